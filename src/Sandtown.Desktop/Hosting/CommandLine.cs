@@ -1,0 +1,131 @@
+using System.Globalization;
+
+namespace Sandtown.Desktop.Hosting;
+
+/// <summary>The options of one run, parsed from the command line.</summary>
+public sealed record CommandLine
+{
+    public string? DataDir { get; init; }
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public float? Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Bot { get; init; }
+    public int? Seed { get; init; }
+    public bool Touch { get; init; }
+    public string? Lang { get; init; }
+    public string? Ads { get; init; }
+    public bool Help { get; init; }
+
+    public static readonly string[] AdModes = ["normal", "never-load", "fail-to-show", "never-close"];
+
+    public const string Usage = """
+        Usage: Sandtown [options]
+
+          --data-dir DIR      where preferences, logs and analytics go (default: the user's data folder)
+          --scene NAME        Boot runs first, then loads NAME instead of its usual next scene
+          --headless          no window, no GPU, no sound: the same loop on a fixed step, on a virtual 1280x720 screen
+          --seconds S         stop after S seconds of unscaled time and exit 0
+          --screenshot FILE   with a window: save the last frame as PNG before exiting
+          --bot               an autoplayer drives the player through the real input path
+          --seed N            fix every random draw, for reproducible runs
+          --touch             phone layout with the mouse as a finger
+          --lang CODE         pretend the system language is CODE (first launch only)
+          --ads MODE          simulated ad network: normal, never-load, fail-to-show, never-close
+          --help              show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var result = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--headless":
+                    result = result with { Headless = true };
+                    break;
+                case "--bot":
+                    result = result with { Bot = true };
+                    break;
+                case "--touch":
+                    result = result with { Touch = true };
+                    break;
+                case "--help" or "-h":
+                    result = result with { Help = true };
+                    break;
+                case "--data-dir":
+                    if (Value() is not string dir || dir.Length == 0)
+                    {
+                        error = "--data-dir needs a folder.";
+                        return null;
+                    }
+                    result = result with { DataDir = dir };
+                    break;
+                case "--scene":
+                    if (Value() is not string scene || scene.Length == 0)
+                    {
+                        error = "--scene needs a scene name.";
+                        return null;
+                    }
+                    result = result with { Scene = scene };
+                    break;
+                case "--seconds":
+                    if (Value() is not string s || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds) || seconds <= 0)
+                    {
+                        error = "--seconds needs a positive number of seconds.";
+                        return null;
+                    }
+                    result = result with { Seconds = seconds };
+                    break;
+                case "--screenshot":
+                    if (Value() is not string file || file.Length == 0)
+                    {
+                        error = "--screenshot needs a file name.";
+                        return null;
+                    }
+                    result = result with { Screenshot = file };
+                    break;
+                case "--seed":
+                    if (Value() is not string n || !int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number.";
+                        return null;
+                    }
+                    result = result with { Seed = seed };
+                    break;
+                case "--lang":
+                    if (Value() is not string code || Engine.Platform.HostSystemInfo.NormaliseLanguage(code) is null)
+                    {
+                        error = "--lang needs a language code such as en, ru or tr.";
+                        return null;
+                    }
+                    result = result with { Lang = code };
+                    break;
+                case "--ads":
+                    if (Value() is not string mode || !AdModes.Contains(mode))
+                    {
+                        error = "--ads needs one of: " + string.Join(", ", AdModes) + ".";
+                        return null;
+                    }
+                    result = result with { Ads = mode };
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        return result;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Sandtown.Engine;
+using Sandtown.Engine.Diagnostics;
+using Sandtown.Engine.Input;
+using Sandtown.Engine.Persistence;
+using Sandtown.Engine.Platform;
+using Sandtown.Game.Content;
+using Sandtown.Game.Core;
+
+namespace Sandtown.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game: the world with its devices, logs and preference store, built from the command line,
+/// and the summary printed at the end. Hosts (headless or windowed) drive its frames.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    readonly Stopwatch wall = Stopwatch.StartNew();
+    readonly TextWriterLogSink? fileSink;
+    readonly TextWriterLogSink consoleSink;
+    readonly HostSystemInfo systemInfo;
+
+    public GameSession(CommandLine options, TextWriter console, IInputDevice? inputDevice = null)
+    {
+        Options = options;
+        Console = console;
+        DataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+
+        var logger = new Logger();
+        consoleSink = new TextWriterLogSink(console);
+        logger.AddSink(consoleSink);
+
+        IPreferenceBackend backend;
+        if (DataFolder.TryPrepare(DataDir, out string? problem))
+        {
+            backend = new FilePreferenceBackend(DataDir);
+            try
+            {
+                var stream = new FileStream(Path.Combine(DataDir, "sandtown.log"), FileMode.Create, FileAccess.Write, FileShare.Read);
+                fileSink = new TextWriterLogSink(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false });
+                logger.AddSink(fileSink);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                logger.Warning($"The log file cannot be written in {DataDir}: {e.Message}");
+            }
+        }
+        else
+        {
+            // Reported once on the console; the run goes on and nothing is kept.
+            Console.WriteLine($"Sandtown: the data folder {DataDir} cannot be written ({problem}); progress will not be kept after this run.");
+            backend = new MemoryPreferenceBackend();
+            DataDirWritable = false;
+        }
+
+        systemInfo = new HostSystemInfo(options.Lang);
+        World = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            Logger = logger,
+            SystemInfo = systemInfo,
+            InputDevice = inputDevice,
+            PreferenceBackend = backend,
+        });
+        logger.Clock = () => World.Time.UnscaledTime;
+        World.Input.TouchMode = options.Touch;
+        if (!DataDirWritable)
+        {
+            logger.Warning($"Data folder {DataDir} is not writable ({problem}); preferences are kept in memory only.");
+        }
+        logger.Info($"Sandtown starting; data folder {DataDir}; preferences in {World.Prefs.Describe()}.");
+
+        SandtownGame.Register(World, options.Scene);
+        if (options.Scene is not null && !World.Scenes.IsRegistered(options.Scene))
+        {
+            throw new ArgumentException($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", World.Scenes.RegisteredNames)}.");
+        }
+        World.Scenes.LoadSceneNow(SceneNames.Boot);
+    }
+
+    public CommandLine Options { get; }
+    public TextWriter Console { get; }
+    public string DataDir { get; }
+    public bool DataDirWritable { get; } = true;
+    public World World { get; }
+    public int Frames { get; private set; }
+
+    /// <summary>True when the run has used up its <c>--seconds</c> or the game asked to quit.</summary>
+    public bool Finished => World.QuitRequested || Options.Seconds is float s && World.Time.UnscaledTime >= s - 1e-4f;
+
+    public void RunFrame(float unscaledDelta)
+    {
+        World.RunFrame(unscaledDelta);
+        Frames++;
+    }
+
+    /// <summary>Commits pending preferences and flushes the logs (a clean exit).</summary>
+    public void Shutdown()
+    {
+        using (World.Enter())
+        {
+            World.Prefs.Flush();
+        }
+        World.Log.Info("Sandtown stopped.");
+        fileSink?.Flush();
+        consoleSink.Flush();
+    }
+
+    /// <summary>The one-line JSON summary of the run.</summary>
+    public string Summary()
+    {
+        var summary = new Dictionary<string, object>
+        {
+            ["frames"] = Frames,
+            ["gameSeconds"] = Math.Round(World.Time.Time, 3),
+            ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3),
+            ["objects"] = World.LiveObjectCount,
+        };
+        SandtownGame.FillSummary(World, summary);
+        summary["errors"] = World.Log.ErrorCount;
+        return JsonSerializer.Serialize(summary);
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        systemInfo.Dispose();
+        fileSink?.Dispose();
+    }
+
+    internal static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+}

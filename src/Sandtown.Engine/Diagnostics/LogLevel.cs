@@ -1,0 +1,8 @@
+namespace Sandtown.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

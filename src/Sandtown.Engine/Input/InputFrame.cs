@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Sandtown.Engine.Input;
+
+/// <summary>
+/// What an input device reports for one frame. Edges are kept apart from the held state, so a press and
+/// release that fall within one frame are both seen.
+/// </summary>
+/// <remarks>Positions are pixels with the origin at the bottom left and y up.</remarks>
+public sealed class InputFrame
+{
+    public const int MouseButtonCount = 3;
+
+    public readonly bool[] KeyHeld = new bool[(int)Key.Count];
+    public readonly bool[] KeyPressed = new bool[(int)Key.Count];
+    public readonly bool[] KeyReleased = new bool[(int)Key.Count];
+    public readonly bool[] MouseHeld = new bool[MouseButtonCount];
+    public readonly bool[] MousePressed = new bool[MouseButtonCount];
+    public readonly bool[] MouseReleased = new bool[MouseButtonCount];
+    public readonly List<Touch> Touches = [];
+
+    public Vector2 MousePosition;
+
+    /// <summary>Pointer motion in pixels this frame (relative motion while the cursor is locked).</summary>
+    public Vector2 MouseDelta;
+
+    /// <summary>Wheel notches this frame; positive is away from the user.</summary>
+    public float Wheel;
+
+    /// <summary>Set only on a frame where the window really gained (true) or lost (false) focus.</summary>
+    public bool? FocusChanged;
+
+    /// <summary>The drawable size, when the device knows it (the window); null keeps the last size.</summary>
+    public (int Width, int Height)? ScreenSize;
+
+    /// <summary>Clears the edges and per-frame motion; held state carries over.</summary>
+    public void ClearEdges()
+    {
+        Array.Clear(KeyPressed);
+        Array.Clear(KeyReleased);
+        Array.Clear(MousePressed);
+        Array.Clear(MouseReleased);
+        MouseDelta = Vector2.Zero;
+        Wheel = 0f;
+        FocusChanged = null;
+        ScreenSize = null;
+    }
+}

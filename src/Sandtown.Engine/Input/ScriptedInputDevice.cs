@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Sandtown.Engine.Input;
+
+/// <summary>
+/// An input device driven by code: tests and the autoplayer press keys, move the pointer and touch the
+/// screen, and each call shows up in the next polled frame, exactly as a real device's would.
+/// </summary>
+public sealed class ScriptedInputDevice : IInputDevice
+{
+    readonly HashSet<Key> held = [];
+    readonly HashSet<Key> pressed = [];
+    readonly HashSet<Key> released = [];
+    readonly bool[] mouseHeld = new bool[InputFrame.MouseButtonCount];
+    readonly bool[] mousePressed = new bool[InputFrame.MouseButtonCount];
+    readonly bool[] mouseReleased = new bool[InputFrame.MouseButtonCount];
+    readonly Dictionary<int, (Vector2 Position, Vector2 Last, TouchPhase Phase)> fingers = [];
+    readonly List<int> endedFingers = [];
+    Vector2 mousePosition;
+    Vector2 mouseDelta;
+    float wheel;
+    bool? focus;
+
+    public ScriptedInputDevice(float screenWidth = 1280, float screenHeight = 720) =>
+        mousePosition = new Vector2(screenWidth / 2f, screenHeight / 2f);
+
+    public void Press(Key key)
+    {
+        if (held.Add(key))
+        {
+            pressed.Add(key);
+        }
+    }
+
+    public void Release(Key key)
+    {
+        if (held.Remove(key))
+        {
+            released.Add(key);
+        }
+    }
+
+    /// <summary>Press and release within one frame.</summary>
+    public void Tap(Key key)
+    {
+        Press(key);
+        Release(key);
+    }
+
+    public void PressMouse(int button)
+    {
+        if (!mouseHeld[button])
+        {
+            mouseHeld[button] = true;
+            mousePressed[button] = true;
+        }
+    }
+
+    public void ReleaseMouse(int button)
+    {
+        if (mouseHeld[button])
+        {
+            mouseHeld[button] = false;
+            mouseReleased[button] = true;
+        }
+    }
+
+    public void Click(int button = 0)
+    {
+        PressMouse(button);
+        ReleaseMouse(button);
+    }
+
+    /// <summary>Moves the pointer to a position (pixels, origin bottom left); the motion counts as mouse delta.</summary>
+    public void MoveMouseTo(Vector2 position)
+    {
+        mouseDelta += position - mousePosition;
+        mousePosition = position;
+    }
+
+    /// <summary>Relative motion, as a locked pointer reports it.</summary>
+    public void MoveMouseBy(Vector2 delta)
+    {
+        mouseDelta += delta;
+        mousePosition += delta;
+    }
+
+    public void Scroll(float notches) => wheel += notches;
+
+    public void TouchDown(int finger, Vector2 position) => fingers[finger] = (position, position, TouchPhase.Began);
+
+    public void TouchMove(int finger, Vector2 position)
+    {
+        if (fingers.TryGetValue(finger, out var f))
+        {
+            fingers[finger] = (position, f.Phase == TouchPhase.Began ? f.Last : f.Position, f.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved);
+        }
+    }
+
+    public void TouchUp(int finger)
+    {
+        if (fingers.TryGetValue(finger, out var f))
+        {
+            fingers[finger] = (f.Position, f.Position, TouchPhase.Ended);
+        }
+    }
+
+    public void SetFocus(bool hasFocus) => focus = hasFocus;
+
+    public void Poll(InputFrame frame)
+    {
+        foreach (var key in held)
+        {
+            frame.KeyHeld[(int)key] = true;
+        }
+        foreach (var key in released)
+        {
+            frame.KeyHeld[(int)key] = held.Contains(key);
+            frame.KeyReleased[(int)key] = true;
+        }
+        foreach (var key in pressed)
+        {
+            frame.KeyPressed[(int)key] = true;
+        }
+        for (int b = 0; b < InputFrame.MouseButtonCount; b++)
+        {
+            frame.MouseHeld[b] = mouseHeld[b];
+            frame.MousePressed[b] = mousePressed[b];
+            frame.MouseReleased[b] = mouseReleased[b];
+        }
+        frame.MousePosition = mousePosition;
+        frame.MouseDelta = mouseDelta;
+        frame.Wheel = wheel;
+        frame.FocusChanged = focus;
+        frame.Touches.Clear();
+        foreach (int id in endedFingers)
+        {
+            fingers.Remove(id);
+        }
+        endedFingers.Clear();
+        foreach (var (id, f) in fingers.OrderBy(p => p.Key))
+        {
+            frame.Touches.Add(new Touch(id, f.Position, f.Position - f.Last, f.Phase));
+            if (f.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                endedFingers.Add(id);
+            }
+            else
+            {
+                fingers[id] = (f.Position, f.Position, TouchPhase.Stationary);
+            }
+        }
+        pressed.Clear();
+        released.Clear();
+        Array.Clear(mousePressed);
+        Array.Clear(mouseReleased);
+        mouseDelta = Vector2.Zero;
+        wheel = 0f;
+        focus = null;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Sandtown.Engine;
+
+/// <summary>Tags the engine itself knows; the game adds its own as plain strings.</summary>
+public static class Tags
+{
+    public const string Untagged = "Untagged";
+    public const string MainCamera = "MainCamera";
+    public const string Player = "Player";
+}

@@ -1,0 +1,20 @@
+namespace Sandtown.Engine.Timing;
+
+/// <summary>The current world's time, for behaviours: <c>Time.DeltaTime</c>.</summary>
+public static class Time
+{
+    static GameTime Now => World.Current.Time;
+
+    public static float DeltaTime => Now.DeltaTime;
+    public static float UnscaledDeltaTime => Now.UnscaledDeltaTime;
+    public static float FixedDeltaTime => Now.FixedDeltaTime;
+    public static float TimeSinceStart => Now.Time;
+    public static float UnscaledTime => Now.UnscaledTime;
+    public static int FrameCount => Now.FrameCount;
+
+    public static float TimeScale
+    {
+        get => Now.TimeScale;
+        set => Now.TimeScale = value;
+    }
+}

@@ -1,0 +1,130 @@
+namespace Sandtown.Engine;
+
+// The frame: input poll, fixed steps, Update, routines, LateUpdate, subsystems, end-of-frame work.
+public sealed partial class World
+{
+    /// <summary>Raised after each frame's end-of-frame work (hosts draw after this).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds of real time.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        using var scope = Enter();
+        Time.BeginFrame(unscaledDelta);
+        Input.BeginFrame(InputDevice, Time.UnscaledDeltaTime);
+        if (Input.FocusChanged is bool focus)
+        {
+            NotifyFocus(focus);
+        }
+
+        RunPendingStarts();
+
+        int steps = Time.TakeFixedSteps();
+        for (int s = 0; s < steps; s++)
+        {
+            Time.InFixedStep = true;
+            RunList(fixedList, Phase.Fixed);
+            foreach (var system in systems)
+            {
+                system.FixedStep(Time.FixedDeltaTime);
+            }
+            Time.InFixedStep = false;
+        }
+
+        RunList(updateList, Phase.Update);
+        Routines.Tick();
+        foreach (var system in systems)
+        {
+            system.AfterUpdate(Time.DeltaTime);
+        }
+        RunList(lateList, Phase.Late);
+        foreach (var system in systems)
+        {
+            system.LateFrame(Time.DeltaTime);
+        }
+
+        ProcessDestroys();
+        Scenes.ProcessPendingLoad();
+        updateList.Compact(static c => ref c.UpdateSlot);
+        fixedList.Compact(static c => ref c.FixedSlot);
+        lateList.Compact(static c => ref c.LateSlot);
+        foreach (var system in systems)
+        {
+            system.EndFrame();
+        }
+        Time.EndFrame();
+        FrameEnded?.Invoke();
+    }
+
+    enum Phase { Fixed, Update, Late }
+
+    void RunList(UpdateList list, Phase phase)
+    {
+        var items = list.Items;
+        // Components enabled during the pass are appended and run in this same pass.
+        for (int i = 0; i < items.Count; i++)
+        {
+            var c = items[i];
+            if (c is null)
+            {
+                continue;
+            }
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Fixed:
+                        c.FixedUpdate();
+                        break;
+                    case Phase.Update:
+                        c.Update();
+                        break;
+                    default:
+                        c.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
+    }
+
+    /// <summary>Tells every running component that the application gained or lost focus.</summary>
+    public void NotifyFocus(bool hasFocus)
+    {
+        using var scope = Enter();
+        foreach (var c in Index.AllComponentsSnapshot())
+        {
+            if (c.Running)
+            {
+                Call(c, x => x.OnApplicationFocus(hasFocus));
+            }
+        }
+    }
+
+    /// <summary>Tells every running component that the application was paused or resumed by the platform.</summary>
+    public void NotifyPause(bool paused)
+    {
+        using var scope = Enter();
+        foreach (var c in Index.AllComponentsSnapshot())
+        {
+            if (c.Running)
+            {
+                Call(c, x => x.OnApplicationPause(paused));
+            }
+        }
+    }
+
+    internal void NotifySceneLoaded(Scenes.Scene scene)
+    {
+        foreach (var system in systems)
+        {
+            system.SceneLoaded(scene);
+        }
+    }
+
+    /// <summary>Number of components currently on the per-frame update list (a cost figure for diagnostics).</summary>
+    public int UpdatingComponentCount => updateList.LiveCount;
+}

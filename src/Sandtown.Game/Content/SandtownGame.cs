@@ -1,0 +1,26 @@
+using Sandtown.Game.Content.Scenes;
+using Sandtown.Game.Core;
+
+namespace Sandtown.Game.Content;
+
+/// <summary>Registers the game's scenes with a world and reports its figures for the run summary.</summary>
+public static class SandtownGame
+{
+    /// <summary>Registers every scene; <paramref name="firstScene"/> is what Boot loads after the game state starts.</summary>
+    public static void Register(World world, string? firstScene = null)
+    {
+        string next = firstScene ?? SceneNames.Town;
+        world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, next));
+        world.Scenes.Register(SceneNames.Town, TownScene.Build);
+    }
+
+    /// <summary>The game's keys of the run summary, in order.</summary>
+    public static void FillSummary(World world, IDictionary<string, object> summary)
+    {
+        using var scope = world.Enter();
+        summary["characters"] = 0;
+        summary["coins"] = GameManager.balance;
+        summary["shots"] = RunStats.Shots;
+        summary["kills"] = RunStats.Kills;
+    }
+}

@@ -1,0 +1,11 @@
+global using System.Numerics;
+global using Sandtown.Engine;
+global using Sandtown.Engine.Assets;
+global using Sandtown.Engine.Diagnostics;
+global using Sandtown.Engine.Events;
+global using Sandtown.Engine.Input;
+global using Sandtown.Engine.Persistence;
+global using Sandtown.Engine.Platform;
+global using Sandtown.Engine.Scenes;
+global using Sandtown.Engine.Timing;
+global using Color = Sandtown.Engine.Color;
