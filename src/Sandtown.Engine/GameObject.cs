@@ -73,6 +73,12 @@ public sealed class GameObject : EngineObject
         set => field = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0..31.");
     }
 
+    /// <summary>
+    /// Level geometry that never moves: the renderer batches it, physics treats its colliders as static
+    /// world and navigation bakes it. Set by scene builders before the build completes.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>This object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 

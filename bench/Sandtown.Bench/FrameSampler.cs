@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Sandtown.Bench;
+
+/// <summary>
+/// Times frames and counts the bytes allocated on this thread during each, then reports the median cost and
+/// the steady-state allocation per frame.
+/// </summary>
+public sealed class FrameSampler
+{
+    readonly List<double> millis = [];
+    readonly List<long> bytes = [];
+
+    public void Sample(Action frame)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        frame();
+        long end = Stopwatch.GetTimestamp();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        millis.Add((end - start) * 1000.0 / Stopwatch.Frequency);
+        bytes.Add(after - before);
+    }
+
+    public double MedianMs => Median(millis);
+
+    public double P95Ms => Percentile(millis, 0.95);
+
+    public double MeanBytesPerFrame => bytes.Count == 0 ? 0 : bytes.Average();
+
+    public double MedianBytesPerFrame => Median(bytes.Select(b => (double)b).ToList());
+
+    static double Median(List<double> values) => Percentile(values, 0.5);
+
+    static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[(int)Math.Clamp(Math.Round(p * (sorted.Count - 1)), 0, sorted.Count - 1)];
+    }
+}
