@@ -73,12 +73,17 @@ public sealed class SceneManager
 
     internal void ProcessPendingLoad()
     {
-        if (pendingLoad is null)
+        if (pendingLoad is not null)
         {
-            return;
+            string name = pendingLoad;
+            pendingLoad = null;
+            Load(name);
         }
-        string name = pendingLoad;
-        pendingLoad = null;
+    }
+
+    // Kept apart from the per-frame check: the build lambda's closure would otherwise be allocated every frame.
+    void Load(string name)
+    {
         using var scope = world.Enter();
         var old = ActiveScene;
         SceneUnloading?.Invoke(old);
