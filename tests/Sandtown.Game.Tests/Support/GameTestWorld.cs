@@ -1,0 +1,94 @@
+using Sandtown.Engine;
+using Sandtown.Engine.Diagnostics;
+using Sandtown.Engine.Input;
+using Sandtown.Engine.Persistence;
+using Sandtown.Engine.Platform;
+using Sandtown.Game.Core;
+
+namespace Sandtown.Game.Tests.Support;
+
+/// <summary>
+/// A headless game world for scene-step tests: scripted input, a manual clock, a memory log, an in-memory
+/// preference store (or one given), and optionally the game state hub already started.
+/// </summary>
+public sealed class GameTestWorld : IDisposable
+{
+    readonly World.WorldScope scope;
+
+    public GameTestWorld(
+        int seed = 1,
+        DateTime? now = null,
+        string language = "en",
+        bool networkReachable = true,
+        IPreferenceBackend? prefs = null,
+        bool touch = false)
+    {
+        Input = new ScriptedInputDevice();
+        Clock = new ManualClock(now ?? new DateTime(2026, 1, 10, 12, 0, 0));
+        SystemInfo = new FixedSystemInfo(language, networkReachable);
+        Prefs = prefs ?? new MemoryPreferenceBackend();
+        var logger = new Logger();
+        logger.AddSink(LogLines);
+        World = new World(new WorldOptions
+        {
+            Seed = seed,
+            Logger = logger,
+            Clock = Clock,
+            SystemInfo = SystemInfo,
+            InputDevice = Input,
+            PreferenceBackend = Prefs,
+        });
+        World.Input.TouchMode = touch;
+        logger.Clock = () => World.Time.UnscaledTime;
+        scope = World.Enter();
+    }
+
+    public World World { get; }
+    public ScriptedInputDevice Input { get; }
+    public ManualClock Clock { get; }
+    public FixedSystemInfo SystemInfo { get; }
+    public IPreferenceBackend Prefs { get; }
+    public MemoryLogSink LogLines { get; } = new();
+
+    public const float FrameStep = 1f / 60f;
+
+    /// <summary>Creates the game state hub and runs one frame so that it has loaded its data.</summary>
+    public GameManager StartGameManager(Action<GameManager>? configure = null)
+    {
+        var go = new GameObject("GameManager");
+        var manager = go.AddComponent<GameManager>();
+        configure?.Invoke(manager);
+        Step();
+        return manager;
+    }
+
+    public void Step(int frames = 1, float dt = FrameStep)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.RunFrame(dt);
+        }
+    }
+
+    public void StepSeconds(float seconds, float dt = FrameStep) => Step((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
+
+    public int StepUntil(Func<bool> condition, string what, int maxFrames = 600, float dt = FrameStep)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+            World.RunFrame(dt);
+        }
+        Assert.Fail($"{what} (still not true after {maxFrames} frames)");
+        return maxFrames;
+    }
+
+    public void Dispose()
+    {
+        scope.Dispose();
+        World.Dispose();
+    }
+}
