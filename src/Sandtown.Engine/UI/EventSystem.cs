@@ -229,6 +229,17 @@ public sealed class EventSystem : Component
         {
             data.dragging = true;
             OwnHandler<IBeginDragHandler>(dragObject)?.OnBeginDrag(data);
+            // A drag taken by another element (a scroll view around a button) ends the press without a click.
+            var press = data.pointerPress;
+            if (press is not null && press != dragObject)
+            {
+                if (!press.IsDestroyed)
+                {
+                    OwnHandler<IPointerUpHandler>(press)?.OnPointerUp(data);
+                }
+                data.eligibleForClick = false;
+                data.pointerPress = null;
+            }
         }
         OwnHandler<IDragHandler>(dragObject)?.OnDrag(data);
     }
