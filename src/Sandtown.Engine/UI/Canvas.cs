@@ -13,8 +13,21 @@ public sealed class Canvas : Component
     float constantScale = 1f;
     internal long Registration;
 
+    int order;
+
     /// <summary>Draw and hit-test order among root canvases; higher is on top.</summary>
-    public int sortingOrder;
+    public int sortingOrder
+    {
+        get => order;
+        set
+        {
+            order = value;
+            if (IsActiveAndEnabled)
+            {
+                UiSystem.Of(World).SortCanvases();
+            }
+        }
+    }
 
     public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
 

@@ -56,8 +56,9 @@ public sealed class EventSystem : Component
         {
             return IsPointerOverGameObject(-1);
         }
-        foreach (var t in input.Touches)
+        for (int tIndex = 0; tIndex < input.Touches.Count; tIndex++)
         {
+            var t = input.Touches[tIndex];
             if (IsOver(t.Position))
             {
                 return true;
@@ -74,8 +75,9 @@ public sealed class EventSystem : Component
         {
             return IsOver(input.MousePosition);
         }
-        foreach (var t in input.Touches)
+        for (int tIndex = 0; tIndex < input.Touches.Count; tIndex++)
         {
+            var t = input.Touches[tIndex];
             if (t.FingerId == pointerId)
             {
                 return IsOver(t.Position);
@@ -96,8 +98,9 @@ public sealed class EventSystem : Component
         {
             ProcessMouse(input);
         }
-        foreach (var t in input.Touches)
+        for (int tIndex = 0; tIndex < input.Touches.Count; tIndex++)
         {
+            var t = input.Touches[tIndex];
             var data = Pointer(t.FingerId);
             switch (t.Phase)
             {
@@ -146,8 +149,9 @@ public sealed class EventSystem : Component
 
     static bool HasTouch(InputState input, int id)
     {
-        foreach (var t in input.Touches)
+        for (int tIndex = 0; tIndex < input.Touches.Count; tIndex++)
         {
+            var t = input.Touches[tIndex];
             if (t.FingerId == id)
             {
                 return true;
@@ -286,8 +290,9 @@ public sealed class EventSystem : Component
 
     static T? OwnHandler<T>(GameObject go) where T : class
     {
-        foreach (var c in go.AllComponents)
+        for (int cIndex = 0; cIndex < go.AllComponents.Count; cIndex++)
         {
+            var c = go.AllComponents[cIndex];
             if (c is T handler && c.IsActiveAndEnabled)
             {
                 return handler;

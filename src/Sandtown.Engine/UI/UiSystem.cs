@@ -77,8 +77,6 @@ public sealed class UiSystem : WorldSystem
     /// <summary>The top-most graphic that takes pointers at <paramref name="screenPoint"/> (pixels), or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        // Sorting order can be changed by game code at any time; re-sort before a hit test, it is a handful of items.
-        orderDirty = true;
         var order = CanvasesInDrawOrder;
         for (int i = order.Count - 1; i >= 0; i--)
         {
@@ -130,8 +128,9 @@ public sealed class UiSystem : WorldSystem
         {
             return null;
         }
-        foreach (var c in go.AllComponents)
+        for (int cIndex = 0; cIndex < go.AllComponents.Count; cIndex++)
         {
+            var c = go.AllComponents[cIndex];
             if (c is Graphic { raycastTarget: true } g && g.Enabled && !g.IsDestroyed && rt.ScreenRect.Contains(point))
             {
                 return g;
