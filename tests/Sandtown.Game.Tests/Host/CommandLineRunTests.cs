@@ -87,6 +87,21 @@ public sealed class CommandLineRunTests : IDisposable
     }
 
     [Fact]
+    public void A_clean_exit_commits_writes_that_were_never_flushed()
+    {
+        var options = Sandtown.Desktop.Hosting.CommandLine.Parse(["--headless", "--seconds", "0.2", "--data-dir", dataDir], out _)!;
+        using (var session = new Sandtown.Desktop.Hosting.GameSession(options, TextWriter.Null))
+        {
+            Sandtown.Desktop.Hosting.HeadlessHost.Run(session);
+            session.World.Prefs.SetInt("CurrentBossId", 2);
+            session.Shutdown();
+        }
+        string prefs = File.ReadAllText(Path.Combine(dataDir, "prefs.json"));
+        using var doc = JsonDocument.Parse(prefs);
+        Assert.Equal(2, doc.RootElement.GetProperty("CurrentBossId").GetProperty("int").GetInt32());
+    }
+
+    [Fact]
     public void Numbers_are_formatted_the_same_whatever_the_locale()
     {
         var culture = CultureInfo.CurrentCulture;
