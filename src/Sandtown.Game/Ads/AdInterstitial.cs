@@ -46,7 +46,6 @@ public sealed class AdInterstitial : Component
     /// <summary>The look control of the current scene, or null while it has none.</summary>
     public CameraControllerPanel? cameraControllerPanel => FindObjectOfType<CameraControllerPanel>();
 
-    Routine? countdown;
     Func<bool>? countingDown;
 
     /// <summary>The live scheduler, or null.</summary>
@@ -185,15 +184,15 @@ public sealed class AdInterstitial : Component
         if (Ad.InterstitialReady())
         {
             GamePause.Pause();
-            adPanel?.SetActive(true);
+            SetPanel(true);
             isCountingDown = true;
-            countdown = StartCoroutine(Countdown(rewardId));
+            StartCoroutine(Countdown(rewardId));
         }
         else
         {
             Log.Info("AdClose");
             GamePause.Unpause();
-            adPanel?.SetActive(false);
+            SetPanel(false);
             isCountingDown = false;
         }
     }
@@ -215,7 +214,6 @@ public sealed class AdInterstitial : Component
         SetAdText(TextLanguage.GetTranslate("Advertising", "Показ рекламы", "Reklam"));
         yield return new WaitForSecondsRealtime(1f);
         countdownValue = -1;
-        countdown = null;
         Ad.SetEvent(ShowStartedEvent);
         if (rewardId is null)
         {
@@ -238,7 +236,7 @@ public sealed class AdInterstitial : Component
         Ad.SetEvent(ShowEndedEvent);
         Log.Info("AdClose");
         GamePause.Unpause();
-        adPanel?.SetActive(false);
+        SetPanel(false);
         isCountingDown = false;
         var look = cameraControllerPanel;
         if (look != null)
@@ -256,6 +254,14 @@ public sealed class AdInterstitial : Component
 
     /// <summary>A panel closed.</summary>
     public void InactionZoneClose() => inactionZone = false;
+
+    void SetPanel(bool shown)
+    {
+        if (adPanel)
+        {
+            adPanel!.SetActive(shown);
+        }
+    }
 
     void SetAdText(string text)
     {
