@@ -69,7 +69,7 @@ public sealed unsafe class RaylibAudioDevice : IHostDevice, IAudioDevice
     /// <summary>True once the sound card is open; false means the game runs silent.</summary>
     public bool IsReady { get; private set; }
 
-    /// <summary>Opens the sound card and, if it opened, becomes the world's audio device.</summary>
+    /// <summary>Installs the world's audio system if it has none, opens the sound card and, if it opened, becomes the system's device.</summary>
     public void Start(World world)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -78,6 +78,8 @@ public sealed unsafe class RaylibAudioDevice : IHostDevice, IAudioDevice
         {
             return;
         }
+        // The world gets its audio system either way, so the game's sources behave the same with or without sound.
+        system = AudioSystem.Install(world);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -86,7 +88,6 @@ public sealed unsafe class RaylibAudioDevice : IHostDevice, IAudioDevice
         }
         IsReady = true;
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
-        system = AudioSystem.Install(world);
         system.Device = this;
     }
 
