@@ -15,13 +15,16 @@ namespace Sandtown.Desktop.Audio;
 /// <remarks>
 /// Main thread only: <see cref="Start"/> with the window, <see cref="IAudioDevice"/> calls from the audio
 /// system's late frame step, <see cref="AfterFrame"/> to top up the streams after each frame. Each stream
-/// holds two buffers of <see cref="StreamChunkFrames"/> frames (about 0.19 s at 44.1 kHz), so frames up to
-/// about 90 ms apart keep it fed.
+/// holds two buffers of <see cref="StreamChunkFrames"/> frames (about 0.19 s each at 44.1 kHz and pitch 1),
+/// so frames up to about 60 ms apart keep even a loop at pitch 3 fed.
 /// </remarks>
 public sealed unsafe class RaylibAudioDevice : IHostDevice, IAudioDevice
 {
     /// <summary>Frames per stream buffer.</summary>
-    public const int StreamChunkFrames = 4096;
+    public const int StreamChunkFrames = 8192;
+
+    /// <summary>Clips longer than this are streamed even when they play once from the start (music, say), instead of being loaded whole.</summary>
+    public const float LongClipSeconds = 4f;
 
     /// <summary>Copies of one clip that can sound at once (the audio system's voice pool limits the total).</summary>
     public const int MaxCopiesPerClip = 16;
@@ -121,7 +124,7 @@ public sealed unsafe class RaylibAudioDevice : IHostDevice, IAudioDevice
             Release(ref v);
         }
         v.Id = voice.Id;
-        if (voice.Loop || voice.Time > 0.02f)
+        if (voice.Loop || voice.Time > 0.02f || voice.Clip.Length > LongClipSeconds)
         {
             StartStream(ref v, voice);
         }

@@ -116,19 +116,27 @@ public class RaylibAudioDeviceTests
         rig.Frames(2);
         Assert.True(rig.Device.IsVoicePlaying(loop.Slot, loop.Id), "unpausing should resume it");
 
-        // A one-shot set to loop after it started carries on as a stream.
-        var music = rig.Source(Library.MusicLoop);
-        music.Play();
+        // A short clip plays as a sound; set to loop after it started, it carries on as a stream.
+        var groan = rig.Source(Library.ZombieGroan);
+        groan.Play();
         rig.Frames(1);
-        music.loop = true;
+        Assert.Equal(1, rig.Device.Loaded.StreamsPlaying);
+        groan.loop = true;
         rig.Frames(1);
         Assert.Equal(2, rig.Device.Loaded.StreamsPlaying);
+
+        // Long clips are streamed even when played once, rather than loaded whole.
+        int soundsBefore = rig.Device.Loaded.Sounds;
+        rig.Source(Library.MusicLoop).Play();
+        rig.Frames(1);
+        Assert.Equal(3, rig.Device.Loaded.StreamsPlaying);
+        Assert.Equal(soundsBefore, rig.Device.Loaded.Sounds);
 
         engine.Stop();
         rig.Frames(1);
         Assert.False(rig.Device.IsVoicePlaying(loop.Slot, loop.Id));
-        Assert.Equal(1, rig.Device.Loaded.StreamsPlaying);
-        Assert.Equal(streams + 1, rig.Device.Loaded.Streams); // the engine's stream went back to the pool, the music took a new one
+        Assert.Equal(2, rig.Device.Loaded.StreamsPlaying);
+        Assert.Equal(streams + 2, rig.Device.Loaded.Streams); // the engine's stream went back to the pool
 
         rig.System.Device = rig.Device; // without the recorder, so the device can see it is the world's
         rig.Frames(1);
