@@ -26,6 +26,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     readonly JitterWorld jitter = new();
     readonly List<PhysicsBody> moving = [];
     readonly List<PhysicsBody> movableStatics = [];
+    readonly List<PhysicsBody> statics = [];
     readonly List<Collider> triggers = [];
     readonly List<Joint> joints = [];
     readonly List<WheelCollider> wheels = [];
@@ -71,6 +72,15 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     /// <summary>Bodies that move (dynamic, kinematic, character movers).</summary>
     public int MovingBodyCount => moving.Count;
+
+    /// <summary>Solid colliders without a rigid body (level geometry), in registration order.</summary>
+    internal void GetStaticColliders(List<Collider> into)
+    {
+        foreach (var b in statics)
+        {
+            into.Add(b.Colliders[0]);
+        }
+    }
 
     /// <summary>Trigger volumes being tested.</summary>
     public int TriggerCount => triggers.Count;
@@ -348,6 +358,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         else
         {
             native.MotionType = MotionType.Static;
+            statics.Add(body);
             if (!c.GameObject.IsStatic)
             {
                 movableStatics.Add(body);
@@ -398,6 +409,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             else
             {
                 movableStatics.Remove(body);
+                statics.Remove(body);
             }
         }
         else
