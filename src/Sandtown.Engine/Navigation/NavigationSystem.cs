@@ -175,6 +175,46 @@ public sealed class NavigationSystem : WorldSystem
         return grids[^1];
     }
 
+    /// <summary>
+    /// Plans a path at once (outside the per-frame budget) for an agent of <paramref name="agentRadius"/>; the
+    /// smoothed corners, goal included, go into <paramref name="corners"/>. A blocked goal is replaced by the
+    /// nearest reachable point. False when <paramref name="from"/> is off the grid or nothing is reachable.
+    /// </summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners, float agentRadius = 0.35f)
+    {
+        corners.Clear();
+        var grid = GridFor(agentRadius);
+        if (grid is null)
+        {
+            return false;
+        }
+        int start = grid.WalkableCellAt(from, 1.5f);
+        if (start < 0)
+        {
+            return false;
+        }
+        int region = grid.Region[start];
+        int goal = grid.WalkableCellAt(to, 2.5f);
+        var goalPoint = to;
+        if (goal < 0 || grid.Region[goal] != region)
+        {
+            goal = grid.NearestCell(to, region, NearestCellsFor(grid));
+            if (goal < 0)
+            {
+                return false;
+            }
+            goalPoint = grid.CenterOf(goal);
+        }
+        else
+        {
+            goalPoint.Y = grid.Height[goal];
+        }
+        bool found = grid.FindPath(start, goal, from, goalPoint, corners);
+        PathsComputed++;
+        CellsExpanded += grid.LastExpanded;
+        return found;
+    }
+
     internal int NearestCellsFor(NavGrid grid) => Math.Max(1, (int)MathF.Ceiling(NearestPointSearchRadius / grid.Cell));
 
     // ---------------------------------------------------------------- agents

@@ -130,19 +130,33 @@ public sealed partial class PhysicsSystem : WorldSystem
         {
             CreatePendingJoints();
         }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         PushTransforms(dt);
         for (int i = 0; i < wheels.Count; i++)
         {
             wheels[i].Simulate(dt);
         }
         stepBegins.Clear();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         jitter.Step(dt, MultiThreaded);
         StepCount++;
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         PullTransforms();
         UpdateTriggers();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DeliverContacts();
         DeliverTriggers();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastStepTimings = new StepTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3));
     }
+
+    static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>Where the last step's time went, in milliseconds.</summary>
+    public readonly record struct StepTimings(double Before, double Jitter, double AfterAndTriggers, double Callbacks);
+
+    /// <summary>Timings of the last step, for diagnostics and benchmarks.</summary>
+    public StepTimings LastStepTimings { get; private set; }
 
     void PushTransforms(float dt)
     {
