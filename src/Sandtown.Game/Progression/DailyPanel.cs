@@ -243,10 +243,13 @@ public class DailyPanel : Component
         {
             int id = Prefs.GetInt(SlotKey(slot));
             var task = Array.Find(allDailyTasks, t => t.id == id);
-            if (task is null)
+            if (task is null || (int)task.location != slot - 1 || activeTasks.Contains(task))
             {
-                // The task data changed since the choice was stored: an empty slot cannot be shown or paid.
-                Log.Warning($"The stored daily task {id.ToString(CultureInfo.InvariantCulture)} of slot {slot.ToString(CultureInfo.InvariantCulture)} matches no task; new daily tasks are chosen.");
+                // The task data changed since the choice was stored (or the store was edited): an empty or
+                // doubled slot cannot be shown or paid, so the day starts over with a valid choice.
+                string problem = task is null ? "matches no task" : activeTasks.Contains(task) ? "is already in an earlier slot" : "belongs to another slot";
+                Log.Warning($"The stored daily task {id.ToString(CultureInfo.InvariantCulture)} of slot {slot.ToString(CultureInfo.InvariantCulture)} {problem}; new daily tasks are chosen.");
+                activeTasks.Clear();
                 CreateRandomTasks();
                 return;
             }

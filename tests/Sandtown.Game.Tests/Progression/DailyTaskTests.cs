@@ -255,6 +255,8 @@ public sealed class DailyTaskTests : IDisposable
     [Theory]
     [InlineData("pastTime", "yesterday-ish")]
     [InlineData("saveTasks2", "77")]
+    [InlineData("saveTasks2", "1")]
+    [InlineData("saveTasks3", "5")]
     public void A_stored_day_that_cannot_be_read_back_leads_to_a_fresh_choice(string key, string value)
     {
         Launch(Noon);
