@@ -73,9 +73,11 @@ public sealed unsafe class RaylibAudioDevice : IHostDevice, IAudioDevice
     public bool IsReady { get; private set; }
 
     /// <summary>Installs the world's audio system if it has none, opens the sound card and, if it opened, becomes the system's device.</summary>
+    /// <remarks>A device that was disposed can be started again (for the next run in the same process).</remarks>
     public void Start(World world)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
+        disposed = false;
+        warnedCopies = false;
         log = world.Log;
         if (IsReady)
         {
@@ -481,6 +483,8 @@ public sealed unsafe class RaylibAudioDevice : IHostDevice, IAudioDevice
             Raylib.CloseAudioDevice();
         }
         IsReady = false;
+        system = null;
+        Array.Clear(voices);
     }
 
     /// <summary>Sounds loaded (copies included) and streams open: figures for diagnostics and tests.</summary>

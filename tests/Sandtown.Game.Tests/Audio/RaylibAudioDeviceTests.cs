@@ -109,6 +109,15 @@ public class RaylibAudioDeviceTests
         Assert.True(sounds >= 3, $"three overlapping shots need three copies of the sound (found {sounds})");
         Assert.Equal(1, streamsPlaying);
 
+        // Measured without the scripted input device, which allocates for its own bookkeeping.
+        // Warm up past the end of the shots, so first-call costs of stopping a sound are not counted.
+        rig.Game.World.InputDevice = null;
+        rig.Frames(40);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frames(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"30 frames of mixing and streaming allocated {allocated} bytes");
+
         AudioListener.pause = true;
         rig.Frames(2);
         Assert.False(rig.Device.IsVoicePlaying(loop.Slot, loop.Id), "a paused listener should pause the stream");
@@ -145,6 +154,12 @@ public class RaylibAudioDeviceTests
         Assert.Equal((0, 0, 0), rig.Device.Loaded);
         rig.Frames(2); // the world goes on silently after the device has closed
         Assert.Equal(0, rig.Game.World.Log.ErrorCount);
+
+        // The next run in the same process starts the same device again.
+        using var next = new GameTestWorld();
+        rig.Device.Start(next.World);
+        Assert.True(rig.Device.IsReady);
+        Assert.Same(rig.Device, next.World.GetSystem<AudioSystem>()!.Device);
     }
 
     [SkippableFact]
