@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Sandtown.Engine;
 
-/// <summary>A half-line: an origin and a unit direction.</summary>
-public readonly struct Ray
+/// <summary>A half-line: an origin and a unit direction (aim rays, ray casts).</summary>
+public readonly record struct Ray
 {
     public Ray(Vector3 origin, Vector3 direction)
     {
@@ -14,8 +14,12 @@ public readonly struct Ray
 
     public readonly Vector3 origin;
 
-    /// <summary>Always of unit length.</summary>
+    /// <summary>Always of unit length, so a distance along the ray is a distance in scene units.</summary>
     public readonly Vector3 direction;
+
+    public Vector3 Origin => origin;
+
+    public Vector3 Direction => direction;
 
     public Vector3 GetPoint(float distance) => origin + direction * distance;
 
