@@ -51,14 +51,16 @@ public sealed class AStarBenchmark : IBenchmark
                 }
             }
         }
+        long before = nav.CellsExpanded;
         nav.CalculatePath(from, to, corners);
-        double expanded = nav.CellsExpanded;
+        double expanded = nav.CellsExpanded - before;
         across.Sort();
         mixed.Sort();
         return new BenchResult(Name)
             .Add("median, corner to corner", across[across.Count / 2], "ms")
             .Add("median, random street pairs", mixed[mixed.Count / 2], "ms")
             .Add("corners of the across path", corners.Count, "")
+            .Add("cells visited, corner to corner", expanded, "")
             .Add("allocated per request (mean)", bytes / (double)runs / 2.0, "B");
     }
 }

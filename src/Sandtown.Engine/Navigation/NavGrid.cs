@@ -134,6 +134,7 @@ internal sealed partial class NavGrid
             Walkable[i] = !obstacle[i] && clearance >= Radius - 1e-4f;
         }
         LabelRegions();
+        BuildRuns();
     }
 
     void LabelRegions()

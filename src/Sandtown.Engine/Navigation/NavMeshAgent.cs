@@ -13,7 +13,7 @@ namespace Sandtown.Engine.Navigation;
 /// </remarks>
 public sealed class NavMeshAgent : Component
 {
-    readonly List<Vector3> corners = [];
+    readonly List<Vector3> corners = new(32);
     Vector3 destinationValue;
     bool hasDestination;
     bool stopped;

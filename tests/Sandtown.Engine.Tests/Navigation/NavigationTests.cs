@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sandtown.Engine.Navigation;
-using Sandtown.Engine.Physics;
 using Sandtown.Engine.Tests.Physics;
 using Sandtown.Engine.Tests.Support;
 
