@@ -66,6 +66,12 @@ public sealed class FontSet : IDisposable
         return set[^1];
     }
 
+    /// <summary>
+    /// The atlas whose advances lay text out (the largest: its rounding error is the smallest). Measuring and
+    /// drawing both step with it, whichever atlas the glyph images come from, so lines end where layout said.
+    /// </summary>
+    public Font Metrics(bool isBold) => (isBold ? bold : regular)[^1];
+
     /// <summary>ASCII, Latin-1 (ç ö ü « » ·), the Turkish letters ğ Ğ ı İ ş Ş, Cyrillic, and typographic punctuation.</summary>
     public static int[] Codepoints()
     {

@@ -324,7 +324,19 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
             _ => r.yMin + blockHeight,
         };
         Scissor(clip);
-        float glyphScale = pixelSize / font.BaseSize;
+        if (text.shadow)
+        {
+            var offset = text.shadowOffset * k;
+            DrawLines(text, font, r, top, lineHeight, pixelSize, k, new Vector2(offset.X, -offset.Y), ToRaylib(text.shadowColor, alpha * text.DrawColor.A));
+        }
+        DrawLines(text, font, r, top, lineHeight, pixelSize, k, Vector2.Zero, color);
+    }
+
+    void DrawLines(UiText text, Font font, UiRect r, float top, float lineHeight, float pixelSize, float k, Vector2 offset, Raylib_cs.Color color)
+    {
+        var lines = text.Lines;
+        var metrics = fonts!.Metrics(text.bold);
+        float advanceScale = pixelSize / metrics.BaseSize;
         // Raylib places a glyph box of the font size at the pen; centre it in the taller line box.
         float lead = (lineHeight - pixelSize) / 2f;
         string s = text.text;
@@ -344,9 +356,9 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
                 char c = s[i];
                 if (c != ' ')
                 {
-                    Raylib.DrawTextCodepoint(font, c, new Vector2(MathF.Round(x), MathF.Round(yTop)), pixelSize, color);
+                    Raylib.DrawTextCodepoint(font, c, new Vector2(MathF.Round(x + offset.X), MathF.Round(yTop + offset.Y)), pixelSize, color);
                 }
-                x += RaylibTextMeasurer.Advance(font, c) * glyphScale;
+                x += RaylibTextMeasurer.Advance(metrics, c) * advanceScale;
             }
         }
     }

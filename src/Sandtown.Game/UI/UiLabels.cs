@@ -10,7 +10,11 @@ public static class UiLabels
         {
             return;
         }
-        _ = text;
+        var shown = label!.GetComponent<Sandtown.Engine.UI.Text>();
+        if (shown != null)
+        {
+            shown.text = text;
+        }
     }
 
     /// <summary>

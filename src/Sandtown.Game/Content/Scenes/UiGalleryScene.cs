@@ -34,6 +34,7 @@ public static class UiGalleryScene
         BuildSlidingPanel(root, readout);
         var status = UiFactory.Text("Readout", root, V(1, 0), V(-20, 20), V(420, 110), "", 18f, TextAnchor.LowerRight);
         status.rectTransform.pivot = V(1, 0);
+        status.shadow = true;
         readout.label = status;
     }
 
