@@ -15,10 +15,10 @@ public class UiLabelsTests
         var canvas = UiFactory.Canvas("Canvas");
         var label = UiFactory.Text("coins", canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(200, 40), "");
 
-        UiLabels.SetText(label.GameObject, "1 250");
+        UiLabels.SetText(label, "1 250");
         Assert.Equal("1 250", label.text);
 
-        UiLabels.SetTranslated(label.GameObject, "Today", "Сегодня", "Bugün");
+        UiLabels.SetTranslated(label, "Today", "Сегодня", "Bugün");
         Assert.Equal("Today", label.text);
         manager.SetLang("tr");
         Assert.Equal("Bugün", label.text);
