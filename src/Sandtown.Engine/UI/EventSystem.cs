@@ -19,6 +19,7 @@ public sealed class EventSystem : Component
     static readonly PerWorld<EventSystem?> currentSystem = new((EventSystem?)null);
     readonly Dictionary<int, PointerEventData> pointers = [];
     readonly List<int> releasedFingers = [];
+    GameObject? hovered;
 
     /// <summary>The world's current event system, or null when the scene has none.</summary>
     public static EventSystem? current
@@ -164,6 +165,7 @@ public sealed class EventSystem : Component
     {
         var data = Pointer(-1);
         var pos = input.MousePosition;
+        UpdateHover(data, pos);
         if (input.GetMouseButtonDown(0))
         {
             if (data.IsPressed)
@@ -188,6 +190,28 @@ public sealed class EventSystem : Component
             var handler = FindHandler<IScrollHandler>(target);
             handler?.OnScroll(data);
             data.scrollDelta = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Tells the element under the mouse that it is hovered, and the one it left that it is not.</summary>
+    void UpdateHover(PointerEventData data, Vector2 pos)
+    {
+        var hit = UiSystem.Of(World).Raycast(pos)?.GameObject;
+        var now = (FindHandler<IPointerEnterHandler>(hit) as Component)?.GameObject;
+        if (now == hovered)
+        {
+            return;
+        }
+        var before = hovered;
+        hovered = now;
+        data.position = data.IsPressed ? data.position : pos;
+        if (before is not null && !before.IsDestroyed)
+        {
+            OwnHandler<IPointerExitHandler>(before)?.OnPointerExit(data);
+        }
+        if (now is not null)
+        {
+            OwnHandler<IPointerEnterHandler>(now)?.OnPointerEnter(data);
         }
     }
 
