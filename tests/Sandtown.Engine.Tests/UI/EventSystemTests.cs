@@ -212,4 +212,23 @@ public class EventSystemTests
         Assert.Equal(["hidden:down"], journal);
         Assert.Equal(0, ui.World.LogLines.Count(Diagnostics.LogLevel.Error));
     }
+
+    [Fact]
+    public void A_second_event_system_does_not_deliver_clicks_twice()
+    {
+        using var ui = new UiFixture();
+        var second = UiFactory.EventSystem();
+        int clicks = 0;
+        UiFactory.Button("b", ui.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), "b", () => clicks++);
+        ui.Step();
+        ui.Click(new Vector2(50, 50));
+        Assert.Equal(1, clicks);
+        Assert.Same(second, EventSystem.current);
+
+        EngineObject.Destroy(second.GameObject); // the current one goes: the earlier one takes over
+        ui.Step();
+        Assert.Same(ui.Events, EventSystem.current);
+        ui.Click(new Vector2(50, 50));
+        Assert.Equal(2, clicks);
+    }
 }
