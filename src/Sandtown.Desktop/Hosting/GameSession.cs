@@ -75,6 +75,8 @@ public sealed class GameSession : IDisposable
         logger.Info($"Sandtown starting; data folder {DataDir}; preferences in {World.Prefs.Describe()}.");
         GameServices.InstallLocal(World, DataDirWritable ? DataDir : null, AdNetworkModes.Parse(options.Ads), options.Headless, options.Bot);
 
+        // Headless runs play into the recording null device; the window host swaps in the sound card.
+        Engine.Audio.AudioSystem.Install(World);
         SandtownGame.Register(World, options.Scene);
         if (options.Scene is not null && !World.Scenes.IsRegistered(options.Scene))
         {
