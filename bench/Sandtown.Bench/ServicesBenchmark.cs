@@ -25,7 +25,8 @@ public sealed class ServicesBenchmark : IBenchmark
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, SceneNames.Town));
         world.Scenes.Register(SceneNames.Town, TownServices.Build);
         world.Scenes.LoadSceneNow(SceneNames.Boot);
-        for (int i = 0; i < options.Warmup; i++)
+        // Past start-up: the configuration fetch answers from a worker thread some frames in, and logs.
+        for (int i = 0; i < options.Warmup + 600; i++)
         {
             world.RunFrame(1f / 60f);
         }
