@@ -677,10 +677,11 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
         var n = body.Native;
         float dt = World.Time.FixedDeltaTime;
         var kind = rb.isKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
-        if (kind != body.Kind || n.MotionType == MotionType.Static)
+        var motion = kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (kind != body.Kind || n.MotionType != motion)
         {
             body.Kind = kind;
-            n.MotionType = kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            n.MotionType = motion;
             if (kind == BodyKind.Kinematic)
             {
                 n.Velocity = JVector.Zero;
