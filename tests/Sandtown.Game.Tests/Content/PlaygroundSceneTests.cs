@@ -63,4 +63,28 @@ public class PlaygroundSceneTests
         Assert.True(Vector3.Dot(moved, Vector3.Normalize(start - from)) > 0.3f, $"the crate should fly away from the shooter, moved {moved}");
         Assert.NotNull(top.GameObject.GetComponent<Rigidbody>());
     }
+
+    [Fact]
+    public void A_seeded_playground_runs_the_same_way_twice()
+    {
+        static float Run()
+        {
+            using var t = Load();
+            t.StepSeconds(12f);
+            float sum = 0f;
+            int k = 1;
+            foreach (var body in t.World.FindObjectsOfType<Rigidbody>())
+            {
+                var p = body.Transform.Position;
+                sum += (p.X * 3f + p.Y * 5f + p.Z * 7f) * k++;
+            }
+            foreach (var w in t.World.FindObjectsOfType<PlaygroundWalker>())
+            {
+                var p = w.Transform.Position;
+                sum += (p.X + p.Z) * k++;
+            }
+            return sum;
+        }
+        Assert.Equal(Run(), Run());
+    }
 }

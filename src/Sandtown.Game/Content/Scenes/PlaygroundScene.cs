@@ -61,8 +61,8 @@ public static class PlaygroundScene
         }
 
         var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
-        cam.Transform.Position = new Vector3(0f, 14f, -26f);
-        cam.Transform.LookAt(new Vector3(0f, 0f, 2f));
+        cam.Transform.Position = new Vector3(2f, 9f, -14f);
+        cam.Transform.LookAt(new Vector3(2f, 0f, 6f));
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.farClipPlane = 300f;
