@@ -71,6 +71,11 @@ public sealed class NavigationSystem : WorldSystem
     /// <summary>Cells per side of the baked grid (0 before a bake).</summary>
     public (int Width, int Depth) GridSize => grids.Length > 0 ? (grids[0].Width, grids[0].Depth) : (0, 0);
 
+    /// <summary>The baked area's corners (world x, z; y unused), or zeros before a bake.</summary>
+    public (Vector3 Min, Vector3 Max) BakedArea => grids.Length > 0
+        ? (new Vector3(grids[0].Origin.X, 0f, grids[0].Origin.Y), new Vector3(grids[0].Origin.X + grids[0].Width * grids[0].Cell, 0f, grids[0].Origin.Y + grids[0].Depth * grids[0].Cell))
+        : default;
+
     /// <summary>Path searches run so far and cells they expanded, for diagnostics and benchmarks.</summary>
     public long PathsComputed { get; private set; }
 
