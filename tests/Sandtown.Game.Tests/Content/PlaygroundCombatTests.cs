@@ -1,0 +1,78 @@
+using System.Numerics;
+using Sandtown.Engine;
+using Sandtown.Engine.Diagnostics;
+using Sandtown.Engine.Physics;
+using Sandtown.Game.Content.Playground;
+using Sandtown.Game.Content.Scenes;
+using Sandtown.Game.Core;
+using Sandtown.Game.Tests.Support;
+using Sandtown.Game.Weapons;
+
+namespace Sandtown.Game.Tests.Content;
+
+public class PlaygroundCombatTests
+{
+    static CombatDemo BuildCorner(GameTestWorld t)
+    {
+        CombatDemo demo = null!;
+        t.World.Scenes.Register("CombatCorner", w =>
+        {
+            var ground = new GameObject("Ground") { IsStatic = true, Layer = PhysicsLayers.StaticWorld };
+            ground.Transform.Position = new Vector3(0f, -0.5f, 14f);
+            ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
+            demo = PlaygroundCombat.Build(w);
+        });
+        t.World.Scenes.LoadScene("CombatCorner");
+        t.Step();
+        return demo;
+    }
+
+    [Fact]
+    public void The_corner_runs_unattended_breaking_killing_and_rebuilding_its_targets()
+    {
+        using var t = new GameTestWorld();
+        var demo = BuildCorner(t);
+        var dummySpot = demo.targets.Single(s => s.Name == "Dummy spot");
+        t.Step();
+        var firstDummy = dummySpot.Current;
+        Assert.NotNull(firstDummy);
+
+        t.StepSeconds(10f);
+        int objectsEarly = t.World.LiveObjectCount;
+        t.StepSeconds(50f);
+
+        Assert.True(demo.Shots > 40, $"the turret should keep shooting (shots {demo.Shots})");
+        Assert.True(demo.Throws > 10, $"the turret should keep throwing (throws {demo.Throws})");
+        Assert.True(RunStats.Kills > 5, $"crates, barrels and dummies should die under fire (kills {RunStats.Kills})");
+        Assert.False(firstDummy, "the first dummy should have died, lain and been removed");
+        Assert.NotNull(dummySpot.Current);
+        Assert.True(t.World.LiveObjectCount <= objectsEarly + 40, $"live objects should stay bounded ({objectsEarly} → {t.World.LiveObjectCount})");
+        Assert.Equal(0, t.LogLines.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_dummy_goes_limp_at_death_and_a_crate_breaks_into_pieces()
+    {
+        using var t = new GameTestWorld();
+        var demo = BuildCorner(t);
+        demo.demo = false;
+        t.Step(2);
+        var dummy = demo.targets.Single(s => s.Name == "Dummy spot").Current!;
+        var crate = demo.targets.First(s => s.Name.StartsWith("Crate", StringComparison.Ordinal)).Current!;
+        var ragdoll = dummy.GetComponent<RagdollController>()!;
+        Assert.All(ragdoll.rigidbodies, l => Assert.True(l.isKinematic, "a standing dummy is animated"));
+
+        dummy.GetComponent<HP>()!.TakeDamage(1000f, true, null, false);
+        Assert.All(ragdoll.rigidbodies, l => Assert.False(l.isKinematic, l.Name + " should be under physics after death"));
+        float headBefore = ragdoll.rigidbodies[1].Transform.Position.Y;
+        int before = t.World.LiveObjectCount;
+        crate.GetComponent<HP>()!.TakeDamage(1000f, true, null, false);
+        t.StepSeconds(1.5f);
+
+        Assert.True(ragdoll.rigidbodies[1].Transform.Position.Y < headBefore - 0.3f, "the limp body falls");
+        Assert.False(crate, "the crate is gone");
+        Assert.True(t.World.LiveObjectCount >= before + 4, "its pieces are flying");
+        t.StepSeconds(PlaygroundCombat.BodyLifetime);
+        Assert.False(dummy, "the body is removed after it has lain a while");
+    }
+}
