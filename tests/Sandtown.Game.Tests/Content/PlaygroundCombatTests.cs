@@ -64,12 +64,13 @@ public class PlaygroundCombatTests
 
         dummy.GetComponent<HP>()!.TakeDamage(1000f, true, null, false);
         Assert.All(ragdoll.rigidbodies, l => Assert.False(l.isKinematic, l.Name + " should be under physics after death"));
-        float headBefore = ragdoll.rigidbodies[1].Transform.Position.Y;
+        var arm = ragdoll.rigidbodies.Single(l => l.Name == "Left arm");
+        float armBefore = arm.Transform.Position.Y;
         int before = t.World.LiveObjectCount;
         crate.GetComponent<HP>()!.TakeDamage(1000f, true, null, false);
         t.StepSeconds(1.5f);
 
-        Assert.True(ragdoll.rigidbodies[1].Transform.Position.Y < headBefore - 0.3f, "the limp body falls");
+        Assert.True(arm.Transform.Position.Y < armBefore - 0.5f, "the limp body collapses");
         Assert.False(crate, "the crate is gone");
         Assert.True(t.World.LiveObjectCount >= before + 4, "its pieces are flying");
         t.StepSeconds(PlaygroundCombat.BodyLifetime);

@@ -189,13 +189,26 @@ public sealed class CombatDemo : Component
         return thrown;
     }
 
+    // Only the living are aimed at: a corpse kept under fire would be juggled into the air.
+    static bool IsLiveTarget(Respawner spot, out GameObject target)
+    {
+        target = null!;
+        if (!spot || !spot.Current)
+        {
+            return false;
+        }
+        target = spot.Current!;
+        var hp = target.GetComponent<HP>();
+        return hp is null || hp.alive;
+    }
+
     bool TryPickTarget(out Vector3 aim)
     {
         aim = default;
         int live = 0;
         foreach (var spot in targets)
         {
-            if (spot && spot.Current)
+            if (IsLiveTarget(spot, out _))
             {
                 live++;
             }
@@ -207,18 +220,14 @@ public sealed class CombatDemo : Component
         int pick = Rand.Range(0, live);
         foreach (var spot in targets)
         {
-            if (!spot || !spot.Current)
+            if (!IsLiveTarget(spot, out var target) || pick-- != 0)
             {
                 continue;
             }
-            if (pick-- == 0)
-            {
-                var target = spot.Current!;
-                var hp = target.GetComponent<HP>();
-                // Bodies are aimed at their chest, props at their middle.
-                aim = target.Transform.Position + (hp is not null && target.GetComponent<RagdollController>() is not null ? Vector3.UnitY * 1.2f : Vector3.Zero);
-                return true;
-            }
+            // Bodies are aimed at their chest, props at their middle.
+            bool body = target.GetComponent<RagdollController>() is not null;
+            aim = target.Transform.Position + (body ? Vector3.UnitY * 1.2f : Vector3.Zero);
+            return true;
         }
         return false;
     }
