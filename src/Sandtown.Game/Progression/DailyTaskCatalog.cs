@@ -120,7 +120,7 @@ public static class DailyTaskCatalog
                 var entry = ReadEntry(item, name, index);
                 if (!ids.Add(entry.Id))
                 {
-                    throw new InvalidDataException($"{name}: entry {index}: the id {entry.Id} is used by an earlier task.");
+                    throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"{name}: entry {index}: the id {entry.Id} is used by an earlier task."));
                 }
                 entries.Add(entry);
             }
@@ -142,6 +142,8 @@ public static class DailyTaskCatalog
         {
             throw new InvalidDataException($"{where}: a task must be an object.");
         }
+        int id = Int(item, "id", where);
+        where += $" (id {id.ToString(CultureInfo.InvariantCulture)})";
         foreach (var property in item.EnumerateObject())
         {
             if (Array.IndexOf(knownFields, property.Name) < 0)
@@ -149,8 +151,6 @@ public static class DailyTaskCatalog
                 throw new InvalidDataException($"{where}: unknown field \"{property.Name}\".");
             }
         }
-        int id = Int(item, "id", where);
-        where += $" (id {id.ToString(CultureInfo.InvariantCulture)})";
         if (id < 0)
         {
             throw new InvalidDataException($"{where}: the id must not be negative.");
