@@ -142,7 +142,7 @@ public class ParticleEffectTests
         f.T.StepSeconds(0.45f);
         Assert.False(keep == null, "the first countdown has not ended yet");
         f.T.StepSeconds(0.1f);
-        Assert.True(keep == null, "removed 1 s after its first countdown began");
+        Assert.True(keep.IsDestroyed, "removed 1 s after its first countdown began");
         Assert.Equal(3f, keep.time);
         Assert.False(control == null, "a countdown of 3 s started at 0.5 s is still running");
 
