@@ -107,6 +107,26 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void A_reused_effect_keeps_its_particle_array()
+    {
+        using var f = new EffectsFixture();
+        var spawner = Spawner(Burst(0.2f, 0.1f));
+        f.T.Step();
+        spawner.Create(Vector3.Zero);
+        var system = LastEffect()!.GetComponent<ParticleSystem>()!;
+        var field = typeof(ParticleSystem).GetField("particles", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var buffer = field.GetValue(system);
+        f.T.StepUntil(() => system == null, "the burst should end", maxFrames: 120);
+
+        spawner.Create(Vector3.Zero);
+        var again = LastEffect()!.GetComponent<ParticleSystem>()!;
+        Assert.Same(system, again);
+        Assert.Same(buffer, field.GetValue(again));
+        f.T.Step(3);
+        Assert.True(again.particleCount > 0, "the reused system emits into its old buffer");
+    }
+
+    [Fact]
     public void A_delayed_effect_appears_where_its_point_is_then_and_is_lost_with_its_creator()
     {
         using var f = new EffectsFixture();
