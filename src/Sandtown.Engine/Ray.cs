@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sandtown.Engine;
 
 /// <summary>A half-line: an origin and a unit direction (aim rays, ray casts).</summary>
-public readonly struct Ray
+public readonly record struct Ray
 {
     public Ray(Vector3 origin, Vector3 direction)
     {

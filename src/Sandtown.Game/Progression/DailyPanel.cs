@@ -77,8 +77,10 @@ public class DailyPanel : Component
         protected set => instance.Value = value;
     }
 
-    /// <summary>The animator trigger fired last (what the panel's animation plays).</summary>
-    public string? LastTrigger { get; private set; }
+    readonly List<string> firedTriggers = [];
+
+    /// <summary>Animator triggers fired in this scene, oldest first (what the panel's animation played).</summary>
+    public IReadOnlyList<string> FiredTriggers => firedTriggers;
 
     protected override void Start()
     {
@@ -418,5 +420,5 @@ public class DailyPanel : Component
         }
     }
 
-    void Trigger(string name) => LastTrigger = name;
+    void Trigger(string name) => firedTriggers.Add(name);
 }
