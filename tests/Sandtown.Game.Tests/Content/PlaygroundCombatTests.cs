@@ -1,9 +1,12 @@
 using System.Numerics;
 using Sandtown.Engine;
+using Sandtown.Engine.Audio;
 using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Physics;
 using Sandtown.Game.Content.Playground;
 using Sandtown.Game.Content.Scenes;
+using Sandtown.Game.Content.Sounds;
+using Sandtown.Game.Effects;
 using Sandtown.Game.Core;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Weapons;
@@ -18,8 +21,8 @@ public class PlaygroundCombatTests
         t.World.Scenes.Register("CombatCorner", w =>
         {
             var ground = new GameObject("Ground") { IsStatic = true, Layer = PhysicsLayers.StaticWorld };
-            ground.Transform.Position = new Vector3(0f, -0.5f, 14f);
-            ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
             demo = PlaygroundCombat.Build(w);
         });
         t.World.Scenes.LoadScene("CombatCorner");
@@ -31,15 +34,24 @@ public class PlaygroundCombatTests
     public void The_corner_runs_unattended_breaking_killing_and_rebuilding_its_targets()
     {
         using var t = new GameTestWorld();
+        var device = new NullAudioDevice(recordLimit: 100_000);
+        AudioSystem.Install(t.World, device);
         var demo = BuildCorner(t);
         var dummySpot = demo.targets.Single(s => s.Name == "Dummy spot");
         t.Step();
         var firstDummy = dummySpot.Current;
         Assert.NotNull(firstDummy);
+        var holder = t.World.FindWithTag(Splats.HolderTag)!.Transform;
 
         t.StepSeconds(10f);
         int objectsEarly = t.World.LiveObjectCount;
-        t.StepSeconds(50f);
+        int mostDecals = 0;
+        for (int frame = 0; frame < 50 * 60; frame++)
+        {
+            t.Step();
+            mostDecals = Math.Max(mostDecals, holder.ChildCount);
+        }
+        var heard = device.Plays.Select(p => p.Clip.Name).ToHashSet();
 
         Assert.True(demo.Shots > 40, $"the turret should keep shooting (shots {demo.Shots})");
         Assert.True(demo.Throws > 10, $"the turret should keep throwing (throws {demo.Throws})");
@@ -48,6 +60,14 @@ public class PlaygroundCombatTests
         Assert.NotNull(dummySpot.Current);
         Assert.True(t.World.LiveObjectCount <= objectsEarly + 40, $"live objects should stay bounded ({objectsEarly} → {t.World.LiveObjectCount})");
         Assert.Equal(0, t.LogLines.Count(LogLevel.Error));
+        Assert.True(mostDecals > 0, "blood from the dummy should leave decals on the ground");
+        // The holder trims in its frame step; decals of particles that land later in the frame wait one frame.
+        Assert.True(mostDecals <= 15 + ParticleCollision.MaxRecordsPerNotification, $"the holder keeps about 15 decals (saw {mostDecals})");
+        Assert.Contains(SoundNames.Explosion, heard);
+        Assert.Contains(SoundNames.GlassBreak, heard);
+        Assert.Contains(SoundNames.PistolShot, heard);
+        Assert.Contains(SoundNames.Punch, heard);
+        Assert.Contains(SoundNames.MusicLoop, heard);
     }
 
     [Fact]

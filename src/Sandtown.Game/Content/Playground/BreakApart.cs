@@ -5,7 +5,7 @@ namespace Sandtown.Game.Content.Playground;
 
 /// <summary>
 /// Breaks a prop into flying pieces: scene data binds <see cref="Break"/> to the death of the prop's health.
-/// The pieces come from the engine's pool and go again after <see cref="pieceLifetime"/>.
+/// The pieces come from the engine's pool; their template carries their own timed removal.
 /// </summary>
 public sealed class BreakApart : Component
 {
@@ -18,9 +18,6 @@ public sealed class BreakApart : Component
 
     /// <summary>Outward speed of the pieces.</summary>
     public float spread = 3f;
-
-    /// <summary>Seconds of game time the pieces stay.</summary>
-    public float pieceLifetime = 2.5f;
 
     /// <summary>Raised once the pieces are out, before the prop goes (sound, dust).</summary>
     public SceneEvent breakEvents = new();
@@ -53,7 +50,6 @@ public sealed class BreakApart : Component
                 var outward = offset.LengthSquared() > 1e-6f ? Vector3.Normalize(offset) : Vector3.UnitY;
                 body.velocity = inherited + outward * spread + Vector3.UnitY * (spread * 0.5f);
             }
-            Destroy(piece, pieceLifetime);
         }
         breakEvents.Invoke();
         Destroy(GameObject);

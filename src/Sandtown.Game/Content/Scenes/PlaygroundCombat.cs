@@ -1,8 +1,11 @@
 using Sandtown.Engine.Animation;
+using Sandtown.Engine.Audio;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Pooling;
 using Sandtown.Engine.Rendering;
 using Sandtown.Game.Content.Playground;
+using Sandtown.Game.Content.Sounds;
+using Sandtown.Game.Effects;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Weapons;
 
@@ -20,10 +23,13 @@ namespace Sandtown.Game.Content.Scenes;
 public static class PlaygroundCombat
 {
     /// <summary>Where the corner sits in the playground unless told otherwise.</summary>
-    public static readonly Vector3 DefaultOrigin = new(0f, 0f, 14f);
+    public static readonly Vector3 DefaultOrigin = new(-18f, 0f, 20f);
 
     /// <summary>Seconds a dead dummy lies before it is removed.</summary>
     public const float BodyLifetime = 6f;
+
+    /// <summary>Seconds the pieces of a broken prop stay.</summary>
+    public const float PieceLifetime = 2.5f;
 
     static readonly Material crateLook = new("Crate", new Color(0.55f, 0.38f, 0.2f));
     static readonly Material barrelLook = new("Barrel", new Color(0.7f, 0.15f, 0.12f));
@@ -34,6 +40,15 @@ public static class PlaygroundCombat
     static readonly Material grenadeLook = new("Grenade", new Color(0.25f, 0.32f, 0.16f));
     static readonly Material bottleLook = new("Bottle", new Color(0.2f, 0.55f, 0.25f, 0.8f));
     static readonly Material turretLook = new("Turret", new Color(0.3f, 0.3f, 0.35f));
+    static readonly Material bloodLook = new("Blood drop", new Color(0.55f, 0.02f, 0.02f)) { Unlit = true };
+    static readonly Material[] splatLooks =
+    [
+        new("Blood splat A", new Color(0.5f, 0.02f, 0.02f, 0.9f)),
+        new("Blood splat B", new Color(0.38f, 0.01f, 0.01f, 0.85f)),
+    ];
+    static readonly Material dustLook = new("Dust", new Color(0.72f, 0.62f, 0.46f, 0.8f)) { Unlit = true };
+    static readonly Material fireLook = new("Blast", new Color(1f, 0.6f, 0.15f)) { Unlit = true };
+    static readonly Material glassLook = new("Glass", new Color(0.55f, 0.85f, 0.6f, 0.8f)) { Unlit = true };
 
     public static CombatDemo Build(World world) => Build(world, DefaultOrigin);
 
@@ -42,10 +57,18 @@ public static class PlaygroundCombat
     {
         ObjectPool.Install(world);
 
+        var holder = new GameObject("Splats") { Tag = Splats.HolderTag };
+        holder.AddComponent<Splats>().maxSplats = 15;
+
+        var blood = Burst("Blood", bloodLook, count: 24, speed: new FloatRange(1.5f, 4f), lifetime: new FloatRange(0.5f, 0.9f), size: 0.06f, gravity: 1f, splat: Splat());
+        var dust = Burst("Dust", dustLook, count: 14, speed: new FloatRange(0.5f, 2f), lifetime: new FloatRange(0.4f, 0.8f), size: 0.12f, gravity: 0.2f);
+        var blast = Burst("Blast", fireLook, count: 60, speed: new FloatRange(4f, 9f), lifetime: new FloatRange(0.3f, 0.7f), size: 0.25f, gravity: -0.2f);
+        var glass = Burst("Glass", glassLook, count: 20, speed: new FloatRange(1f, 3.5f), lifetime: new FloatRange(0.4f, 0.8f), size: 0.05f, gravity: 1f);
+
         var splinter = Piece("Splinter", new Vector3(0.1f, 0.1f, 0.35f), splinterLook);
         var barrelPiece = Piece("BarrelPiece", new Vector3(0.25f, 0.3f, 0.06f), barrelPieceLook);
-        var crate = Crate(splinter);
-        var barrel = Barrel(barrelPiece);
+        var crate = Crate(splinter, dust);
+        var barrel = Barrel(barrelPiece, dust);
         var dummy = Dummy();
 
         var root = new GameObject("Combat");
@@ -75,8 +98,27 @@ public static class PlaygroundCombat
         var demo = turret.AddComponent<CombatDemo>();
         demo.muzzle = muzzle;
         demo.throwPoint = throwPoint;
-        demo.grenadePrefab = Throwable("Grenade", grenade: true, grenadeLook, radius: 0.12f);
-        demo.bottlePrefab = Throwable("Bottle", grenade: false, bottleLook, radius: 0.1f);
+        demo.grenadePrefab = Throwable("Grenade", grenade: true, grenadeLook, radius: 0.12f, blast, SoundBanks.Grenade);
+        demo.bottlePrefab = Throwable("Bottle", grenade: false, bottleLook, radius: 0.1f, glass, SoundBanks.Bottle);
+
+        var shotSound = muzzle.GameObject.AddComponent<CreateSound>();
+        shotSound.sound = SoundBanks.Get(SoundBanks.Pistol);
+        demo.shotEvents.AddListener(_ => shotSound.Create());
+        var bleeding = turret.AddComponent<CreateParticles>();
+        bleeding.particles = blood;
+        demo.damageEvents.AddListener(bleeding.Create);
+        var chips = turret.AddComponent<CreateParticles>();
+        chips.particles = dust;
+        demo.damageObjectEvents.AddListener(chips.Create);
+
+        // A quiet loop under the corner that follows the music slider.
+        var music = new GameObject("Music");
+        music.Transform.SetParent(root.Transform, false);
+        var source = music.AddComponent<AudioSource>();
+        source.clip = SoundLibrary.Instance.MusicLoop;
+        source.volume = 0.35f;
+        source.loop = true;
+        music.AddComponent<SoundController>().typeSound = TypeSound.Music;
         demo.targets = spots;
         demo.shotLayers = (1 << PhysicsLayers.Characters) | (1 << PhysicsLayers.Props) | (1 << PhysicsLayers.StaticWorld) | (1 << PhysicsLayers.Default);
         return demo;
@@ -117,10 +159,72 @@ public static class PlaygroundCombat
         go.AddComponent<BoxCollider>().size = size;
         go.AddComponent<Rigidbody>().mass = 0.4f;
         Look(go, PrimitiveKind.Cube, size, look);
+        go.AddComponent<DestroyAfterTime>().time = PieceLifetime;
         return go;
     });
 
-    static ObjectTemplate Crate(ObjectTemplate piece) => new("Crate", () =>
+    // A one-off burst of particles; with a splat template its particles leave decals where they land.
+    static ObjectTemplate Burst(string name, Material look, int count, FloatRange speed, FloatRange lifetime, float size, float gravity, ObjectTemplate? splat = null) => new(name, () =>
+    {
+        var go = new GameObject(name) { Layer = PhysicsLayers.Effects };
+        var system = go.AddComponent<ParticleSystem>();
+        system.looping = false;
+        system.playOnAwake = false;
+        system.duration = 0.1f;
+        system.rateOverTime = 0f;
+        system.bursts = [new ParticleBurst(0f, count)];
+        system.startSpeed = speed;
+        system.startLifetime = lifetime;
+        system.startSize = size;
+        system.gravityModifier = gravity;
+        system.shape = ParticleShape.Sphere;
+        system.shapeRadius = 0.1f;
+        system.material = look;
+        system.maxParticles = count;
+        if (splat is not null)
+        {
+            system.collision = true;
+            system.collisionLayerMask = (1 << PhysicsLayers.StaticWorld) | (1 << PhysicsLayers.Default);
+            go.AddComponent<ParticleCollision>().splatPrefab = splat;
+        }
+        return go;
+    });
+
+    static ObjectTemplate Splat() => new("Blood splat", () =>
+    {
+        var go = new GameObject("Blood splat");
+        go.AddComponent<DecalProjector>();
+        go.AddComponent<BloodSplats>().materials = splatLooks;
+        return go;
+    });
+
+    static CreateSound Sound(GameObject go, string bank, float minPitch = 1f, float maxPitch = 1f)
+    {
+        var sound = go.AddComponent<CreateSound>();
+        var source = SoundBanks.Get(bank);
+        // The corner's props reuse a shipped bank at their own pitch; the bank itself stays as shipped.
+        sound.sound = source is null || (minPitch == 1f && maxPitch == 1f) ? source : new SoundObject
+        {
+            name = source.name + " (low)",
+            typeSound = source.typeSound,
+            sounds = source.sounds,
+            volume = source.volume,
+            minPitch = minPitch,
+            maxPitch = maxPitch,
+            is3d = source.is3d,
+            mixer = source.mixer,
+        };
+        return sound;
+    }
+
+    static CreateParticles Effect(GameObject go, ObjectTemplate particles)
+    {
+        var effect = go.AddComponent<CreateParticles>();
+        effect.particles = particles;
+        return effect;
+    }
+
+    static ObjectTemplate Crate(ObjectTemplate piece, ObjectTemplate dust) => new("Crate", () =>
     {
         var go = new GameObject("Crate") { Layer = PhysicsLayers.Props };
         var size = new Vector3(0.8f);
@@ -133,11 +237,13 @@ public static class PlaygroundCombat
         breaker.piecePrefab = piece;
         breaker.pieces = 6;
         breaker.extents = new Vector3(0.3f);
+        breaker.breakEvents.AddListener(Sound(go, SoundBanks.Punch, 0.6f, 0.75f).Create);
+        breaker.breakEvents.AddListener(Effect(go, dust).Create);
         hp.destroyEvent.AddListener(breaker.Break);
         return go;
     });
 
-    static ObjectTemplate Barrel(ObjectTemplate piece) => new("Barrel", () =>
+    static ObjectTemplate Barrel(ObjectTemplate piece, ObjectTemplate dust) => new("Barrel", () =>
     {
         var go = new GameObject("Barrel") { Layer = PhysicsLayers.Props };
         var shape = go.AddComponent<CapsuleCollider>();
@@ -152,6 +258,8 @@ public static class PlaygroundCombat
         breaker.pieces = 5;
         breaker.extents = new Vector3(0.3f, 0.45f, 0.3f);
         breaker.spread = 4f;
+        breaker.breakEvents.AddListener(Sound(go, SoundBanks.Punch, 0.45f, 0.55f).Create);
+        breaker.breakEvents.AddListener(Effect(go, dust).Create);
         hp.destroyEvent.AddListener(breaker.Break);
         return go;
     });
@@ -179,8 +287,11 @@ public static class PlaygroundCombat
         limbs.Add(Limb(root, "Right leg", new Vector3(0.13f, 0.39f, 0f), new Vector3(0.24f, 0.76f, 0.24f), 8f, dummyLook));
         ragdoll.rigidbodies = [.. limbs];
 
+        var removal = root.AddComponent<DestroyAfterTime>();
+        removal.playOnAwake = false;
+        removal.time = BodyLifetime;
         hp.destroyEvent.AddListener(ragdoll.EnableRagdoll);
-        hp.destroyEvent.AddListener(() => EngineObject.Destroy(root, BodyLifetime));
+        hp.destroyEvent.AddListener(removal.Play);
         return root;
     });
 
@@ -199,7 +310,7 @@ public static class PlaygroundCombat
         return body;
     }
 
-    static ObjectTemplate Throwable(string name, bool grenade, Material look, float radius) => new(name, () =>
+    static ObjectTemplate Throwable(string name, bool grenade, Material look, float radius, ObjectTemplate burst, string bank) => new(name, () =>
     {
         var go = new GameObject(name) { Layer = PhysicsLayers.Props };
         go.AddComponent<SphereCollider>().radius = radius;
@@ -212,6 +323,8 @@ public static class PlaygroundCombat
         g.explosionLayers = 1 << PhysicsLayers.Characters;
         g.explosionRadius = grenade ? 4f : 1.5f;
         g.explosionForce = 10f;
+        g.explosionEvents.AddListener(Sound(go, bank).Create);
+        g.explosionEvents.AddListener(Effect(go, burst).Create);
         return go;
     });
 }
