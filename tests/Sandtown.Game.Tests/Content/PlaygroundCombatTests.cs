@@ -39,25 +39,28 @@ public class PlaygroundCombatTests
         var demo = BuildCorner(t);
         var dummySpot = demo.targets.Single(s => s.Name == "Dummy spot");
         t.Step();
-        var firstDummy = dummySpot.Current;
-        Assert.NotNull(firstDummy);
+        Assert.NotNull(dummySpot.Current);
         var holder = t.World.FindWithTag(Splats.HolderTag)!.Transform;
 
         t.StepSeconds(10f);
         int objectsEarly = t.World.LiveObjectCount;
         int mostDecals = 0;
+        bool sawBody = false, rebuilt = false;
         for (int frame = 0; frame < 50 * 60; frame++)
         {
             t.Step();
             mostDecals = Math.Max(mostDecals, holder.ChildCount);
+            // Copies are pooled, so a rebuilt dummy may be the same object in a new life: watch its health.
+            bool standing = dummySpot.Current is { } d && d && d.GetComponent<HP>()!.alive;
+            sawBody |= dummySpot.Current is not null && !standing;
+            rebuilt |= sawBody && standing;
         }
         var heard = device.Plays.Select(p => p.Clip.Name).ToHashSet();
 
         Assert.True(demo.Shots > 40, $"the turret should keep shooting (shots {demo.Shots})");
         Assert.True(demo.Throws > 10, $"the turret should keep throwing (throws {demo.Throws})");
         Assert.True(RunStats.Kills > 5, $"crates, barrels and dummies should die under fire (kills {RunStats.Kills})");
-        Assert.False(firstDummy, "the first dummy should have died, lain and been removed");
-        Assert.NotNull(dummySpot.Current);
+        Assert.True(rebuilt, "a dummy should have died, lain, been removed and been rebuilt");
         Assert.True(t.World.LiveObjectCount <= objectsEarly + 40, $"live objects should stay bounded ({objectsEarly} → {t.World.LiveObjectCount})");
         Assert.Equal(0, t.LogLines.Count(LogLevel.Error));
         Assert.True(mostDecals > 0, "blood from the dummy should leave decals on the ground");

@@ -103,20 +103,22 @@ public sealed class CombatDemo : Component
 
     void PlayerControls()
     {
-        var camera = Camera.main;
-        if (camera is null)
+        bool shoot = Input.GetMouseButtonDown(0);
+        bool grenade = Input.GetKeyDown(Key.G);
+        bool bottle = Input.GetKeyDown(Key.B);
+        // The camera is looked up only when someone asks for something.
+        if (!shoot && !grenade && !bottle || Camera.main is not { } camera)
         {
             return;
         }
-        if (Input.GetMouseButtonDown(0))
+        if (shoot)
         {
             var ray = World.Input.CursorMode == CursorMode.Locked
                 ? camera.ScreenPointToRay(new Vector2(Screen.Width / 2, Screen.Height / 2))
                 : camera.ScreenPointToRay(Input.MousePosition);
             Shoot(ray);
         }
-        bool grenade = Input.GetKeyDown(Key.G);
-        if (grenade || Input.GetKeyDown(Key.B))
+        if (grenade || bottle)
         {
             var start = camera.Transform.Position + camera.Transform.Forward * 0.6f;
             var velocity = camera.Transform.Forward * 14f + Vector3.UnitY * 2f;

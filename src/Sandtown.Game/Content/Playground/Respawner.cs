@@ -1,10 +1,12 @@
 using Sandtown.Engine.Physics;
+using Sandtown.Engine.Pooling;
 
 namespace Sandtown.Game.Content.Playground;
 
 /// <summary>
 /// Keeps one copy of a template at this spot: when the copy is gone, builds a new one a little later. The
-/// playground's targets come back this way, so its demonstration can run for as long as anyone likes.
+/// playground's targets come back this way, so its demonstration can run for as long as anyone likes. Copies
+/// come from the engine's pool, so a target broken and rebuilt every few seconds costs no new objects.
 /// </summary>
 public sealed class Respawner : Component
 {
@@ -62,6 +64,6 @@ public sealed class Respawner : Component
             Invoke(spawn, 0.5f);
             return;
         }
-        current = Instantiate(template, Transform.Position, Transform.Rotation);
+        current = ObjectPool.Instantiate(template, Transform.Position, Transform.Rotation);
     }
 }
