@@ -77,6 +77,16 @@ public sealed partial class World
             buildScopes[^1].Created.AddRange(scope.Created);
             return scope.Created;
         }
+        // A copy instantiated under an object that is already live hangs from it: it comes to life with the
+        // parent's active state, like the build's own roots do with theirs.
+        List<GameObject>? attached = null;
+        foreach (var go in scope.Created)
+        {
+            if (!go.IsDestroyed && go.Transform.Parent is { } p && p.GameObject.Live)
+            {
+                (attached ??= []).Add(go);
+            }
+        }
         foreach (var go in scope.Created)
         {
             if (!go.IsDestroyed)
@@ -89,6 +99,16 @@ public sealed partial class World
             if (go.Transform.Parent is null && !go.IsDestroyed)
             {
                 ActivateSubtree(go, true);
+            }
+        }
+        if (attached is not null)
+        {
+            foreach (var go in attached)
+            {
+                if (!go.IsDestroyed && go.Transform.Parent is { } p)
+                {
+                    ActivateSubtree(go, p.GameObject.ActiveInHierarchy);
+                }
             }
         }
         return scope.Created;
