@@ -23,11 +23,12 @@ public static class EffectTemplates
     static readonly Material fireParticle = new("FireParticle", Color.FromHex("#FF8A2A")) { Unlit = true, Emission = Color.FromHex("#FF6A00") };
 
     /// <summary>The looks of blood decals, one chosen per decal.</summary>
+    /// <remarks>Drawn with the renderer's soft round spot, so a mark reads as a stain rather than a tile.</remarks>
     public static readonly Material[] BloodDecals =
     [
-        new("BloodDecal1", Color.FromHex("#7A0A0A")),
-        new("BloodDecal2", Color.FromHex("#8C1111")),
-        new("BloodDecal3", Color.FromHex("#5E0707")),
+        new("BloodDecal1", Color.FromHex("#7A0A0A")) { Texture = "particle" },
+        new("BloodDecal2", Color.FromHex("#8C1111")) { Texture = "particle" },
+        new("BloodDecal3", Color.FromHex("#5E0707")) { Texture = "particle" },
     ];
 
     /// <summary>A blood mark on a surface: a decal of random look and size.</summary>
