@@ -77,14 +77,15 @@ public sealed partial class World
             buildScopes[^1].Created.AddRange(scope.Created);
             return scope.Created;
         }
-        // A copy instantiated under an object that is already live hangs from it: it comes to life with the
-        // parent's active state, like the build's own roots do with theirs.
-        List<GameObject>? attached = null;
+        // The tops of the new hierarchies: roots, and objects the build put under an object that was already
+        // live (a template instantiated under a parent). Found before anything built here becomes live.
+        var tops = new List<GameObject>();
         foreach (var go in scope.Created)
         {
-            if (!go.IsDestroyed && go.Transform.Parent is { } p && p.GameObject.Live)
+            var parent = go.Transform.Parent;
+            if (!go.IsDestroyed && (parent is null || parent.GameObject.Live))
             {
-                (attached ??= []).Add(go);
+                tops.Add(go);
             }
         }
         foreach (var go in scope.Created)
@@ -94,21 +95,12 @@ public sealed partial class World
                 MakeLive(go);
             }
         }
-        foreach (var go in scope.Created)
+        foreach (var go in tops)
         {
-            if (go.Transform.Parent is null && !go.IsDestroyed)
+            var parent = go.Transform.Parent;
+            if (!go.IsDestroyed)
             {
-                ActivateSubtree(go, true);
-            }
-        }
-        if (attached is not null)
-        {
-            foreach (var go in attached)
-            {
-                if (!go.IsDestroyed && go.Transform.Parent is { } p)
-                {
-                    ActivateSubtree(go, p.GameObject.ActiveInHierarchy);
-                }
+                ActivateSubtree(go, parent is null || parent.GameObject.ActiveInHierarchy);
             }
         }
         return scope.Created;
