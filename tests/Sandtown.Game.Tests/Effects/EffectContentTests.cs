@@ -36,6 +36,7 @@ public class EffectContentTests
     public void The_effects_corner_keeps_decals_trimmed_reuses_its_copies_and_does_not_grow()
     {
         using var f = new EffectsFixture();
+        EffectKit.SceneBasics();
         var demo = PlaygroundEffects.Build(f.T.World, Vector3.Zero);
         demo.interval = 0.2f;
         f.T.StepSeconds(8f);
@@ -51,6 +52,7 @@ public class EffectContentTests
         Assert.Equal(0, f.T.LogLines.Count(LogLevel.Error));
         Assert.Contains(f.Device.Plays, p => p.Clip == SoundLibrary.Instance.Explosion);
         Assert.Contains(f.Device.Plays, p => p.Clip == SoundLibrary.Instance.Punch);
+        Assert.NotNull(f.Device.FindVoice(SoundLibrary.Instance.MusicLoop));
     }
 
     [Theory]

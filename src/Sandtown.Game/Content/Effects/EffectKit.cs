@@ -7,6 +7,17 @@ namespace Sandtown.Game.Content.Effects;
 /// <summary>What a play scene needs for its effects and sound, in one call each: the decal holder, the music, the focus handler, sound and particle emitters.</summary>
 public static class EffectKit
 {
+    /// <summary>
+    /// What every play scene has once: the "Splats" decal holder, the music loop and the background pause.
+    /// Scene builders call it once; a second holder or music source would double the trimming and the music.
+    /// </summary>
+    public static void SceneBasics()
+    {
+        SplatsHolder();
+        Music();
+        FocusHandler();
+    }
+
     /// <summary>The holder of blood decals, tagged "Splats", keeping <paramref name="maxSplats"/> of them.</summary>
     public static Splats SplatsHolder(int maxSplats = 15)
     {

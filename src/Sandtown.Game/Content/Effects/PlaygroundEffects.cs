@@ -5,9 +5,9 @@ using Sandtown.Game.Effects;
 namespace Sandtown.Game.Content.Effects;
 
 /// <summary>
-/// The effects corner of the Playground: a pad where blood sprays leave decals (trimmed by the "Splats"
-/// holder), sparks, dust and blasts with their one-shot sounds, the music loop following the volume levels and
-/// the background pause. Called by the Playground's builder.
+/// The effects corner of the Playground: a pad where blood sprays leave decals, sparks, dust and blasts with
+/// their one-shot sounds, in a loop. The decals need the scene's "Splats" holder: a scene that has none yet
+/// (nor music, nor the background pause) adds them with <see cref="EffectKit.SceneBasics"/>.
 /// </summary>
 public static class PlaygroundEffects
 {
@@ -17,10 +17,6 @@ public static class PlaygroundEffects
     public static EffectsDemo Build(World world, Vector3 centre)
     {
         _ = world;
-        EffectKit.SplatsHolder();
-        EffectKit.Music();
-        EffectKit.FocusHandler();
-
         var pad = new GameObject("EffectsPad") { IsStatic = true, Layer = PhysicsLayers.StaticWorld };
         pad.Transform.Position = centre + new Vector3(0f, 0.05f, 0f);
         pad.Transform.LocalScale = new Vector3(8f, 0.1f, 8f);
