@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Globalization;
+using Sandtown.Game.Core;
+using Sandtown.Game.UI;
+
+namespace Sandtown.Game.Progression;
+
+/// <summary>
+/// The coin counter of the game screen: shows the balance and answers every change of it with a short signed
+/// label and, for gains, up to ten coins that appear near the top centre and fly one after another to the
+/// balance icon. It never changes the balance itself; it listens to <see cref="GameManager.addCoins"/>.
+/// </summary>
+/// <remarks>All waits are game time: the coins stand still while the game is paused.</remarks>
+public sealed class CoinCollector : Component
+{
+    public const int MaxCoins = 10;
+    public const float CoinInterval = 0.09f;
+    public const float BalanceDelay = 0.25f;
+    public const float FlightDelay = 0.5f;
+    public const float FlightTime = 0.5f;
+
+    /// <summary>The point coins fly to.</summary>
+    public Transform? balanceIcon;
+
+    /// <summary>One flying coin.</summary>
+    public ObjectTemplate? coinPrefab;
+
+    /// <summary>Radius, in screen pixels, of the disc coins appear in.</summary>
+    public float spawnRadius = 1f;
+
+    /// <summary>Where coins are created (a screen-space canvas: positions are screen pixels).</summary>
+    public Transform? parentCanvas;
+
+    /// <summary>Invoked each time a coin reaches the icon.</summary>
+    public SceneEvent addCoinsEvent = new();
+
+    public GameObject? balanceText;
+    public GameObject? addMoneyText;
+
+    /// <summary>What the balance label shows.</summary>
+    public string BalanceTextValue { get; private set; } = "";
+
+    /// <summary>What the change label shows.</summary>
+    public string AddMoneyTextValue { get; private set; } = "";
+
+    /// <summary>Times the change label's pop-up was played.</summary>
+    public int AddCoinsTriggers { get; private set; }
+
+    protected override void OnEnable() => GameManager.addCoins += OnAddCoins;
+
+    protected override void OnDisable() => GameManager.addCoins -= OnAddCoins;
+
+    protected override void Start() => UpdateBalanceText();
+
+    void OnAddCoins(int amount)
+    {
+        StartCoroutine(CoinSequence(amount));
+        AddMoneyTextValue = amount >= 0
+            ? "+ " + amount.ToString(CultureInfo.InvariantCulture)
+            : "- " + Math.Abs((long)amount).ToString(CultureInfo.InvariantCulture);
+        UiLabels.SetText(addMoneyText, AddMoneyTextValue);
+        AddCoinsTriggers++;
+    }
+
+    IEnumerator CoinSequence(int amount)
+    {
+        if (amount < 0)
+        {
+            UpdateBalanceText();
+            yield break;
+        }
+        int n = Math.Min(amount, MaxCoins);
+        for (int i = 0; i < n; i++)
+        {
+            var p = Rand.InsideUnitCircle;
+            var screen = World.Screen;
+            var position = new Vector3(p.X * spawnRadius + screen.Width / 2, p.Y * spawnRadius + screen.Height * 0.86f, 0f);
+            if (coinPrefab is not null)
+            {
+                var coin = Instantiate(coinPrefab, position, Quaternion.Identity, parentCanvas);
+                StartCoroutine(Flight(coin));
+            }
+            yield return new WaitForSeconds(CoinInterval);
+        }
+        yield return new WaitForSeconds(BalanceDelay);
+        UpdateBalanceText();
+    }
+
+    IEnumerator Flight(GameObject coin)
+    {
+        yield return new WaitForSeconds(FlightDelay);
+        if (!coin)
+        {
+            yield break;
+        }
+        var start = coin.Transform.Position;
+        var end = balanceIcon is not null && balanceIcon.GameObject ? balanceIcon.Position : start;
+        float t = 0f;
+        while (t < FlightTime)
+        {
+            if (!coin)
+            {
+                yield break;
+            }
+            coin.Transform.Position = start + (end - start) * Math.Clamp(t / FlightTime, 0f, 1f);
+            t += Time.DeltaTime;
+            yield return null;
+        }
+        if (!coin)
+        {
+            yield break;
+        }
+        coin.Transform.Position = end;
+        addCoinsEvent.Invoke();
+        Destroy(coin);
+    }
+
+    void UpdateBalanceText()
+    {
+        BalanceTextValue = GameManager.balance.ToString(CultureInfo.InvariantCulture);
+        UiLabels.SetText(balanceText, BalanceTextValue);
+    }
+}
