@@ -265,7 +265,7 @@ public class DailyPanel : Component
     // ---- progress ----
 
     /// <summary>Reports a task's absolute progress (never an increment). Ids not chosen today are ignored.</summary>
-    public void CompleteTaskById(int id, int value)
+    public virtual void CompleteTaskById(int id, int value)
     {
         int slot = ActiveSlotOf(id);
         if (slot < 0)
@@ -304,7 +304,7 @@ public class DailyPanel : Component
     }
 
     /// <summary>The progress of the first task with this id, chosen today or not; 0 when there is none.</summary>
-    public int GetTaskCurrentAllCompleted(int id)
+    public virtual int GetTaskCurrentAllCompleted(int id)
     {
         foreach (var task in allDailyTasks)
         {
