@@ -1,4 +1,5 @@
 using Sandtown.Engine;
+using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
 using Sandtown.Game.Player;
 using Sandtown.Game.Weapons;
@@ -15,7 +16,10 @@ public sealed class CombatFixture : IDisposable
     {
         T = new GameTestWorld();
         Manager = T.StartGameManager();
-        Panel = new GameObject("DailyPanel").AddComponent<RecordingDailyPanel>();
+        Tasks = new TaskProbe(T);
+        // The facade installs its services on first touch; a first touch inside a physics callback would add a
+        // world system while the world is stepping its systems, so start it here as the game's boot does.
+        Ad.Initialize();
         if (withPlayer)
         {
             var player = new GameObject("Player") { Tag = "Player" };
@@ -27,7 +31,7 @@ public sealed class CombatFixture : IDisposable
 
     public GameTestWorld T { get; }
     public GameManager Manager { get; }
-    public RecordingDailyPanel Panel { get; }
+    public TaskProbe Tasks { get; }
     public PlayerController? PlayerController { get; }
     public WeaponController? Weapons { get; }
 

@@ -34,14 +34,15 @@ public class HpTests
         Assert.Equal(PrefValue.Of(1), saved["CurrentKillEnemy" + gunName]);
         Assert.Equal(4, f.Weapons.killEnemy);
 
-        var expected = new List<(int, int, int)>();
+        var reported = new List<int>();
         if (weaponTask != 0)
         {
-            // The coins are already on the balance when the weapon's task hears of the kill.
-            expected.Add((weaponTask, 1, balanceBefore + coins));
+            reported.Add(weaponTask);
+            Assert.Equal(1, f.Tasks.Progress(weaponTask));
         }
-        expected.Add((5, 4, balanceBefore + coins));
-        Assert.Equal(expected, f.Panel.Reports);
+        reported.Add(5);
+        Assert.Equal(4, f.Tasks.Progress(5));
+        Assert.Equal(reported.Order(), f.Tasks.Reported.Order());
         Assert.Equal(["Персонаж убит оружием", "Персонаж убит оружием: " + gunName], f.Analytics());
         Assert.Equal(1, RunStats.Kills);
     }
@@ -51,15 +52,18 @@ public class HpTests
     {
         using var f = new CombatFixture();
         var order = new List<string>();
-        f.Panel.Order = order;
         GameManager.addCoins += amount => order.Add("coins " + amount);
+        // The pistol task completes with this kill and pays its own reward: its coins come after the kill's.
+        f.Tasks.Task(6).maxAllCompleted = 1;
+        f.Tasks.Task(6).rewardCoins = 70;
         var target = f.Target(10f);
         target.damageEvent.AddListener(() => order.Add("damage"));
         target.destroyEvent.AddListener(() => order.Add("destroy"));
 
         target.TakeDamage(25f, true, f.Gun("Pistol"), false);
 
-        Assert.Equal(["damage", "destroy", "coins 5", "task 6=1", "task 5=1"], order);
+        Assert.Equal(["damage", "destroy", "coins 5", "coins 70"], order);
+        Assert.Equal(1, f.Tasks.Progress(5));
     }
 
     [Theory]
@@ -92,7 +96,7 @@ public class HpTests
         target.destroyEvent.AddListener(() => deaths++);
         target.TakeDamage(10f, true, gun, false);
         int balance = GameManager.balance;
-        int reports = f.Panel.Reports.Count;
+        var progress = TaskProbe.WatchedIds.Select(f.Tasks.Progress).ToList();
 
         target.TakeDamage(10f, true, gun, false);
         target.TakeDamage(10000f, false, null, true);
@@ -101,7 +105,7 @@ public class HpTests
         Assert.Equal((1, 1), (hits, deaths));
         Assert.Equal(0f, target.hp);
         Assert.Equal(balance, GameManager.balance);
-        Assert.Equal(reports, f.Panel.Reports.Count);
+        Assert.Equal(progress, TaskProbe.WatchedIds.Select(f.Tasks.Progress));
         Assert.Equal(1, gun.GetCurrentKillEnemy());
         Assert.Equal(1, f.Weapons!.killEnemy);
     }
@@ -117,7 +121,7 @@ public class HpTests
 
         Assert.Equal(1, f.Weapons!.killEnemy);
         Assert.Equal(balance, GameManager.balance);
-        Assert.Empty(f.Panel.Reports);
+        Assert.Empty(f.Tasks.Reported);
         Assert.Empty(f.Analytics());
     }
 
@@ -133,7 +137,7 @@ public class HpTests
         Assert.False(target.alive);
         Assert.Equal(0, f.Weapons!.killEnemy);
         Assert.Equal(balance, GameManager.balance);
-        Assert.Empty(f.Panel.Reports);
+        Assert.Empty(f.Tasks.Reported);
     }
 
     [Fact]
@@ -145,10 +149,12 @@ public class HpTests
         var second = f.Target(name: "b");
 
         first.TakeDamage(10000f, false, null, true);
+        Assert.Equal(1, f.Tasks.Progress(16));
         second.TakeDamage(10000f, false, null, true);
 
         Assert.Equal(balance + 2, GameManager.balance);
-        Assert.Equal([(16, 1, balance + 0), (16, 2, balance + 1)], f.Panel.Reports);
+        Assert.Equal(2, f.Tasks.Progress(16));
+        Assert.Equal([16], f.Tasks.Reported);
         Assert.Equal(0, f.Weapons!.killEnemy);
     }
 
