@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sandtown.Engine.Audio.Synthesis;
 
 /// <summary>
@@ -51,6 +53,8 @@ public struct BiquadFilter
         Set((1f + cos) / 2f, -(1f + cos), (1f + cos) / 2f, 1f + alpha, -2f * cos, 1f - alpha);
     }
 
+    // Synthesis runs once per clip, often before the tiered JIT has optimised these: compile them fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x)
     {
         float y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;

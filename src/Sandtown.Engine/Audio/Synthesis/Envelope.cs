@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sandtown.Engine.Audio.Synthesis;
 
 /// <summary>Amplitude shapes over time (seconds in, gain 0..1 out).</summary>
@@ -8,6 +10,8 @@ public static class Envelope
     /// <paramref name="attack"/>, falls to <paramref name="sustain"/> over <paramref name="decay"/>, holds,
     /// then fades to 0 over <paramref name="release"/> once the note is let go.
     /// </summary>
+    // Synthesis runs once per clip, often before the tiered JIT has optimised these: compile them fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Adsr(float t, float attack, float decay, float sustain, float release, float hold)
     {
         if (t < 0f)
@@ -42,6 +46,8 @@ public static class Envelope
     }
 
     /// <summary>e^(−t/τ) after an optional linear attack: the shape of hits, plucks and bangs.</summary>
+    // Synthesis runs once per clip, often before the tiered JIT has optimised these: compile them fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float ExpDecay(float t, float tau, float attack = 0f)
     {
         if (t < 0f)
@@ -56,6 +62,8 @@ public static class Envelope
     }
 
     /// <summary>A raised-cosine fade 0→1 over <paramref name="duration"/> (no click at either end).</summary>
+    // Synthesis runs once per clip, often before the tiered JIT has optimised these: compile them fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SmoothStep(float t, float duration)
     {
         if (t <= 0f)

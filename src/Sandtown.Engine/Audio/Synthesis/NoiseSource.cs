@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sandtown.Engine.Audio.Synthesis;
 
 /// <summary>Seeded noise: the same seed gives the same samples on every machine.</summary>
@@ -17,6 +19,8 @@ public sealed class NoiseSource
     }
 
     /// <summary>Uniform in [0, 1).</summary>
+    // Synthesis runs once per clip, often before the tiered JIT has optimised these: compile them fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float NextFloat()
     {
         // xorshift64*
@@ -31,9 +35,13 @@ public sealed class NoiseSource
     public float Range(float min, float max) => min + (max - min) * NextFloat();
 
     /// <summary>White noise, −1..1: equal energy at every frequency (hiss).</summary>
+    // Synthesis runs once per clip, often before the tiered JIT has optimised these: compile them fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float White() => NextFloat() * 2f - 1f;
 
     /// <summary>Pink noise, about −1..1: equal energy per octave (rain, rumble with air).</summary>
+    // Synthesis runs once per clip, often before the tiered JIT has optimised these: compile them fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Pink()
     {
         // Paul Kellet's refined filter.
@@ -50,6 +58,8 @@ public sealed class NoiseSource
     }
 
     /// <summary>Brown (red) noise, about −1..1: a random walk, deep rumble.</summary>
+    // Synthesis runs once per clip, often before the tiered JIT has optimised these: compile them fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Brown()
     {
         brown = (brown + 0.02f * White()) / 1.02f;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sandtown.Engine.Audio.Synthesis;
 
 /// <summary>A gentle (6 dB per octave) low-pass or high-pass filter; cheap enough to sweep per sample.</summary>
@@ -28,6 +30,8 @@ public struct OnePoleFilter
         a = 1f - MathF.Exp(-2f * MathF.PI * fc / SampleRate);
     }
 
+    // Synthesis runs once per clip, often before the tiered JIT has optimised these: compile them fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x)
     {
         low += a * (x - low);

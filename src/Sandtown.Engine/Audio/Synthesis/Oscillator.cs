@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sandtown.Engine.Audio.Synthesis;
 
 /// <summary>
@@ -19,6 +21,8 @@ public struct Oscillator(Waveform shape, int sampleRate, float phase = 0f)
     public readonly float Phase => (float)phase;
 
     /// <summary>The next sample, −1..1, at <paramref name="frequency"/> Hz.</summary>
+    // Synthesis runs once per clip, often before the tiered JIT has optimised these: compile them fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Next(float frequency)
     {
         double step = Math.Clamp(frequency / SampleRate, 0.0, 0.5);

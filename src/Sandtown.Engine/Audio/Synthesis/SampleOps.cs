@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sandtown.Engine.Audio.Synthesis;
 
 /// <summary>Whole-buffer steps of making a sound: mixing layers, levels, clipping, fades and loop joins.</summary>
@@ -7,6 +9,8 @@ public static class SampleOps
     public static int Samples(float seconds, int sampleRate) => Math.Max(0, (int)MathF.Round(seconds * sampleRate));
 
     /// <summary>Adds <paramref name="source"/> × <paramref name="gain"/> into <paramref name="destination"/> from <paramref name="offset"/>; what falls past the end is dropped.</summary>
+    // Synthesis runs once per clip, often before the tiered JIT has optimised these: compile them fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Add(Span<float> destination, ReadOnlySpan<float> source, int offset = 0, float gain = 1f)
     {
         for (int i = 0; i < source.Length; i++)
@@ -23,6 +27,8 @@ public static class SampleOps
     /// Adds like <see cref="Add"/>, but what falls past the end wraps round to the start: a note that rings over
     /// the end of a loop sounds on at its beginning, so the loop joins seamlessly.
     /// </summary>
+    // Synthesis runs once per clip, often before the tiered JIT has optimised these: compile them fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddWrapped(Span<float> destination, ReadOnlySpan<float> source, int offset = 0, float gain = 1f)
     {
         int n = destination.Length;
