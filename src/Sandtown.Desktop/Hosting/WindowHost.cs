@@ -1,11 +1,256 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sandtown.Desktop.Input;
+using Sandtown.Desktop.Rendering;
+using Sandtown.Engine;
+using Sandtown.Engine.Input;
+
 namespace Sandtown.Desktop.Hosting;
 
-/// <summary>Runs the game in a desktop window.</summary>
+/// <summary>
+/// Runs the game in a resizable desktop window: real frame times into the session, the scene drawn by the
+/// <see cref="SceneRenderer"/>, then every registered <see cref="IScreenLayer"/>, with the registered
+/// <see cref="IHostDevice"/>s started, updated and stopped alongside.
+/// </summary>
+/// <remarks>
+/// Frames are paced by the host, not by raylib: while it waits for the next frame it keeps polling window
+/// events, so short key taps and clicks between two frames still reach the game (see
+/// <see cref="RaylibInputDevice"/>). F11 toggles a borderless full-screen window. Closing the window ends
+/// the run like <c>--seconds</c> does, and the caller commits pending preferences.
+/// </remarks>
 public static class WindowHost
 {
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Sandtown";
+    const int DefaultFrameRate = 60;
+
+    /// <summary>Screen-space layers drawn after the 3D pass in ascending order (the interface, overlays).</summary>
+    public static List<IScreenLayer> Layers { get; } = [];
+
+    /// <summary>Devices that live as long as the window (the audio device).</summary>
+    public static List<IHostDevice> Devices { get; } = [];
+
+    /// <summary>The renderer's figures of the last frame.</summary>
+    public static RenderStats? LastStats { get; private set; }
+
     public static int Run(GameSession session)
     {
-        session.Console.WriteLine("Sandtown: the desktop window is not available in this build; run with --headless.");
-        return 1;
+        var world = session.World;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            session.Console.WriteLine("Sandtown: the game window could not be opened (no display, or no OpenGL 3.3). Run with --headless to play without a window.");
+            return 1;
+        }
+        // Escape belongs to the game (it closes panels), not to raylib.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+
+        var renderer = new SceneRenderer();
+        var input = new RaylibInputDevice(session.Options.Touch);
+        var devices = new List<IHostDevice>(Devices);
+        var started = new List<IHostDevice>();
+        var layers = new List<IScreenLayer>();
+        int code = 0;
+        try
+        {
+            renderer.Load();
+            LastStats = renderer.Stats;
+            world.InputDevice = input;
+            foreach (var device in devices)
+            {
+                device.Start(world);
+                started.Add(device);
+            }
+            code = Loop(session, renderer, input, started, layers);
+        }
+        catch (InvalidOperationException e)
+        {
+            session.Console.WriteLine($"Sandtown: {e.Message} Run with --headless to play without a window.");
+            code = 1;
+        }
+        finally
+        {
+            foreach (var device in started)
+            {
+                device.Dispose();
+            }
+            renderer.Dispose();
+            world.InputDevice = null;
+            EnableCursorIfLocked();
+            Raylib.CloseWindow();
+        }
+        return code;
+    }
+
+    static bool cursorLocked;
+    static bool cursorHidden;
+
+    static int Loop(GameSession session, SceneRenderer renderer, RaylibInputDevice input, List<IHostDevice> devices, List<IScreenLayer> layers)
+    {
+        var world = session.World;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        bool drewAny = false;
+        while (!session.Finished && !Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            session.RunFrame(dt);
+
+            if (world.Input.GetKeyDown(Key.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            ApplyCursor(world.Input);
+            foreach (var device in devices)
+            {
+                device.AfterFrame(world);
+            }
+
+            int width = Raylib.GetScreenWidth();
+            int height = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            renderer.Draw(world, width, height);
+            DrawLayers(world, width, height, layers);
+            Raylib.EndDrawing();
+            input.AfterEventPoll();
+            drewAny = true;
+
+            if (session.Finished)
+            {
+                break;
+            }
+            WaitForNextFrame(clock, now, world.Screen.TargetFrameRate, input);
+        }
+        if (drewAny && session.Options.Screenshot is string file)
+        {
+            return SaveScreenshot(session, file);
+        }
+        return 0;
+    }
+
+    static void DrawLayers(World world, int width, int height, List<IScreenLayer> layers)
+    {
+        if (layers.Count != Layers.Count || !SameLayers(layers))
+        {
+            layers.Clear();
+            layers.AddRange(Layers);
+            layers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        }
+        foreach (var layer in layers)
+        {
+            try
+            {
+                layer.Draw(world, width, height);
+            }
+            catch (Exception e)
+            {
+                world.Log.Error($"Screen layer {layer.GetType().Name}: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    static bool SameLayers(List<IScreenLayer> sorted)
+    {
+        foreach (var layer in Layers)
+        {
+            if (!sorted.Contains(layer))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Sleeps in short slices until the next frame is due, polling window events in between.</summary>
+    static void WaitForNextFrame(Stopwatch clock, double frameStart, int targetFrameRate, RaylibInputDevice input)
+    {
+        int fps = targetFrameRate > 0 ? targetFrameRate : DefaultFrameRate;
+        double due = frameStart + 1.0 / fps;
+        while (true)
+        {
+            double left = due - clock.Elapsed.TotalSeconds;
+            if (left <= 0.0005)
+            {
+                return;
+            }
+            Thread.Sleep(left > 0.003 ? 2 : 0);
+            Raylib.PollInputEvents();
+            input.AfterEventPoll();
+        }
+    }
+
+    static void ApplyCursor(InputState state)
+    {
+        bool wantLocked = state.CursorMode == CursorMode.Locked;
+        if (wantLocked != cursorLocked)
+        {
+            if (wantLocked)
+            {
+                Raylib.DisableCursor();
+            }
+            else
+            {
+                Raylib.EnableCursor();
+            }
+            cursorLocked = wantLocked;
+            cursorHidden = wantLocked;
+        }
+        bool wantHidden = wantLocked || !state.CursorVisible;
+        if (wantHidden != cursorHidden)
+        {
+            if (wantHidden)
+            {
+                Raylib.HideCursor();
+            }
+            else
+            {
+                Raylib.ShowCursor();
+            }
+            cursorHidden = wantHidden;
+        }
+    }
+
+    static void EnableCursorIfLocked()
+    {
+        if (cursorLocked)
+        {
+            Raylib.EnableCursor();
+            cursorLocked = false;
+            cursorHidden = false;
+        }
+    }
+
+    static int SaveScreenshot(GameSession session, string file)
+    {
+        string path = Path.GetFullPath(file);
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            session.World.Log.Error($"The screenshot folder for {path} cannot be made: {e.Message}");
+            return 1;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok)
+        {
+            session.World.Log.Error($"The screenshot could not be written to {path}.");
+            return 1;
+        }
+        session.World.Log.Info($"Screenshot saved to {path}.");
+        return 0;
     }
 }

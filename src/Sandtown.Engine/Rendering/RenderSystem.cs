@@ -71,6 +71,9 @@ public sealed class RenderSystem : WorldSystem
         }
     }
 
+    /// <summary>The first enabled camera blender (the one on the main camera), or null.</summary>
+    public CameraBlender? Blender => blenders.Items.Count > 0 ? blenders.Items[0] : null;
+
     /// <summary>The sun: the first enabled directional light, or null.</summary>
     public DirectionalLight? Sun => lights.Count > 0 ? lights[0] : null;
 

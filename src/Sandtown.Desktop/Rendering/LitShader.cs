@@ -1,0 +1,103 @@
+using System.Numerics;
+using Raylib_cs;
+using Sandtown.Engine.Rendering;
+using EngineColor = Sandtown.Engine.Color;
+
+namespace Sandtown.Desktop.Rendering;
+
+/// <summary>One compiled variant of the lit shader with its uniform locations.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    readonly int lightDir;
+    readonly int lightColor;
+    readonly int ambientSky;
+    readonly int ambientGround;
+    readonly int viewPos;
+    readonly int fogColor;
+    readonly int fogParams;
+    readonly int fogMode;
+    readonly int emission;
+    readonly int unlit;
+    Vector3 lastEmission = new(float.NaN);
+    float lastUnlit = float.NaN;
+    float lastFog = float.NaN;
+    Vector4 frameFog;
+
+    public LitShader(bool instanced)
+    {
+        Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.VertexInstanced : ShaderSources.Vertex, ShaderSources.Fragment);
+        if (instanced)
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+        lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        ambientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
+        ambientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
+        viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+        fogMode = Raylib.GetShaderLocation(Shader, "fogMode");
+        emission = Raylib.GetShaderLocation(Shader, "emission");
+        unlit = Raylib.GetShaderLocation(Shader, "unlit");
+    }
+
+    public Shader Shader;
+
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    /// <summary>The per-frame values: the sun, the ambient, the eye and the fog.</summary>
+    public void SetFrame(Vector3 sunDirection, EngineColor sunColor, RenderSettings settings, Vector3 eye)
+    {
+        Set(lightDir, Vector3.Normalize(sunDirection));
+        Set(lightColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
+        Set(ambientSky, Rgb(settings.ambientSkyColor));
+        Set(ambientGround, Rgb(settings.ambientGroundColor));
+        Set(viewPos, eye);
+        frameFog = new Vector4(Rgb(settings.fogColor), settings.fogEnabled ? 1f : 0f);
+        SetV4(fogColor, frameFog);
+        lastFog = frameFog.W;
+        Set(fogParams, new Vector3(settings.fogStartDistance, settings.fogEndDistance, settings.fogDensity));
+        int mode = settings.fogMode == FogMode.Exponential ? 1 : 0;
+        Raylib.SetShaderValue(Shader, fogMode, mode, ShaderUniformDataType.Int);
+        lastEmission = new Vector3(float.NaN);
+        lastUnlit = float.NaN;
+    }
+
+    /// <summary>The per-draw switches; unchanged values are not sent again.</summary>
+    public void SetSurface(EngineColor emissionColor, bool isUnlit, bool fog = true)
+    {
+        var e = Rgb(emissionColor);
+        if (e != lastEmission)
+        {
+            Set(emission, e);
+            lastEmission = e;
+        }
+        float u = isUnlit ? 1f : 0f;
+        if (u != lastUnlit)
+        {
+            Raylib.SetShaderValue(Shader, unlit, u, ShaderUniformDataType.Float);
+            lastUnlit = u;
+        }
+        float f = fog ? frameFog.W : 0f;
+        if (f != lastFog)
+        {
+            SetV4(fogColor, frameFog with { W = f });
+            lastFog = f;
+        }
+    }
+
+    void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+
+    void SetV4(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
+
+    static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        if (IsValid)
+        {
+            Raylib.UnloadShader(Shader);
+        }
+    }
+}

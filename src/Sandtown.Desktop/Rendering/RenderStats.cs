@@ -1,0 +1,23 @@
+namespace Sandtown.Desktop.Rendering;
+
+/// <summary>What the last frame cost the renderer, for benchmarks and debug read-outs.</summary>
+public sealed class RenderStats
+{
+    public int DrawCalls { get; internal set; }
+    public int InstancedDraws { get; internal set; }
+    public int Instances { get; internal set; }
+    public int StaticBatches { get; internal set; }
+    public int StaticBatchesDrawn { get; internal set; }
+    public int Culled { get; internal set; }
+    public int Particles { get; internal set; }
+
+    internal void Reset()
+    {
+        DrawCalls = 0;
+        InstancedDraws = 0;
+        Instances = 0;
+        StaticBatchesDrawn = 0;
+        Culled = 0;
+        Particles = 0;
+    }
+}

@@ -1,0 +1,401 @@
+using System.Numerics;
+using Raylib_cs;
+using Sandtown.Engine;
+using Sandtown.Engine.Rendering;
+using EngineColor = Sandtown.Engine.Color;
+using EngineMesh = Sandtown.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Sandtown.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's scene through raylib: the sky, the static batches, dynamic renderers (instanced when a
+/// mesh and look repeat), transparent surfaces back to front, then decals, particles, trails and billboards.
+/// </summary>
+/// <remarks>
+/// The engine's world is left-handed (z forward); OpenGL's is right-handed. Instead of converting every
+/// object, the view is built left-handed and the projection keeps +z in front, which mirrors z at the camera;
+/// the one visible consequence, the reversed winding on screen, is undone by culling GL's front faces
+/// during the 3D pass. Call <see cref="Load"/> once the window exists, <see cref="Draw"/> between
+/// BeginDrawing and EndDrawing, and <see cref="Dispose"/> before the window closes.
+/// </remarks>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    const int InstancingThreshold = 3;
+    const int CullFaceFront = 0;
+    const int CullFaceBack = 1;
+
+    sealed class InstanceGroup
+    {
+        public EngineMesh Mesh = null!;
+        public string? Texture;
+        public bool Unlit;
+        public EngineColor Emission;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+        public int Frame;
+    }
+
+    readonly record struct GroupKey(EngineMesh Mesh, string? Texture, bool Unlit, EngineColor Emission);
+
+    readonly struct TransparentItem(MeshRenderer renderer, float distance)
+    {
+        public readonly MeshRenderer Renderer = renderer;
+        public readonly float Distance = distance;
+    }
+
+    sealed class FarthestFirst : IComparer<TransparentItem>
+    {
+        public static readonly FarthestFirst Instance = new();
+
+        public int Compare(TransparentItem a, TransparentItem b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    readonly GpuMeshCache meshes = new();
+    readonly TextureLibrary textures = new();
+    readonly Dictionary<GroupKey, InstanceGroup> groups = [];
+    readonly List<InstanceGroup> activeGroups = [];
+    readonly List<TransparentItem> transparent = [];
+    readonly EffectsRenderer effects = new();
+    List<StaticBatch> staticBatches = [];
+    RenderSystem? batchedSystem;
+    int batchedVersion = -1;
+    LitShader? lit;
+    LitShader? litInstanced;
+    RlMaterial material;
+    RlMaterial materialInstanced;
+    EngineMesh? skyDome;
+    EngineColor skyTop;
+    EngineColor skyHorizon;
+    int frame;
+    bool loaded;
+    Engine.Diagnostics.Logger log = null!;
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Compiles the shaders and makes the built-in textures; needs the window's GL context.</summary>
+    public void Load()
+    {
+        lit = new LitShader(instanced: false);
+        litInstanced = new LitShader(instanced: true);
+        if (!lit.IsValid || !litInstanced.IsValid)
+        {
+            throw new InvalidOperationException("The lit shader did not compile on this GL driver (GLSL 330 is needed).");
+        }
+        textures.Load();
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit.Shader;
+        materialInstanced = Raylib.LoadMaterialDefault();
+        materialInstanced.Shader = litInstanced.Shader;
+        effects.Load(textures);
+        loaded = true;
+    }
+
+    /// <summary>Draws the world's active camera view into a <paramref name="width"/> × <paramref name="height"/> target.</summary>
+    public void Draw(World world, int width, int height)
+    {
+        Stats.Reset();
+        frame++;
+        log = world.Log;
+        var rs = world.GetSystem<RenderSystem>();
+        var camera = rs?.ActiveCamera;
+        if (rs is null || camera is null || !loaded)
+        {
+            Raylib.ClearBackground(new RlColor(40, 44, 52, 255));
+            return;
+        }
+        var settings = rs.Settings;
+
+        // The view: the blender's output when it has one, else the active camera itself.
+        var blender = rs.Blender;
+        Vector3 eye;
+        Quaternion rotation;
+        float fov;
+        if (blender is not null && blender.HasOutput)
+        {
+            eye = blender.Position;
+            rotation = blender.Rotation;
+            fov = blender.FieldOfView;
+        }
+        else
+        {
+            eye = camera.Transform.Position;
+            rotation = camera.Transform.Rotation;
+            fov = camera.fieldOfView;
+        }
+        float aspect = (float)width / Math.Max(height, 1);
+        float near = camera.nearClipPlane;
+        float far = camera.farClipPlane;
+        var view = Camera.ViewMatrixFor(eye, rotation);
+        var projection = Camera.Projection(fov, aspect, near, far);
+        var frustum = Frustum.FromViewProjection(view * projection);
+
+        bool sky = camera.clearFlags == CameraClearFlags.Skybox;
+        Raylib.ClearBackground(ToRl(sky ? settings.horizonColor : camera.backgroundColor));
+
+        if (rs != batchedSystem || rs.StaticVersion != batchedVersion)
+        {
+            RebuildStaticBatches(rs);
+        }
+
+        // ---- 3D pass ----
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceFront);
+
+        var sun = rs.Sun;
+        var sunDir = sun is not null ? sun.Direction : Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f));
+        var sunColor = sun is not null ? sun.color * sun.intensity : new EngineColor(0.9f, 0.9f, 0.85f);
+        lit!.SetFrame(sunDir, sunColor, settings, eye);
+        litInstanced!.SetFrame(sunDir, sunColor, settings, eye);
+
+        if (sky)
+        {
+            DrawSky(settings, eye, far);
+        }
+        DrawStatic(frustum, transparentPass: false);
+        DrawDynamic(rs, frustum, eye);
+        DrawStatic(frustum, transparentPass: true);
+        DrawTransparent();
+        effects.Draw(rs, world, eye, rotation, Stats);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.DisableDepthTest();
+        meshes.EndFrame();
+    }
+
+    void RebuildStaticBatches(RenderSystem rs)
+    {
+        foreach (var b in staticBatches)
+        {
+            meshes.Release(b.Mesh);
+        }
+        staticBatches = StaticBatcher.Build(rs.StaticRenderers);
+        batchedSystem = rs;
+        batchedVersion = rs.StaticVersion;
+        Stats.StaticBatches = staticBatches.Count;
+    }
+
+    void DrawSky(RenderSettings settings, Vector3 eye, float far)
+    {
+        if (skyDome is null || settings.skyColor != skyTop || settings.horizonColor != skyHorizon)
+        {
+            if (skyDome is not null)
+            {
+                meshes.Release(skyDome);
+            }
+            skyDome = BuildSkyDome(settings.skyColor, settings.horizonColor);
+            skyTop = settings.skyColor;
+            skyHorizon = settings.horizonColor;
+        }
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        lit!.SetSurface(EngineColor.Black, isUnlit: true, fog: false);
+        SetMap(ref material, textures.White, EngineColor.White);
+        var m = Matrix4x4.CreateScale(far * 0.8f) * Matrix4x4.CreateTranslation(eye);
+        Raylib.DrawMesh(meshes.Get(skyDome), material, Matrix4x4.Transpose(m));
+        Stats.DrawCalls++;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    static EngineMesh BuildSkyDome(EngineColor top, EngineColor horizon)
+    {
+        var sphere = EngineMesh.Sphere(1f, 12, 24, name: "Sky");
+        var colors = new EngineColor[sphere.VertexCount];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            float y = sphere.Positions[i].Y;
+            colors[i] = y <= 0f ? horizon : EngineColor.Lerp(horizon, top, MathF.Pow(y, 0.55f));
+        }
+        sphere.SetData(sphere.Positions, sphere.Normals, sphere.Indices, colors, sphere.Uvs);
+        return sphere;
+    }
+
+    void DrawStatic(Frustum frustum, bool transparentPass)
+    {
+        if (transparentPass)
+        {
+            Rlgl.DisableDepthMask();
+        }
+        foreach (var batch in staticBatches)
+        {
+            if (batch.Transparent != transparentPass)
+            {
+                continue;
+            }
+            if (!frustum.Intersects(batch.Bounds))
+            {
+                continue;
+            }
+            lit!.SetSurface(batch.Emission, batch.Unlit);
+            SetMap(ref material, textures.Get(batch.Texture, log), EngineColor.White);
+            Raylib.DrawMesh(meshes.Get(batch.Mesh), material, StaticBatcher.Identity);
+            Stats.DrawCalls++;
+            Stats.StaticBatchesDrawn++;
+        }
+        if (transparentPass)
+        {
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    void DrawDynamic(RenderSystem rs, Frustum frustum, Vector3 eye)
+    {
+        activeGroups.Clear();
+        transparent.Clear();
+        var list = rs.DynamicRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.SharedMesh;
+            if (mesh is null)
+            {
+                continue;
+            }
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds))
+            {
+                Stats.Culled++;
+                continue;
+            }
+            var mat = r.Material;
+            if (mat is not null && mat.Transparent)
+            {
+                transparent.Add(new TransparentItem(r, Vector3.DistanceSquared(bounds.Center, eye)));
+                continue;
+            }
+            var key = new GroupKey(mesh, mat?.Texture, mat?.Unlit ?? false, mat?.Emission ?? EngineColor.Black);
+            if (!groups.TryGetValue(key, out var group))
+            {
+                group = new InstanceGroup { Mesh = mesh, Texture = key.Texture, Unlit = key.Unlit, Emission = key.Emission };
+                groups[key] = group;
+            }
+            if (group.Frame != frame)
+            {
+                group.Frame = frame;
+                group.Count = 0;
+                activeGroups.Add(group);
+            }
+            if (group.Count == group.Transforms.Length)
+            {
+                Array.Resize(ref group.Transforms, group.Count * 2);
+            }
+            var c = mat?.Color ?? EngineColor.White;
+            var t = Matrix4x4.Transpose(r.WorldMatrix);
+            // The spare row carries the colour to the instanced shader (see ShaderSources).
+            t.M41 = c.R;
+            t.M42 = c.G;
+            t.M43 = c.B;
+            t.M44 = c.A;
+            group.Transforms[group.Count++] = t;
+        }
+
+        foreach (var group in activeGroups)
+        {
+            var gpu = meshes.Get(group.Mesh);
+            var tex = textures.Get(group.Texture, log);
+            if (group.Count >= InstancingThreshold)
+            {
+                litInstanced!.SetSurface(group.Emission, group.Unlit);
+                SetMap(ref materialInstanced, tex, EngineColor.White);
+                Raylib.DrawMeshInstanced(gpu, materialInstanced, group.Transforms, group.Count);
+                Stats.DrawCalls++;
+                Stats.InstancedDraws++;
+                Stats.Instances += group.Count;
+                continue;
+            }
+            lit!.SetSurface(group.Emission, group.Unlit);
+            for (int i = 0; i < group.Count; i++)
+            {
+                var t = group.Transforms[i];
+                var color = new EngineColor(t.M41, t.M42, t.M43, t.M44);
+                t.M41 = 0f;
+                t.M42 = 0f;
+                t.M43 = 0f;
+                t.M44 = 1f;
+                SetMap(ref material, tex, color);
+                Raylib.DrawMesh(gpu, material, t);
+                Stats.DrawCalls++;
+            }
+        }
+        // Drop groups that have not been drawn for a while (meshes that went away).
+        if (frame % 600 == 0 && groups.Count > activeGroups.Count)
+        {
+            PruneGroups();
+        }
+    }
+
+    void PruneGroups()
+    {
+        var stale = new List<GroupKey>();
+        foreach (var (key, group) in groups)
+        {
+            if (frame - group.Frame > 600)
+            {
+                stale.Add(key);
+            }
+        }
+        foreach (var key in stale)
+        {
+            groups.Remove(key);
+        }
+    }
+
+    void DrawTransparent()
+    {
+        if (transparent.Count == 0)
+        {
+            return;
+        }
+        transparent.Sort(FarthestFirst.Instance);
+        Rlgl.DisableDepthMask();
+        foreach (var item in transparent)
+        {
+            var r = item.Renderer;
+            var mat = r.Material!;
+            lit!.SetSurface(mat.Emission, mat.Unlit);
+            SetMap(ref material, textures.Get(mat.Texture, log), mat.Color);
+            Raylib.DrawMesh(meshes.Get(r.SharedMesh!), material, Matrix4x4.Transpose(r.WorldMatrix));
+            Stats.DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    static void SetMap(ref RlMaterial m, Texture2D texture, EngineColor color)
+    {
+        m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+    }
+
+    internal static RlColor ToRl(EngineColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        if (!loaded)
+        {
+            return;
+        }
+        loaded = false;
+        meshes.Dispose();
+        textures.Dispose();
+        // Only the map arrays belong to the materials: the shaders and textures are released by their owners.
+        Raylib.MemFree(material.Maps);
+        Raylib.MemFree(materialInstanced.Maps);
+        lit?.Dispose();
+        litInstanced?.Dispose();
+    }
+}
