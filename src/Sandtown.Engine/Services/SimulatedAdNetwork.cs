@@ -50,6 +50,8 @@ public sealed class SimulatedAdNetwork : WorldSystem, IAdNetwork, IAdManager
     /// <summary>True while an ad is on screen (from its opening until it is closed, reported or not).</summary>
     public bool IsOverlayVisible => showing;
 
+    public bool IsAdOnScreen => showing;
+
     /// <summary>The type of the ad on screen, or null.</summary>
     public AdType? ShowingType => showing ? showingType : null;
 

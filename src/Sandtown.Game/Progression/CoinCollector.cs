@@ -69,9 +69,17 @@ public sealed class CoinCollector : Component
             UpdateBalanceText();
             yield break;
         }
+        // Due times are counted from the start, so waits do not pile up frame rounding: at 60 fps coin i still
+        // appears at i × 0.09 s and the balance changes at about 1.15 s, as the timeline was designed.
         int n = Math.Min(amount, MaxCoins);
+        float start = World.Time.Time;
         for (int i = 0; i < n; i++)
         {
+            float due = start + i * CoinInterval;
+            while (World.Time.Time < due - 1e-4f)
+            {
+                yield return null;
+            }
             var p = Rand.InsideUnitCircle;
             var screen = World.Screen;
             var position = new Vector3(p.X * spawnRadius + screen.Width / 2, p.Y * spawnRadius + screen.Height * 0.86f, 0f);
@@ -80,9 +88,12 @@ public sealed class CoinCollector : Component
                 var coin = Instantiate(coinPrefab, position, Quaternion.Identity, parentCanvas);
                 StartCoroutine(Flight(coin));
             }
-            yield return new WaitForSeconds(CoinInterval);
         }
-        yield return new WaitForSeconds(BalanceDelay);
+        float balanceDue = start + n * CoinInterval + BalanceDelay;
+        while (World.Time.Time < balanceDue - 1e-4f)
+        {
+            yield return null;
+        }
         UpdateBalanceText();
     }
 

@@ -77,8 +77,10 @@ public class DailyPanel : Component
         protected set => instance.Value = value;
     }
 
-    /// <summary>The animator trigger fired last (what the panel's animation plays).</summary>
-    public string? LastTrigger { get; private set; }
+    readonly List<string> firedTriggers = [];
+
+    /// <summary>Animator triggers fired in this scene, oldest first (what the panel's animation played).</summary>
+    public IReadOnlyList<string> FiredTriggers => firedTriggers;
 
     protected override void Start()
     {
@@ -241,10 +243,13 @@ public class DailyPanel : Component
         {
             int id = Prefs.GetInt(SlotKey(slot));
             var task = Array.Find(allDailyTasks, t => t.id == id);
-            if (task is null)
+            if (task is null || (int)task.location != slot - 1 || activeTasks.Contains(task))
             {
-                // The task data changed since the choice was stored: an empty slot cannot be shown or paid.
-                Log.Warning($"The stored daily task {id.ToString(CultureInfo.InvariantCulture)} of slot {slot.ToString(CultureInfo.InvariantCulture)} matches no task; new daily tasks are chosen.");
+                // The task data changed since the choice was stored (or the store was edited): an empty or
+                // doubled slot cannot be shown or paid, so the day starts over with a valid choice.
+                string problem = task is null ? "matches no task" : activeTasks.Contains(task) ? "is already in an earlier slot" : "belongs to another slot";
+                Log.Warning($"The stored daily task {id.ToString(CultureInfo.InvariantCulture)} of slot {slot.ToString(CultureInfo.InvariantCulture)} {problem}; new daily tasks are chosen.");
+                activeTasks.Clear();
                 CreateRandomTasks();
                 return;
             }
@@ -418,5 +423,5 @@ public class DailyPanel : Component
         }
     }
 
-    void Trigger(string name) => LastTrigger = name;
+    void Trigger(string name) => firedTriggers.Add(name);
 }

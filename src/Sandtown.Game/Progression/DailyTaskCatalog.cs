@@ -142,6 +142,8 @@ public static class DailyTaskCatalog
         {
             throw new InvalidDataException($"{where}: a task must be an object.");
         }
+        int id = Int(item, "id", where);
+        where += $" (id {id.ToString(CultureInfo.InvariantCulture)})";
         foreach (var property in item.EnumerateObject())
         {
             if (Array.IndexOf(knownFields, property.Name) < 0)
@@ -149,8 +151,6 @@ public static class DailyTaskCatalog
                 throw new InvalidDataException($"{where}: unknown field \"{property.Name}\".");
             }
         }
-        int id = Int(item, "id", where);
-        where += $" (id {id.ToString(CultureInfo.InvariantCulture)})";
         if (id < 0)
         {
             throw new InvalidDataException($"{where}: the id must not be negative.");
