@@ -10,7 +10,11 @@ public static class UiLabels
         {
             return;
         }
-        _ = text;
+        var shown = label!.GetComponent<Sandtown.Engine.UI.Text>();
+        if (shown is not null)
+        {
+            shown.text = text;
+        }
     }
 
     /// <summary>

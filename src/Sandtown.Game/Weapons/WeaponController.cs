@@ -286,6 +286,11 @@ public class WeaponController : Component
             currentLeftGun = Instantiate(gun.prefabLeft, handLeft);
             Place(currentLeftGun.Transform, gun.initialPositionLeft, gun.initialRotationLeft, gun.initialScaleLeft);
         }
+        var voice = model?.GetComponent<GunPrefab>()?.createSound;
+        if (voice is not null && WeaponCatalog.ShootSound(gun) is { } bank)
+        {
+            voice.sound = bank;
+        }
         gunType = gun.typeGun switch
         {
             TypeGun.Gun => "Gun",
