@@ -37,6 +37,10 @@ public class CameraControllerPanel : Component
     /// <summary>Switched off by the interstitial countdown.</summary>
     public bool canCameraControl = true;
 
+    // Frames of mouse motion to skip: locking the pointer makes the window report one jump to its centre.
+    int settleFrames;
+    CursorMode lastCursorMode;
+
     public void EnableCameraControl() => canCameraControl = true;
 
     public void DisableCameraControl() => canCameraControl = false;
@@ -89,6 +93,17 @@ public class CameraControllerPanel : Component
         }
         else
         {
+            var cursorMode = World.Input.CursorMode;
+            if (cursorMode != lastCursorMode)
+            {
+                lastCursorMode = cursorMode;
+                settleFrames = 2;
+            }
+            if (settleFrames > 0)
+            {
+                settleFrames--;
+                return;
+            }
             Rotate(Input.GetAxis("Mouse X") * s * MouseFactor, Input.GetAxis("Mouse Y") * s * MouseFactor);
         }
     }

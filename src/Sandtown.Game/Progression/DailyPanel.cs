@@ -270,7 +270,7 @@ public class DailyPanel : Component
     // ---- progress ----
 
     /// <summary>Reports a task's absolute progress (never an increment). Ids not chosen today are ignored.</summary>
-    public virtual void CompleteTaskById(int id, int value)
+    public void CompleteTaskById(int id, int value)
     {
         int slot = ActiveSlotOf(id);
         if (slot < 0)
@@ -309,7 +309,7 @@ public class DailyPanel : Component
     }
 
     /// <summary>The progress of the first task with this id, chosen today or not; 0 when there is none.</summary>
-    public virtual int GetTaskCurrentAllCompleted(int id)
+    public int GetTaskCurrentAllCompleted(int id)
     {
         foreach (var task in allDailyTasks)
         {

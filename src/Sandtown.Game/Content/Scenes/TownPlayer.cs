@@ -28,8 +28,8 @@ namespace Sandtown.Game.Content.Scenes;
 /// </remarks>
 public static class TownPlayer
 {
-    static readonly Vector3 RightHandRest = new(0.27f, -0.25f, 0.42f);
-    static readonly Vector3 LeftHandRest = new(-0.27f, -0.25f, 0.42f);
+    static readonly Vector3 RightHandRest = new(0.2f, -0.19f, 0.4f);
+    static readonly Vector3 LeftHandRest = new(-0.2f, -0.19f, 0.4f);
 
     static readonly Color Panel = new(0.06f, 0.07f, 0.09f, 0.62f);
     static readonly Color Accent = Color.FromHex("#F2C14E");
@@ -217,11 +217,16 @@ public static class TownPlayer
 
         // Crosshair: a dot in a thin ring, readable on sky and on walls.
         var cross = UiFactory.Rect("Crosshair", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f), new Vector2(0.5f, 0.5f));
-        var ring = UiFactory.Image("Ring", cross.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 22f), new Color(1f, 1f, 1f, 0.55f), Circle());
-        ring.raycastTarget = false;
-        var hole = UiFactory.Image("Hole", cross.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16f, 16f), new Color(0f, 0f, 0f, 0f), Circle());
-        hole.raycastTarget = false;
-        var dot = UiFactory.Image("Dot", cross.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6f, 6f), Color.White, Circle());
+        foreach (var (arm, size) in new (Vector2, Vector2)[] { (new(0f, 11f), new(3f, 9f)), (new(0f, -11f), new(3f, 9f)), (new(11f, 0f), new(9f, 3f)), (new(-11f, 0f), new(9f, 3f)) })
+        {
+            var shadow = UiFactory.Image("ArmShadow", cross.Transform, new Vector2(0.5f, 0.5f), arm, size + new Vector2(2f, 2f), new Color(0f, 0f, 0f, 0.45f));
+            shadow.raycastTarget = false;
+            var line = UiFactory.Image("Arm", cross.Transform, new Vector2(0.5f, 0.5f), arm, size, Color.White);
+            line.raycastTarget = false;
+        }
+        var dotShadow = UiFactory.Image("DotShadow", cross.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8f, 8f), new Color(0f, 0f, 0f, 0.45f), Circle());
+        dotShadow.raycastTarget = false;
+        var dot = UiFactory.Image("Dot", cross.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5f, 5f), Color.White, Circle());
         dot.raycastTarget = false;
         player.cursor = cross.GameObject;
 
@@ -411,12 +416,12 @@ public static class TownPlayer
         {
             float y = -40f - i * 70f;
             var row = UiFactory.Rect("Task" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), panel.Transform, new Vector2(0f, 1f), new Vector2(10f, y), new Vector2(360f, 64f), new Vector2(0f, 1f));
-            var text = UiFactory.Text("Text", row.Transform, new Vector2(0f, 1f), new Vector2(30f, 0f), new Vector2(250f, 44f), "", 18f, TextAnchor.UpperLeft);
+            var text = UiFactory.Text("Text", row.Transform, new Vector2(0f, 1f), new Vector2(30f, 0f), new Vector2(212f, 64f), "", 18f, TextAnchor.UpperLeft);
             text.rectTransform.pivot = new Vector2(0f, 1f);
-            var reward = UiFactory.Text("Reward", row.Transform, new Vector2(1f, 1f), new Vector2(0f, 0f), new Vector2(80f, 24f), "", 18f, TextAnchor.UpperRight);
+            var reward = UiFactory.Text("Reward", row.Transform, new Vector2(1f, 1f), new Vector2(0f, 0f), new Vector2(118f, 24f), "", 18f, TextAnchor.UpperRight);
             reward.rectTransform.pivot = new Vector2(1f, 1f);
             reward.color = Accent;
-            var progress = UiFactory.Text("Progress", row.Transform, new Vector2(1f, 1f), new Vector2(0f, -24f), new Vector2(80f, 24f), "", 18f, TextAnchor.UpperRight);
+            var progress = UiFactory.Text("Progress", row.Transform, new Vector2(1f, 1f), new Vector2(0f, -24f), new Vector2(118f, 24f), "", 18f, TextAnchor.UpperRight);
             progress.rectTransform.pivot = new Vector2(1f, 1f);
             var check = UiFactory.Image("Check", row.Transform, new Vector2(0f, 1f), new Vector2(2f, -4f), new Vector2(20f, 20f), Color.FromHex("#5CCB6B"), Circle());
             check.rectTransform.pivot = new Vector2(0f, 1f);

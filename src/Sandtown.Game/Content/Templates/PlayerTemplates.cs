@@ -41,8 +41,8 @@ public static class PlayerTemplates
     public static ObjectTemplate Get(string name) => Find(name) ?? throw new KeyNotFoundException("No player template named " + name);
 
     static readonly Color Skin = Color.FromHex("#E0B08A");
-    static readonly Color Metal = Color.FromHex("#2E3236");
-    static readonly Color Steel = Color.FromHex("#5A6068");
+    static readonly Color Metal = Color.FromHex("#3A4048");
+    static readonly Color Steel = Color.FromHex("#7A828C");
     static readonly Color Wood = Color.FromHex("#7A4E2D");
     static readonly Color Olive = Color.FromHex("#4B5A32");
     static readonly Color Glass = Color.FromHex("#3E8F4E");

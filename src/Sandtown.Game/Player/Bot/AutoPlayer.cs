@@ -71,6 +71,11 @@ public sealed class AutoPlayer : WorldSystem
     protected override void EndFrame()
     {
         using var scope = World.Enter();
+        if (World.InputDevice != device)
+        {
+            // A window host installs its own device when it opens: the autoplayer keeps the controls.
+            World.InputDevice = device;
+        }
         float dt = World.Time.UnscaledDeltaTime;
         if (CloseAd())
         {
