@@ -25,6 +25,9 @@ public abstract class Joint : Component
         }
     }
 
+    /// <summary>Whether the two joined bodies collide with each other (off by default, as ragdoll limbs overlap at the joints).</summary>
+    public bool enableCollision { get; set; }
+
     /// <summary>The joint's pivot in this object's local space.</summary>
     public Vector3 anchor { get; set; }
 
@@ -45,7 +48,24 @@ public abstract class Joint : Component
         var pivot = Transform.TransformPoint(anchor);
         var worldAxis = Vector3.Normalize(Transform.TransformDirection(axis.LengthSquared() > 1e-12f ? axis : Vector3.UnitX));
         Create(world, a, b, pivot, worldAxis);
+        if (!enableCollision && connected?.Body is { } other)
+        {
+            system?.IgnoreBodyPair(own.Body, other, true);
+            ignoredWith = connected;
+        }
         return true;
+    }
+
+    Rigidbody? ignoredWith;
+
+    internal void ReleaseIgnoredPair()
+    {
+        var own = GetComponent<Rigidbody>();
+        if (ignoredWith?.Body is { } other && own?.Body is { } mine)
+        {
+            system?.IgnoreBodyPair(mine, other, false);
+        }
+        ignoredWith = null;
     }
 
     internal abstract void Create(JitterWorld world, RigidBody a, RigidBody b, Vector3 pivot, Vector3 worldAxis);
@@ -62,6 +82,7 @@ public abstract class Joint : Component
         {
             return;
         }
+        ReleaseIgnoredPair();
         DestroyNative(system.NativeWorld);
         system.MarkJointsPending();
     }
@@ -74,6 +95,7 @@ public abstract class Joint : Component
 
     protected internal override void OnDisable()
     {
+        ReleaseIgnoredPair();
         system?.RemoveJoint(this);
         system = null;
     }

@@ -143,8 +143,16 @@ public sealed partial class PhysicsSystem : WorldSystem
             var n = body.Native;
             if (body.Kind == BodyKind.Dynamic)
             {
+                if (body.Owner is { } rb && (rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero))
+                {
+                    ApplyPendingForces(rb, n, dt);
+                }
                 if (t.Version != body.SyncedVersion)
                 {
+                    if (ScaleChanged(body))
+                    {
+                        RebuildShapes(body);
+                    }
                     body.TargetPose(out var p, out var q);
                     n.Position = p;
                     n.Orientation = q;
@@ -199,6 +207,35 @@ public sealed partial class PhysicsSystem : WorldSystem
             body.Native.Position = p;
             body.Native.Orientation = q;
         }
+    }
+
+    static void ApplyPendingForces(Rigidbody rb, RigidBody n, float dt)
+    {
+        var force = rb.PendingForce;
+        var torque = rb.PendingTorque;
+        rb.PendingForce = Vector3.Zero;
+        rb.PendingTorque = Vector3.Zero;
+        if (!n.IsActive)
+        {
+            n.SetActivationState(true);
+        }
+        n.Velocity += (JVector)(force * (dt / rb.mass));
+        if (torque != Vector3.Zero)
+        {
+            n.AngularVelocity += JVector.Transform((JVector)(torque * dt), n.Data.InverseInertiaWorld.ToMatrix());
+        }
+    }
+
+    static bool ScaleChanged(PhysicsBody body)
+    {
+        foreach (var c in body.Colliders)
+        {
+            if (c.Transform.LossyScale != c.BuiltScale)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     static JVector AngularVelocityBetween(JQuaternion from, Quaternion to, float dt)
@@ -732,6 +769,17 @@ public sealed partial class PhysicsSystem : WorldSystem
             // A contact already in place would otherwise outlive the new rule.
             a.Body?.Native.ClearContactCache();
             b.Body?.Native.ClearContactCache();
+        }
+    }
+
+    internal void IgnoreBodyPair(PhysicsBody a, PhysicsBody b, bool ignore)
+    {
+        foreach (var ca in a.Colliders)
+        {
+            foreach (var cb in b.Colliders)
+            {
+                IgnoreCollision(ca, cb, ignore);
+            }
         }
     }
 

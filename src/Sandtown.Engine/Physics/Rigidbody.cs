@@ -30,6 +30,8 @@ public sealed class Rigidbody : Component
 
     internal PhysicsSystem? System;
     internal PhysicsBody? Body;
+    internal Vector3 PendingForce;   // world space, spent by the next step
+    internal Vector3 PendingTorque;
 
     RigidBody? Native => Body?.Native;
 
@@ -209,10 +211,10 @@ public sealed class Rigidbody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                n.Torque += (JVector)torque;
+                PendingTorque += torque;
                 break;
             case ForceMode.Acceleration:
-                n.Torque += (JVector)WorldInertiaTimes(torque);
+                PendingTorque += WorldInertiaTimes(torque);
                 break;
             case ForceMode.Impulse:
                 n.AngularVelocity += JVector.Transform((JVector)torque, n.Data.InverseInertiaWorld.ToMatrix());
@@ -272,25 +274,25 @@ public sealed class Rigidbody : Component
             _ => force,
         };
         bool instant = mode is ForceMode.Impulse or ForceMode.VelocityChange;
+        if (!instant)
+        {
+            // Jitter drops forces added to a body it wakes in the same step, so forces are kept here and turned
+            // into a velocity change just before the step.
+            PendingForce += (Vector3)f;
+            if (at is { } fp)
+            {
+                PendingTorque += Vector3.Cross(fp - (Vector3)n.Position, f);
+            }
+            return;
+        }
         if (at is { } p)
         {
             JVector jp = p;
-            if (instant)
-            {
-                n.ApplyImpulse(f, jp, true);
-            }
-            else
-            {
-                n.AddForce(f, jp, true);
-            }
-        }
-        else if (instant)
-        {
-            n.ApplyImpulse(f, true);
+            n.ApplyImpulse(f, jp, true);
         }
         else
         {
-            n.AddForce(f, true);
+            n.ApplyImpulse(f, true);
         }
     }
 
