@@ -17,14 +17,13 @@ namespace Sandtown.Game.Content.Scenes;
 
 /// <summary>
 /// The player in the town: the body with its mover, look, belt and health, the first-person camera and hands,
-/// the death camera, and the HUD (crosshair, health bar with the faction icon, tool icon and ammunition, reload
-/// button, spawn charges, coins, daily tasks, message pop-ups, the war message, the controls help), plus the touch
-/// controls in the phone layout.
+/// the death camera, and the player's HUD (crosshair, health bar with the faction icon, tool icon and ammunition,
+/// reload button, spawn charges, message pop-ups, the war message, the controls help), plus the touch controls in
+/// the phone layout. The coins and the daily tasks are the town services' own panels.
 /// </summary>
 /// <remarks>
 /// Call after the map and the town's services are built: the player's camera becomes the main camera (a fly-through
-/// camera already in the scene is switched off), and the task panel and coin display already in the scene get their
-/// labels here. The HUD is laid out for 1280x720 and scales with the window.
+/// camera already in the scene is switched off). The HUD is laid out for 1280x720 and scales with the window.
 /// </remarks>
 public static class TownPlayer
 {
@@ -40,11 +39,6 @@ public static class TownPlayer
 
     public static PlayerController Build(World world, Vector3 feet, float yawDegrees)
     {
-        foreach (var other in world.FindGameObjectsWithTag(Tags.MainCamera).ToArray())
-        {
-            // The player's view takes over from a fly-through camera.
-            other.SetActive(false);
-        }
         if (EventSystem.current is null)
         {
             UiFactory.EventSystem();
@@ -94,6 +88,7 @@ public static class TownPlayer
         camera.farClipPlane = 900f;
         cam.AddComponent<CameraBlender>();
         cam.AddComponent<AudioListener>();
+        cam.AddComponent<MainCameraClaim>();
         look._camera = cam.Transform;
 
         var hands = new GameObject("Hands");
@@ -297,9 +292,6 @@ public static class TownPlayer
         weapons.addCharactersBulletsButton = refill.GameObject;
         charges.GameObject.SetActive(false);
 
-        BuildCoins(world, root);
-        BuildDailyTasks(world, root);
-
         // The war message, centre top; shown by its animator's "Show".
         var war = UiFactory.Text("WarMessage", root, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(900f, 60f), WarText(), 40f);
         war.bold = true;
@@ -355,82 +347,6 @@ public static class TownPlayer
         enter.canTransitionToSelf = true;
         c.AddTransition("Show", "Hidden").AfterExitTime();
         return c;
-    }
-
-    // The coin display already in the scene (or a new one) shows its balance top right.
-    static void BuildCoins(World world, Transform root)
-    {
-        var coins = world.FindObjectOfType<CoinCollector>() ?? new GameObject("Coins").AddComponent<CoinCollector>();
-        var box = UiFactory.Image("Coins", root, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(220f, 64f), Panel, Rounded());
-        box.raycastTarget = false;
-        var coinIcon = UiFactory.Image("CoinIcon", box.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(44f, 44f), Accent, new Sprite("coin", Color.White) { Shape = "coin" });
-        coinIcon.rectTransform.pivot = new Vector2(0f, 0.5f);
-        coinIcon.raycastTarget = false;
-        var balance = UiFactory.Text("Balance", box.Transform, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(150f, 44f), GameManager.balance.ToString(System.Globalization.CultureInfo.InvariantCulture), 30f, TextAnchor.MiddleRight);
-        balance.rectTransform.pivot = new Vector2(1f, 0.5f);
-        balance.bold = true;
-        var change = UiFactory.Text("AddMoney", box.Transform, new Vector2(1f, 0f), new Vector2(-14f, -6f), new Vector2(150f, 26f), "", 20f, TextAnchor.UpperRight);
-        change.rectTransform.pivot = new Vector2(1f, 1f);
-        change.color = Accent;
-        coins.balanceText = balance.GameObject;
-        coins.addMoneyText = change.GameObject;
-        coins.balanceIcon = coinIcon.Transform;
-        coins.parentCanvas = root;
-        coins.coinPrefab = new ObjectTemplate("Coin", () =>
-        {
-            var rt = UiFactory.Rect("Coin", root, Vector2.Zero, Vector2.Zero, new Vector2(28f, 28f), new Vector2(0.5f, 0.5f));
-            var image = rt.GameObject.AddComponent<UiImage>();
-            image.sprite = new Sprite("coin", Color.White) { Shape = "coin" };
-            image.color = Accent;
-            image.raycastTarget = false;
-            return rt.GameObject;
-        });
-    }
-
-    // The daily-task panel already in the scene (or a new one) lists its three tasks on the left edge.
-    static void BuildDailyTasks(World world, Transform root)
-    {
-        var daily = world.FindObjectOfType<DailyPanel>();
-        if (daily is null)
-        {
-            daily = new GameObject("DailyTasks").AddComponent<DailyPanel>();
-            daily.allDailyTasks = DailyTaskCatalog.Tasks;
-        }
-        var panel = UiFactory.Image("DailyTasks", root, new Vector2(0f, 1f), new Vector2(20f, -100f), new Vector2(380f, 250f), Panel, Rounded());
-        panel.raycastTarget = false;
-        var title = UiFactory.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(360f, 28f),
-            UI.TextLanguage.GetTranslate("DAILY TASKS (H)", "ЗАДАНИЯ ДНЯ (H)", "GÜNLÜK GÖREVLER (H)"), 20f, TextAnchor.UpperLeft);
-        title.rectTransform.pivot = new Vector2(0.5f, 1f);
-        title.color = Accent;
-        daily.panel = panel.GameObject;
-        var toggle = UiFactory.Button("DailyButton", root, new Vector2(0f, 1f), new Vector2(20f, -100f), new Vector2(150f, 40f),
-            UI.TextLanguage.GetTranslate("Tasks", "Задания", "Görevler"), daily.ShowPanel, Color.FromHex("#3C6EA8"));
-        toggle.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 1f);
-        toggle.GameObject.SetActive(false);
-        daily.button = toggle.GameObject;
-        daily.taskTexts = new GameObject?[3];
-        daily.rewardTexts = new GameObject?[3];
-        daily.allCompletedTexts = new GameObject?[3];
-        daily.taskImages = new GameObject?[3];
-        for (int i = 0; i < 3; i++)
-        {
-            float y = -40f - i * 70f;
-            var row = UiFactory.Rect("Task" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), panel.Transform, new Vector2(0f, 1f), new Vector2(10f, y), new Vector2(360f, 64f), new Vector2(0f, 1f));
-            var text = UiFactory.Text("Text", row.Transform, new Vector2(0f, 1f), new Vector2(30f, 0f), new Vector2(212f, 64f), "", 18f, TextAnchor.UpperLeft);
-            text.rectTransform.pivot = new Vector2(0f, 1f);
-            var reward = UiFactory.Text("Reward", row.Transform, new Vector2(1f, 1f), new Vector2(0f, 0f), new Vector2(118f, 24f), "", 18f, TextAnchor.UpperRight);
-            reward.rectTransform.pivot = new Vector2(1f, 1f);
-            reward.color = Accent;
-            var progress = UiFactory.Text("Progress", row.Transform, new Vector2(1f, 1f), new Vector2(0f, -24f), new Vector2(118f, 24f), "", 18f, TextAnchor.UpperRight);
-            progress.rectTransform.pivot = new Vector2(1f, 1f);
-            var check = UiFactory.Image("Check", row.Transform, new Vector2(0f, 1f), new Vector2(2f, -4f), new Vector2(20f, 20f), Color.FromHex("#5CCB6B"), Circle());
-            check.rectTransform.pivot = new Vector2(0f, 1f);
-            check.raycastTarget = false;
-            daily.taskTexts[i] = text.GameObject;
-            daily.rewardTexts[i] = reward.GameObject;
-            daily.allCompletedTexts[i] = progress.GameObject;
-            daily.taskImages[i] = check.GameObject;
-        }
     }
 
     static void BuildTouchControls(PlayerController player, MovementController movement, WeaponController weapons)

@@ -1,5 +1,7 @@
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.Services;
+using Sandtown.Engine.UI;
+using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
 using Sandtown.Game.Weapons;
 
@@ -39,6 +41,7 @@ public sealed class AutoPlayer : WorldSystem
     Vector3 lastPosition;
     bool firing;
     bool sprint;
+    bool clickPending;
     HP? target;
     float retarget;
     float nextReload;
@@ -97,11 +100,34 @@ public sealed class AutoPlayer : WorldSystem
         var network = World.GetSystem<SimulatedAdNetwork>();
         if (network is null || !network.IsOverlayVisible)
         {
+            clickPending = false;
             return false;
         }
-        if (network.CanClose)
+        if (clickPending)
         {
-            // The overlay's close button, as soon as it may be pressed.
+            // The press went down last frame; lift it over the button to click.
+            device.ReleaseMouse(0);
+            clickPending = false;
+            return true;
+        }
+        var overlay = AdOverlay.Instance;
+        if (overlay is not null && overlay.closeButton is { } button)
+        {
+            if (overlay.CloseOffered)
+            {
+                var rect = button.GetComponent<RectTransform>();
+                if (rect is not null)
+                {
+                    device.MoveMouseTo(rect.ScreenRect.center);
+                    device.PressMouse(0);
+                    clickPending = true;
+                    AdsClosed++;
+                }
+            }
+        }
+        else if (network.CanClose)
+        {
+            // No overlay on screen to click (a bare scene): the network's own close is the same button.
             network.Close();
             AdsClosed++;
         }
