@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Physics;
+using Sandtown.Engine.Rendering;
+using Sandtown.Game.Progression;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
@@ -23,6 +25,8 @@ public sealed class PlayerScene : IDisposable
         Tasks = new TaskProbe(T);
         Ad.Initialize();
         Floor = Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+        // The interstitial scheduler runs the rewarded flows (the reload ad).
+        new GameObject("AdInterstitial").AddComponent<AdInterstitial>();
         before?.Invoke(T);
         Player = TownPlayer.Build(T.World, Vector3.Zero, yaw);
         Weapons = Player.GetComponent<WeaponController>()!;
@@ -31,7 +35,11 @@ public sealed class PlayerScene : IDisposable
         Mover = Player.GetComponent<CharacterController>()!;
         // Two frames: the first runs every Start, the second lets the mover settle on the floor.
         T.Step(2);
-        T.StepUntil(() => Mover.isGrounded, "the player should stand on the floor");
+        if (TutorialPc.IsCompleted(T.World.FindObjectOfType<TutorialPc>()))
+        {
+            // Before the tutorial is over the body does not move at all, not even to fall.
+            T.StepUntil(() => Mover.isGrounded, "the player should stand on the floor");
+        }
     }
 
     public GameTestWorld T { get; }
@@ -46,6 +54,26 @@ public sealed class PlayerScene : IDisposable
     public CharacterController Mover { get; }
 
     public Vector3 Position => Player.Transform.Position;
+
+    /// <summary>Eye height of the player standing on the floor.</summary>
+    public float EyeY => Camera.main!.Transform.Position.Y;
+
+    /// <summary>Makes the task panel follow <paramref name="id"/> too (the probe watches the combat ids).</summary>
+    public DailyTask Watch(int id)
+    {
+        var task = new DailyTask { id = id, location = TaskLocation.First, maxAllCompleted = 1_000_000 };
+        Tasks.Panel.allDailyTasks = [.. Tasks.Panel.allDailyTasks, task];
+        Tasks.Panel.activeTasks.Add(task);
+        return task;
+    }
+
+    /// <summary>Moves the body without sweeping it there (the mover is off while it jumps).</summary>
+    public void Teleport(Vector3 position)
+    {
+        Mover.Enabled = false;
+        Player.Transform.Position = position;
+        Mover.Enabled = true;
+    }
 
     /// <summary>A static box (no rigid body) with its centre at <paramref name="centre"/>.</summary>
     public static GameObject Box(string name, Vector3 centre, Vector3 size)
