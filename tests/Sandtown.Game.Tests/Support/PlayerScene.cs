@@ -25,8 +25,11 @@ public sealed class PlayerScene : IDisposable
         Tasks = new TaskProbe(T);
         Ad.Initialize();
         Floor = Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
-        // The interstitial scheduler runs the rewarded flows (the reload ad).
-        new GameObject("AdInterstitial").AddComponent<AdInterstitial>();
+        // The interstitial scheduler runs the rewarded flows (the reload ad); its timed ads would pause the game
+        // in the middle of a test, so they are pushed out of reach.
+        var ads = new GameObject("AdInterstitial").AddComponent<AdInterstitial>();
+        ads.firstInterstitial = true;
+        ads.timeForAd = 100_000;
         before?.Invoke(T);
         Player = TownPlayer.Build(T.World, Vector3.Zero, yaw);
         Weapons = Player.GetComponent<WeaponController>()!;

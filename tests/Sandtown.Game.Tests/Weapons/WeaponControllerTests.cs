@@ -178,9 +178,7 @@ public class WeaponControllerTests
         using var s = new PlayerScene();
         var rifle = s.Select("AK-47");
         rifle.CurrentBullets = 0;
-        // The first timed interstitial comes soon after the ads load; a request during its countdown is refused.
-        s.T.StepUntil(() => s.T.LogLines.Lines.Any(l => l.Item2.Contains("AdClose", StringComparison.Ordinal)), "the first timed interstitial should have come and gone", maxFrames: 60 * 15);
-        s.T.StepUntil(() => Ad.InterstitialReady(), "the network should have loaded its next ad", maxFrames: 60 * 5);
+        s.T.StepUntil(() => Ad.InterstitialReady(), "the network should have loaded an ad", maxFrames: 60 * 5);
         s.T.Input.Tap(Key.R);
         s.T.StepUntil(() => rifle.CurrentBullets == rifle.maxBullets, "the reward of the reload ad should refill the rifle", maxFrames: 60 * 15);
         Assert.Equal("45/45", s.Weapons.bulletsText!.text);

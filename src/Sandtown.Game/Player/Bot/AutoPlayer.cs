@@ -42,6 +42,7 @@ public sealed class AutoPlayer : WorldSystem
     bool firing;
     bool sprint;
     bool clickPending;
+    float jumpHold;
     HP? target;
     float retarget;
     float nextReload;
@@ -161,15 +162,18 @@ public sealed class AutoPlayer : WorldSystem
             if (walking && moved.Length() < 1f)
             {
                 turnLeft = (random.NextDouble() < 0.5 ? -1f : 1f) * (110f + (float)random.NextDouble() * 90f);
-                TapKey(Key.Space);
+                jumpHold = 0.15f;
             }
             lastPosition = position;
         }
         if (nextJump <= 0f)
         {
             nextJump = 5f + (float)random.NextDouble() * 8f;
-            TapKey(Key.Space);
+            jumpHold = 0.15f;
         }
+        // A jump key is held for a few frames, as fingers do; a press and release in one frame would not jump.
+        jumpHold -= dt;
+        Hold(Key.Space, jumpHold > 0f);
         if (nextWar <= 0f)
         {
             nextWar = 120f;
