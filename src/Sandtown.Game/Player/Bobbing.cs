@@ -4,7 +4,7 @@ namespace Sandtown.Game.Player;
 
 /// <summary>
 /// A head-bob generator: a curve played forward then backward once per step, with a sideways sway that changes
-/// side every two steps. <see cref="Advance"/> returns how much the head offset changed, so several bobs (walking,
+/// side every two steps. <c>Advance</c> returns how much the head offset changed, so several bobs (walking,
 /// idle) can add their changes to one camera without fighting over its position.
 /// </summary>
 public sealed class Bobbing

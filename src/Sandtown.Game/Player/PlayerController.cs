@@ -4,7 +4,6 @@ using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
-using Sandtown.Game.Npc;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Vehicles;
 using Sandtown.Game.Weapons;

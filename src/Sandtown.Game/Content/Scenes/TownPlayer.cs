@@ -6,7 +6,6 @@ using Sandtown.Engine.UI;
 using Sandtown.Game.Content.Sounds;
 using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Content.Town;
-using Sandtown.Game.Core;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Weapons;
