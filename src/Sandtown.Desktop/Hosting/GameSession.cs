@@ -79,6 +79,8 @@ public sealed class GameSession : IDisposable
             Sandtown.Game.Player.Bot.AutoPlayer.Install(World, options.Seed);
         }
 
+        // Headless runs play into the recording null device; the window host swaps in the sound card.
+        Engine.Audio.AudioSystem.Install(World);
         SandtownGame.Register(World, options.Scene);
         if (options.Scene is not null && !World.Scenes.IsRegistered(options.Scene))
         {

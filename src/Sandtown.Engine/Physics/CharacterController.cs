@@ -106,6 +106,9 @@ public sealed class CharacterController : CapsuleCollider
         steppedOntoSteep = false;
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
         float vertical = motion.Y;
+        // Anything touched higher than a step above the feet is a wall, whatever its normal says: this stops the
+        // rounded bottom from riding up the edge of a kerb that is too tall, a little each frame.
+        float stepTop = c.Y - half - r + stepOffset + 0.01f;
 
         float stepUp = 0f;
         if (useStep && wasGrounded && stepOffset > 0f && horizontal.LengthSquared() > 1e-12f && vertical <= 0.05f)
@@ -133,7 +136,7 @@ public sealed class CharacterController : CapsuleCollider
             c += dir * travel;
             var n = hit.normal;
             var left = dir * (dist - travel);
-            if (n.Y >= cosSlope)
+            if (n.Y >= cosSlope && hit.point.Y <= stepTop)
             {
                 // Walkable slope: follow its surface upward.
                 remaining = left - n * Vector3.Dot(left, n);
@@ -193,7 +196,12 @@ public sealed class CharacterController : CapsuleCollider
                 break;
             }
             float travel = MathF.Max(0f, ground.distance - Gap);
-            if (ground.normal.Y >= cosSlope)
+            if (stepUp > 0f && ground.point.Y > stepTop)
+            {
+                // Landed higher than a step: the step was not a step.
+                steppedOntoSteep = true;
+            }
+            if (ground.normal.Y >= cosSlope || SurfaceBelowIsWalkable(c, ground.point, cosSlope))
             {
                 c += down * travel;
                 grounded = true;
@@ -234,6 +242,21 @@ public sealed class CharacterController : CapsuleCollider
         return c;
     }
 
+    // A rounded bottom meeting the edge of a step reports a tilted normal; what counts is the surface under that point.
+    bool SurfaceBelowIsWalkable(Vector3 center, Vector3 point, float cosSlope)
+    {
+        // Probe just beyond the edge, on the side away from the capsule: the top the foot is stepping onto.
+        var outward = new Vector3(point.X - center.X, 0f, point.Z - center.Z);
+        float len = outward.Length();
+        var from = new Vector3(point.X, center.Y, point.Z);
+        if (len > 1e-5f)
+        {
+            from += outward / len * 0.02f;
+        }
+        return System!.Raycast(from, -Vector3.UnitY, out var below, center.Y - point.Y + 0.02f, PhysicsLayers.AllLayers, this)
+            && below.normal.Y >= cosSlope;
+    }
+
     bool Sweep(Vector3 center, float r, float half, Vector3 dir, float distance, out RaycastHit hit)
     {
         var sys = System!;
@@ -254,11 +277,12 @@ public sealed class CharacterController : CapsuleCollider
     Vector3 Depenetrate(Vector3 c, float r, float half)
     {
         var sys = System!;
-        var probe = new Jitter2.Collision.SupportPrimitives.Capsule(r, half);
+        // Slightly fat, so that a capsule resting exactly on a surface is lifted to the gap the sweeps expect.
+        var probe = new Jitter2.Collision.SupportPrimitives.Capsule(r + Gap, half);
         for (int iteration = 0; iteration < 3; iteration++)
         {
             overlapScratch.Clear();
-            var ext = new Vector3(r, r + half, r) + new Vector3(Gap);
+            var ext = new Vector3(r, r + half, r) + new Vector3(Gap * 2f);
             sys.QueryBox(c - ext, c + ext, overlapScratch);
             bool moved = false;
             foreach (var proxy in overlapScratch)
@@ -272,7 +296,7 @@ public sealed class CharacterController : CapsuleCollider
                 var body = shape.RigidBody;
                 JQuaternion bq = body.Orientation;
                 JVector bp = body.Position;
-                if (NarrowPhase.MprEpa(probe, shape, idq, bq, pc, bp, out var pa, out var pb, out var normal, out float depth, 0.05f) && depth > 1e-4f)
+                if (NarrowPhase.MprEpa(probe, shape, idq, bq, pc, bp, out var pa, out var pb, out var normal, out float depth, 0.05f) && depth > 1e-5f)
                 {
                     Vector3 push = normal;
                     // Push the capsule out of the other shape, away from its deepest point.
@@ -280,7 +304,7 @@ public sealed class CharacterController : CapsuleCollider
                     {
                         push = -push;
                     }
-                    c += push * (depth + Gap);
+                    c += push * (depth + 1e-4f);
                     moved = true;
                 }
             }

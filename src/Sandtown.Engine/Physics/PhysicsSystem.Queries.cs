@@ -9,6 +9,7 @@ namespace Sandtown.Engine.Physics;
 public sealed partial class PhysicsSystem
 {
     int queryMask;
+    bool queryStaticOnly;
     Collider? queryFor;
     Collider? queryIgnore;
     Jitter2.Dynamics.RigidBody? queryIgnoreBody;
@@ -29,6 +30,10 @@ public sealed partial class PhysicsSystem
             return false;
         }
         var c = s.Owner;
+        if (queryStaticOnly && c.Body?.Kind != BodyKind.Static)
+        {
+            return false;
+        }
         if (queryFor is not null)
         {
             if (c == (object)queryFor || !MayCollide(queryFor, c))
@@ -76,6 +81,15 @@ public sealed partial class PhysicsSystem
     {
         queryIgnore = ignore;
         return Raycast(origin, direction, out hit, maxDistance, layerMask);
+    }
+
+    /// <summary>A ray cast that sees only level geometry (colliders without a rigid body).</summary>
+    internal bool RaycastStatic(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        queryStaticOnly = true;
+        bool found = Raycast(origin, direction, out hit, maxDistance, layerMask);
+        queryStaticOnly = false;
+        return found;
     }
 
     internal bool RaycastIgnoringBody(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Jitter2.Dynamics.RigidBody? ignoreBody)

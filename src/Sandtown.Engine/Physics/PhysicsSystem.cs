@@ -26,6 +26,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     readonly JitterWorld jitter = new();
     readonly List<PhysicsBody> moving = [];
     readonly List<PhysicsBody> movableStatics = [];
+    readonly List<PhysicsBody> statics = [];
     readonly List<Collider> triggers = [];
     readonly List<Joint> joints = [];
     readonly List<WheelCollider> wheels = [];
@@ -71,6 +72,15 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     /// <summary>Bodies that move (dynamic, kinematic, character movers).</summary>
     public int MovingBodyCount => moving.Count;
+
+    /// <summary>Solid colliders without a rigid body (level geometry), in registration order.</summary>
+    internal void GetStaticColliders(List<Collider> into)
+    {
+        foreach (var b in statics)
+        {
+            into.Add(b.Colliders[0]);
+        }
+    }
 
     /// <summary>Trigger volumes being tested.</summary>
     public int TriggerCount => triggers.Count;
@@ -120,19 +130,33 @@ public sealed partial class PhysicsSystem : WorldSystem
         {
             CreatePendingJoints();
         }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         PushTransforms(dt);
         for (int i = 0; i < wheels.Count; i++)
         {
             wheels[i].Simulate(dt);
         }
         stepBegins.Clear();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         jitter.Step(dt, MultiThreaded);
         StepCount++;
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         PullTransforms();
         UpdateTriggers();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DeliverContacts();
         DeliverTriggers();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastStepTimings = new StepTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3));
     }
+
+    static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>Where the last step's time went, in milliseconds.</summary>
+    public readonly record struct StepTimings(double Before, double Jitter, double AfterAndTriggers, double Callbacks);
+
+    /// <summary>Timings of the last step, for diagnostics and benchmarks.</summary>
+    public StepTimings LastStepTimings { get; private set; }
 
     void PushTransforms(float dt)
     {
@@ -348,6 +372,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         else
         {
             native.MotionType = MotionType.Static;
+            statics.Add(body);
             if (!c.GameObject.IsStatic)
             {
                 movableStatics.Add(body);
@@ -398,6 +423,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             else
             {
                 movableStatics.Remove(body);
+                statics.Remove(body);
             }
         }
         else

@@ -142,11 +142,9 @@ public sealed class WheelCollider : Component
         suspensionLength = newLength;
         grounded = true;
 
-        // Suspension: spring around the target point of the travel, plus damping; it only ever pushes.
+        // Suspension: a spring over the compressed length plus damping; it only ever pushes.
         var spring = suspensionSpring;
-        float displacement = (newCompression - (1f - Math.Clamp(spring.targetPosition, 0f, 1f))) * travel;
-        float load = spring.spring * (displacement + travel * (1f - Math.Clamp(spring.targetPosition, 0f, 1f))) + spring.damper * compressionSpeed;
-        load = MathF.Max(0f, load);
+        float load = MathF.Max(0f, spring.spring * newCompression * travel + spring.damper * compressionSpeed);
 
         var normal = hit.normal;
         var steer = Quaternion.CreateFromAxisAngle(up, steerAngle * MathUtil.Deg2Rad);
@@ -160,8 +158,9 @@ public sealed class WheelCollider : Component
 
         // The share of the body's mass this wheel has to move; it bounds each step's tyre impulse so grip never
         // overshoots (which would make the car shake instead of stop).
+        // Half of it, because the wheels' impulses also couple through the body's rotation.
         int wheelCount = Math.Max(1, CountWheelsOf(rb));
-        float share = rb.mass / wheelCount;
+        float share = 0.5f * rb.mass / wheelCount;
 
         // Longitudinal: drive and brake within the tyre's forward grip.
         float drive = motorTorque / r;
@@ -174,7 +173,10 @@ public sealed class WheelCollider : Component
             longForce -= MathF.Sign(vLong) * MathF.Min(brake, stop);
         }
         // Rolling resistance so a coasting car does not roll forever.
-        longForce -= vLong * 0.015f * load / MathF.Max(1f, MathF.Abs(vLong));
+        if (brakeTorque <= 0f)
+        {
+            longForce -= vLong * 0.015f * load / MathF.Max(1f, MathF.Abs(vLong));
+        }
 
         // Sideways: the friction curve over the slip angle's tangent.
         float slip = vLat / MathF.Max(MathF.Abs(vLong), 1f);

@@ -179,7 +179,7 @@ public sealed class AdInterstitial : Component
         if (isCountingDown)
         {
             // One countdown at a time: a second one would ask the network for a second ad on top of the first.
-            Log.Info("A countdown is already running; the new ad request waits for none.");
+            Log.Info("A countdown is already running; this ad request is dropped.");
             return;
         }
         if (Ad.InterstitialReady())

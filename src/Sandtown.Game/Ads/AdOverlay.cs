@@ -18,6 +18,8 @@ public sealed class AdOverlay : Component
 
     /// <summary>The cover and everything on it (hidden while no ad is on screen).</summary>
     public GameObject? screen;
+    /// <summary>The countdown dial, shown until the ad may be closed, and its number.</summary>
+    public GameObject? countdown;
     public Text? countdownText;
     public Text? typeText;
     public Button? closeButton;
@@ -80,7 +82,10 @@ public sealed class AdOverlay : Component
         if (countdownText)
         {
             countdownText!.text = seconds > 0 ? seconds.ToString(CultureInfo.InvariantCulture) : "";
-            countdownText.GameObject.SetActive(seconds > 0);
+        }
+        if (countdown)
+        {
+            countdown!.SetActive(seconds > 0);
         }
         if (closeButton)
         {

@@ -60,11 +60,14 @@ public static class TownServices
         var overlay = canvas.GameObject.AddComponent<AdOverlay>();
         var cover = UiFactory.Stretched("Screen", canvas.Transform);
         // The cover takes every pointer, so no click on the ad reaches the game below.
-        cover.GameObject.AddComponent<Image>().color = new Color(0.05f, 0.06f, 0.1f, 0.97f);
-        UiFactory.Text("Title", cover.Transform, Centre, new Vector2(0f, 40f), new Vector2(900f, 90f), "Advertisement", 64f);
-        overlay.typeText = UiFactory.Text("Type", cover.Transform, Centre, new Vector2(0f, -30f), new Vector2(900f, 40f), "", 24f);
+        cover.GameObject.AddComponent<Image>().color = new Color(0.05f, 0.06f, 0.1f);
+        var card = UiFactory.Image("Card", cover.Transform, Centre, Vector2.Zero, new Vector2(720f, 320f), new Color(0.16f, 0.3f, 0.55f), new Sprite("card", Color.White) { Shape = "rounded" });
+        card.raycastTarget = false;
+        UiFactory.Text("Title", card.Transform, Centre, new Vector2(0f, 40f), new Vector2(700f, 90f), "Advertisement", 64f);
+        overlay.typeText = UiFactory.Text("Type", card.Transform, Centre, new Vector2(0f, -40f), new Vector2(700f, 40f), "", 24f);
         var corner = new Vector2(1f, 1f);
         var dial = UiFactory.Image("Countdown", cover.Transform, corner, new Vector2(-70f, -70f), new Vector2(64f, 64f), new Color(1f, 1f, 1f, 0.2f), new Sprite("dial", Color.White) { Shape = "ring" });
+        overlay.countdown = dial.GameObject;
         overlay.countdownText = UiFactory.Text("Seconds", dial.Transform, Centre, Vector2.Zero, new Vector2(64f, 64f), "", 28f);
         overlay.countdownText.rectTransform.pivot = Centre;
         overlay.closeButton = UiFactory.Button("Close", cover.Transform, corner, new Vector2(-30f, -40f), new Vector2(140f, 56f), "Close", overlay.Close, new Color(0.85f, 0.25f, 0.25f));
