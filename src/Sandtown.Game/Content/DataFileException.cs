@@ -4,7 +4,7 @@ namespace Sandtown.Game.Content;
 /// A designer data file that cannot be used. The message names the file, the entry and the problem, so that
 /// start-up can stop with a line a designer can act on.
 /// </summary>
-public sealed class DataFileException : InvalidDataException
+public sealed class DataFileException : Exception
 {
     public DataFileException(string fileName, string entry, string problem, Exception? inner = null)
         : base($"{fileName}: {entry}: {problem}", inner)

@@ -90,7 +90,21 @@ public class DecalTests
         // surface centre and size, emitter position and facing (Euler degrees), expected decal forward
         { "floor", new Vector3(0, -0.5f, 0), new Vector3(0, 2, 0), new Vector3(90, 0, 0), new Vector3(0, -1, 0) },
         { "wall facing +z", new Vector3(0, 1, -3), new Vector3(0, 1, 0), new Vector3(0, 180, 0), new Vector3(0, 0, 1) },
+        { "wall facing +x", new Vector3(-3, 1, 0), new Vector3(0, 1, 0), new Vector3(0, -90, 0), new Vector3(1, 0, 0) },
     };
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 90f, 0f)]
+    [InlineData(0f, 0f, 1f, 0f, 0f)]
+    [InlineData(0f, 0.70710677f, 0.70710677f, 45f, 0f)]
+    [InlineData(1f, 0f, 0f, 0f, 90f)]
+    [InlineData(0f, -1f, 0f, -90f, 0f)]
+    public void A_decal_is_pitched_by_the_normal_and_turned_onto_side_walls(float nx, float ny, float nz, float pitch, float yaw)
+    {
+        var angles = ParticleCollision.PitchYawOf(new Vector3(nx, ny, nz));
+        Assert.Equal(pitch, angles.X, 3);
+        Assert.Equal(yaw, angles.Y, 3);
+    }
 
     [Theory]
     [MemberData(nameof(Surfaces))]
@@ -100,11 +114,7 @@ public class DecalTests
         var holder = Holder();
         var solid = new GameObject(surface) { IsStatic = true };
         solid.Transform.Position = surfaceCentre;
-        solid.AddComponent<BoxCollider>().size = new Vector3(10f, 1f, 10f);
-        if (surfaceCentre.Z != 0f)
-        {
-            solid.GetComponent<BoxCollider>()!.size = new Vector3(10f, 10f, 1f);
-        }
+        solid.AddComponent<BoxCollider>().size = surfaceCentre.Z != 0f ? new Vector3(10f, 10f, 1f) : surfaceCentre.X != 0f ? new Vector3(1f, 10f, 10f) : new Vector3(10f, 1f, 10f);
         var emitter = new GameObject("blood");
         emitter.Transform.Position = emitterAt;
         emitter.Transform.EulerAngles = emitterFacing;
@@ -120,14 +130,17 @@ public class DecalTests
         f.T.StepSeconds(2f);
 
         var decals = holder.Transform.Children;
-        Assert.InRange(decals.Count, 1, 15);
+        // Decals laid in this frame's particle step are trimmed in the next frame's update.
+        Assert.InRange(decals.Count, 1, 15 + ParticleCollision.MaxRecordsPerNotification);
         Assert.Same(holder.Transform, converter.splatHolder);
+        var drawn = f.T.World.GetSystem<RenderSystem>()!.Decals;
+        Assert.All(decals, d => Assert.Contains(d.GameObject.GetComponent<DecalProjector>()!, drawn));
         Assert.All(decals, d =>
         {
             var forward = d.Forward;
             Assert.True(Vector3.Distance(forward, expectedForward) < 1e-3f, $"{surface}: decal forward {forward}, expected {expectedForward}");
-            float off = surfaceCentre.Z != 0f ? d.Position.Z - (surfaceCentre.Z + 0.5f) : d.Position.Y;
-            Assert.True(MathF.Abs(off) < 0.05f, $"{surface}: the decal should sit on the surface, is {off} off");
+            float off = surfaceCentre.Z != 0f ? d.Position.Z - (surfaceCentre.Z + 0.5f) : surfaceCentre.X != 0f ? d.Position.X - (surfaceCentre.X + 0.5f) : d.Position.Y;
+            Assert.True(off > 0f && off < 0.05f, $"{surface}: the decal should lie just off the surface, is {off} off");
         });
     }
 
