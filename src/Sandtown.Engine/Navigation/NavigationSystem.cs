@@ -42,6 +42,15 @@ public sealed class NavigationSystem : WorldSystem
     public int BakeLayers { get; set; } = ~((1 << PhysicsLayers.IgnoreRaycast) | (1 << PhysicsLayers.Characters) | (1 << PhysicsLayers.Player)
         | (1 << PhysicsLayers.DrivingPlayerAndLimbs) | (1 << PhysicsLayers.Vehicles) | (1 << PhysicsLayers.Props) | (1 << PhysicsLayers.Triggers) | (1 << PhysicsLayers.Effects));
 
+    /// <summary>The area to bake (world corners); by default the bounds of the level geometry.</summary>
+    public Bounds? BakeBounds { get; set; }
+
+    /// <summary>
+    /// Colliders wider than this (a ground plane reaching far past the town) do not stretch the default bake
+    /// area; their surface inside the area is still baked.
+    /// </summary>
+    public float LargeColliderSize { get; set; } = 300f;
+
     /// <summary>Most path searches per frame; the rest wait (their agents report a pending path).</summary>
     public int MaxPathsPerFrame { get; set; } = 8;
 
@@ -61,6 +70,11 @@ public sealed class NavigationSystem : WorldSystem
 
     /// <summary>Cells per side of the baked grid (0 before a bake).</summary>
     public (int Width, int Depth) GridSize => grids.Length > 0 ? (grids[0].Width, grids[0].Depth) : (0, 0);
+
+    /// <summary>The baked area's corners (world x, z; y unused), or zeros before a bake.</summary>
+    public (Vector3 Min, Vector3 Max) BakedArea => grids.Length > 0
+        ? (new Vector3(grids[0].Origin.X, 0f, grids[0].Origin.Y), new Vector3(grids[0].Origin.X + grids[0].Width * grids[0].Cell, 0f, grids[0].Origin.Y + grids[0].Depth * grids[0].Cell))
+        : default;
 
     /// <summary>Path searches run so far and cells they expanded, for diagnostics and benchmarks.</summary>
     public long PathsComputed { get; private set; }
@@ -83,6 +97,8 @@ public sealed class NavigationSystem : WorldSystem
         physics.GetStaticColliders(scratch);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        var hugeMin = new Vector3(float.MaxValue);
+        var hugeMax = new Vector3(float.MinValue);
         foreach (var c in scratch)
         {
             if ((BakeLayers & (1 << c.GameObject.Layer)) == 0)
@@ -90,8 +106,33 @@ public sealed class NavigationSystem : WorldSystem
                 continue;
             }
             c.GetWorldBounds(out var a, out var b);
+            if (b.X - a.X > LargeColliderSize || b.Z - a.Z > LargeColliderSize)
+            {
+                hugeMin = Vector3.Min(hugeMin, a);
+                hugeMax = Vector3.Max(hugeMax, b);
+                continue;
+            }
             min = Vector3.Min(min, a);
             max = Vector3.Max(max, b);
+        }
+        if (min.X > max.X)
+        {
+            // Nothing but huge pieces: bake them, clipped to the size limit around their centre.
+            var centre = (hugeMin + hugeMax) * 0.5f;
+            var half = new Vector3(LargeColliderSize * 0.5f, 0f, LargeColliderSize * 0.5f);
+            min = Vector3.Max(hugeMin, centre - half);
+            max = Vector3.Min(hugeMax, centre + half);
+        }
+        else
+        {
+            // A little of the surrounding ground, so agents can walk round the outermost pieces.
+            min = new Vector3(min.X - 4f, MathF.Min(min.Y, hugeMin.Y), min.Z - 4f);
+            max = new Vector3(max.X + 4f, MathF.Max(max.Y, MathF.Min(hugeMax.Y, max.Y + 1f)), max.Z + 4f);
+        }
+        if (BakeBounds is { } fixedBounds && !fixedBounds.IsEmpty)
+        {
+            min = new Vector3(fixedBounds.Min.X, MathF.Min(fixedBounds.Min.Y, min.Y), fixedBounds.Min.Z);
+            max = new Vector3(fixedBounds.Max.X, MathF.Max(fixedBounds.Max.Y, max.Y), fixedBounds.Max.Z);
         }
         scratch.Clear();
         baked = true;

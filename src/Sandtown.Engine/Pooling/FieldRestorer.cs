@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using Sandtown.Engine.Rendering;
 
 namespace Sandtown.Engine.Pooling;
 
@@ -21,6 +22,11 @@ internal static class FieldRestorer
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 
     static readonly ConcurrentDictionary<Type, Action<Component, Component>> copiers = new();
+
+    // Buffers of engine components that are not marked with the attribute (yet): kept like the marked ones.
+    // The particle array is grown on the first Play and emptied by OnDisable; dropping it would cost every
+    // pooled effect a fresh array of maxParticles.
+    static readonly (Type Type, string Field)[] knownBuffers = [(typeof(ParticleSystem), "particles")];
 
     /// <summary>A detached shallow copy of <paramref name="component"/>; never attached to a world.</summary>
     public static Component Capture(Component component) => (Component)memberwiseClone(component);
@@ -43,7 +49,7 @@ internal static class FieldRestorer
         {
             foreach (var field in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.IsInitOnly || field.IsLiteral)
+                if (field.IsInitOnly || field.IsLiteral || IsKept(level, field))
                 {
                     continue;
                 }
@@ -52,5 +58,21 @@ internal static class FieldRestorer
         }
         var block = Expression.Block([typedSource, typedTarget], body);
         return Expression.Lambda<Action<Component, Component>>(block, source, target).Compile();
+    }
+
+    static bool IsKept(Type declaringType, FieldInfo field)
+    {
+        if (field.IsDefined(typeof(KeepWhenPooledAttribute), inherit: false))
+        {
+            return true;
+        }
+        foreach (var (type, name) in knownBuffers)
+        {
+            if (type == declaringType && field.Name == name)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -17,6 +17,9 @@ public sealed class ParticleCollision : Component
 {
     public const int MaxRecordsPerNotification = 5;
 
+    /// <summary>How far off the surface a decal is laid, against flicker whichever way its quad is offset.</summary>
+    public const float SurfaceLift = 0.02f;
+
     /// <summary>The particle system on the same object, taken when this first runs.</summary>
     public ParticleSystem? particle;
 
@@ -39,6 +42,7 @@ public sealed class ParticleCollision : Component
     Action<ParticleSystem, GameObject>? onCollided;
     ParticleSystem? subscribed;
     bool warnedNoHolder;
+    bool connected;
 
     protected override void OnEnable() => Subscribe();
 
@@ -46,7 +50,7 @@ public sealed class ParticleCollision : Component
     {
         particle = GetComponent<ParticleSystem>();
         splatHolder = World.FindWithTag(Splats.HolderTag)?.Transform;
-        PhysicsParticleWorld.Connect(World);
+        connected = PhysicsParticleWorld.Connect(World);
         Subscribe();
     }
 
@@ -54,6 +58,11 @@ public sealed class ParticleCollision : Component
 
     protected override void Update()
     {
+        if (!connected)
+        {
+            // The scene's physics may come after the effect (its first collider enables it).
+            connected = PhysicsParticleWorld.Connect(World);
+        }
         TimePassed += World.Time.DeltaTime;
         if (TimePassed > SoundCapResetSpeed)
         {
@@ -99,11 +108,23 @@ public sealed class ParticleCollision : Component
             {
                 continue;
             }
-            float angle = MathF.Atan2(record.normal.Y, record.normal.Z) * (180f / MathF.PI);
-            var rotation = MathUtil.FromEulerDegrees(angle, 0f, Rand.Range(0f, 360f));
-            LaySplat(record.intersection, rotation);
+            var rotation = MathUtil.FromEulerDegrees(PitchYawOf(record.normal) with { Z = Rand.Range(0f, 360f) });
+            LaySplat(record.intersection + record.normal * SurfaceLift, rotation);
         }
         records.Clear();
+    }
+
+    /// <summary>
+    /// The decal's pitch and yaw (degrees) for a surface normal: the pitch is atan2(normal.y, normal.z), so a floor
+    /// gives 90° about x and a wall facing +z gives 0°; the yaw turns the decal onto walls facing along x too, which
+    /// the pitch alone would leave standing out of the wall.
+    /// </summary>
+    public static Vector3 PitchYawOf(Vector3 normal)
+    {
+        float horizontal = MathF.Sqrt(normal.X * normal.X + normal.Z * normal.Z);
+        float pitch = MathF.Atan2(normal.Y, horizontal) * (180f / MathF.PI);
+        float yaw = horizontal > 1e-6f ? MathF.Atan2(normal.X, normal.Z) * (180f / MathF.PI) : 0f;
+        return new Vector3(pitch, yaw, 0f);
     }
 
     void LaySplat(Vector3 point, Quaternion rotation)

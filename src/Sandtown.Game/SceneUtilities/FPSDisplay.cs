@@ -31,5 +31,9 @@ public sealed class FPSDisplay : Component
     }
 
     /// <summary>1 / <paramref name="frameTime"/> rounded to the nearest whole number, a half going to the even neighbour.</summary>
-    public static float Rate(float frameTime) => MathF.Round(1f / frameTime, MidpointRounding.ToEven);
+    /// <remarks>
+    /// A frame time is a float: 1 / (1 / 59.5) comes out a hair off 59.5 either way. The rate is first cut to
+    /// thousandths, far below what a read-out can mean, so that a true half still goes to the even neighbour.
+    /// </remarks>
+    public static float Rate(float frameTime) => (float)Math.Round(Math.Round(1d / frameTime, 3), MidpointRounding.ToEven);
 }

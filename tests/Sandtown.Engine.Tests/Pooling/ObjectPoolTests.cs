@@ -21,6 +21,22 @@ public class ObjectPoolTests
         protected internal override void Update() => ticks++;
     }
 
+    sealed class Buffered : Component
+    {
+        [KeepWhenPooled]
+        public int[] buffer = [];
+        public int[] looks = [];
+
+        protected internal override void Start()
+        {
+            if (buffer.Length == 0)
+            {
+                buffer = new int[64];
+            }
+            looks = [1, 2, 3];
+        }
+    }
+
     sealed class Extra : Component
     {
         public int destroyed;
@@ -307,6 +323,29 @@ public class ObjectPoolTests
         ObjectPool.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         t.Step(5);
         Assert.Equal(0, ticker.steps);
+    }
+
+    [Fact]
+    public void A_buffer_marked_to_be_kept_survives_into_the_next_life_while_other_fields_are_reset()
+    {
+        var (t, _) = NewWorld();
+        using var __ = t;
+        var template = new ObjectTemplate("buffered", () =>
+        {
+            var go = new GameObject("buffered");
+            go.AddComponent<Buffered>();
+            return go;
+        });
+        var first = ObjectPool.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Buffered>()!;
+        t.Step();
+        var buffer = first.buffer;
+        EngineObject.Destroy(first.GameObject);
+        t.Step();
+
+        var second = ObjectPool.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Buffered>()!;
+        Assert.Same(first, second);
+        Assert.Same(buffer, second.buffer);
+        Assert.Empty(second.looks);
     }
 
     [Fact]
