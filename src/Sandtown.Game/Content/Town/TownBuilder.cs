@@ -102,9 +102,9 @@ public sealed class TownBuilder
             {
                 continue;
             }
-            var c = alongZ ? new Vector3(through.X, 0.02f, mid) : new Vector3(mid, 0.02f, through.Z);
-            var size = alongZ ? new Vector3(0.18f, 0.02f, dash) : new Vector3(dash, 0.02f, 0.18f);
-            mb.AddBox(c, size, Color.White);
+            var c = alongZ ? new Vector3(through.X, 0.03f, mid) : new Vector3(mid, 0.03f, through.Z);
+            var size = alongZ ? new Vector3(0.18f, 0f, dash) : new Vector3(dash, 0f, 0.18f);
+            Marking(mb, c, size);
         }
         if (mb.VertexCount > 0)
         {
@@ -132,12 +132,16 @@ public sealed class TownBuilder
         var mb = new MeshBuilder();
         for (float s = -width / 2f + 0.8f; s < width / 2f - 0.5f; s += 1.2f)
         {
-            var c = acrossZ ? centre + new Vector3(s, 0.02f, 0f) : centre + new Vector3(0f, 0.02f, s);
-            var size = acrossZ ? new Vector3(0.6f, 0.02f, 3f) : new Vector3(3f, 0.02f, 0.6f);
-            mb.AddBox(c, size, Color.White);
+            var c = acrossZ ? centre + new Vector3(s, 0.03f, 0f) : centre + new Vector3(0f, 0.03f, s);
+            var size = acrossZ ? new Vector3(0.6f, 0f, 3f) : new Vector3(3f, 0f, 0.6f);
+            Marking(mb, c, size);
         }
         TownKit.DecorMesh(g, name, Vector3.Zero, mb.ToMesh(name, withColors: false), p.LineWhite);
     }
+
+    /// <summary>Paint on the ground: an upward-facing rectangle, no sides.</summary>
+    static void Marking(MeshBuilder mb, Vector3 centre, Vector3 size) =>
+        mb.AddPanel(centre, new Vector3(size.X / 2f, 0f, 0f), new Vector3(0f, 0f, size.Z / 2f), Vector3.UnitY, Color.White);
 
     // ---------------------------------------------------------------- blocks
 
@@ -307,9 +311,10 @@ public sealed class TownBuilder
                 {
                     continue;
                 }
-                var centre = alongX ? new Vector3(s, y, normal.Z * (depth / 2f + 0.04f)) : new Vector3(normal.X * (depth / 2f + 0.04f), y, s);
-                var box = alongX ? new Vector3(WindowWidth, WindowHeight, 0.1f) : new Vector3(0.1f, WindowHeight, WindowWidth);
-                mb.AddBox(centre, box, Color.White);
+                // A pane just proud of the wall: one quad, as only its face is ever seen.
+                var centre = alongX ? new Vector3(s, y, normal.Z * (depth / 2f + 0.03f)) : new Vector3(normal.X * (depth / 2f + 0.03f), y, s);
+                var across = alongX ? new Vector3(WindowWidth / 2f, 0f, 0f) : new Vector3(0f, 0f, WindowWidth / 2f);
+                mb.AddPanel(centre, across, new Vector3(0f, WindowHeight / 2f, 0f), normal, Color.White);
             }
         }
     }
@@ -508,15 +513,15 @@ public sealed class TownBuilder
             float rowZ = side * (inner.Y / 2f - bayDepth / 2f - 1f);
             for (float x = lotX - lotWidth / 2f + 1f; x <= lotX + lotWidth / 2f - 0.5f; x += bay)
             {
-                lines.AddBox(new Vector3(x, y + 0.015f, rowZ), new Vector3(0.14f, 0.01f, bayDepth), Color.White);
+                Marking(lines, new Vector3(x, y + 0.02f, rowZ), new Vector3(0.14f, 0f, bayDepth));
             }
             // A double row in the middle.
             for (float x = lotX - lotWidth / 2f + 5f; x <= lotX + lotWidth / 2f - 4f; x += bay)
             {
-                lines.AddBox(new Vector3(x, y + 0.015f, side * bayDepth / 2f), new Vector3(0.14f, 0.01f, bayDepth), Color.White);
+                Marking(lines, new Vector3(x, y + 0.02f, side * bayDepth / 2f), new Vector3(0.14f, 0f, bayDepth));
             }
         }
-        lines.AddBox(new Vector3(lotX + 1.5f, y + 0.015f, 0f), new Vector3(lotWidth - 9f, 0.01f, 0.14f), Color.White);
+        Marking(lines, new Vector3(lotX + 1.5f, y + 0.02f, 0f), new Vector3(lotWidth - 9f, 0f, 0.14f));
         TownKit.DecorMesh(g, "BayLines", Vector3.Zero, lines.ToMesh("BayLines", withColors: false), p.LineWhite);
         // A pay booth and a barrier at the entrance on the east side.
         TownKit.SolidOnGround(g, "Booth", new Vector3(inner.X / 2f - 1.5f, y, -3.5f), new Vector3(1.8f, 2.4f, 1.8f), p.Walls[2]);
