@@ -1,4 +1,5 @@
 using System.Collections;
+using Sandtown.Engine.Physics;
 using Sandtown.Engine.Timing;
 
 namespace Sandtown.Engine;
@@ -98,6 +99,23 @@ public abstract class Component : EngineObject
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
+
+    // ---- physics callbacks: main thread, after each physics step, to this object and to a rigid body's object ----
+
+    /// <summary>A collider started to overlap a trigger volume (this object's or the other's).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Every physics step while a collider stays inside a trigger volume (asleep or not).</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>A collider left a trigger volume, or one of the two was disabled or destroyed.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>Two solid colliders started touching; the <see cref="Collision"/> object is reused after the call.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>Two solid colliders stopped touching (or one left the simulation).</summary>
+    protected internal virtual void OnCollisionExit(Collision collision) { }
 
     // ---- component lookup on the same object ----
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -7,15 +7,21 @@ public readonly record struct Ray
 {
     public Ray(Vector3 origin, Vector3 direction)
     {
-        Origin = origin;
+        this.origin = origin;
         float len = direction.Length();
-        Direction = len > 1e-12f ? direction / len : Vector3.UnitZ;
+        this.direction = len > 1e-12f ? direction / len : Vector3.UnitZ;
     }
 
-    public Vector3 Origin { get; }
+    public readonly Vector3 origin;
 
     /// <summary>Always of unit length, so a distance along the ray is a distance in scene units.</summary>
-    public Vector3 Direction { get; }
+    public readonly Vector3 direction;
 
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+    public Vector3 Origin => origin;
+
+    public Vector3 Direction => direction;
+
+    public Vector3 GetPoint(float distance) => origin + direction * distance;
+
+    public override string ToString() => $"Ray({origin} -> {direction})";
 }

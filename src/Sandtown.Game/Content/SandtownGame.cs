@@ -12,6 +12,7 @@ public static class SandtownGame
         string next = firstScene ?? SceneNames.Town;
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, next));
         world.Scenes.Register(SceneNames.Town, TownScene.Build);
+        world.Scenes.Register(SceneNames.UiGallery, UiGalleryScene.Build);
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>

@@ -1,12 +1,75 @@
+using System.Globalization;
+using Sandtown.Engine.Animation;
+using Sandtown.Engine.UI;
+using Sandtown.Game.Ads;
+using Sandtown.Game.Core;
+using Sandtown.Game.UI;
+
 namespace Sandtown.Game.Progression;
 
 /// <summary>
-/// The daily-task panel of the play scene. Only the members the game state calls exist so far; the panel
-/// itself (choosing, restoring and paying tasks) is built with the daily tasks.
+/// The day's three tasks: chosen once per calendar day (one per slot), restored across launches, advanced by
+/// gameplay reports, paid when done; and the panel of the game screen that lists them, toggled with H.
 /// </summary>
+/// <remarks>
+/// The date test runs only when the panel first runs: a session that goes on across midnight keeps its tasks
+/// until the panel starts again. The panel must sit on an object that is active when the scene starts; the
+/// parts it shows and hides (<see cref="panel"/>, <see cref="button"/>) are its children.
+/// </remarks>
 public class DailyPanel : Component
 {
+    public const string PastTimeKey = "pastTime";
+    public const string SaveTasksKey = "saveTasks";
+    public const string TaskCompleteKey = "taskComplete";
+
+    /// <summary>Today's drawn reward of a chosen task, so a restart the same day pays what the panel showed.</summary>
+    public const string TaskRewardKey = "taskReward";
+
+    public const string PastTimeFormat = "yyyy-MM-dd HH:mm:ss";
+    public const string CompletedEvent = "Таск выполен";
+
+    /// <summary>Game seconds from the day's last completion to the panel's final close.</summary>
+    public const float FinalCloseDelay = 10f;
+
     static readonly PerWorld<DailyPanel?> instance = new((DailyPanel?)null);
+
+    /// <summary>The tutorial controller; only its completion is read. A scene without one counts as completed.</summary>
+    public TutorialPc? tutorialPc;
+
+    /// <summary>The task list and its button (both hidden while the tutorial runs).</summary>
+    public GameObject? panel;
+    public GameObject? button;
+
+    /// <summary>Plays the panel's show, hide, final close and entrance ("ShowPanel", "HidePanel", "ClosePanel", "FirstAnim").</summary>
+    public Animator? animator;
+
+    /// <summary>Panel currently shown.</summary>
+    public bool open = true;
+
+    /// <summary>No show or hide animation is running.</summary>
+    public bool animatedComplete = true;
+
+    public DailyTask[] allDailyTasks = [];
+
+    /// <summary>One label per slot: description, reward, progress.</summary>
+    public Text?[] taskTexts = new Text?[3];
+    public Text?[] rewardTexts = new Text?[3];
+    public Text?[] allCompletedTexts = new Text?[3];
+
+    /// <summary>One check mark per slot, shown when its task is done.</summary>
+    public Image?[] taskImages = [];
+
+    /// <summary>Today's tasks in slot order.</summary>
+    public List<DailyTask> activeTasks = [];
+
+    /// <summary>Local date-time at which today's tasks were chosen.</summary>
+    public DateTime pastTime;
+
+    /// <summary>The delayed final close has been scheduled.</summary>
+    public bool closePanel;
+
+    /// <summary>The H key may still toggle the panel.</summary>
+    public bool canAnim = true;
 
     /// <summary>The play scene's panel, or null while there is none.</summary>
     public static DailyPanel? Instance
@@ -19,11 +82,363 @@ public class DailyPanel : Component
         protected set => instance.Value = value;
     }
 
-    /// <summary>Reports the absolute progress of a task by its id.</summary>
-    public virtual void CompleteTaskById(int id, int value) =>
-        throw new NotSupportedException("Daily tasks are not built yet.");
+    readonly List<string> firedTriggers = [];
 
-    /// <summary>The last reported progress of a task by its id.</summary>
-    public virtual int GetTaskCurrentAllCompleted(int id) =>
-        throw new NotSupportedException("Daily tasks are not built yet.");
+    /// <summary>Animator triggers fired in this scene, oldest first (what the panel's animation played).</summary>
+    public IReadOnlyList<string> FiredTriggers => firedTriggers;
+
+    protected override void Start()
+    {
+        Instance = this;
+        if (tutorialPc == null)
+        {
+            tutorialPc = FindObjectOfType<TutorialPc>();
+        }
+        foreach (var image in taskImages)
+        {
+            ShowImage(image, false);
+        }
+
+        bool fresh = false;
+        string stored = Prefs.GetString(PastTimeKey);
+        pastTime = default;
+        if (stored.Length > 0 && !DateTime.TryParseExact(stored, PastTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out pastTime))
+        {
+            Log.Warning($"The stored \"{PastTimeKey}\" \"{stored}\" is not a date; new daily tasks are chosen.");
+            pastTime = default;
+            fresh = true;
+        }
+
+        if (fresh || World.Clock.Now >= ResetMoment(pastTime))
+        {
+            ResetTasks();
+        }
+        else
+        {
+            LoadTasks();
+        }
+    }
+
+    /// <summary>Local midnight that ends the day on which the tasks were chosen.</summary>
+    public static DateTime ResetMoment(DateTime chosen) =>
+        chosen.Date >= DateTime.MaxValue.Date ? DateTime.MaxValue : chosen.Date.AddDays(1);
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.H) || Ad.adOpened)
+        {
+            return;
+        }
+        if (animatedComplete && TutorialPc.IsCompleted(tutorialPc) && canAnim)
+        {
+            if (open)
+            {
+                HidePanel();
+            }
+            else
+            {
+                ShowPanel();
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance.Value == this)
+        {
+            instance.Value = null;
+        }
+    }
+
+    // ---- the day's choice ----
+
+    /// <summary>Clears the day's slots and every task's done flag, then chooses new tasks.</summary>
+    public void ResetTasks()
+    {
+        for (int slot = 1; slot <= 3; slot++)
+        {
+            Prefs.SetInt(SlotKey(slot), 0);
+        }
+        foreach (var task in allDailyTasks)
+        {
+            task.isCompleted = false;
+        }
+        Prefs.Flush();
+        CreateRandomTasks();
+    }
+
+    /// <summary>Chooses one task per slot among those of its location, draws their rewards and saves the choice.</summary>
+    public void CreateRandomTasks()
+    {
+        activeTasks.Clear();
+        pastTime = World.Clock.Now;
+        if (!HasEveryLocation())
+        {
+            Log.Error("The daily tasks lack a task for some slot location; no tasks are chosen.");
+            return;
+        }
+        var chosen = new List<int>(3);
+        while (chosen.Count < 3)
+        {
+            int index = Rand.Range(0, allDailyTasks.Length);
+            if (chosen.Contains(index))
+            {
+                continue;
+            }
+            chosen.Add(index);
+            var task = allDailyTasks[index];
+            task.rewardCoins = RoundReward(Rand.Range(task.minRewardCoins, task.maxRewardCoins + 1));
+            int slot = chosen.Count;
+            if ((int)task.location == slot - 1)
+            {
+                activeTasks.Add(task);
+            }
+            else
+            {
+                chosen.RemoveAt(chosen.Count - 1);
+            }
+        }
+        SaveTasks();
+        DisplayActiveTasks();
+        Prefs.SetString(PastTimeKey, pastTime.ToString(PastTimeFormat, CultureInfo.InvariantCulture));
+        Prefs.Flush();
+    }
+
+    /// <summary>A drawn reward rounded to tens, halves to the even ten: 25 → 20, 35 → 40, 45 → 40, 46 → 50.</summary>
+    public static int RoundReward(int drawn) => 10 * (int)MathF.Round(drawn / 10f, MidpointRounding.ToEven);
+
+    bool HasEveryLocation()
+    {
+        for (int location = 0; location < 3; location++)
+        {
+            if (Array.FindIndex(allDailyTasks, t => (int)t.location == location) < 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Stores the slots' task ids, their drawn rewards and their done flags.</summary>
+    public void SaveTasks()
+    {
+        for (int i = 0; i < activeTasks.Count; i++)
+        {
+            var task = activeTasks[i];
+            Prefs.SetInt(SlotKey(i + 1), task.id);
+            Prefs.SetInt(TaskRewardKey + Id(task), task.rewardCoins);
+            SaveTaskCompletionStatus(task);
+        }
+    }
+
+    /// <summary>Restores the day's tasks from the stored slots; a slot that names no known task starts a new choice.</summary>
+    public void LoadTasks()
+    {
+        activeTasks.Clear();
+        int first = Prefs.GetInt(SlotKey(1)), second = Prefs.GetInt(SlotKey(2)), third = Prefs.GetInt(SlotKey(3));
+        if (first == -1 && second == -1 && third == -1)
+        {
+            CreateRandomTasks();
+            return;
+        }
+        for (int slot = 1; slot <= 3; slot++)
+        {
+            int id = Prefs.GetInt(SlotKey(slot));
+            var task = Array.Find(allDailyTasks, t => t.id == id);
+            if (task is null || (int)task.location != slot - 1 || activeTasks.Contains(task))
+            {
+                // The task data changed since the choice was stored (or the store was edited): an empty or
+                // doubled slot cannot be shown or paid, so the day starts over with a valid choice.
+                string problem = task is null ? "matches no task" : activeTasks.Contains(task) ? "is already in an earlier slot" : "belongs to another slot";
+                Log.Warning($"The stored daily task {id.ToString(CultureInfo.InvariantCulture)} of slot {slot.ToString(CultureInfo.InvariantCulture)} {problem}; new daily tasks are chosen.");
+                activeTasks.Clear();
+                CreateRandomTasks();
+                return;
+            }
+            task.isCompleted = Prefs.GetInt(TaskCompleteKey + Id(task)) == 1;
+            string rewardKey = TaskRewardKey + Id(task);
+            task.rewardCoins = Prefs.HasKey(rewardKey) ? Prefs.GetInt(rewardKey) : RoundReward(Rand.Range(task.minRewardCoins, task.maxRewardCoins + 1));
+            activeTasks.Add(task);
+        }
+        DisplayActiveTasks();
+    }
+
+    public void SaveTaskCompletionStatus(DailyTask task)
+    {
+        Prefs.SetInt(TaskCompleteKey + Id(task), task.isCompleted ? 1 : 0);
+        Prefs.Flush();
+    }
+
+    // ---- progress ----
+
+    /// <summary>Reports a task's absolute progress (never an increment). Ids not chosen today are ignored.</summary>
+    public void CompleteTaskById(int id, int value)
+    {
+        int slot = ActiveSlotOf(id);
+        if (slot < 0)
+        {
+            return;
+        }
+        var task = activeTasks[slot];
+        task.SetCurrentAllCompleted(task.GetCurrentAllCompleted() > task.maxAllCompleted ? task.maxAllCompleted : value);
+        if (task.isCompleted)
+        {
+            return;
+        }
+        int progress = task.GetCurrentAllCompleted();
+        if (progress < task.maxAllCompleted)
+        {
+            SetProgressLabel(slot, progress, task.maxAllCompleted);
+            return;
+        }
+
+        Ad.SetEvent(CompletedEvent);
+        Ad.SetEvent(CompletedEvent + ": \"" + task.taskTextRu + "\"");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Task with id {id} completed! You've earned {task.rewardCoins} coins."));
+        task.isCompleted = true;
+        DisplayActiveTasks();
+        SaveTaskCompletionStatus(task);
+        var manager = GameManager.Instance;
+        if (manager is not null)
+        {
+            manager.AddCoins(task.rewardCoins);
+        }
+        if (!closePanel && activeTasks.Count == 3 && activeTasks.TrueForAll(t => t.isCompleted))
+        {
+            closePanel = true;
+            Invoke(ClosePanel, FinalCloseDelay);
+        }
+    }
+
+    /// <summary>The progress of the first task with this id, chosen today or not; 0 when there is none.</summary>
+    public int GetTaskCurrentAllCompleted(int id)
+    {
+        foreach (var task in allDailyTasks)
+        {
+            if (task.id == id)
+            {
+                return task.GetCurrentAllCompleted();
+            }
+        }
+        return 0;
+    }
+
+    // Reporters call in every shot and every play-time tick: a plain loop, no closure per call.
+    int ActiveSlotOf(int id)
+    {
+        for (int i = 0; i < activeTasks.Count; i++)
+        {
+            if (activeTasks[i].id == id)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    // ---- texts ----
+
+    /// <summary>Refills every slot's labels and check mark from today's tasks.</summary>
+    public void DisplayActiveTasks()
+    {
+        for (int i = 0; i < taskTexts.Length && i < activeTasks.Count; i++)
+        {
+            var task = activeTasks[i];
+            string number = (i + 1).ToString(CultureInfo.InvariantCulture) + ". ";
+            UiLabels.SetTranslated(taskTexts[i], number + task.taskTextEn, number + task.taskTextRu, number + task.taskTextTr);
+            string reward = "· " + task.rewardCoins.ToString(CultureInfo.InvariantCulture);
+            UiLabels.SetTranslated(At(rewardTexts, i), reward + " Coins", reward + " Монет", reward + " Paraların");
+            if (task.GetCurrentAllCompleted() > task.maxAllCompleted)
+            {
+                task.SetCurrentAllCompleted(task.maxAllCompleted);
+            }
+            SetProgressLabel(i, task.isCompleted ? task.maxAllCompleted : task.GetCurrentAllCompleted(), task.maxAllCompleted);
+            if (i < taskImages.Length)
+            {
+                ShowImage(taskImages[i], task.isCompleted);
+            }
+        }
+    }
+
+    void SetProgressLabel(int slot, int progress, int target)
+    {
+        string p = progress.ToString(CultureInfo.InvariantCulture), t = target.ToString(CultureInfo.InvariantCulture);
+        string slash = "(" + p + "/" + t + ")";
+        UiLabels.SetTranslated(At(allCompletedTexts, slot), slash, "(" + p + " из " + t + ")", slash);
+    }
+
+    static Text? At(Text?[] labels, int i) => i < labels.Length ? labels[i] : null;
+
+    static void ShowImage(Image? image, bool shown)
+    {
+        if (image)
+        {
+            image!.GameObject.SetActive(shown);
+        }
+    }
+
+    static string SlotKey(int slot) => SaveTasksKey + slot.ToString(CultureInfo.InvariantCulture);
+
+    static string Id(DailyTask task) => task.id.ToString(CultureInfo.InvariantCulture);
+
+    // ---- the panel ----
+
+    public void ShowPanel()
+    {
+        Trigger("ShowPanel");
+        Log.Info("ShowPanel");
+        open = true;
+    }
+
+    public void HidePanel()
+    {
+        Trigger("HidePanel");
+        Log.Info("HidePanel");
+        open = false;
+    }
+
+    /// <summary>Hides the list and its button (while the tutorial runs).</summary>
+    public void HideAllPanel()
+    {
+        SetActive(panel, false);
+        SetActive(button, false);
+    }
+
+    /// <summary>Shows the list and its button and plays their entrance (at the tutorial's end).</summary>
+    public void ShowAllPanel()
+    {
+        SetActive(panel, true);
+        SetActive(button, true);
+        Trigger("FirstAnim");
+    }
+
+    /// <summary>The final close after the day's last task: the H key stops working for the rest of the scene.</summary>
+    public void ClosePanel()
+    {
+        Trigger("ClosePanel");
+        canAnim = false;
+    }
+
+    /// <summary>Called by the panel's animation when a show or hide starts.</summary>
+    public void AnimStart() => animatedComplete = false;
+
+    /// <summary>Called by the panel's animation when a show or hide ends.</summary>
+    public void AnimEnd() => animatedComplete = true;
+
+    static void SetActive(GameObject? go, bool active)
+    {
+        if (go)
+        {
+            go!.SetActive(active);
+        }
+    }
+
+    void Trigger(string name)
+    {
+        firedTriggers.Add(name);
+        if (animator)
+        {
+            animator!.SetTrigger(name);
+        }
+    }
 }

@@ -1,8 +1,11 @@
+using Sandtown.Engine.UI;
+
 namespace Sandtown.Game.UI;
 
 /// <summary>
 /// A label's three versions (English, Russian, Turkish) and the translation rule every text the game
-/// builds in code goes through.
+/// builds in code goes through. While enabled, the label on the same object follows language changes live;
+/// a holder that was disabled during a change catches up from the stored language when enabled again.
 /// </summary>
 public class TextLanguage : Component
 {
@@ -23,4 +26,25 @@ public class TextLanguage : Component
 
     /// <summary>The version for the stored language.</summary>
     public static string GetTranslate(string enText, string ruText, string trText) => Translate(CurrentCode, enText, ruText, trText);
+
+    protected override void OnEnable()
+    {
+        Core.GameManager.setLang += ChangeLang;
+        if (GetComponent<Text>() is not null)
+        {
+            ChangeLang(CurrentCode);
+        }
+    }
+
+    protected override void OnDisable() => Core.GameManager.setLang -= ChangeLang;
+
+    /// <summary>Shows the version for <paramref name="lang"/> on this object's label; without a label, nothing.</summary>
+    public void ChangeLang(string lang)
+    {
+        var label = GetComponent<Text>();
+        if (label is not null)
+        {
+            label.text = Translate(lang, enText, ruText, trText);
+        }
+    }
 }

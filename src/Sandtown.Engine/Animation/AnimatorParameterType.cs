@@ -1,0 +1,12 @@
+namespace Sandtown.Engine.Animation;
+
+/// <summary>The kind of an animator parameter.</summary>
+public enum AnimatorParameterType
+{
+    Float,
+    Int,
+    Bool,
+
+    /// <summary>A bool that stays set until a transition uses it.</summary>
+    Trigger,
+}

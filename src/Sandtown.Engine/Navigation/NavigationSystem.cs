@@ -1,0 +1,351 @@
+using System.Numerics;
+using Sandtown.Engine.Physics;
+
+namespace Sandtown.Engine.Navigation;
+
+/// <summary>
+/// Navigation for the world: a walkable grid baked from the static colliders when a scene loads (one per agent
+/// size), path requests served within a per-frame budget, and the movement of every <see cref="NavMeshAgent"/>.
+/// </summary>
+/// <remarks>
+/// Baking casts one ray per cell down onto the level geometry (colliders without a rigid body on
+/// <see cref="BakeLayers"/>), keeps cells whose surface is flat enough, marks drops taller than a step as walls,
+/// and shrinks the result by each agent radius. Paths are A* over the cells, smoothed by line of sight. Agents
+/// move after <c>Update</c> (in <c>AfterUpdate</c>), steering along their corners, keeping apart from each other
+/// and sliding along the edges of the walkable area. Created on first use (<see cref="For"/>).
+/// </remarks>
+public sealed class NavigationSystem : WorldSystem
+{
+    readonly List<NavMeshAgent> agents = [];
+    readonly Queue<NavMeshAgent> requests = new();
+    readonly List<Collider> scratch = [];
+    NavGrid[] grids = [];
+    bool baked;
+    Scenes.Scene? bakedScene;
+
+    /// <summary>Edge length of a cell (at most 0.5).</summary>
+    public float CellSize { get; set; } = 0.5f;
+
+    /// <summary>The agent radii to bake for, smallest first; an agent uses the smallest size that fits it.</summary>
+    public List<float> AgentRadii { get; } = [0.35f];
+
+    /// <summary>Clear height an agent needs above a cell.</summary>
+    public float AgentHeight { get; set; } = 1.8f;
+
+    /// <summary>Tallest step between two cells an agent walks over.</summary>
+    public float StepHeight { get; set; } = 0.4f;
+
+    /// <summary>Steepest walkable surface, in degrees.</summary>
+    public float MaxSlope { get; set; } = 45f;
+
+    /// <summary>Layers whose static colliders make up the walkable world and its walls.</summary>
+    public int BakeLayers { get; set; } = ~((1 << PhysicsLayers.IgnoreRaycast) | (1 << PhysicsLayers.Characters) | (1 << PhysicsLayers.Player)
+        | (1 << PhysicsLayers.DrivingPlayerAndLimbs) | (1 << PhysicsLayers.Vehicles) | (1 << PhysicsLayers.Props) | (1 << PhysicsLayers.Triggers) | (1 << PhysicsLayers.Effects));
+
+    /// <summary>Most path searches per frame; the rest wait (their agents report a pending path).</summary>
+    public int MaxPathsPerFrame { get; set; } = 8;
+
+    /// <summary>Most cells expanded by path searches per frame (at least one search always runs).</summary>
+    public int MaxExpandedPerFrame { get; set; } = 30000;
+
+    /// <summary>How far from a blocked destination the nearest reachable point is looked for, in units.</summary>
+    public float NearestPointSearchRadius { get; set; } = 40f;
+
+    /// <summary>After <c>Update</c>, before other late systems.</summary>
+    public override int Order => 10;
+
+    /// <summary>The navigation system of <paramref name="world"/>, created on first use.</summary>
+    public static NavigationSystem For(World world) => world.GetSystem<NavigationSystem>() ?? world.AddSystem(new NavigationSystem());
+
+    public bool IsBaked => baked;
+
+    /// <summary>Cells per side of the baked grid (0 before a bake).</summary>
+    public (int Width, int Depth) GridSize => grids.Length > 0 ? (grids[0].Width, grids[0].Depth) : (0, 0);
+
+    /// <summary>Path searches run so far and cells they expanded, for diagnostics and benchmarks.</summary>
+    public long PathsComputed { get; private set; }
+
+    public long CellsExpanded { get; private set; }
+
+    public int PendingRequests => requests.Count;
+
+    protected internal override void SceneLoaded(Scenes.Scene scene)
+    {
+        Bake();
+        bakedScene = scene;
+    }
+
+    /// <summary>Bakes the grid now from the current static colliders and puts every agent back on it.</summary>
+    public void Bake()
+    {
+        var physics = PhysicsSystem.For(World);
+        scratch.Clear();
+        physics.GetStaticColliders(scratch);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in scratch)
+        {
+            if ((BakeLayers & (1 << c.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+            c.GetWorldBounds(out var a, out var b);
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, b);
+        }
+        scratch.Clear();
+        baked = true;
+        bakedScene = World.Scenes.ActiveScene;
+        if (min.X > max.X)
+        {
+            grids = [];
+            RefreshAgents();
+            return;
+        }
+        float cell = Math.Clamp(CellSize, 0.05f, 0.5f);
+        var origin = new Vector2(min.X - cell, min.Z - cell);
+        int width = (int)MathF.Ceiling((max.X - min.X) / cell) + 2;
+        int depth = (int)MathF.Ceiling((max.Z - min.Z) / cell) + 2;
+        int n = width * depth;
+        var height = new float[n];
+        var surface = new bool[n];
+        float top = max.Y + 1f;
+        float span = max.Y - min.Y + 2f;
+        float cosSlope = MathF.Cos(Math.Clamp(MaxSlope, 0f, 89f) * MathUtil.Deg2Rad);
+        for (int z = 0; z < depth; z++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int i = z * width + x;
+                var from = new Vector3(origin.X + (x + 0.5f) * cell, top, origin.Y + (z + 0.5f) * cell);
+                if (physics.RaycastStatic(from, -Vector3.UnitY, out var hit, span, BakeLayers))
+                {
+                    height[i] = hit.point.Y;
+                    surface[i] = hit.normal.Y >= cosSlope && HasHeadroom(physics, hit.point);
+                }
+                else
+                {
+                    height[i] = float.NaN;
+                }
+            }
+        }
+        // A 45 degree slope rises a whole cell's width from one cell to the next; that is a slope, not a wall.
+        float climb = MathF.Max(StepHeight, cell * MathF.Tan(Math.Clamp(MaxSlope, 0f, 89f) * MathUtil.Deg2Rad) + 0.05f);
+        var radii = AgentRadii.Count > 0 ? AgentRadii.OrderBy(r => r).ToArray() : [0.35f];
+        var built = new NavGrid[radii.Length];
+        for (int k = 0; k < radii.Length; k++)
+        {
+            built[k] = new NavGrid(width, depth, cell, origin, radii[k], climb, height);
+            built[k].Build(surface);
+        }
+        grids = built;
+        RefreshAgents();
+    }
+
+    bool HasHeadroom(PhysicsSystem physics, Vector3 ground)
+    {
+        // Something low overhead (a table top, a barrier) still hides the floor under it from the bake's ray,
+        // so only a clear column above the surface counts.
+        var from = ground + new Vector3(0f, 0.05f, 0f);
+        return !physics.RaycastStatic(from, Vector3.UnitY, out _, AgentHeight, BakeLayers);
+    }
+
+    void EnsureBaked()
+    {
+        if (!baked || bakedScene != World.Scenes.ActiveScene)
+        {
+            Bake();
+        }
+    }
+
+    internal NavGrid? GridFor(float radius)
+    {
+        EnsureBaked();
+        if (grids.Length == 0)
+        {
+            return null;
+        }
+        foreach (var g in grids)
+        {
+            if (g.Radius >= radius - 1e-3f)
+            {
+                return g;
+            }
+        }
+        return grids[^1];
+    }
+
+    /// <summary>
+    /// Plans a path at once (outside the per-frame budget) for an agent of <paramref name="agentRadius"/>; the
+    /// smoothed corners, goal included, go into <paramref name="corners"/>. A blocked goal is replaced by the
+    /// nearest reachable point. False when <paramref name="from"/> is off the grid or nothing is reachable.
+    /// </summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners, float agentRadius = 0.35f)
+    {
+        corners.Clear();
+        var grid = GridFor(agentRadius);
+        if (grid is null)
+        {
+            return false;
+        }
+        int start = grid.WalkableCellAt(from, 1.5f);
+        if (start < 0)
+        {
+            return false;
+        }
+        int region = grid.Region[start];
+        int goal = grid.WalkableCellAt(to, 2.5f);
+        var goalPoint = to;
+        if (goal < 0 || grid.Region[goal] != region)
+        {
+            goal = grid.NearestCell(to, region, NearestCellsFor(grid));
+            if (goal < 0)
+            {
+                return false;
+            }
+            goalPoint = grid.CenterOf(goal);
+        }
+        else
+        {
+            goalPoint.Y = grid.Height[goal];
+        }
+        bool found = grid.FindPath(start, goal, from, goalPoint, corners);
+        PathsComputed++;
+        CellsExpanded += grid.LastExpanded;
+        return found;
+    }
+
+    internal int NearestCellsFor(NavGrid grid) => Math.Max(1, (int)MathF.Ceiling(NearestPointSearchRadius / grid.Cell));
+
+    // ---------------------------------------------------------------- agents
+
+    internal void AddAgent(NavMeshAgent agent)
+    {
+        agents.Add(agent);
+        agent.PlaceOnMesh();
+    }
+
+    internal void RemoveAgent(NavMeshAgent agent)
+    {
+        agents.Remove(agent);
+        agent.QueuedForPath = false;
+    }
+
+    internal void RequestPath(NavMeshAgent agent)
+    {
+        if (!agent.QueuedForPath)
+        {
+            agent.QueuedForPath = true;
+            requests.Enqueue(agent);
+        }
+    }
+
+    void RefreshAgents()
+    {
+        foreach (var a in agents)
+        {
+            a.PlaceOnMesh();
+        }
+    }
+
+    protected internal override void AfterUpdate(float dt)
+    {
+        if (agents.Count == 0 && requests.Count == 0)
+        {
+            return;
+        }
+        EnsureBaked();
+        ServeRequests();
+        if (dt <= 0f)
+        {
+            return;
+        }
+        BuildNeighbourIndex();
+        for (int i = 0; i < agents.Count; i++)
+        {
+            agents[i].Tick(dt, this);
+        }
+    }
+
+    void ServeRequests()
+    {
+        int paths = 0;
+        int expanded = 0;
+        while (requests.Count > 0 && paths < MaxPathsPerFrame && (paths == 0 || expanded < MaxExpandedPerFrame))
+        {
+            var agent = requests.Dequeue();
+            agent.QueuedForPath = false;
+            if (!agent.IsActiveAndEnabled || agent.System != this)
+            {
+                continue;
+            }
+            expanded += agent.ComputePath();
+            paths++;
+        }
+        PathsComputed += paths;
+        CellsExpanded += expanded;
+    }
+
+    // ---------------------------------------------------------------- separation
+
+    const float BucketSize = 2f;
+    readonly Dictionary<long, int> bucketHeads = [];
+    int[] bucketNext = [];
+
+    static long BucketKey(int bx, int bz) => ((long)bx << 32) ^ (uint)bz;
+
+    void BuildNeighbourIndex()
+    {
+        bucketHeads.Clear();
+        if (bucketNext.Length < agents.Count)
+        {
+            bucketNext = new int[Math.Max(16, agents.Count * 2)];
+        }
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var p = agents[i].CachedPosition = agents[i].Transform.Position;
+            long key = BucketKey((int)MathF.Floor(p.X / BucketSize), (int)MathF.Floor(p.Z / BucketSize));
+            bucketNext[i] = bucketHeads.TryGetValue(key, out int head) ? head : -1;
+            bucketHeads[key] = i;
+        }
+    }
+
+    /// <summary>The push that keeps <paramref name="self"/> apart from the agents around it (a velocity).</summary>
+    internal Vector3 Separation(NavMeshAgent self, Vector3 p)
+    {
+        var push = Vector3.Zero;
+        int bx = (int)MathF.Floor(p.X / BucketSize);
+        int bz = (int)MathF.Floor(p.Z / BucketSize);
+        for (int dz = -1; dz <= 1; dz++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (!bucketHeads.TryGetValue(BucketKey(bx + dx, bz + dz), out int i))
+                {
+                    continue;
+                }
+                for (; i >= 0; i = bucketNext[i])
+                {
+                    var other = agents[i];
+                    if (other == (object)self)
+                    {
+                        continue;
+                    }
+                    var d = p - other.CachedPosition;
+                    d.Y = 0f;
+                    float want = self.radius + other.radius + 0.1f;
+                    float len2 = d.LengthSquared();
+                    if (len2 >= want * want)
+                    {
+                        continue;
+                    }
+                    float len = MathF.Sqrt(len2);
+                    // Two agents on the same spot part along a direction fixed by their order.
+                    var dir = len > 1e-4f ? d / len : (self.Serial < other.Serial ? Vector3.UnitX : -Vector3.UnitX);
+                    push += dir * ((want - len) / want);
+                }
+            }
+        }
+        return push;
+    }
+}

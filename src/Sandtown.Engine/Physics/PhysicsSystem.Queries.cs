@@ -1,0 +1,281 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Sandtown.Engine.Physics;
+
+// Ray casts, sphere casts and overlaps. Trigger volumes are not in Jitter's tree, so no query can hit one.
+public sealed partial class PhysicsSystem
+{
+    int queryMask;
+    bool queryStaticOnly;
+    Collider? queryFor;
+    Collider? queryIgnore;
+    Jitter2.Dynamics.RigidBody? queryIgnoreBody;
+    DynamicTree.RayCastFilterPre rayPre = null!;
+    DynamicTree.SweepCastFilterPre sweepPre = null!;
+    readonly List<IDynamicTreeProxy> overlapCandidates = [];
+
+    void InitQueries()
+    {
+        rayPre = AcceptForQuery;
+        sweepPre = AcceptForQuery;
+    }
+
+    bool AcceptForQuery(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape s)
+        {
+            return false;
+        }
+        var c = s.Owner;
+        if (queryStaticOnly && c.Body?.Kind != BodyKind.Static)
+        {
+            return false;
+        }
+        if (queryFor is not null)
+        {
+            if (c == (object)queryFor || !MayCollide(queryFor, c))
+            {
+                return false;
+            }
+        }
+        else if ((queryMask & (1 << c.GameObject.Layer)) == 0 || c == (object?)queryIgnore)
+        {
+            return false;
+        }
+        return queryIgnoreBody is null || (proxy as RigidBodyShape)?.RigidBody != queryIgnoreBody;
+    }
+
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/> on <paramref name="layerMask"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultRaycastLayers)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance > 0f) || !IsFinite(origin))
+        {
+            return false;
+        }
+        var dir = direction / len;
+        queryMask = layerMask;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        bool found = jitter.DynamicTree.RayCast(origin, dir, max, rayPre, null, out var proxy, out var normal, out float lambda);
+        queryIgnore = null;
+        queryIgnoreBody = null;
+        if (!found || proxy is not IColliderShape s || lambda > max)
+        {
+            return false;
+        }
+        hit.collider = s.Owner;
+        hit.distance = lambda;
+        hit.point = origin + dir * lambda;
+        Vector3 n = normal;
+        float nl = n.Length();
+        hit.normal = nl > 1e-12f ? n / nl : -dir;
+        return true;
+    }
+
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int)"/>, skipping one collider (usually the caster's own).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Collider? ignore)
+    {
+        queryIgnore = ignore;
+        return Raycast(origin, direction, out hit, maxDistance, layerMask);
+    }
+
+    /// <summary>A ray cast that sees only level geometry (colliders without a rigid body).</summary>
+    internal bool RaycastStatic(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        queryStaticOnly = true;
+        bool found = Raycast(origin, direction, out hit, maxDistance, layerMask);
+        queryStaticOnly = false;
+        return found;
+    }
+
+    internal bool RaycastIgnoringBody(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Jitter2.Dynamics.RigidBody? ignoreBody)
+    {
+        queryIgnoreBody = ignoreBody;
+        return Raycast(origin, direction, out hit, maxDistance, layerMask);
+    }
+
+    /// <summary>
+    /// Every collider along the ray, nearest first, into <paramref name="results"/>; returns how many were written.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultRaycastLayers)
+    {
+        float len = direction.Length();
+        if (len < 1e-12f || results.Length == 0)
+        {
+            return 0;
+        }
+        var dir = direction / len;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        overlapCandidates.Clear();
+        JVector o = origin;
+        JVector d = dir;
+        jitter.DynamicTree.Query(overlapCandidates, o, d);
+        int count = 0;
+        foreach (var proxy in overlapCandidates)
+        {
+            if (proxy is not IColliderShape s || proxy is not RigidBodyShape shape)
+            {
+                continue;
+            }
+            if ((layerMask & (1 << s.Owner.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+            if (!shape.RayCast(o, d, out var normal, out float lambda) || lambda > max)
+            {
+                continue;
+            }
+            var h = new RaycastHit { collider = s.Owner, distance = lambda, point = origin + dir * lambda, normal = Vector3.Normalize(normal) };
+            // Insertion into the sorted prefix; when full, the farthest falls off.
+            int at = count;
+            while (at > 0 && results[at - 1].distance > lambda)
+            {
+                at--;
+            }
+            if (at >= results.Length)
+            {
+                continue;
+            }
+            int last = Math.Min(count, results.Length - 1);
+            for (int k = last; k > at; k--)
+            {
+                results[k] = results[k - 1];
+            }
+            results[at] = h;
+            count = Math.Min(count + 1, results.Length);
+        }
+        overlapCandidates.Clear();
+        return count;
+    }
+
+    /// <summary>Sweeps a sphere of <paramref name="radius"/> along the ray; the first collider it would touch.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultRaycastLayers)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-12f || radius <= 0f)
+        {
+            return false;
+        }
+        var dir = direction / len;
+        queryMask = layerMask;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        JVector o = origin;
+        JVector d = dir;
+        bool found = jitter.DynamicTree.SweepCastSphere(radius, o, d, max, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        queryIgnore = null;
+        queryIgnoreBody = null;
+        if (!found || proxy is not IColliderShape s)
+        {
+            return false;
+        }
+        hit.collider = s.Owner;
+        hit.distance = lambda;
+        hit.point = pointB;
+        hit.normal = SurfaceNormal(normal, dir);
+        return true;
+    }
+
+    /// <summary>Sweeps an upright capsule (segment end points and radius); used by the character mover.</summary>
+    internal bool CapsuleCast(Vector3 center, float radius, float halfLength, Vector3 direction, float maxDistance, int layerMask, Jitter2.Dynamics.RigidBody? ignoreBody, out RaycastHit hit)
+    {
+        hit = default;
+        queryMask = layerMask;
+        queryIgnoreBody = ignoreBody;
+        JQuaternion rot = JQuaternion.Identity;
+        JVector o = center;
+        JVector d = direction;
+        bool found = jitter.DynamicTree.SweepCastCapsule(radius, halfLength, rot, o, d, maxDistance, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        queryIgnore = null;
+        queryIgnoreBody = null;
+        if (!found || proxy is not IColliderShape s)
+        {
+            return false;
+        }
+        hit.collider = s.Owner;
+        hit.distance = lambda;
+        hit.point = pointB;
+        hit.normal = SurfaceNormal(normal, direction);
+        return true;
+    }
+
+    /// <summary>Sweeps a mover's capsule against what it may collide with (layer matrix and ignored pairs).</summary>
+    internal bool CapsuleSweepFor(Collider mover, Vector3 center, float radius, float halfLength, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        queryFor = mover;
+        bool found = CapsuleCast(center, radius, halfLength, direction, maxDistance, 0, mover.Body?.Native, out hit);
+        queryFor = null;
+        return found;
+    }
+
+    static Vector3 SurfaceNormal(JVector raw, Vector3 sweepDirection)
+    {
+        Vector3 n = raw;
+        float l = n.Length();
+        if (l < 1e-9f)
+        {
+            return -sweepDirection;
+        }
+        n /= l;
+        // The surface faces the incoming shape.
+        return Vector3.Dot(n, sweepDirection) > 0f ? -n : n;
+    }
+
+    /// <summary>
+    /// Colliders within <paramref name="radius"/> of <paramref name="position"/> on <paramref name="layerMask"/>, into
+    /// <paramref name="results"/>; returns how many were written (at most its length). Trigger volumes are not included.
+    /// </summary>
+    public int OverlapSphere(Vector3 position, float radius, Collider[] results, int layerMask = PhysicsLayers.AllLayers)
+    {
+        if (results.Length == 0 || !(radius >= 0f))
+        {
+            return 0;
+        }
+        overlapCandidates.Clear();
+        var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));
+        jitter.DynamicTree.Query(overlapCandidates, box);
+        int count = 0;
+        float r2 = radius * radius;
+        foreach (var proxy in overlapCandidates)
+        {
+            if (proxy is not IColliderShape s)
+            {
+                continue;
+            }
+            var c = s.Owner;
+            if ((layerMask & (1 << c.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+            if (Vector3.DistanceSquared(c.ClosestPoint(position), position) > r2)
+            {
+                continue;
+            }
+            results[count++] = c;
+            if (count == results.Length)
+            {
+                break;
+            }
+        }
+        overlapCandidates.Clear();
+        return count;
+    }
+
+    /// <summary>True when any collider on <paramref name="layerMask"/> is within <paramref name="radius"/>.</summary>
+    public bool CheckSphere(Vector3 position, float radius, int layerMask = PhysicsLayers.AllLayers) =>
+        OverlapSphere(position, radius, oneCollider, layerMask) > 0;
+
+    readonly Collider[] oneCollider = new Collider[1];
+
+    internal void QueryBox(Vector3 min, Vector3 max, List<IDynamicTreeProxy> into)
+    {
+        var box = new JBoundingBox(min, max);
+        jitter.DynamicTree.Query(into, box);
+    }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

@@ -1,0 +1,851 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterWorld = Jitter2.World;
+
+namespace Sandtown.Engine.Physics;
+
+/// <summary>
+/// The world's rigid-body simulation on Jitter2: bodies, colliders, trigger volumes, joints and wheels, the layer
+/// collision matrix, and the queries behind <see cref="Physics"/>.
+/// </summary>
+/// <remarks>
+/// One step per fixed step, after every <c>FixedUpdate</c>: transforms that game code moved are pushed into the
+/// simulation (dynamic bodies teleport, kinematic bodies and character movers sweep there by velocity, static
+/// colliders follow), wheels apply their forces, Jitter steps, dynamic bodies write their transforms back, trigger
+/// volumes are tested, and then contact and trigger callbacks run on the main thread. The system is created on
+/// first use in a world (<see cref="For"/>). A world with a seed steps in Jitter's deterministic solve mode.
+/// </remarks>
+public sealed partial class PhysicsSystem : WorldSystem
+{
+    static bool jitWarmed;
+
+    readonly JitterWorld jitter = new();
+    readonly List<PhysicsBody> moving = [];
+    readonly List<PhysicsBody> movableStatics = [];
+    readonly List<PhysicsBody> statics = [];
+    readonly List<Collider> triggers = [];
+    readonly List<Joint> joints = [];
+    readonly List<WheelCollider> wheels = [];
+    readonly Dictionary<ulong, Collider> shapeOwners = [];
+    readonly List<Collider> scratchColliders = [];
+    readonly LayerFilter filter;
+    int nextColliderId = 1;
+    bool jointsPending;
+
+    internal readonly uint[] LayerRows = new uint[32];
+    internal readonly HashSet<ulong> IgnoredPairs = [];
+
+    public PhysicsSystem()
+    {
+        PhysicsLayers.FillDefaultMatrix(LayerRows);
+        filter = new LayerFilter(this);
+        jitter.BroadPhaseFilter = filter;
+        jitter.Gravity = new JVector(0f, -9.81f, 0f);
+        InitContacts();
+        InitQueries();
+    }
+
+    /// <summary>Runs before other systems in each step.</summary>
+    public override int Order => -100;
+
+    /// <summary>The physics system of <paramref name="world"/>, created on first use.</summary>
+    public static PhysicsSystem For(World world) => world.GetSystem<PhysicsSystem>() ?? world.AddSystem(new PhysicsSystem());
+
+    /// <summary>The Jitter world underneath, for diagnostics and benchmarks. Do not add or remove bodies through it.</summary>
+    public JitterWorld NativeWorld => jitter;
+
+    /// <summary>Step Jitter on its thread pool. Off by default: the scenes are small and one thread keeps runs simple.</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Physics steps taken so far.</summary>
+    public int StepCount { get; private set; }
+
+    public Vector3 Gravity
+    {
+        get => jitter.Gravity;
+        set => jitter.Gravity = value;
+    }
+
+    /// <summary>Bodies that move (dynamic, kinematic, character movers).</summary>
+    public int MovingBodyCount => moving.Count;
+
+    /// <summary>Solid colliders without a rigid body (level geometry), in registration order.</summary>
+    internal void GetStaticColliders(List<Collider> into)
+    {
+        foreach (var b in statics)
+        {
+            into.Add(b.Colliders[0]);
+        }
+    }
+
+    /// <summary>Trigger volumes being tested.</summary>
+    public int TriggerCount => triggers.Count;
+
+    protected override void OnAttached()
+    {
+        if (World.Seed.HasValue)
+        {
+            jitter.SolveMode = SolveMode.Deterministic;
+        }
+    }
+
+    protected internal override void SceneLoaded(Scenes.Scene scene) => WarmUp();
+
+    /// <summary>
+    /// Jitter's first step costs about a tenth of a second of compilation; a throwaway world pays it at load
+    /// instead of in the first frame of play.
+    /// </summary>
+    static void WarmUp()
+    {
+        if (jitWarmed)
+        {
+            return;
+        }
+        jitWarmed = true;
+        using var w = new JitterWorld();
+        var ground = w.CreateRigidBody();
+        ground.AddShape(new BoxShape(10f, 1f, 10f));
+        ground.MotionType = MotionType.Static;
+        for (int i = 0; i < 4; i++)
+        {
+            var b = w.CreateRigidBody();
+            b.AddShape(i % 2 == 0 ? new BoxShape(1f) : new SphereShape(0.5f));
+            b.Position = new JVector(0f, 1f + i * 1.1f, 0f);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            w.Step(1f / 50f, false);
+        }
+    }
+
+    // ---------------------------------------------------------------- the step
+
+    protected internal override void FixedStep(float dt)
+    {
+        if (jointsPending)
+        {
+            CreatePendingJoints();
+        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PushTransforms(dt);
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            wheels[i].Simulate(dt);
+        }
+        stepBegins.Clear();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        jitter.Step(dt, MultiThreaded);
+        StepCount++;
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PullTransforms();
+        UpdateTriggers();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        DeliverContacts();
+        DeliverTriggers();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastStepTimings = new StepTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3));
+    }
+
+    static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>Where the last step's time went, in milliseconds.</summary>
+    public readonly record struct StepTimings(double Before, double Jitter, double AfterAndTriggers, double Callbacks);
+
+    /// <summary>Timings of the last step, for diagnostics and benchmarks.</summary>
+    public StepTimings LastStepTimings { get; private set; }
+
+    void PushTransforms(float dt)
+    {
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var body = moving[i];
+            var t = body.Transform;
+            var n = body.Native;
+            if (body.Kind == BodyKind.Dynamic)
+            {
+                if (body.Owner is { } rb && (rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero))
+                {
+                    ApplyPendingForces(rb, n, dt);
+                }
+                if (t.Version != body.SyncedVersion)
+                {
+                    if (ScaleChanged(body))
+                    {
+                        RebuildShapes(body);
+                    }
+                    body.TargetPose(out var p, out var q);
+                    n.Position = p;
+                    n.Orientation = q;
+                    n.SetActivationState(true);
+                    body.SyncedVersion = t.Version;
+                }
+                continue;
+            }
+            // Kinematic bodies and movers: reach the transform's pose by the end of the step, by velocity, so
+            // that what they push is pushed rather than overlapped.
+            if (t.Version != body.SyncedVersion)
+            {
+                body.TargetPose(out var p, out var q);
+                var v = (p - (Vector3)n.Position) / dt;
+                if (v.LengthSquared() > 60f * 60f)
+                {
+                    n.Position = p;
+                    n.Orientation = q;
+                    n.Velocity = JVector.Zero;
+                    n.AngularVelocity = JVector.Zero;
+                }
+                else
+                {
+                    n.Velocity = v;
+                    n.AngularVelocity = AngularVelocityBetween(n.Orientation, q, dt);
+                }
+                body.MovedLastStep = true;
+                body.SyncedVersion = t.Version;
+            }
+            else if (body.MovedLastStep)
+            {
+                n.Velocity = JVector.Zero;
+                n.AngularVelocity = JVector.Zero;
+                body.MovedLastStep = false;
+            }
+        }
+        for (int i = 0; i < movableStatics.Count; i++)
+        {
+            var body = movableStatics[i];
+            if (body.Transform.Version == body.SyncedVersion)
+            {
+                continue;
+            }
+            body.SyncedVersion = body.Transform.Version;
+            var c = body.Colliders[0];
+            if (c.Transform.LossyScale != c.BuiltScale)
+            {
+                Rebuild(c);
+                continue;
+            }
+            body.TargetPose(out var p, out var q);
+            body.Native.Position = p;
+            body.Native.Orientation = q;
+        }
+    }
+
+    static void ApplyPendingForces(Rigidbody rb, RigidBody n, float dt)
+    {
+        var force = rb.PendingForce;
+        var torque = rb.PendingTorque;
+        rb.PendingForce = Vector3.Zero;
+        rb.PendingTorque = Vector3.Zero;
+        if (!n.IsActive)
+        {
+            n.SetActivationState(true);
+        }
+        n.Velocity += (JVector)(force * (dt / rb.mass));
+        if (torque != Vector3.Zero)
+        {
+            n.AngularVelocity += JVector.Transform((JVector)(torque * dt), n.Data.InverseInertiaWorld.ToMatrix());
+        }
+    }
+
+    static bool ScaleChanged(PhysicsBody body)
+    {
+        foreach (var c in body.Colliders)
+        {
+            if (c.Transform.LossyScale != c.BuiltScale)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    static JVector AngularVelocityBetween(JQuaternion from, Quaternion to, float dt)
+    {
+        var delta = to * Quaternion.Inverse(from);
+        if (delta.W < 0f)
+        {
+            delta = -delta;
+        }
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        if (sin < 1e-6f)
+        {
+            return JVector.Zero;
+        }
+        float angle = 2f * MathF.Atan2(sin, delta.W);
+        return axis / sin * (angle / dt);
+    }
+
+    void PullTransforms()
+    {
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var body = moving[i];
+            if (body.Kind != BodyKind.Dynamic || !body.Native.IsActive)
+            {
+                continue;
+            }
+            var n = body.Native;
+            Quaternion q = n.Orientation;
+            var t = body.Transform;
+            t.Rotation = q;
+            t.Position = (Vector3)n.Position - Vector3.Transform(body.ComOffset, q);
+            body.SyncedVersion = t.Version;
+        }
+    }
+
+    // ---------------------------------------------------------------- registration
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.System is not null)
+        {
+            return;
+        }
+        c.System = this;
+        if (c.Id == 0)
+        {
+            c.Id = nextColliderId++;
+        }
+        Home(c);
+    }
+
+    // Puts a registered collider where it belongs: a trigger list, its rigid body, its own mover body or a static body.
+    void Home(Collider c)
+    {
+        var scale = c.Transform.LossyScale;
+        c.BuiltScale = scale;
+        if (c.isTrigger)
+        {
+            c.attachedRigidbody = FindRigidbody(c);
+            c.NativeShape = c.CreateShape(scale);
+            c.Inside ??= [];
+            triggers.Add(c);
+            return;
+        }
+        if (c is CharacterController controller)
+        {
+            c.attachedRigidbody = null;
+            CreateSingleBody(controller, BodyKind.Controller);
+            return;
+        }
+        var rb = FindRigidbody(c);
+        if (rb?.Body is { } body)
+        {
+            c.attachedRigidbody = rb;
+            body.Colliders.Add(c);
+            c.Body = body;
+            RebuildShapes(body);
+            return;
+        }
+        c.attachedRigidbody = null;
+        CreateSingleBody(c, BodyKind.Static);
+    }
+
+    void CreateSingleBody(Collider c, BodyKind kind)
+    {
+        var native = jitter.CreateRigidBody();
+        var body = new PhysicsBody(native, kind, c.Transform, null);
+        body.Colliders.Add(c);
+        c.Body = body;
+        var shape = c.CreateShape(c.BuiltScale);
+        c.NativeShape = shape;
+        c.Shape = shape;
+        native.AddShape(shape);
+        shapeOwners[shape.ShapeId] = c;
+        native.Tag = body;
+        native.Friction = c.friction;
+        native.Restitution = Math.Clamp(c.bounciness, 0f, 1f);
+        body.TargetPose(out var p, out var q);
+        native.Position = p;
+        native.Orientation = q;
+        body.SyncedVersion = c.Transform.Version;
+        if (kind == BodyKind.Controller)
+        {
+            native.MotionType = MotionType.Kinematic;
+            native.AffectedByGravity = false;
+            moving.Add(body);
+        }
+        else
+        {
+            native.MotionType = MotionType.Static;
+            statics.Add(body);
+            if (!c.GameObject.IsStatic)
+            {
+                movableStatics.Add(body);
+            }
+        }
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.System != this)
+        {
+            return;
+        }
+        Unhome(c);
+        c.System = null;
+    }
+
+    void Unhome(Collider c)
+    {
+        if (c.Body is null)
+        {
+            if (triggers.Remove(c))
+            {
+                QueueTriggerExitsOf(c);
+            }
+            c.NativeShape = null;
+            c.attachedRigidbody = null;
+            return;
+        }
+        var body = c.Body;
+        ExitContactsOf(c);
+        if (c.Shape is not null)
+        {
+            shapeOwners.Remove(c.Shape.ShapeId);
+        }
+        body.Colliders.Remove(c);
+        c.Body = null;
+        c.Shape = null;
+        c.NativeShape = null;
+        c.attachedRigidbody = null;
+        if (body.Kind is BodyKind.Static or BodyKind.Controller)
+        {
+            jitter.Remove(body.Native);
+            if (body.Kind == BodyKind.Controller)
+            {
+                moving.Remove(body);
+            }
+            else
+            {
+                movableStatics.Remove(body);
+                statics.Remove(body);
+            }
+        }
+        else
+        {
+            RebuildShapes(body);
+        }
+    }
+
+    /// <summary>Re-registers a collider after a change of shape, size or trigger flag.</summary>
+    internal void Rebuild(Collider c)
+    {
+        if (c.System != this)
+        {
+            return;
+        }
+        Unhome(c);
+        Home(c);
+    }
+
+    static Rigidbody? FindRigidbody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.Body is not null)
+            {
+                return rb;
+            }
+        }
+        return null;
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.System is not null)
+        {
+            return;
+        }
+        rb.System = this;
+        var native = jitter.CreateRigidBody();
+        var body = new PhysicsBody(native, rb.isKinematic ? BodyKind.Kinematic : BodyKind.Dynamic, rb.Transform, rb)
+        {
+            ComOffset = rb.centerOfMass,
+        };
+        native.Tag = body;
+        native.BeginCollide += onBeginCollide;
+        native.EndCollide += onEndCollide;
+        rb.Body = body;
+        moving.Add(body);
+
+        // Colliders below that have no nearer rigid body now move with this one.
+        scratchColliders.Clear();
+        rb.GameObject.GetComponentsInChildren(scratchColliders);
+        foreach (var c in scratchColliders)
+        {
+            if (c.System != this || FindRigidbody(c) != rb)
+            {
+                continue;
+            }
+            if (c.isTrigger)
+            {
+                c.attachedRigidbody = rb;
+                continue;
+            }
+            if (c is CharacterController)
+            {
+                continue;
+            }
+            Unhome(c);
+            c.System = this;
+            c.attachedRigidbody = rb;
+            c.Body = body;
+            body.Colliders.Add(c);
+        }
+        scratchColliders.Clear();
+        body.TargetPose(out var p, out var q);
+        native.Position = p;
+        native.Orientation = q;
+        body.SyncedVersion = rb.Transform.Version;
+        RebuildShapes(body);
+        ApplySettings(body);
+        rb.TakePendingVelocities(out var v, out var w);
+        native.Velocity = v;
+        native.AngularVelocity = w;
+        MarkJointsPending();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.System != this || rb.Body is not { } body)
+        {
+            return;
+        }
+        rb.KeepVelocities(body.Native.Velocity, body.Native.AngularVelocity);
+        var cols = body.Colliders.ToArray();
+        foreach (var c in cols)
+        {
+            ExitContactsOf(c);
+            if (c.Shape is not null)
+            {
+                shapeOwners.Remove(c.Shape.ShapeId);
+            }
+            c.Body = null;
+            c.Shape = null;
+            c.NativeShape = null;
+            c.attachedRigidbody = null;
+        }
+        body.Colliders.Clear();
+        jitter.Remove(body.Native);
+        moving.Remove(body);
+        rb.Body = null;
+        rb.System = null;
+        foreach (var c in cols)
+        {
+            Home(c);
+        }
+        foreach (var t in triggers)
+        {
+            if (t.attachedRigidbody == rb)
+            {
+                t.attachedRigidbody = FindRigidbody(t);
+            }
+        }
+        foreach (var j in joints)
+        {
+            j.DropNative();
+        }
+        MarkJointsPending();
+    }
+
+    internal void RebuildBody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            return;
+        }
+        body.ComOffset = rb.centerOfMass;
+        body.TargetPose(out var p, out var q);
+        body.Native.Position = p;
+        body.Native.Orientation = q;
+        RebuildShapes(body);
+    }
+
+    void RebuildShapes(PhysicsBody body)
+    {
+        var n = body.Native;
+        foreach (var c in body.Colliders)
+        {
+            ExitContactsOf(c);
+        }
+        foreach (var shape in n.Shapes)
+        {
+            shapeOwners.Remove(shape.ShapeId);
+        }
+        n.ClearShapes(MassInertiaUpdateMode.Preserve);
+        body.TargetPose(out var origin, out var rot);
+        var inv = Quaternion.Inverse(rot);
+        foreach (var c in body.Colliders)
+        {
+            var scale = c.Transform.LossyScale;
+            c.BuiltScale = scale;
+            var bare = c.CreateShape(scale);
+            c.NativeShape = bare;
+            var relPos = Vector3.Transform(c.WorldCenter - origin, inv);
+            var relRot = inv * c.WorldShapeRotation;
+            RigidBodyShape shape = bare;
+            if (relPos.LengthSquared() > 1e-10f || MathF.Abs(relRot.W) < 0.99999f)
+            {
+                shape = new ColliderTransformedShape(c, bare, relPos, JMatrix.CreateFromQuaternion(relRot));
+            }
+            c.Shape = shape;
+            n.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapeOwners[shape.ShapeId] = c;
+        }
+        if (body.Colliders.Count > 0)
+        {
+            n.Friction = body.Colliders[0].friction;
+            n.Restitution = Math.Clamp(body.Colliders[0].bounciness, 0f, 1f);
+        }
+        if (body.Owner is { } rb)
+        {
+            SetMass(body, rb.mass);
+        }
+    }
+
+    static void SetMass(PhysicsBody body, float mass)
+    {
+        var n = body.Native;
+        if (n.Shapes.Count > 0)
+        {
+            n.SetMassInertia(mass);
+        }
+        else
+        {
+            // A body without colliders still needs an inertia: that of a small solid sphere.
+            float i = 0.4f * mass * 0.25f;
+            n.SetMassInertia(new JSymmetricMatrix(i, 0f, 0f, i, 0f, i), mass, false);
+        }
+    }
+
+    internal void RefreshMass(Rigidbody rb)
+    {
+        if (rb.Body is { } body)
+        {
+            SetMass(body, rb.mass);
+        }
+    }
+
+    internal void RefreshSettings(Rigidbody rb)
+    {
+        if (rb.Body is { } body)
+        {
+            ApplySettings(body);
+        }
+    }
+
+    void ApplySettings(PhysicsBody body)
+    {
+        var rb = body.Owner!;
+        var n = body.Native;
+        float dt = World.Time.FixedDeltaTime;
+        var kind = rb.isKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        if (kind != body.Kind || n.MotionType == MotionType.Static)
+        {
+            body.Kind = kind;
+            n.MotionType = kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (kind == BodyKind.Kinematic)
+            {
+                n.Velocity = JVector.Zero;
+                n.AngularVelocity = JVector.Zero;
+            }
+            body.SyncedVersion = -1;
+            n.SetActivationState(true);
+        }
+        n.AffectedByGravity = rb.useGravity;
+        n.Damping = (Math.Clamp(rb.drag * dt, 0f, 1f), Math.Clamp(rb.angularDrag * dt, 0f, 1f));
+        n.EnableCcd = rb.continuousDetection;
+        var axes = MotionAxes.All;
+        var f = rb.constraints;
+        if (f.HasFlag(RigidbodyConstraints.FreezePositionX)) { axes &= ~MotionAxes.LinearX; }
+        if (f.HasFlag(RigidbodyConstraints.FreezePositionY)) { axes &= ~MotionAxes.LinearY; }
+        if (f.HasFlag(RigidbodyConstraints.FreezePositionZ)) { axes &= ~MotionAxes.LinearZ; }
+        if (f.HasFlag(RigidbodyConstraints.FreezeRotationX)) { axes &= ~MotionAxes.AngularX; }
+        if (f.HasFlag(RigidbodyConstraints.FreezeRotationY)) { axes &= ~MotionAxes.AngularY; }
+        if (f.HasFlag(RigidbodyConstraints.FreezeRotationZ)) { axes &= ~MotionAxes.AngularZ; }
+        if (n.AllowedMotion != axes)
+        {
+            n.AllowedMotion = axes;
+        }
+    }
+
+    internal Vector3 ClosestPointOfBody(Rigidbody rb, Vector3 position)
+    {
+        if (rb.Body is not { } body || body.Colliders.Count == 0)
+        {
+            return rb.worldCenterOfMass;
+        }
+        var best = body.Colliders[0].ClosestPoint(position);
+        float bestD = Vector3.DistanceSquared(best, position);
+        for (int i = 1; i < body.Colliders.Count; i++)
+        {
+            var p = body.Colliders[i].ClosestPoint(position);
+            float d = Vector3.DistanceSquared(p, position);
+            if (d < bestD)
+            {
+                best = p;
+                bestD = d;
+            }
+        }
+        return best;
+    }
+
+    // ---------------------------------------------------------------- joints and wheels
+
+    internal void AddJoint(Joint j)
+    {
+        joints.Add(j);
+        MarkJointsPending();
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        joints.Remove(j);
+        j.DestroyNative(jitter);
+    }
+
+    internal void MarkJointsPending() => jointsPending = joints.Count > 0;
+
+    void CreatePendingJoints()
+    {
+        jointsPending = false;
+        foreach (var j in joints)
+        {
+            if (!j.HasNative)
+            {
+                j.TryCreateNative(jitter);
+            }
+        }
+    }
+
+    internal void AddWheel(WheelCollider w)
+    {
+        if (!wheels.Contains(w))
+        {
+            wheels.Add(w);
+        }
+    }
+
+    internal void RemoveWheel(WheelCollider w) => wheels.Remove(w);
+
+    internal int WheelCountOf(Rigidbody rb)
+    {
+        int n = 0;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            if (wheels[i].attachedRigidbody == (object)rb)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    // ---------------------------------------------------------------- layers and pairs
+
+    internal static ulong PairKey(Collider a, Collider b)
+    {
+        uint x = (uint)Math.Min(a.Id, b.Id);
+        uint y = (uint)Math.Max(a.Id, b.Id);
+        return ((ulong)x << 32) | y;
+    }
+
+    /// <summary>True when the two layers collide (and triggers between them fire).</summary>
+    public bool LayersCollide(int a, int b) => (LayerRows[a & 31] & (1u << (b & 31))) != 0;
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        a &= 31;
+        b &= 31;
+        if (ignore)
+        {
+            LayerRows[a] &= ~(1u << b);
+            LayerRows[b] &= ~(1u << a);
+        }
+        else
+        {
+            LayerRows[a] |= 1u << b;
+            LayerRows[b] |= 1u << a;
+        }
+    }
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        if (a is null || b is null || ReferenceEquals(a, b))
+        {
+            return;
+        }
+        if (a.Id == 0)
+        {
+            a.Id = nextColliderId++;
+        }
+        if (b.Id == 0)
+        {
+            b.Id = nextColliderId++;
+        }
+        bool changed = ignore ? IgnoredPairs.Add(PairKey(a, b)) : IgnoredPairs.Remove(PairKey(a, b));
+        if (changed && ignore)
+        {
+            // A contact already in place would otherwise outlive the new rule.
+            a.Body?.Native.ClearContactCache();
+            b.Body?.Native.ClearContactCache();
+        }
+    }
+
+    internal void IgnoreBodyPair(PhysicsBody a, PhysicsBody b, bool ignore)
+    {
+        foreach (var ca in a.Colliders)
+        {
+            foreach (var cb in b.Colliders)
+            {
+                IgnoreCollision(ca, cb, ignore);
+            }
+        }
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => IgnoredPairs.Contains(PairKey(a, b));
+
+    /// <summary>Whether two solid colliders may touch under the layer matrix, the static-world rule of layer 7 and per-pair ignores.</summary>
+    internal bool MayCollide(Collider a, Collider b)
+    {
+        int la = a.GameObject.Layer;
+        int lb = b.GameObject.Layer;
+        if (!LayersCollide(la, lb))
+        {
+            bool staticRule = (la == PhysicsLayers.DrivingPlayerAndLimbs && IsStaticWorld(b))
+                || (lb == PhysicsLayers.DrivingPlayerAndLimbs && IsStaticWorld(a));
+            if (!staticRule)
+            {
+                return false;
+            }
+        }
+        return IgnoredPairs.Count == 0 || !IgnoredPairs.Contains(PairKey(a, b));
+    }
+
+    static bool IsStaticWorld(Collider c) => c.Body is { Kind: BodyKind.Static };
+
+    // Called by Jitter's broad phase, possibly from worker threads: it only reads.
+    sealed class LayerFilter(PhysicsSystem system) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is IColliderShape a && proxyB is IColliderShape b)
+            {
+                return system.MayCollide(a.Owner, b.Owner);
+            }
+            return true;
+        }
+    }
+
+    public override void Dispose()
+    {
+        jitter.Dispose();
+        base.Dispose();
+    }
+}

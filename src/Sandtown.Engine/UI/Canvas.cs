@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Sandtown.Engine.UI;
+
+/// <summary>
+/// The root of a screen-space interface: its rectangle covers the screen, and everything under it is laid
+/// out in canvas units (pixels ÷ <see cref="scaleFactor"/>). Canvases draw in ascending
+/// <see cref="sortingOrder"/>; the later of two equal ones is on top.
+/// </summary>
+/// <remarks>A canvas under another canvas's rectangle is laid out and drawn as part of that canvas.</remarks>
+public sealed class Canvas : Component
+{
+    float constantScale = 1f;
+    internal long Registration;
+
+    int order;
+
+    /// <summary>Draw and hit-test order among root canvases; higher is on top.</summary>
+    public int sortingOrder
+    {
+        get => order;
+        set
+        {
+            order = value;
+            if (IsActiveAndEnabled)
+            {
+                UiSystem.Of(World).SortCanvases();
+            }
+        }
+    }
+
+    public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+
+    /// <summary>The screen size the layout was designed for (1280x720).</summary>
+    public Vector2 referenceResolution = new(1280f, 720f);
+
+    /// <summary>0 scales with the width, 1 with the height, between blends the two logarithmically.</summary>
+    public float matchWidthOrHeight = 0.5f;
+
+    /// <summary>Pixels per canvas unit. Setting it switches the canvas to a constant scale.</summary>
+    public float scaleFactor
+    {
+        get
+        {
+            if (scaleMode == CanvasScaleMode.ConstantPixelSize)
+            {
+                return constantScale;
+            }
+            float w = Math.Max(1, World.Screen.Width) / Math.Max(1f, referenceResolution.X);
+            float h = Math.Max(1, World.Screen.Height) / Math.Max(1f, referenceResolution.Y);
+            float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+            return MathF.Exp(MathF.Log(w) * (1f - m) + MathF.Log(h) * m);
+        }
+        set
+        {
+            scaleMode = CanvasScaleMode.ConstantPixelSize;
+            constantScale = value > 0f ? value : 1f;
+        }
+    }
+
+    /// <summary>The canvas's own rectangle (added when missing).</summary>
+    public RectTransform rectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    /// <summary>True when no rectangle encloses this canvas.</summary>
+    public bool isRootCanvas => rectTransform.ParentRect is null;
+
+    protected internal override void Awake() => _ = rectTransform;
+
+    protected internal override void OnEnable() => UiSystem.Of(World).Register(this);
+
+    protected internal override void OnDisable() => UiSystem.Of(World).Unregister(this);
+}

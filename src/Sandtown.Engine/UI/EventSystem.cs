@@ -1,0 +1,303 @@
+using System.Numerics;
+using Sandtown.Engine.Input;
+
+namespace Sandtown.Engine.UI;
+
+/// <summary>
+/// Routes pointers to interface elements: a pointer going down is given to the top-most element under it
+/// that handles it (the element or its nearest handling parent); drags and the release stay with the
+/// element that took the pointer down; a click is a down and up on the same element. Also answers "is this
+/// pointer over the interface".
+/// </summary>
+/// <remarks>
+/// Runs in Update, once per frame, before or after other behaviours (their order is not relied on). The
+/// mouse counts as pointer -1 except in touch mode, where the host already turns it into finger 0; touches
+/// use their finger ids. One event system per world is current (<see cref="current"/>): the last enabled.
+/// </remarks>
+public sealed class EventSystem : Component
+{
+    static readonly PerWorld<EventSystem?> currentSystem = new((EventSystem?)null);
+    readonly Dictionary<int, PointerEventData> pointers = [];
+    readonly List<int> releasedFingers = [];
+
+    /// <summary>The world's current event system, or null when the scene has none.</summary>
+    public static EventSystem? current
+    {
+        get
+        {
+            var e = currentSystem.Value;
+            return e is not null && !e.IsDestroyed && e.IsActiveAndEnabled ? e : null;
+        }
+    }
+
+    protected internal override void OnEnable() => currentSystem.Value = this;
+
+    protected internal override void OnDisable()
+    {
+        if (currentSystem.Value == this)
+        {
+            currentSystem.Value = null;
+        }
+        foreach (var p in pointers.Values)
+        {
+            if (p.IsPressed)
+            {
+                Release(p);
+            }
+        }
+        pointers.Clear();
+    }
+
+    /// <summary>True when the mouse (or, in touch mode, any finger) is over an element that takes pointers.</summary>
+    public bool IsPointerOverGameObject()
+    {
+        var input = World.Input;
+        if (!input.TouchMode)
+        {
+            return IsPointerOverGameObject(-1);
+        }
+        for (int tIndex = 0; tIndex < input.Touches.Count; tIndex++)
+        {
+            var t = input.Touches[tIndex];
+            if (IsOver(t.Position))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>True when pointer <paramref name="pointerId"/> (-1 the mouse, else a finger id) is over an element that takes pointers.</summary>
+    public bool IsPointerOverGameObject(int pointerId)
+    {
+        var input = World.Input;
+        if (pointerId < 0)
+        {
+            return IsOver(input.MousePosition);
+        }
+        for (int tIndex = 0; tIndex < input.Touches.Count; tIndex++)
+        {
+            var t = input.Touches[tIndex];
+            if (t.FingerId == pointerId)
+            {
+                return IsOver(t.Position);
+            }
+        }
+        return false;
+    }
+
+    bool IsOver(Vector2 screenPoint) => UiSystem.Of(World).Raycast(screenPoint) is not null;
+
+    /// <summary>The top-most element that takes pointers at a screen point, or null.</summary>
+    public GameObject? RaycastObject(Vector2 screenPoint) => UiSystem.Of(World).Raycast(screenPoint)?.GameObject;
+
+    protected internal override void Update()
+    {
+        var input = World.Input;
+        if (!input.TouchMode)
+        {
+            ProcessMouse(input);
+        }
+        for (int tIndex = 0; tIndex < input.Touches.Count; tIndex++)
+        {
+            var t = input.Touches[tIndex];
+            var data = Pointer(t.FingerId);
+            switch (t.Phase)
+            {
+                case TouchPhase.Began:
+                    if (data.IsPressed)
+                    {
+                        Release(data);
+                    }
+                    Press(data, t.Position);
+                    break;
+                case TouchPhase.Moved:
+                    if (data.IsPressed)
+                    {
+                        Move(data, t.Position);
+                    }
+                    break;
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    if (data.IsPressed)
+                    {
+                        if (t.Position != data.position)
+                        {
+                            Move(data, t.Position);
+                        }
+                        Release(data);
+                    }
+                    break;
+                default:
+                    break;
+            }
+        }
+        // A finger that vanished without an end phase (focus loss) is released, so its element does not stay held.
+        releasedFingers.Clear();
+        foreach (var (id, data) in pointers)
+        {
+            if (id >= 0 && data.IsPressed && !HasTouch(input, id))
+            {
+                releasedFingers.Add(id);
+            }
+        }
+        foreach (int id in releasedFingers)
+        {
+            Release(pointers[id]);
+        }
+    }
+
+    static bool HasTouch(InputState input, int id)
+    {
+        for (int tIndex = 0; tIndex < input.Touches.Count; tIndex++)
+        {
+            var t = input.Touches[tIndex];
+            if (t.FingerId == id)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    void ProcessMouse(InputState input)
+    {
+        var data = Pointer(-1);
+        var pos = input.MousePosition;
+        if (input.GetMouseButtonDown(0))
+        {
+            if (data.IsPressed)
+            {
+                Release(data);
+            }
+            Press(data, pos);
+        }
+        else if (data.IsPressed && pos != data.position)
+        {
+            Move(data, pos);
+        }
+        if (data.IsPressed && (input.GetMouseButtonUp(0) || !input.GetMouseButton(0)))
+        {
+            Release(data);
+        }
+        float wheel = input.MouseScrollDelta.Y;
+        if (wheel != 0f)
+        {
+            var target = UiSystem.Of(World).Raycast(pos)?.GameObject;
+            data.scrollDelta = new Vector2(0f, wheel);
+            var handler = FindHandler<IScrollHandler>(target);
+            handler?.OnScroll(data);
+            data.scrollDelta = Vector2.Zero;
+        }
+    }
+
+    PointerEventData Pointer(int id)
+    {
+        if (!pointers.TryGetValue(id, out var data))
+        {
+            data = new PointerEventData { pointerId = id };
+            pointers[id] = data;
+        }
+        return data;
+    }
+
+    void Press(PointerEventData data, Vector2 position)
+    {
+        data.position = position;
+        data.pressPosition = position;
+        data.delta = Vector2.Zero;
+        data.IsPressed = true;
+        data.dragging = false;
+        data.eligibleForClick = true;
+        data.used = false;
+        var hit = UiSystem.Of(World).Raycast(position)?.GameObject;
+        data.pointerCurrentRaycast = hit;
+        var down = FindHandler<IPointerDownHandler>(hit);
+        var click = FindHandler<IPointerClickHandler>(hit);
+        data.pointerPress = (down as Component)?.GameObject ?? (click as Component)?.GameObject;
+        data.pointerDrag = (FindHandler<IDragHandler>(hit) as Component)?.GameObject;
+        down?.OnPointerDown(data);
+    }
+
+    void Move(PointerEventData data, Vector2 position)
+    {
+        data.delta = position - data.position;
+        data.position = position;
+        data.pointerCurrentRaycast = UiSystem.Of(World).Raycast(position)?.GameObject;
+        var dragObject = data.pointerDrag;
+        if (dragObject is null || dragObject.IsDestroyed || !dragObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (!data.dragging)
+        {
+            data.dragging = true;
+            OwnHandler<IBeginDragHandler>(dragObject)?.OnBeginDrag(data);
+            // A drag taken by another element (a scroll view around a button) ends the press without a click.
+            var press = data.pointerPress;
+            if (press is not null && press != dragObject)
+            {
+                if (!press.IsDestroyed)
+                {
+                    OwnHandler<IPointerUpHandler>(press)?.OnPointerUp(data);
+                }
+                data.eligibleForClick = false;
+                data.pointerPress = null;
+            }
+        }
+        OwnHandler<IDragHandler>(dragObject)?.OnDrag(data);
+    }
+
+    void Release(PointerEventData data)
+    {
+        data.IsPressed = false;
+        data.delta = Vector2.Zero;
+        var press = data.pointerPress;
+        var hit = UiSystem.Of(World).Raycast(data.position)?.GameObject;
+        data.pointerCurrentRaycast = hit;
+        if (press is not null && !press.IsDestroyed)
+        {
+            OwnHandler<IPointerUpHandler>(press)?.OnPointerUp(data);
+            var clickHere = FindHandler<IPointerClickHandler>(hit) as Component;
+            if (data.eligibleForClick && clickHere is not null && clickHere.GameObject == press && press.ActiveInHierarchy)
+            {
+                ((IPointerClickHandler)clickHere).OnPointerClick(data);
+            }
+        }
+        var drag = data.pointerDrag;
+        if (data.dragging && drag is not null && !drag.IsDestroyed)
+        {
+            OwnHandler<IEndDragHandler>(drag)?.OnEndDrag(data);
+        }
+        data.dragging = false;
+        data.pointerPress = null;
+        data.pointerDrag = null;
+    }
+
+    /// <summary>The first enabled handler of type T on <paramref name="start"/> or its nearest parent that has one.</summary>
+    public static T? FindHandler<T>(GameObject? start) where T : class
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            var h = OwnHandler<T>(t.GameObject);
+            if (h is not null)
+            {
+                return h;
+            }
+        }
+        return null;
+    }
+
+    static T? OwnHandler<T>(GameObject go) where T : class
+    {
+        for (int cIndex = 0; cIndex < go.AllComponents.Count; cIndex++)
+        {
+            var c = go.AllComponents[cIndex];
+            if (c is T handler && c.IsActiveAndEnabled)
+            {
+                return handler;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Sandtown.Engine.UI;
+
+/// <summary>How an image covers its rectangle.</summary>
+public enum ImageType
+{
+    Simple,
+
+    /// <summary>Only <see cref="Image.fillAmount"/> of the image is drawn, along <see cref="Image.fillMethod"/>.</summary>
+    Filled,
+}

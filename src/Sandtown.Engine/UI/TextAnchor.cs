@@ -1,0 +1,15 @@
+namespace Sandtown.Engine.UI;
+
+/// <summary>Where a label's lines sit in its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Sandtown.Engine.Physics;
+using Sandtown.Engine.Tests.Support;
+using PhysicsApi = Sandtown.Engine.Physics.Physics;
+
+namespace Sandtown.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    static TestWorld Lane(out BoxCollider near, out BoxCollider far)
+    {
+        var t = new TestWorld();
+        // Built far first, so creation order cannot be what picks the nearest.
+        far = PhysicsScene.StaticBox("far", new Vector3(0f, 0f, 20f), Vector3.One);
+        near = PhysicsScene.StaticBox("near", new Vector3(0f, 0f, 5f), Vector3.One);
+        near.GameObject.Layer = PhysicsLayers.Props;
+        t.Step();
+        return t;
+    }
+
+    [Fact]
+    public void A_ray_reports_the_near_object_not_the_far_one_behind_it()
+    {
+        using var t = Lane(out var near, out _);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
+        Assert.Same(near, hit.collider);
+        Assert.Equal(4.5f, hit.distance, 3);
+        Assert.Equal(new Vector3(0f, 0f, 4.5f), hit.point);
+        Assert.True(hit.normal.Z < -0.99f, $"the normal faces the ray: {hit.normal}");
+        Assert.Same(near.Transform, hit.transform);
+    }
+
+    public static TheoryData<string, int, float, string?> Masks => new()
+    {
+        { "everything", PhysicsApi.DefaultRaycastLayers, 100f, "near" },
+        { "near's layer masked out", ~(1 << PhysicsLayers.Props), 100f, "far" },
+        { "too short", PhysicsApi.DefaultRaycastLayers, 4f, null },
+        { "reaches only the near one", PhysicsApi.DefaultRaycastLayers, 4.6f, "near" },
+        { "nothing", 0, 100f, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Masks))]
+    public void Layer_masks_and_length_decide_what_a_ray_can_hit(string why, int mask, float length, string? expected)
+    {
+        using var t = Lane(out _, out _);
+        bool found = PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, length, mask);
+        Assert.True(found == expected is not null, why);
+        if (expected is not null)
+        {
+            Assert.Equal(expected, hit.collider.Name);
+        }
+    }
+
+    [Fact]
+    public void Rays_skip_the_ignore_raycast_layer_and_trigger_volumes_and_report_the_rigid_body()
+    {
+        using var t = new TestWorld();
+        var ghost = PhysicsScene.StaticBox("ghost", new Vector3(0f, 0f, 2f), Vector3.One);
+        ghost.GameObject.Layer = PhysicsLayers.IgnoreRaycast;
+        var zone = PhysicsScene.StaticBox("zone", new Vector3(0f, 0f, 4f), Vector3.One);
+        zone.isTrigger = true;
+        var crate = PhysicsScene.Box("crate", new Vector3(0f, 0f, 6f));
+        crate.useGravity = false;
+        t.Step();
+        Assert.True(PhysicsApi.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, 50f));
+        Assert.Equal("crate", hit.collider.Name);
+        Assert.Same(crate, hit.rigidbody);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 50f, PhysicsApi.AllLayers));
+        Assert.Equal("ghost", hit.collider.Name);
+    }
+
+    [Fact]
+    public void Overlap_sphere_fills_the_callers_buffer_with_what_touches_the_sphere_on_the_mask()
+    {
+        using var t = new TestWorld();
+        PhysicsScene.StaticBox("inside", new Vector3(1f, 0f, 0f), Vector3.One);
+        PhysicsScene.StaticBox("touching", new Vector3(0f, 0f, 2.4f), Vector3.One); // near face at 1.9
+        PhysicsScene.StaticBox("outside", new Vector3(0f, 0f, -3f), Vector3.One);
+        var other = PhysicsScene.StaticBox("other-layer", new Vector3(-1f, 0f, 0f), Vector3.One);
+        other.GameObject.Layer = PhysicsLayers.Characters;
+        var zone = PhysicsScene.StaticBox("zone", Vector3.Zero, Vector3.One);
+        zone.isTrigger = true;
+        t.Step();
+        var buffer = new Collider[8];
+        int n = PhysicsApi.OverlapSphere(Vector3.Zero, 2f, buffer, ~(1 << PhysicsLayers.Characters));
+        var names = buffer.Take(n).Select(c => c.Name).OrderBy(s => s, StringComparer.Ordinal).ToArray();
+        Assert.Equal(["inside", "touching"], names);
+        var small = new Collider[1];
+        Assert.Equal(1, PhysicsApi.OverlapSphere(Vector3.Zero, 5f, small));
+    }
+
+    [Fact]
+    public void Raycast_all_returns_every_hit_nearest_first()
+    {
+        using var t = Lane(out _, out _);
+        var hits = new RaycastHit[4];
+        int n = PhysicsApi.RaycastNonAlloc(new Ray(Vector3.Zero, Vector3.UnitZ), hits, 100f);
+        Assert.Equal(2, n);
+        Assert.Equal("near", hits[0].collider.Name);
+        Assert.Equal("far", hits[1].collider.Name);
+    }
+}

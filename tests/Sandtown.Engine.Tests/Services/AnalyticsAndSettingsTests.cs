@@ -1,0 +1,122 @@
+using System.Text;
+using Sandtown.Engine.Diagnostics;
+using Sandtown.Engine.Platform;
+using Sandtown.Engine.Services;
+using Sandtown.Engine.Tests.Support;
+
+namespace Sandtown.Engine.Tests.Services;
+
+/// <summary>The analytics files, settings.json and the main-thread queue.</summary>
+public sealed class AnalyticsAndSettingsTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("sandtown-services-").FullName;
+    readonly Logger log = new();
+    readonly MemoryLogSink lines = new();
+
+    public AnalyticsAndSettingsTests() => log.AddSink(lines);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Analytics_lines_keep_every_text_exactly_one_JSON_line_per_event()
+    {
+        string path = Path.Combine(folder, GameServices.PrimaryAnalyticsFile);
+        var clock = new ManualClock(new DateTime(2026, 1, 10, 12, 30, 15, 250));
+        string[] events = ["Reward", "Таск выполен: \"Прыгни 20 раз\"", "Tabancayla 30 atış yap", "line\nbreak"];
+        using (var analytics = new JsonLinesAnalytics(path, clock, log))
+        {
+            foreach (string e in events)
+            {
+                analytics.LogEvent(e);
+                clock.Advance(TimeSpan.FromSeconds(1));
+            }
+        }
+
+        string raw = File.ReadAllText(path, Encoding.UTF8);
+        Assert.Contains("Таск выполен", raw, StringComparison.Ordinal);
+        Assert.DoesNotContain("\\u04", raw, StringComparison.Ordinal);
+        Assert.Equal(events.Length, raw.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.False(raw.StartsWith('\uFEFF'), "no byte-order mark");
+
+        var read = JsonLinesAnalytics.ReadAll(path);
+        Assert.Equal(events, read.Select(r => r.Event));
+        Assert.Equal(new DateTime(2026, 1, 10, 12, 30, 16, 250), read[1].Time);
+    }
+
+    [Fact]
+    public void Analytics_append_to_an_existing_file()
+    {
+        string path = Path.Combine(folder, "a.jsonl");
+        var clock = new ManualClock(new DateTime(2026, 1, 10));
+        using (var first = new JsonLinesAnalytics(path, clock, log))
+        {
+            first.LogEvent("one");
+        }
+        using (var second = new JsonLinesAnalytics(path, clock, log))
+        {
+            second.LogEvent("two");
+        }
+        Assert.Equal(["one", "two"], JsonLinesAnalytics.ReadAll(path).Select(r => r.Event));
+    }
+
+    [Theory]
+    [InlineData(null, AdNetworkMode.Normal, null, false)]
+    [InlineData("{}", AdNetworkMode.Normal, null, false)]
+    [InlineData("""{"adNetwork": "never-close", "remoteConfigUrl": "https://config.example/sandtown.json"}""", AdNetworkMode.NeverClose, "https://config.example/sandtown.json", false)]
+    [InlineData("""{"adNetwork": "fail-to-show", "windowMode": "fullscreen"}""", AdNetworkMode.FailToShow, null, false)]
+    [InlineData("""{"adNetwork": "sometimes"}""", AdNetworkMode.Normal, null, true)]
+    [InlineData("""{"adNetwork": 3}""", AdNetworkMode.Normal, null, true)]
+    [InlineData("""{"remoteConfigUrl": "ftp://config.example/x.json"}""", AdNetworkMode.Normal, null, true)]
+    [InlineData("""{"remoteConfigUrl": "not a url"}""", AdNetworkMode.Normal, null, true)]
+    [InlineData("""{"adNetwork": "never-load",""", AdNetworkMode.Normal, null, true)]
+    [InlineData("""["never-load"]""", AdNetworkMode.Normal, null, true)]
+    public void Settings_read_our_keys_and_fall_back_with_a_warning(string? file, AdNetworkMode mode, string? url, bool warns)
+    {
+        if (file is not null)
+        {
+            File.WriteAllText(Path.Combine(folder, HostSettings.FileName), file);
+        }
+        var settings = HostSettings.Load(folder, log);
+        Assert.Equal(mode, settings.AdNetwork);
+        Assert.Equal(url, settings.RemoteConfigUrl?.ToString());
+        Assert.Equal(warns ? 1 : 0, log.WarningCount);
+        if (warns)
+        {
+            Assert.Contains(HostSettings.FileName, lines.Lines[0].Line, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_main_thread_during_a_frame()
+    {
+        using var world = new TestWorld();
+        var queue = MainThreadQueue.Of(world.World);
+        int mainThread = Environment.CurrentManagedThreadId;
+        int ranOn = 0;
+        World? ranIn = null;
+        var worker = new Thread(() => queue.Post(() =>
+        {
+            ranOn = Environment.CurrentManagedThreadId;
+            ranIn = World.CurrentOrNull;
+        }));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(0, ranOn);
+        world.Step();
+        Assert.Equal(mainThread, ranOn);
+        Assert.Same(world.World, ranIn);
+    }
+
+    [Fact]
+    public void A_failing_main_thread_action_is_logged_and_the_others_still_run()
+    {
+        using var world = new TestWorld();
+        var queue = MainThreadQueue.Of(world.World);
+        bool second = false;
+        queue.Post(() => throw new InvalidOperationException("boom"));
+        queue.Post(() => second = true);
+        world.Step();
+        Assert.True(second);
+        Assert.True(world.LogLines.Contains("boom"));
+    }
+}

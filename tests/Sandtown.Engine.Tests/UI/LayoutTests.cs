@@ -1,0 +1,106 @@
+using System.Numerics;
+using Sandtown.Engine.Tests.Support;
+using Sandtown.Engine.UI;
+
+namespace Sandtown.Engine.Tests.UI;
+
+public class LayoutTests
+{
+    static void AssertRect(Rect expected, Rect actual, string what)
+    {
+        const float eps = 0.01f;
+        Assert.True(MathF.Abs(expected.X - actual.X) < eps && MathF.Abs(expected.Y - actual.Y) < eps
+            && MathF.Abs(expected.Width - actual.Width) < eps && MathF.Abs(expected.Height - actual.Height) < eps,
+            $"{what}: expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(640, 360, 0.5f)]
+    [InlineData(2560, 720, 1.4142f)] // wide screen: width and height blended half and half (sqrt(2 * 1))
+    public void Scale_factor_follows_the_screen_from_the_720p_reference(int w, int h, float expected)
+    {
+        using var tw = new TestWorld();
+        tw.World.Screen.Resize(w, h);
+        var canvas = UiFactory.Canvas("Canvas");
+        Assert.Equal(expected, canvas.scaleFactor, 3);
+        AssertRect(new Rect(0, 0, w, h), canvas.rectTransform.ScreenRect, "a root canvas covers the screen");
+    }
+
+    [Theory]
+    // anchor, pivot, position, size → screen rect at 1920x1080 (scale 1.5)
+    [InlineData(0f, 0f, 0f, 0f, 10f, 20f, 100f, 50f, 15f, 30f, 150f, 75f)]          // bottom-left
+    [InlineData(1f, 1f, 1f, 1f, -10f, -10f, 100f, 50f, 1755f, 990f, 150f, 75f)]     // top-right, inset
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 200f, 100f, 810f, 465f, 300f, 150f)] // centre
+    [InlineData(0.5f, 1f, 0.5f, 1f, 0f, -20f, 400f, 60f, 660f, 960f, 600f, 90f)]     // top-centre bar
+    public void Anchored_rectangles_land_where_their_anchors_and_the_scale_factor_put_them(
+        float ax, float ay, float px, float py, float x, float y, float w, float h,
+        float ex, float ey, float ew, float eh)
+    {
+        using var tw = new TestWorld();
+        tw.World.Screen.Resize(1920, 1080);
+        var canvas = UiFactory.Canvas("Canvas");
+        var rt = UiFactory.Rect("r", canvas.Transform, new Vector2(ax, ay), new Vector2(x, y), new Vector2(w, h), new Vector2(px, py));
+        AssertRect(new Rect(ex, ey, ew, eh), rt.ScreenRect, "screen rect");
+    }
+
+    [Fact]
+    public void Stretched_children_follow_their_parent_and_its_scale()
+    {
+        using var tw = new TestWorld();
+        var canvas = UiFactory.Canvas("Canvas");
+        var panel = UiFactory.Rect("panel", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200));
+        var inner = UiFactory.Stretched("inner", panel.Transform, 10f);
+        AssertRect(new Rect(450, 270, 380, 180), inner.ScreenRect, "inset child");
+
+        panel.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        AssertRect(new Rect(260, 180, 760, 360), inner.ScreenRect, "child of a panel scaled 2x about its centre");
+    }
+
+    [Fact]
+    public void Cached_layout_follows_parent_moves_reparenting_and_screen_resizes()
+    {
+        using var tw = new TestWorld();
+        var canvas = UiFactory.Canvas("Canvas");
+        var a = UiFactory.Rect("a", canvas.Transform, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200));
+        var b = UiFactory.Rect("b", canvas.Transform, Vector2.Zero, new Vector2(600, 100), new Vector2(200, 200));
+        var child = UiFactory.Rect("child", a.Transform, Vector2.Zero, new Vector2(10, 10), new Vector2(20, 20));
+        AssertRect(new Rect(110, 110, 20, 20), child.ScreenRect, "initial");
+
+        a.anchoredPosition = new Vector2(300, 100);
+        AssertRect(new Rect(310, 110, 20, 20), child.ScreenRect, "after the parent moved");
+
+        child.Transform.SetParent(b.Transform, false);
+        AssertRect(new Rect(610, 110, 20, 20), child.ScreenRect, "after reparenting");
+
+        tw.World.Screen.Resize(2560, 1440);
+        AssertRect(new Rect(1220, 220, 40, 40), child.ScreenRect, "after the screen doubled");
+    }
+
+    [Fact]
+    public void Setting_the_screen_position_moves_the_pivot_there()
+    {
+        using var tw = new TestWorld();
+        tw.World.Screen.Resize(1920, 1080);
+        var canvas = UiFactory.Canvas("Canvas");
+        var parent = UiFactory.Rect("p", canvas.Transform, new Vector2(1, 0), new Vector2(-100, 50), new Vector2(300, 300), new Vector2(1, 0));
+        var rt = UiFactory.Rect("r", parent.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50));
+        rt.position = new Vector3(1500, 400, 0);
+        Assert.Equal(new Vector3(1500, 400, 0), rt.position);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(1500, 400)), "the pivot point is inside");
+    }
+
+    [Fact]
+    public void Screen_points_convert_to_local_points_relative_to_the_pivot()
+    {
+        using var tw = new TestWorld();
+        tw.World.Screen.Resize(640, 360); // scale 0.5
+        var canvas = UiFactory.Canvas("Canvas");
+        var rt = UiFactory.Rect("pad", canvas.Transform, new Vector2(1, 0), Vector2.Zero, new Vector2(200, 100), new Vector2(1, 0));
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(590, 25), out var local));
+        Assert.Equal(-100f, local.X, 3);
+        Assert.Equal(50f, local.Y, 3);
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(530, 25)), "left of the pad (it spans 540..640 px)");
+    }
+}

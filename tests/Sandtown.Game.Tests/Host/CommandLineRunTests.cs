@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Text.Json;
+using Sandtown.Desktop;
+
+namespace Sandtown.Game.Tests.Host;
+
+/// <summary>Runs the whole program in process, headless, as a user would from the command line.</summary>
+public sealed class CommandLineRunTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sandtown-run-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir))
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    static JsonElement SummaryOf(string output)
+    {
+        var last = output.TrimEnd().Split('\n')[^1];
+        return JsonDocument.Parse(last).RootElement;
+    }
+
+    [Fact]
+    public void A_headless_run_loads_the_town_runs_its_seconds_and_ends_with_the_summary()
+    {
+        var (code, output, _) = Run("--headless", "--seconds", "3", "--data-dir", dataDir);
+        Assert.Equal(0, code);
+        Assert.Contains("Scene 'Town' loading.", output, StringComparison.Ordinal);
+        var summary = SummaryOf(output);
+        foreach (var key in new[] { "frames", "gameSeconds", "wallSeconds", "objects", "characters", "coins", "shots", "kills", "errors" })
+        {
+            Assert.True(summary.TryGetProperty(key, out _), $"summary lacks '{key}'");
+        }
+        Assert.Equal(180, summary.GetProperty("frames").GetInt32());
+        Assert.Equal(0, summary.GetProperty("errors").GetInt32());
+        Assert.True(File.Exists(Path.Combine(dataDir, "sandtown.log")), "the log is also written to the data folder");
+    }
+
+    [Fact]
+    public void The_first_launch_language_is_kept_on_later_launches()
+    {
+        Assert.Equal(0, Run("--headless", "--seconds", "0.5", "--data-dir", dataDir, "--lang", "ru").Code);
+        Assert.Equal(0, Run("--headless", "--seconds", "0.5", "--data-dir", dataDir, "--lang", "tr").Code);
+        string prefs = File.ReadAllText(Path.Combine(dataDir, "prefs.json"));
+        using var doc = JsonDocument.Parse(prefs);
+        Assert.Equal("ru", doc.RootElement.GetProperty("Language").GetProperty("string").GetString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seconds", "abc")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--lang", "x1")]
+    [InlineData("--data-dir")]
+    [InlineData("--scene", "Atlantis", "--headless")]
+    public void Bad_input_prints_the_usage_and_exits_2(params string[] args)
+    {
+        var (code, _, err) = Run([.. args, "--data-dir", dataDir]);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage: Sandtown", err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unwritable_data_folder_is_reported_once_and_the_game_runs_in_memory()
+    {
+        Directory.CreateDirectory(dataDir);
+        string blocked = Path.Combine(dataDir, "not-a-folder");
+        File.WriteAllText(blocked, "x");
+        var (code, output, _) = Run("--headless", "--seconds", "0.5", "--data-dir", Path.Combine(blocked, "sub"));
+        Assert.Equal(0, code);
+        Assert.Single(output.Split('\n'), l => l.StartsWith("Sandtown: the data folder", StringComparison.Ordinal));
+        Assert.Contains("preferences are kept in memory only", output, StringComparison.Ordinal);
+        Assert.Equal(0, SummaryOf(output).GetProperty("errors").GetInt32());
+    }
+
+    [Fact]
+    public void A_clean_exit_commits_writes_that_were_never_flushed()
+    {
+        var options = Sandtown.Desktop.Hosting.CommandLine.Parse(["--headless", "--seconds", "0.2", "--data-dir", dataDir], out _)!;
+        using (var session = new Sandtown.Desktop.Hosting.GameSession(options, TextWriter.Null))
+        {
+            Sandtown.Desktop.Hosting.HeadlessHost.Run(session);
+            session.World.Prefs.SetInt("CurrentBossId", 2);
+            session.Shutdown();
+        }
+        string prefs = File.ReadAllText(Path.Combine(dataDir, "prefs.json"));
+        using var doc = JsonDocument.Parse(prefs);
+        Assert.Equal(2, doc.RootElement.GetProperty("CurrentBossId").GetProperty("int").GetInt32());
+    }
+
+    [Fact]
+    public void Numbers_are_formatted_the_same_whatever_the_locale()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            var (_, output, _) = Run("--headless", "--seconds", "0.5", "--data-dir", dataDir);
+            Assert.Contains("[    0.50] info: Sandtown stopped.", output, StringComparison.Ordinal);
+            Assert.Contains("\"gameSeconds\":0.5", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+}
