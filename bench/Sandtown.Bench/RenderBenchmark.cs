@@ -27,8 +27,6 @@ public sealed class RenderBenchmark : IBenchmark
     const int Figures = 200;
     const int BoxesPerFigure = 10;
 
-    static double UpdateMs;
-    static double SubmitMs;
 
     public string Name => "render";
 
@@ -78,16 +76,43 @@ public sealed class RenderBenchmark : IBenchmark
         try
         {
             using var world = BuildWorld();
-            var ours = MeasureOurs(world, options, out var stats);
-            var raw = MeasureRaw(world, options, withTown: true);
-            var rawBoxes = MeasureRaw(world, options, withTown: false);
+            using var ours = new OursPath(world);
+            using var raw = new RawPath(world, withTown: true);
+            using var rawBoxes = new RawPath(world, withTown: false);
+            // Short blocks of each in turn, so that a busy machine weighs on all three alike.
+            const int block = 20;
+            for (int i = 0; i < options.Warmup; i++)
+            {
+                ours.Frame(record: false);
+                raw.Frame(record: false);
+                rawBoxes.Frame(record: false);
+            }
+            for (int done = 0; done < options.Frames; done += block)
+            {
+                for (int i = 0; i < block; i++)
+                {
+                    ours.Frame(record: true);
+                }
+                for (int i = 0; i < block; i++)
+                {
+                    raw.Frame(record: true);
+                }
+                for (int i = 0; i < block; i++)
+                {
+                    rawBoxes.Frame(record: true);
+                }
+            }
+            double oursFps = 1.0 / Median(ours.Times);
+            double rawFps = 1.0 / Median(raw.Times);
+            var stats = ours.Renderer.Stats;
             result.Add("GL", Rlgl.GetVersion().ToString());
-            result.Add("ours: town + figures", ours, "fps");
-            result.Add("raw raylib: same town + boxes instanced", raw, "fps");
-            result.Add("raw raylib: boxes only", rawBoxes, "fps");
-            result.Add("ours / raw", ours / raw, "x");
-            result.Add("ours: world frame (median)", UpdateMs, "ms");
-            result.Add("ours: draw submission on the CPU (median)", SubmitMs, "ms");
+            result.Add("ours: town + figures", oursFps, "fps");
+            result.Add("raw raylib: same town + boxes instanced", rawFps, "fps");
+            result.Add("raw raylib: boxes only", 1.0 / Median(rawBoxes.Times), "fps");
+            result.Add("ours / raw", oursFps / rawFps, "x");
+            result.Add("ours: world frame (median)", Median(ours.UpdateMs), "ms");
+            result.Add("ours: draw submission on the CPU (median)", Median(ours.SubmitMs), "ms");
+            result.Add("ours: allocated per frame (mean)", ours.Allocated / (double)ours.Times.Count, "B");
             result.Add("draw calls (ours)", stats.DrawCalls, "");
             result.Add("vertices drawn (ours)", stats.Vertices, "");
             result.Add("instanced draws / instances", $"{stats.InstancedDraws} / {stats.Instances}");
@@ -134,91 +159,105 @@ public sealed class RenderBenchmark : IBenchmark
         return world;
     }
 
-    static double MeasureOurs(World world, BenchOptions options, out RenderStats stats)
+    /// <summary>The engine's way: a world frame, then the scene renderer.</summary>
+    sealed class OursPath(World world) : IDisposable
     {
-        using var renderer = new SceneRenderer();
-        renderer.Load();
-        var times = new List<double>();
-        var update = new List<double>();
-        var submit = new List<double>();
-        for (int i = 0; i < options.Warmup + options.Frames; i++)
+        public readonly SceneRenderer Renderer = Load();
+        public readonly List<double> Times = [];
+        public readonly List<double> UpdateMs = [];
+        public readonly List<double> SubmitMs = [];
+        public long Allocated;
+
+        static SceneRenderer Load()
         {
+            var r = new SceneRenderer();
+            r.Load();
+            return r;
+        }
+
+        public void Frame(bool record)
+        {
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.RunFrame(1f / 60f);
             long t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
-            if (i >= options.Warmup)
+            long bytes1 = GC.GetAllocatedBytesForCurrentThread();
+            if (record)
             {
-                times.Add((t3 - t0) / (double)Stopwatch.Frequency);
-                update.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
-                submit.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
+                Allocated += bytes1 - bytes0;
+                Times.Add((t3 - t0) / (double)Stopwatch.Frequency);
+                UpdateMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                SubmitMs.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
             }
         }
-        UpdateMs = Median(update);
-        SubmitMs = Median(submit);
-        var last = renderer.Stats;
-        stats = new RenderStats
-        {
-            DrawCalls = last.DrawCalls,
-            InstancedDraws = last.InstancedDraws,
-            Instances = last.Instances,
-            StaticBatches = last.StaticBatches,
-            StaticBatchesDrawn = last.StaticBatchesDrawn,
-            Vertices = last.Vertices,
-        };
-        return 1.0 / Median(times);
+
+        public void Dispose() => Renderer.Dispose();
     }
 
-    /// <summary>The floor: the baked town as a few meshes and every box in one instanced call per colour, no engine in between.</summary>
-    static double MeasureRaw(World world, BenchOptions options, bool withTown)
+    /// <summary>
+    /// The floor: the baked town as plain meshes (no culling) and every figure box in one instanced call per
+    /// colour with the same shader, poses taken once, no engine in between.
+    /// </summary>
+    sealed class RawPath : IDisposable
     {
-        var rs = world.GetSystem<RenderSystem>()!;
-        var townMeshes = new List<Raylib_cs.Mesh>();
-        if (withTown)
-        {
-            foreach (var batch in StaticBatcher.Build(rs.StaticRenderers))
-            {
-                townMeshes.Add(GpuMeshCache.Upload(batch.Mesh));
-            }
-        }
-        var cube = GpuMeshCache.Upload(EngineMesh.Primitive(PrimitiveKind.Cube));
-        using var lit = new LitShader(instanced: false);
-        using var litInstanced = new LitShader(instanced: true);
-        RlMaterial material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.Shader;
-        RlMaterial instancedMaterial = Raylib.LoadMaterialDefault();
-        instancedMaterial.Shader = litInstanced.Shader;
+        readonly RenderSystem rs;
+        readonly List<Raylib_cs.Mesh> townMeshes = [];
+        readonly Raylib_cs.Mesh cube;
+        readonly LitShader lit = new(instanced: false);
+        readonly LitShader litInstanced = new(instanced: true);
+        readonly RlMaterial material;
+        readonly RlMaterial instancedMaterial;
+        readonly Matrix4x4[][] groups;
+        readonly Matrix4x4 view;
+        readonly Matrix4x4 proj;
+        public readonly List<double> Times = [];
 
-        // The boxes' poses and colours, taken once: the raw path does no scene work per frame.
-        var byColour = new Dictionary<EngineColor, List<Matrix4x4>>();
-        foreach (var r in rs.DynamicRenderers)
+        public RawPath(World world, bool withTown)
         {
-            var c = r.Material?.Color ?? EngineColor.White;
-            if (!byColour.TryGetValue(c, out var list))
+            rs = world.GetSystem<RenderSystem>()!;
+            if (withTown)
             {
-                byColour[c] = list = [];
+                foreach (var batch in StaticBatcher.Build(rs.StaticRenderers))
+                {
+                    townMeshes.Add(GpuMeshCache.Upload(batch.Mesh));
+                }
             }
-            var t = Matrix4x4.Transpose(r.WorldMatrix);
-            t.M41 = c.R;
-            t.M42 = c.G;
-            t.M43 = c.B;
-            t.M44 = c.A;
-            list.Add(t);
+            cube = GpuMeshCache.Upload(EngineMesh.Primitive(PrimitiveKind.Cube));
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = lit.Shader;
+            instancedMaterial = Raylib.LoadMaterialDefault();
+            instancedMaterial.Shader = litInstanced.Shader;
+            var byColour = new Dictionary<EngineColor, List<Matrix4x4>>();
+            foreach (var r in rs.DynamicRenderers)
+            {
+                var c = r.Material?.Color ?? EngineColor.White;
+                if (!byColour.TryGetValue(c, out var list))
+                {
+                    byColour[c] = list = [];
+                }
+                var t = Matrix4x4.Transpose(r.WorldMatrix);
+                t.M41 = c.R;
+                t.M42 = c.G;
+                t.M43 = c.B;
+                t.M44 = c.A;
+                list.Add(t);
+            }
+            groups = [.. byColour.Values.Select(l => l.ToArray())];
+            var cam = rs.ActiveCamera!;
+            view = Camera.ViewMatrixFor(cam.Transform.Position, cam.Transform.Rotation);
+            proj = Camera.Projection(cam.fieldOfView, (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight(), cam.nearClipPlane, cam.farClipPlane);
         }
-        var groups = byColour.Values.Select(l => l.ToArray()).ToArray();
 
-        var cam = rs.ActiveCamera!;
-        var view = Camera.ViewMatrixFor(cam.Transform.Position, cam.Transform.Rotation);
-        var proj = Camera.Projection(cam.fieldOfView, (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight(), cam.nearClipPlane, cam.farClipPlane);
-        var sun = rs.Sun!;
-        var times = new List<double>();
-        for (int i = 0; i < options.Warmup + options.Frames; i++)
+        public void Frame(bool record)
         {
             long t0 = Stopwatch.GetTimestamp();
+            var sun = rs.Sun!;
+            var eye = rs.ActiveCamera!.Transform.Position;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(SceneRenderer.ToRl(rs.Settings.horizonColor));
             Rlgl.DrawRenderBatchActive();
@@ -228,8 +267,8 @@ public sealed class RenderBenchmark : IBenchmark
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(0);
-            lit.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings, cam.Transform.Position);
-            litInstanced.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings, cam.Transform.Position);
+            lit.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings, eye);
+            litInstanced.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings, eye);
             lit.SetSurface(EngineColor.Black, false);
             foreach (var mesh in townMeshes)
             {
@@ -247,17 +286,22 @@ public sealed class RenderBenchmark : IBenchmark
             Rlgl.DisableDepthTest();
             Raylib.EndDrawing();
             long t1 = Stopwatch.GetTimestamp();
-            if (i >= options.Warmup)
+            if (record)
             {
-                times.Add((t1 - t0) / (double)Stopwatch.Frequency);
+                Times.Add((t1 - t0) / (double)Stopwatch.Frequency);
             }
         }
-        foreach (var mesh in townMeshes)
+
+        public void Dispose()
         {
-            Raylib.UnloadMesh(mesh);
+            foreach (var mesh in townMeshes)
+            {
+                Raylib.UnloadMesh(mesh);
+            }
+            Raylib.UnloadMesh(cube);
+            lit.Dispose();
+            litInstanced.Dispose();
         }
-        Raylib.UnloadMesh(cube);
-        return 1.0 / Median(times);
     }
 
     static double Median(List<double> values)

@@ -275,7 +275,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            lit!.SetSurface(batch.Emission, batch.Unlit);
+            lit!.SetSurface(batch.Emission, batch.Unlit, hasTexture: batch.Texture is not null);
             SetMap(ref material, textures.Get(batch.Texture, log), EngineColor.White);
             Raylib.DrawMesh(meshes.Get(batch.Mesh), material, StaticBatcher.Identity);
             Stats.DrawCalls++;
@@ -345,7 +345,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var tex = textures.Get(group.Texture, log);
             if (group.Count >= InstancingThreshold)
             {
-                litInstanced!.SetSurface(group.Emission, group.Unlit);
+                litInstanced!.SetSurface(group.Emission, group.Unlit, hasTexture: group.Texture is not null);
                 SetMap(ref materialInstanced, tex, EngineColor.White);
                 Raylib.DrawMeshInstanced(gpu, materialInstanced, group.Transforms, group.Count);
                 Stats.DrawCalls++;
@@ -354,7 +354,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Stats.Vertices += group.Count * group.Mesh.VertexCount;
                 continue;
             }
-            lit!.SetSurface(group.Emission, group.Unlit);
+            lit!.SetSurface(group.Emission, group.Unlit, hasTexture: group.Texture is not null);
             for (int i = 0; i < group.Count; i++)
             {
                 var t = group.Transforms[i];
@@ -403,7 +403,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var r = item.Renderer;
             var mat = r.Material!;
-            lit!.SetSurface(mat.Emission, mat.Unlit);
+            lit!.SetSurface(mat.Emission, mat.Unlit, hasTexture: mat.Texture is not null);
             SetMap(ref material, textures.Get(mat.Texture, log), mat.Color);
             Raylib.DrawMesh(meshes.Get(r.SharedMesh!), material, Matrix4x4.Transpose(r.WorldMatrix));
             Stats.DrawCalls++;

@@ -73,12 +73,17 @@ internal static class ShaderSources
         uniform int fogMode;        // 0 linear, 1 exponential
         uniform vec3 emission;
         uniform float unlit;
+        uniform int textured;       // 0: flat colour, the texture is not sampled at all
 
         out vec4 finalColor;
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            if (textured != 0)
+            {
+                base *= texture(texture0, fragTexCoord);
+            }
             vec3 n = normalize(fragNormal);
             // Wrapped diffuse keeps the shaded sides of the low-poly shapes from going flat black.
             float ndl = clamp((dot(n, -lightDir) + 0.25) / 1.25, 0.0, 1.0);
