@@ -399,7 +399,7 @@ public sealed class TownBuilder
             Tree(g, at + new Vector3(0f, 0.6f, 0f), 1.1f);
             var bed = new Vector3(sx * c, y, sz * (c - 7f));
             TownKit.SolidOnGround(g, "FlowerBed", bed, new Vector3(2.2f, 0.4f, 6f), p.StoneWhite);
-            TownKit.Decor(g, "Flowers", bed + new Vector3(0f, 0.45f, 0f), new Vector3(1.9f, 0.12f, 5.7f), p.Awnings[(int)(sx + sz + 2) % p.Awnings.Length]);
+            TownKit.Decor(g, "Flowers", bed + new Vector3(0f, 0.45f, 0f), new Vector3(1.9f, 0.12f, 5.7f), p.Flowers[(int)(sx + 1 + (sz + 1) / 2) % p.Flowers.Length]);
             Lamp(g, new Vector3(sx * (c - 5f), y, sz * (c + 1.5f)));
         }
     }
@@ -457,7 +457,7 @@ public sealed class TownBuilder
         var pond = new Vector3(6f, y, 5f);
         TownKit.Decor(g, "PondPath", pond + new Vector3(0f, 0.008f, 0f), new Vector3(15f, 0.01f, 11f), p.Path, shape: PrimitiveKind.Cylinder);
         TownKit.SolidOnGround(g, "PondRim", pond, new Vector3(12f, 0.3f, 8f), p.StoneWhite, shape: PrimitiveKind.Cylinder);
-        TownKit.Decor(g, "Pond", pond + new Vector3(0f, 0.27f, 0f), new Vector3(11.2f, 0.06f, 7.2f), p.Water, shape: PrimitiveKind.Cylinder);
+        TownKit.Decor(g, "Pond", pond + new Vector3(0f, 0.29f, 0f), new Vector3(11.2f, 0.06f, 7.2f), p.Water, shape: PrimitiveKind.Cylinder);
 
         // A hedge along the edge, open in the middle of each side.
         float h = inner.X / 2f - 0.6f;
@@ -615,7 +615,12 @@ public sealed class TownBuilder
             int count = (int)MathF.Round(len / 4f);
             for (int i = 0; i <= count; i++)
             {
-                var at = from + dir * (len * i / count);
+                float along = len * i / count;
+                if (gap && MathF.Abs(along - len / 2f) < gateWidth / 2f + 0.5f)
+                {
+                    continue;
+                }
+                var at = from + dir * along;
                 posts.AddBox(at + new Vector3(0f, FenceHeight / 2f, 0f), new Vector3(0.22f, FenceHeight, 0.22f), Color.White);
             }
             foreach (float y in new[] { 0.3f, FenceHeight / 2f, FenceHeight - 0.1f })
@@ -654,13 +659,13 @@ public sealed class TownBuilder
         Side(nw, sw, gap: false);
         TownKit.DecorMesh(a, "FenceMesh", Vector3.Zero, fence.ToMesh("FenceMesh", withColors: false), p.Fence);
         TownKit.DecorMesh(a, "FencePosts", Vector3.Zero, posts.ToMesh("FencePosts", withColors: false), p.DarkMetal);
-        // The fence's solid walls, one per stretch, for bodies to stop against.
+        // The fence's solid walls, one per stretch, for bodies to stop against; drawn as faint wire.
         float part = (ArenaSize.X - gateWidth) / 2f;
-        TownKit.Solid(a, "FenceSouthWest", new Vector3(-half.X + part / 2f, FenceHeight / 2f, -half.Y), new Vector3(part, FenceHeight, 0.1f), p.Fence);
-        TownKit.Solid(a, "FenceSouthEast", new Vector3(half.X - part / 2f, FenceHeight / 2f, -half.Y), new Vector3(part, FenceHeight, 0.1f), p.Fence);
-        TownKit.Solid(a, "FenceEast", new Vector3(half.X, FenceHeight / 2f, 0f), new Vector3(0.1f, FenceHeight, ArenaSize.Y), p.Fence);
-        TownKit.Solid(a, "FenceWest", new Vector3(-half.X, FenceHeight / 2f, 0f), new Vector3(0.1f, FenceHeight, ArenaSize.Y), p.Fence);
-        TownKit.Solid(a, "FenceNorth", new Vector3(0f, FenceHeight / 2f, half.Y), new Vector3(ArenaSize.X, FenceHeight, 0.1f), p.Fence);
+        TownKit.Solid(a, "FenceSouthWest", new Vector3(-half.X + part / 2f, FenceHeight / 2f, -half.Y), new Vector3(part, FenceHeight, 0.1f), p.FenceWire);
+        TownKit.Solid(a, "FenceSouthEast", new Vector3(half.X - part / 2f, FenceHeight / 2f, -half.Y), new Vector3(part, FenceHeight, 0.1f), p.FenceWire);
+        TownKit.Solid(a, "FenceEast", new Vector3(half.X, FenceHeight / 2f, 0f), new Vector3(0.1f, FenceHeight, ArenaSize.Y), p.FenceWire);
+        TownKit.Solid(a, "FenceWest", new Vector3(-half.X, FenceHeight / 2f, 0f), new Vector3(0.1f, FenceHeight, ArenaSize.Y), p.FenceWire);
+        TownKit.Solid(a, "FenceNorth", new Vector3(0f, FenceHeight / 2f, half.Y), new Vector3(ArenaSize.X, FenceHeight, 0.1f), p.FenceWire);
 
         // Gate posts and a banner over the opening.
         TownKit.SolidOnGround(a, "GatePostW", new Vector3(-gateWidth / 2f - 0.4f, 0f, -half.Y), new Vector3(0.9f, 5f, 0.9f), p.StoneWhite);
@@ -673,7 +678,7 @@ public sealed class TownBuilder
             for (int step = 0; step < 4; step++)
             {
                 float x = side * (half.X - 3f - step * 1.4f);
-                TownKit.SolidOnGround(a, "Stand", new Vector3(x, 0f, 0f), new Vector3(1.4f, 0.6f + step * 0.6f, ArenaSize.Y * 0.6f), step % 2 == 0 ? p.StoneWhite : p.Metal);
+                TownKit.SolidOnGround(a, "Stand", new Vector3(x, 0f, 0f), new Vector3(1.4f, 0.6f + step * 0.6f, ArenaSize.Y * 0.6f), step % 2 == 0 ? p.StoneWhite : p.Awnings[2]);
             }
         }
         foreach (var corner in new[] { sw, se, nw, ne })
