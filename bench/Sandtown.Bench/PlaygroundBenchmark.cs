@@ -74,10 +74,25 @@ public sealed class PlaygroundBenchmark : IBenchmark
                 allocatingFrames++;
             }
         };
+        // What is live swings with the pieces, effects and bodies of the moment: compare the first and last
+        // quarter of the run, not two single frames.
+        int quarter = frames / 4;
+        int firstLow = int.MaxValue, firstHigh = 0, lastLow = int.MaxValue, lastHigh = 0;
         for (int i = 0; i < frames; i++)
         {
             sampler.Sample(frame);
-            most = Math.Max(most, world.LiveObjectCount);
+            int live = world.LiveObjectCount;
+            most = Math.Max(most, live);
+            if (i < quarter)
+            {
+                firstLow = Math.Min(firstLow, live);
+                firstHigh = Math.Max(firstHigh, live);
+            }
+            else if (i >= frames - quarter)
+            {
+                lastLow = Math.Min(lastLow, live);
+                lastHigh = Math.Max(lastHigh, live);
+            }
         }
         int objectsAtEnd = world.LiveObjectCount;
         using (world.Enter())
@@ -94,6 +109,9 @@ public sealed class PlaygroundBenchmark : IBenchmark
                 .Add("allocated per frame (mean)", sampler.MeanBytesPerFrame, "B")
                 .Add("frames that allocated", $"{allocatingFrames} of {frames}")
                 .Add("live objects start / peak / end", $"{objectsAtStart} / {most} / {objectsAtEnd}")
+                .Add("live objects first quarter (min-max)", $"{firstLow}-{firstHigh}")
+                .Add("live objects last quarter (min-max)", $"{lastLow}-{lastHigh}")
+                .Add("managed heap after the run", GC.GetTotalMemory(forceFullCollection: true) / 1024.0, "KiB")
                 .Add("pool built / reused", $"{pool.CreatedCount} / {pool.ReusedCount}");
         }
     }

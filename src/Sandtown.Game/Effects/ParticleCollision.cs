@@ -42,6 +42,7 @@ public sealed class ParticleCollision : Component
     Action<ParticleSystem, GameObject>? onCollided;
     ParticleSystem? subscribed;
     bool warnedNoHolder;
+    bool connected;
 
     protected override void OnEnable() => Subscribe();
 
@@ -49,7 +50,7 @@ public sealed class ParticleCollision : Component
     {
         particle = GetComponent<ParticleSystem>();
         splatHolder = World.FindWithTag(Splats.HolderTag)?.Transform;
-        PhysicsParticleWorld.Connect(World);
+        connected = PhysicsParticleWorld.Connect(World);
         Subscribe();
     }
 
@@ -57,6 +58,11 @@ public sealed class ParticleCollision : Component
 
     protected override void Update()
     {
+        if (!connected)
+        {
+            // The scene's physics may come after the effect (its first collider enables it).
+            connected = PhysicsParticleWorld.Connect(World);
+        }
         TimePassed += World.Time.DeltaTime;
         if (TimePassed > SoundCapResetSpeed)
         {

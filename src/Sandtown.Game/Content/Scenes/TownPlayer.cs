@@ -370,11 +370,11 @@ public static class TownPlayer
         movement.m_Joystick = stick;
 
         // Fire (right hand) and left punch, bottom right; jump, crouch and sprint above them.
-        Hold(onFoot.Transform, "Fire", new Vector2(-60f, 150f), 140f, Color.FromHex("#D8463A"), weapons.GunWork, weapons.GunNoWork);
-        Hold(onFoot.Transform, "Left", new Vector2(-230f, 90f), 100f, Color.FromHex("#C98A3A"), weapons.LeftGunWork, weapons.LeftGunNoWork);
-        Hold(onFoot.Transform, "Jump", new Vector2(-70f, 330f), 90f, Color.FromHex("#3C6EA8"), () => movement.Input_Jump = true, () => movement.Input_Jump = false);
-        Hold(onFoot.Transform, "Crouch", new Vector2(-190f, 250f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Crouch = !movement.Input_Crouch, () => { });
-        Hold(onFoot.Transform, "Sprint", new Vector2(-300f, 200f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Sprint = true, () => movement.Input_Sprint = false);
+        Hold(onFoot.Transform, "Fire", new Vector2(-40f, 270f), 150f, Color.FromHex("#D8463A"), weapons.GunWork, weapons.GunNoWork);
+        Hold(onFoot.Transform, "Left", new Vector2(-215f, 250f), 100f, Color.FromHex("#C98A3A"), weapons.LeftGunWork, weapons.LeftGunNoWork);
+        Hold(onFoot.Transform, "Jump", new Vector2(-70f, 450f), 90f, Color.FromHex("#3C6EA8"), () => movement.Input_Jump = true, () => movement.Input_Jump = false);
+        Hold(onFoot.Transform, "Crouch", new Vector2(-200f, 380f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Crouch = !movement.Input_Crouch, () => { });
+        Hold(onFoot.Transform, "Sprint", new Vector2(-335f, 330f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Sprint = true, () => movement.Input_Sprint = false);
         var next = UiFactory.Button("NextTool", onFoot.Transform, new Vector2(1f, 0f), new Vector2(-330f, 40f), new Vector2(120f, 56f), ">>", () => weapons.CycleGun(1f), Color.FromHex("#3C3F46"));
         next.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
 
