@@ -4,6 +4,7 @@ using Sandtown.Engine.Audio;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Pooling;
 using Sandtown.Game.Content;
+using Sandtown.Game.Content.Effects;
 using Sandtown.Game.Content.Playground;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
@@ -40,6 +41,7 @@ public sealed class PlaygroundBenchmark : IBenchmark
                 var ground = new GameObject("Ground") { IsStatic = true, Layer = PhysicsLayers.StaticWorld };
                 ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
                 ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
+                EffectKit.SceneBasics();
                 PlaygroundCombat.Build(w);
             });
             world.Scenes.LoadScene(scene);

@@ -3,6 +3,7 @@ using Sandtown.Engine;
 using Sandtown.Engine.Audio;
 using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Physics;
+using Sandtown.Game.Content.Effects;
 using Sandtown.Game.Content.Playground;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Content.Sounds;
@@ -23,6 +24,7 @@ public class PlaygroundCombatTests
             var ground = new GameObject("Ground") { IsStatic = true, Layer = PhysicsLayers.StaticWorld };
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
+            EffectKit.SceneBasics();
             demo = PlaygroundCombat.Build(w);
         });
         t.World.Scenes.LoadScene("CombatCorner");
