@@ -39,6 +39,7 @@ public sealed class ParticleCollision : Component
     public float TimePassed;
 
     readonly List<ParticleCollisionEvent> records = new(32);
+    [KeepWhenPooled]
     Action<ParticleSystem, GameObject>? onCollided;
     ParticleSystem? subscribed;
     bool warnedNoHolder;
