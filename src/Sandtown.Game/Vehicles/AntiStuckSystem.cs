@@ -75,6 +75,12 @@ public class AntiStuckSystem : Component
         {
             return;
         }
+        // A car asleep on the ground does not move into anything: the radius it has is still right.
+        var body = wheel.attachedRigidbody;
+        if (body is not null && body.IsSleeping())
+        {
+            return;
+        }
         float maxPenetration = MeasurePenetration(wheel.radius);
         wheel.radius += (orgRadius + maxPenetration - wheel.radius) * rate;
     }

@@ -149,6 +149,8 @@ public class VehicleController : Component
 
         if (useUI)
         {
+            // Cars made after the scene was built are not bound to the scene's read-out: they look it up.
+            carSpeedText ??= CarHud.Current?.speedText;
             InvokeRepeating(carSpeedUI, 0f, 0.1f);
         }
         else if (carSpeedText is not null)
