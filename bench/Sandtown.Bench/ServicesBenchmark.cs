@@ -25,6 +25,10 @@ public sealed class ServicesBenchmark : IBenchmark
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, SceneNames.Town));
         world.Scenes.Register(SceneNames.Town, TownServices.Build);
         world.Scenes.LoadSceneNow(SceneNames.Boot);
+        // Past start-up: the configuration fetch answers from a worker thread (frames here take microseconds,
+        // so give it real time), and its answer is logged on the next frame.
+        world.RunFrame(1f / 60f);
+        Thread.Sleep(300);
         for (int i = 0; i < options.Warmup; i++)
         {
             world.RunFrame(1f / 60f);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Sandtown.Desktop.Audio;
 using Sandtown.Desktop.Hosting;
 using Sandtown.Desktop.UI;
+using Sandtown.Game.Content;
 
 namespace Sandtown.Desktop;
 
@@ -39,6 +40,16 @@ public static class Program
         {
             output.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        try
+        {
+            SandtownGame.ValidateContent();
+        }
+        catch (InvalidDataException e)
+        {
+            errors.WriteLine("Sandtown: " + e.Message);
+            return 1;
         }
 
         GameSession session;

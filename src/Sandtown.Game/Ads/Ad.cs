@@ -186,7 +186,7 @@ public static class Ad
     // ---- operations ----
 
     /// <summary>Builds the network's manager with an initialisation listener that does nothing.</summary>
-    public static IAdManager GetAdManager() => state.Value.Services.AdNetwork.BuildManager(static (_, _) => { });
+    public static IAdManager GetAdManager() => S.Services.AdNetwork.BuildManager(static (_, _) => { });
 
     public static void RequestInterstitial() => S.Manager!.LoadAd(AdType.Interstitial);
 
