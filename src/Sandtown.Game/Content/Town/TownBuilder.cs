@@ -161,6 +161,18 @@ public sealed class TownBuilder
             Pavement(east, new Vector2(half, BlockSize), p.Pavement);
             ShopRow(west, half, facingEast: true);
             ShopRow(east, half, facingEast: false);
+            // Lamps and young trees along both kerbs of Main Street.
+            float kerb = MainStreetWidth / 2f + 0.9f;
+            for (float z = -BlockSize / 2f + 4f; z <= BlockSize / 2f - 4f; z += 9f)
+            {
+                Lamp(g, new Vector3(-kerb, KerbHeight, z));
+                Lamp(g, new Vector3(kerb, KerbHeight, z));
+                if (z < BlockSize / 2f - 8f)
+                {
+                    Tree(g, new Vector3(-kerb, KerbHeight, z + 4.5f), 0.75f);
+                    Tree(g, new Vector3(kerb, KerbHeight, z + 4.5f), 0.75f);
+                }
+            }
             return;
         }
         var inner = new Vector2(BlockSize - 2f * PavementWidth);
