@@ -717,6 +717,21 @@ public sealed class TownBuilder
             float w = random.Range(90f, 160f);
             TownKit.Decor(c, "Hill", at, new Vector3(w, random.Range(30f, 60f), w * 0.7f), p.Hill, yaw: random.Range(0f, 180f), shape: PrimitiveKind.Sphere);
         }
+        // A few fair-weather clouds: clumps of flattened puffs high over the country.
+        for (int i = 0; i < 16; i++)
+        {
+            float a = random.Range(0f, MathF.PI * 2f);
+            float d = random.Range(230f, 420f);
+            var centre = new Vector3(MathF.Cos(a) * d, random.Range(60f, 100f), MathF.Sin(a) * d);
+            int puffs = random.Range(3, 6);
+            for (int k = 0; k < puffs; k++)
+            {
+                var at = centre + new Vector3(random.Range(-18f, 18f), random.Range(-2f, 3f), random.Range(-8f, 8f));
+                float r = random.Range(9f, 16f);
+                var go = TownKit.DecorMesh(c, "Cloud", at, canopies[0], p.Cloud, random.Range(0f, 360f));
+                go.Transform.LocalScale = new Vector3(r * 1.6f, r * 0.45f, r);
+            }
+        }
         // Copses of trees on the grass beyond the streets.
         int placed = 0;
         for (int tries = 0; tries < 400 && placed < 90; tries++)
