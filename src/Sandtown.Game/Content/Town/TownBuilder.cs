@@ -434,7 +434,7 @@ public sealed class TownBuilder
         TownKit.Decor(l, "Glow", new Vector3(0f, 4.5f, 0f), new Vector3(0.45f, 0.2f, 0.45f), p.LampGlow);
     }
 
-    void Tree(Transform g, Vector3 at, float scale, bool pine = false)
+    void Tree(Transform g, Vector3 at, float scale, bool pine = false, bool simple = false)
     {
         var t = TownKit.Group(g, "Tree", at);
         float trunk = (pine ? 1.4f : 2.2f) * scale;
@@ -452,6 +452,10 @@ public sealed class TownBuilder
         float r = random.Range(1.5f, 2.0f) * scale;
         var main = TownKit.DecorMesh(t, "Leaves", new Vector3(0f, trunk + r * 0.6f, 0f), mesh, leaves, yaw);
         main.Transform.LocalScale = new Vector3(r, r * 0.9f, r);
+        if (simple)
+        {
+            return;
+        }
         // A second, smaller clump to break the round outline.
         var side = TownKit.DecorMesh(t, "Leaves2", new Vector3(r * 0.45f, trunk + r * 0.25f, r * 0.2f), mesh, leaves, yaw + 40f);
         side.Transform.LocalScale = new Vector3(r * 0.65f, r * 0.6f, r * 0.65f);
@@ -718,12 +722,12 @@ public sealed class TownBuilder
             TownKit.Decor(c, "Hill", at, new Vector3(w, random.Range(30f, 60f), w * 0.7f), p.Hill, yaw: random.Range(0f, 180f), shape: PrimitiveKind.Sphere);
         }
         // A few fair-weather clouds: clumps of flattened puffs high over the country.
-        for (int i = 0; i < 16; i++)
+        for (int i = 0; i < 10; i++)
         {
             float a = random.Range(0f, MathF.PI * 2f);
             float d = random.Range(230f, 420f);
             var centre = new Vector3(MathF.Cos(a) * d, random.Range(60f, 100f), MathF.Sin(a) * d);
-            int puffs = random.Range(3, 6);
+            int puffs = random.Range(3, 5);
             for (int k = 0; k < puffs; k++)
             {
                 var at = centre + new Vector3(random.Range(-18f, 18f), random.Range(-2f, 3f), random.Range(-8f, 8f));
@@ -734,7 +738,8 @@ public sealed class TownBuilder
         }
         // Copses of trees on the grass beyond the streets.
         int placed = 0;
-        for (int tries = 0; tries < 400 && placed < 90; tries++)
+        // Far from the streets one clump per tree is enough, and keeps software GL's vertex work down.
+        for (int tries = 0; tries < 400 && placed < 64; tries++)
         {
             var at = new Vector3(random.Range(-260f, 260f), 0f, random.Range(-260f, 260f));
             bool nearTown = MathF.Abs(at.X) < HalfExtent + 8f && MathF.Abs(at.Z) < HalfExtent + 8f;
@@ -744,7 +749,7 @@ public sealed class TownBuilder
             {
                 continue;
             }
-            Tree(c, at, random.Range(1f, 1.6f), pine: random.Range(0, 3) == 0);
+            Tree(c, at, random.Range(1.1f, 1.7f), pine: random.Range(0, 3) == 0, simple: true);
             placed++;
         }
     }
