@@ -54,8 +54,11 @@ public class WindowRunTests
         string shot = Path.Combine(dir, "town.png");
         try
         {
+            // Its own range of display numbers: window tests run in parallel, and two runs of xvfb-run that both
+            // start looking at the default number can pick the same one.
+            string firstDisplay = (200 + Environment.ProcessId % 400).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var (code, output) = Run(xvfb!,
-                ["-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll, "--scene", "Town", "--seconds", "2", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]);
+                ["-a", "-n", firstDisplay, "-s", "-screen 0 1280x720x24", "dotnet", GameDll, "--scene", "Town", "--seconds", "2", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]);
             Assert.True(code == 0, $"the game should exit 0 after --seconds; it exited {code}:\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
             Assert.Contains("\"errors\":0", output);
