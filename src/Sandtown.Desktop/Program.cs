@@ -1,5 +1,8 @@
 using System.Globalization;
+using Sandtown.Desktop.Audio;
 using Sandtown.Desktop.Hosting;
+using Sandtown.Desktop.UI;
+using Sandtown.Game.Content;
 
 namespace Sandtown.Desktop;
 
@@ -11,6 +14,16 @@ public static class Program
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         return Run(args, Console.Out, Console.Error);
+    }
+
+    /// <summary>What the window draws and plays besides the scene: the interface and the sound card.</summary>
+    static void RegisterWindowDevices()
+    {
+        UiRenderer.Register();
+        if (!WindowHost.Devices.OfType<RaylibAudioDevice>().Any())
+        {
+            WindowHost.Devices.Add(new RaylibAudioDevice());
+        }
     }
 
     /// <summary>The whole program, with its output streams given (tests call it in process).</summary>
@@ -27,6 +40,16 @@ public static class Program
         {
             output.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        try
+        {
+            SandtownGame.ValidateContent();
+        }
+        catch (InvalidDataException e)
+        {
+            errors.WriteLine("Sandtown: " + e.Message);
+            return 1;
         }
 
         GameSession session;
@@ -50,6 +73,7 @@ public static class Program
             }
             else
             {
+                RegisterWindowDevices();
                 code = WindowHost.Run(session);
             }
             session.Shutdown();

@@ -77,6 +77,17 @@ public sealed partial class World
             buildScopes[^1].Created.AddRange(scope.Created);
             return scope.Created;
         }
+        // The tops of the new hierarchies: roots, and objects the build put under an object that was already
+        // live (a template instantiated under a parent). Found before anything built here becomes live.
+        var tops = new List<GameObject>();
+        foreach (var go in scope.Created)
+        {
+            var parent = go.Transform.Parent;
+            if (!go.IsDestroyed && (parent is null || parent.GameObject.Live))
+            {
+                tops.Add(go);
+            }
+        }
         foreach (var go in scope.Created)
         {
             if (!go.IsDestroyed)
@@ -84,11 +95,12 @@ public sealed partial class World
                 MakeLive(go);
             }
         }
-        foreach (var go in scope.Created)
+        foreach (var go in tops)
         {
-            if (go.Transform.Parent is null && !go.IsDestroyed)
+            var parent = go.Transform.Parent;
+            if (!go.IsDestroyed)
             {
-                ActivateSubtree(go, true);
+                ActivateSubtree(go, parent is null || parent.GameObject.ActiveInHierarchy);
             }
         }
         return scope.Created;

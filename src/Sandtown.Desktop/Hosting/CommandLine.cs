@@ -17,7 +17,7 @@ public sealed record CommandLine
     public string? Ads { get; init; }
     public bool Help { get; init; }
 
-    public static readonly string[] AdModes = ["normal", "never-load", "fail-to-show", "never-close"];
+    public static IReadOnlyList<string> AdModes => Engine.Services.AdNetworkModes.Names;
 
     public const string Usage = """
         Usage: Sandtown [options]

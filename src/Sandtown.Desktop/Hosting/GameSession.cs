@@ -7,6 +7,7 @@ using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.Persistence;
 using Sandtown.Engine.Platform;
+using Sandtown.Engine.Services;
 using Sandtown.Game.Content;
 using Sandtown.Game.Core;
 
@@ -72,7 +73,10 @@ public sealed class GameSession : IDisposable
             logger.Warning($"Data folder {DataDir} is not writable ({problem}); preferences are kept in memory only.");
         }
         logger.Info($"Sandtown starting; data folder {DataDir}; preferences in {World.Prefs.Describe()}.");
+        GameServices.InstallLocal(World, DataDirWritable ? DataDir : null, AdNetworkModes.Parse(options.Ads), options.Headless, options.Bot);
 
+        // Headless runs play into the recording null device; the window host swaps in the sound card.
+        Engine.Audio.AudioSystem.Install(World);
         SandtownGame.Register(World, options.Scene);
         if (options.Scene is not null && !World.Scenes.IsRegistered(options.Scene))
         {

@@ -37,6 +37,11 @@ public static class WindowHost
     public static int Run(GameSession session)
     {
         var world = session.World;
+        if (!DisplayProbe.CanOpenWindow(out string? problem))
+        {
+            session.Console.WriteLine($"Sandtown: the game window could not be opened: {problem}. Run with --headless to play without a window.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);

@@ -66,6 +66,12 @@ public sealed class FontSet : IDisposable
         return set[^1];
     }
 
+    /// <summary>
+    /// The atlas whose advances lay text out (the largest: its rounding error is the smallest). Measuring and
+    /// drawing both step with it, whichever atlas the glyph images come from, so lines end where layout said.
+    /// </summary>
+    public Font Metrics(bool isBold) => (isBold ? bold : regular)[^1];
+
     /// <summary>ASCII, Latin-1 (ç ö ü « » ·), the Turkish letters ğ Ğ ı İ ş Ş, Cyrillic, and typographic punctuation.</summary>
     public static int[] Codepoints()
     {
@@ -81,7 +87,11 @@ public sealed class FontSet : IDisposable
         list.AddRange([0x11E, 0x11F, 0x130, 0x131, 0x15E, 0x15F]);
         for (int c = 0x400; c <= 0x4FF; c++)
         {
-            list.Add(c);
+            // The combining signs U+0483..U+0489 draw over a neighbour and do not fit an atlas cell.
+            if (c is < 0x483 or > 0x489)
+            {
+                list.Add(c);
+            }
         }
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x20BA, 0x2116, 0x2190, 0x2192, 0x2605, 0x2713]);
         return [.. list];

@@ -11,7 +11,7 @@ public sealed class RaylibTextMeasurer(FontSet fonts) : ITextMeasurer
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
-        var font = fonts.Pick(fontSize, bold);
+        var font = fonts.Metrics(bold);
         float k = fontSize / font.BaseSize;
         float w = 0f;
         foreach (char c in text)

@@ -21,7 +21,7 @@ namespace Sandtown.Desktop.UI;
 /// so every rectangle is flipped against the window height here. Masks and bar fills clip with the scissor.
 /// Walks the hierarchy each frame without allocating.
 /// </remarks>
-public sealed class UiRenderer : IScreenLayer, IDisposable
+public sealed class UiRenderer : IScreenLayer, IHostDevice
 {
     FontSet? fonts;
     RaylibTextMeasurer? measurer;
@@ -31,22 +31,58 @@ public sealed class UiRenderer : IScreenLayer, IDisposable
     /// <summary>After the 3D scene and before overlays that must cover the interface (ads use a higher order).</summary>
     public int Order => 100;
 
-    public void Draw(World world, int width, int height)
+    /// <summary>
+    /// Adds the interface to the window host, as a screen layer and as a device (so its fonts load with the
+    /// window and are freed before it closes). Calling it again does nothing.
+    /// </summary>
+    public static void Register()
+    {
+        foreach (var layer in WindowHost.Layers)
+        {
+            if (layer is UiRenderer)
+            {
+                return;
+            }
+        }
+        var ui = new UiRenderer();
+        WindowHost.Layers.Add(ui);
+        WindowHost.Devices.Add(ui);
+    }
+
+    /// <summary>Loads the fonts (the window exists now) and hands the world the real text measurer.</summary>
+    public void Start(World world)
     {
         this.world = world;
-        this.height = height;
         using var scope = world.Enter();
-        var ui = UiSystem.Of(world);
+        EnsureFonts(world);
+    }
+
+    public void AfterFrame(World world)
+    {
+    }
+
+    void EnsureFonts(World world)
+    {
         if (fonts is null)
         {
             fonts = new FontSet(world.Log);
             measurer = new RaylibTextMeasurer(fonts);
             world.Log.Info($"Interface font: {fonts.Source}.");
         }
+        var ui = UiSystem.Of(world);
         if (ui.TextMeasurer != measurer)
         {
             ui.TextMeasurer = measurer!;
         }
+    }
+
+    public void Draw(World world, int width, int height)
+    {
+        this.world = world;
+        this.height = height;
+        using var scope = world.Enter();
+        EnsureFonts(world);
+        var ui = UiSystem.Of(world);
         var canvases = ui.CanvasesInDrawOrder;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -288,7 +324,19 @@ public sealed class UiRenderer : IScreenLayer, IDisposable
             _ => r.yMin + blockHeight,
         };
         Scissor(clip);
-        float glyphScale = pixelSize / font.BaseSize;
+        if (text.shadow)
+        {
+            var offset = text.shadowOffset * k;
+            DrawLines(text, font, r, top, lineHeight, pixelSize, k, new Vector2(offset.X, -offset.Y), ToRaylib(text.shadowColor, alpha * text.DrawColor.A));
+        }
+        DrawLines(text, font, r, top, lineHeight, pixelSize, k, Vector2.Zero, color);
+    }
+
+    void DrawLines(UiText text, Font font, UiRect r, float top, float lineHeight, float pixelSize, float k, Vector2 offset, Raylib_cs.Color color)
+    {
+        var lines = text.Lines;
+        var metrics = fonts!.Metrics(text.bold);
+        float advanceScale = pixelSize / metrics.BaseSize;
         // Raylib places a glyph box of the font size at the pen; centre it in the taller line box.
         float lead = (lineHeight - pixelSize) / 2f;
         string s = text.text;
@@ -308,9 +356,9 @@ public sealed class UiRenderer : IScreenLayer, IDisposable
                 char c = s[i];
                 if (c != ' ')
                 {
-                    Raylib.DrawTextCodepoint(font, c, new Vector2(MathF.Round(x), MathF.Round(yTop)), pixelSize, color);
+                    Raylib.DrawTextCodepoint(font, c, new Vector2(MathF.Round(x + offset.X), MathF.Round(yTop + offset.Y)), pixelSize, color);
                 }
-                x += RaylibTextMeasurer.Advance(font, c) * glyphScale;
+                x += RaylibTextMeasurer.Advance(metrics, c) * advanceScale;
             }
         }
     }

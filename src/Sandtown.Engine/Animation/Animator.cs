@@ -10,8 +10,8 @@ namespace Sandtown.Engine.Animation;
 /// <remarks>
 /// Advanced after LateUpdate by the <see cref="AnimationSystem"/>, on game time or, with
 /// <see cref="AnimatorUpdateMode.UnscaledTime"/>, real time. Each frame: transitions are checked, time
-/// advances, transitions are checked again (so a state that reached its exit time leaves in the same frame),
-/// then the pose is applied. Every event whose time was passed fires exactly once per pass through the clip,
+/// advances, the state's pose is applied, and transitions are checked again (so a state that reached its exit
+/// time leaves in the same frame, with its final pose in place). Every event whose time was passed fires exactly once per pass through the clip,
 /// however long the frame; events at time 0 fire when the state is entered. A disabled animator holds its
 /// state and pose.
 /// </remarks>
@@ -168,8 +168,12 @@ public sealed class Animator : Component
         float before = stateTime;
         stateTime += MathF.Max(0f, dt * speed * state.speed);
         FireEvents(state, before, stateTime, false);
-        TryTransition();
+        // The state's own pose first, so a clip that just ended leaves its last key in place when it hands over.
         ApplyPose();
+        if (TryTransition())
+        {
+            ApplyPose();
+        }
     }
 
     void Enter(AnimatorState s, float time)
@@ -180,18 +184,18 @@ public sealed class Animator : Component
         FireEvents(s, stateTime, stateTime, true);
     }
 
-    void TryTransition()
+    bool TryTransition()
     {
         if (state is null || controller is null)
         {
-            return;
+            return false;
         }
         for (int tIndex = 0; tIndex < controller.AnyStateTransitions.Count; tIndex++)
         {
             var t = controller.AnyStateTransitions[tIndex];
             if ((t.canTransitionToSelf || t.destination != state.name) && Take(t))
             {
-                return;
+                return true;
             }
         }
         for (int tIndex = 0; tIndex < state.Transitions.Count; tIndex++)
@@ -199,9 +203,10 @@ public sealed class Animator : Component
             var t = state.Transitions[tIndex];
             if (Take(t))
             {
-                return;
+                return true;
             }
         }
+        return false;
     }
 
     bool Take(AnimatorTransition t)

@@ -94,7 +94,7 @@ public sealed class AudioSystem : WorldSystem
     /// <remarks>Call during set-up, not inside a frame (systems cannot be added while the frame runs them).</remarks>
     public static AudioSystem Install(World world, IAudioDevice? device = null)
     {
-        var system = world.GetSystem<AudioSystem>() ?? world.AddSystem(new AudioSystem());
+        var system = world.GetSystem<AudioSystem>() ?? world.AddSystem(new AudioSystem(new NullAudioDevice(frameSource: () => world.Time.FrameCount)));
         if (device is not null)
         {
             system.Device = device;

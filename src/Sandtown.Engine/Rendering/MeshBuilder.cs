@@ -123,6 +123,30 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>An upright cone standing on <paramref name="baseCentre"/>, with a base disc.</summary>
+    public void AddCone(Vector3 baseCentre, float radius, float height, int slices, Color color)
+    {
+        slices = Math.Max(slices, 3);
+        var apex = baseCentre + new Vector3(0f, height, 0f);
+        for (int s = 0; s < slices; s++)
+        {
+            float a0 = 2f * MathF.PI * s / slices;
+            float a1 = 2f * MathF.PI * (s + 1) / slices;
+            var p0 = baseCentre + new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)) * radius;
+            var p1 = baseCentre + new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)) * radius;
+            var mid = (p0 + p1) * 0.5f - baseCentre;
+            var outward = Vector3.Normalize(new Vector3(mid.X, radius * radius / MathF.Max(height, 1e-4f), mid.Z));
+            int a = AddVertex(p0, outward, new Vector2(0, 0), color);
+            int b = AddVertex(p1, outward, new Vector2(1, 0), color);
+            int c = AddVertex(apex, outward, new Vector2(0.5f, 1), color);
+            AddTriangleFacing(a, b, c, outward);
+            int d0 = AddVertex(p0, -Vector3.UnitY, new Vector2(0, 0), color);
+            int d1 = AddVertex(p1, -Vector3.UnitY, new Vector2(1, 0), color);
+            int dc = AddVertex(baseCentre, -Vector3.UnitY, new Vector2(0.5f, 0.5f), color);
+            AddTriangleFacing(dc, d0, d1, -Vector3.UnitY);
+        }
+    }
+
     public Mesh ToMesh(string name = "Mesh", bool withColors = true)
     {
         var mesh = new Mesh(name);

@@ -316,7 +316,8 @@ public sealed class ParticleSystem : Component
             return;
         }
         emitAccumulator += rateOverTime * span;
-        int n = (int)emitAccumulator;
+        // The small allowance keeps float error from losing the particle that is due exactly now.
+        int n = (int)(emitAccumulator + 1e-4f);
         emitAccumulator -= n;
         EmitMany(n, random);
     }

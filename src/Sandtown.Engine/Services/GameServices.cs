@@ -60,7 +60,8 @@ public sealed class GameServices : WorldSystem
     {
         var settings = HostSettings.Load(dataDir, world.Log);
         var mode = adsOverride ?? settings.AdNetwork;
-        var network = new SimulatedAdNetwork(mode) { AutoClose = headless && !bot };
+        // Headless, nobody can click: ads close themselves, or, when the autoplayer should close them, after a grace time.
+        var network = new SimulatedAdNetwork(mode) { AutoClose = headless && !bot, CloseUnattendedAfter = headless && bot ? 30f : null };
         string? configFile = dataDir is null ? null : Path.Combine(dataDir, LocalRemoteConfig.FileName);
         IAnalytics primary = dataDir is null ? new MemoryAnalytics() : new JsonLinesAnalytics(Path.Combine(dataDir, PrimaryAnalyticsFile), world.Clock, world.Log);
         IAnalytics secondary = dataDir is null ? new MemoryAnalytics() : new JsonLinesAnalytics(Path.Combine(dataDir, SecondaryAnalyticsFile), world.Clock, world.Log);

@@ -19,6 +19,9 @@ public interface IAdManager
     /// <summary>Shows a loaded ad; an ad that is not ready reports a failed show.</summary>
     void ShowAd(AdType type);
 
+    /// <summary>True while an ad covers the screen (from its opening until it leaves, whether or not its close is reported).</summary>
+    bool IsAdOnScreen { get; }
+
     event Action<AdImpression>? OnInterstitialAdOpening;
     event Action? OnInterstitialAdClosed;
     event Action? OnInterstitialAdLoaded;

@@ -108,7 +108,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
             using var response = await http.GetAsync(url).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
-                throw new HttpRequestException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
+                throw new HttpRequestException(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}"));
             }
             return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
         }

@@ -47,8 +47,16 @@ public sealed class SimulatedAdNetwork : WorldSystem, IAdNetwork, IAdManager
     /// <summary>Closes every ad by itself once its display time is over (a headless run with nobody to click).</summary>
     public bool AutoClose { get; set; }
 
+    /// <summary>
+    /// With a closer that is not a person (the autoplayer in a headless run): real seconds on screen after which
+    /// the network closes an ad that nobody closed, with a warning, so a run never stalls behind it. Null: never.
+    /// </summary>
+    public float? CloseUnattendedAfter { get; set; }
+
     /// <summary>True while an ad is on screen (from its opening until it is closed, reported or not).</summary>
     public bool IsOverlayVisible => showing;
+
+    public bool IsAdOnScreen => showing;
 
     /// <summary>The type of the ad on screen, or null.</summary>
     public AdType? ShowingType => showing ? showingType : null;
@@ -217,6 +225,11 @@ public sealed class SimulatedAdNetwork : WorldSystem, IAdNetwork, IAdManager
         }
         if (AutoClose)
         {
+            closeRequested = true;
+        }
+        else if (!closeRequested && CloseUnattendedAfter is float limit && showElapsed >= Math.Max(limit, DisplayTime))
+        {
+            World.Log.Warning($"Nobody closed the simulated ad within {limit.ToString(System.Globalization.CultureInfo.InvariantCulture)} s; it closes itself.");
             closeRequested = true;
         }
         if (!closeRequested)

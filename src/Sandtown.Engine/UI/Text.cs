@@ -37,6 +37,14 @@ public sealed class Text : Graphic
     /// <summary>Multiplies the font's line height.</summary>
     public float lineSpacing = 1f;
 
+    /// <summary>Draws a soft drop shadow under the glyphs, so HUD text stays readable over a bright scene.</summary>
+    public bool shadow;
+
+    public Color shadowColor = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>Shadow offset in canvas units (x right, y up).</summary>
+    public System.Numerics.Vector2 shadowOffset = new(2f, -2f);
+
     /// <summary>The label's text; "\n" starts a new line.</summary>
     public string text
     {

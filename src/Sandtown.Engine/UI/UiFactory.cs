@@ -5,7 +5,7 @@ namespace Sandtown.Engine.UI;
 
 /// <summary>
 /// Short-hands for building interfaces in scene builders and templates: each call creates one object with
-/// its rectangle set, under <c>parent</c>.
+/// its rectangle set, under <c>parent</c> (a template's root passes null: templates must not touch live objects).
 /// </summary>
 public static class UiFactory
 {
@@ -26,10 +26,13 @@ public static class UiFactory
     /// A rectangle anchored at <paramref name="anchor"/> of its parent (both anchors there), with its pivot
     /// at <paramref name="pivot"/> (the anchor when not given), offset by <paramref name="position"/>.
     /// </summary>
-    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    public static RectTransform Rect(string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
+        if (parent is not null)
+        {
+            go.Transform.SetParent(parent, false);
+        }
         var rt = go.AddComponent<RectTransform>();
         rt.anchorMin = anchor;
         rt.anchorMax = anchor;
@@ -40,16 +43,19 @@ public static class UiFactory
     }
 
     /// <summary>A rectangle stretched over its parent, inset by <paramref name="inset"/> on every side.</summary>
-    public static RectTransform Stretched(string name, Transform parent, float inset = 0f)
+    public static RectTransform Stretched(string name, Transform? parent, float inset = 0f)
     {
         var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
+        if (parent is not null)
+        {
+            go.Transform.SetParent(parent, false);
+        }
         var rt = go.AddComponent<RectTransform>();
         rt.Stretch(new Vector2(inset, inset), new Vector2(-inset, -inset));
         return rt;
     }
 
-    public static Image Image(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite = null)
+    public static Image Image(string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite = null)
     {
         var image = Rect(name, parent, anchor, position, size).GameObject.AddComponent<Image>();
         image.color = color;
@@ -57,7 +63,7 @@ public static class UiFactory
         return image;
     }
 
-    public static Text Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize = 24f, TextAnchor alignment = TextAnchor.MiddleCenter)
+    public static Text Text(string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize = 24f, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = Rect(name, parent, anchor, position, size).GameObject.AddComponent<Text>();
         label.text = text;
@@ -68,7 +74,7 @@ public static class UiFactory
     }
 
     /// <summary>A button: a coloured image that takes the pointer, with a centred caption as its child.</summary>
-    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Action? onClick = null, Color? color = null)
+    public static Button Button(string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Action? onClick = null, Color? color = null)
     {
         var image = Image(name, parent, anchor, position, size, color ?? new Color(0.2f, 0.45f, 0.8f));
         image.sprite = new Sprite(name, Color.White) { Shape = "rounded" };
@@ -84,7 +90,7 @@ public static class UiFactory
     }
 
     /// <summary>A horizontal slider: background, fill and handle, value 0..1.</summary>
-    public static Slider Slider(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float value = 0.5f)
+    public static Slider Slider(string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size, float value = 0.5f)
     {
         var root = Rect(name, parent, anchor, position, size);
         var back = root.GameObject.AddComponent<Image>();
@@ -110,7 +116,7 @@ public static class UiFactory
     }
 
     /// <summary>A vertical scroll view: a masked viewport and a content rectangle of <paramref name="contentHeight"/> anchored to its top.</summary>
-    public static ScrollRect ScrollView(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float contentHeight)
+    public static ScrollRect ScrollView(string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size, float contentHeight)
     {
         var root = Rect(name, parent, anchor, position, size);
         var back = root.GameObject.AddComponent<Image>();

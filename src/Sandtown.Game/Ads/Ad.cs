@@ -12,7 +12,8 @@ namespace Sandtown.Game.Ads;
 /// <remarks>
 /// Everything runs on the main thread; the configuration's answers come back through the world's
 /// <see cref="MainThreadQueue"/>. The facade's state belongs to the current world.
-/// A show that never reports its close is treated as closed after <see cref="closeTimeout"/> real seconds,
+/// A show that never reports its close is treated as closed once it has been off the screen for
+/// <see cref="closeTimeout"/> real seconds (however long a player looks at an ad, that never cuts it short),
 /// and a failed show like a close that pays nothing, so the game never stays paused behind a lost ad.
 /// </remarks>
 public static class Ad
@@ -43,7 +44,7 @@ public static class Ad
         public double InterstitialTime = 60d;
         public bool NoEnthernet = true;
         public double BetweenEventsTime = 100d;
-        public float CloseTimeout = 30f;
+        public float CloseTimeout = 10f;
         public GameServices Services = null!;
 
         // The show asked for last and not yet closed, watched in real time.
@@ -169,7 +170,7 @@ public static class Ad
         set => S.BetweenEventsTime = value;
     }
 
-    /// <summary>Real seconds after a show request with no close before the game takes its screen back.</summary>
+    /// <summary>Real seconds a requested show may be off the screen without reporting its close before the game takes its screen back.</summary>
     public static float closeTimeout
     {
         get => S.CloseTimeout;
@@ -185,7 +186,7 @@ public static class Ad
     // ---- operations ----
 
     /// <summary>Builds the network's manager with an initialisation listener that does nothing.</summary>
-    public static IAdManager GetAdManager() => state.Value.Services.AdNetwork.BuildManager(static (_, _) => { });
+    public static IAdManager GetAdManager() => S.Services.AdNetwork.BuildManager(static (_, _) => { });
 
     public static void RequestInterstitial() => S.Manager!.LoadAd(AdType.Interstitial);
 
@@ -398,6 +399,11 @@ public static class Ad
         {
             return;
         }
+        if (s.Manager!.IsAdOnScreen)
+        {
+            s.ShowWaited = 0f;
+            return;
+        }
         s.ShowWaited += unscaledDelta;
         if (s.ShowWaited < s.CloseTimeout)
         {
@@ -406,7 +412,7 @@ public static class Ad
         string what = s.ShowType == AdType.Interstitial ? "interstitial" : "rewarded ad";
         if (s.ShowOpened)
         {
-            Log.Warning($"The {what} did not report its close within {s.CloseTimeout.ToString(CultureInfo.InvariantCulture)} s; it is treated as closed.");
+            Log.Warning($"The {what} left the screen without reporting its close {s.CloseTimeout.ToString(CultureInfo.InvariantCulture)} s ago; it is treated as closed.");
             if (s.ShowType == AdType.Interstitial)
             {
                 OnInterstitialClosed();
@@ -418,7 +424,7 @@ public static class Ad
         }
         else
         {
-            Log.Warning($"The {what} did not open within {s.CloseTimeout.ToString(CultureInfo.InvariantCulture)} s; the show is given up.");
+            Log.Warning($"The {what} did not open within {s.CloseTimeout.ToString(CultureInfo.InvariantCulture)} s of its show request; the show is given up.");
             ShowFailed(s, s.ShowType);
         }
     }

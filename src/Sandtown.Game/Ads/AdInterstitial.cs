@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Sandtown.Game.Core;
 using Sandtown.Game.Player;
+using Sandtown.Engine.UI;
 using Sandtown.Game.UI;
 
 namespace Sandtown.Game.Ads;
@@ -33,7 +34,7 @@ public sealed class AdInterstitial : Component
     public GameObject? adPanel;
 
     /// <summary>The countdown label inside it.</summary>
-    public GameObject? adText;
+    public Text? adText;
 
     public bool isCountingDown;
     public int countdownValue = 3;
@@ -178,7 +179,7 @@ public sealed class AdInterstitial : Component
         if (isCountingDown)
         {
             // One countdown at a time: a second one would ask the network for a second ad on top of the first.
-            Log.Info("A countdown is already running; the new ad request waits for none.");
+            Log.Info("A countdown is already running; this ad request is dropped.");
             return;
         }
         if (Ad.InterstitialReady())

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Sandtown.Engine.Animation;
+using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
 using Sandtown.Game.UI;
 
@@ -34,8 +36,11 @@ public sealed class CoinCollector : Component
     /// <summary>Invoked each time a coin reaches the icon.</summary>
     public SceneEvent addCoinsEvent = new();
 
-    public GameObject? balanceText;
-    public GameObject? addMoneyText;
+    public Text? balanceText;
+    public Text? addMoneyText;
+
+    /// <summary>The change label's animator; the trigger "AddCoins" plays its pop-up.</summary>
+    public Animator? addMoneyAnim;
 
     /// <summary>What the balance label shows.</summary>
     public string BalanceTextValue { get; private set; } = "";
@@ -60,6 +65,10 @@ public sealed class CoinCollector : Component
             : "- " + Math.Abs((long)amount).ToString(CultureInfo.InvariantCulture);
         UiLabels.SetText(addMoneyText, AddMoneyTextValue);
         AddCoinsTriggers++;
+        if (addMoneyAnim)
+        {
+            addMoneyAnim!.SetTrigger("AddCoins");
+        }
     }
 
     IEnumerator CoinSequence(int amount)
@@ -86,6 +95,7 @@ public sealed class CoinCollector : Component
             if (coinPrefab is not null)
             {
                 var coin = Instantiate(coinPrefab, position, Quaternion.Identity, parentCanvas);
+                SetScreenPosition(coin, position);
                 StartCoroutine(Flight(coin));
             }
         }
@@ -104,8 +114,8 @@ public sealed class CoinCollector : Component
         {
             yield break;
         }
-        var start = coin.Transform.Position;
-        var end = balanceIcon is not null && balanceIcon.GameObject ? balanceIcon.Position : start;
+        var start = ScreenPosition(coin);
+        var end = balanceIcon is not null && balanceIcon.GameObject ? ScreenPosition(balanceIcon.GameObject) : start;
         float t = 0f;
         while (t < FlightTime)
         {
@@ -113,7 +123,7 @@ public sealed class CoinCollector : Component
             {
                 yield break;
             }
-            coin.Transform.Position = start + (end - start) * Math.Clamp(t / FlightTime, 0f, 1f);
+            SetScreenPosition(coin, start + (end - start) * Math.Clamp(t / FlightTime, 0f, 1f));
             t += Time.DeltaTime;
             yield return null;
         }
@@ -121,9 +131,24 @@ public sealed class CoinCollector : Component
         {
             yield break;
         }
-        coin.Transform.Position = end;
+        SetScreenPosition(coin, end);
         addCoinsEvent.Invoke();
         Destroy(coin);
+    }
+
+    // Interface objects are placed by their rectangle (screen pixels); anything else by its transform.
+    static Vector3 ScreenPosition(GameObject go) => go.GetComponent<RectTransform>() is { } rect ? rect.position : go.Transform.Position;
+
+    static void SetScreenPosition(GameObject go, Vector3 position)
+    {
+        if (go.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.position = position;
+        }
+        else
+        {
+            go.Transform.Position = position;
+        }
     }
 
     void UpdateBalanceText()

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Sandtown.Engine.Animation;
+using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
 using Sandtown.Game.UI;
@@ -38,6 +40,9 @@ public class DailyPanel : Component
     public GameObject? panel;
     public GameObject? button;
 
+    /// <summary>Plays the panel's show, hide, final close and entrance ("ShowPanel", "HidePanel", "ClosePanel", "FirstAnim").</summary>
+    public Animator? animator;
+
     /// <summary>Panel currently shown.</summary>
     public bool open = true;
 
@@ -47,12 +52,12 @@ public class DailyPanel : Component
     public DailyTask[] allDailyTasks = [];
 
     /// <summary>One label per slot: description, reward, progress.</summary>
-    public GameObject?[] taskTexts = new GameObject?[3];
-    public GameObject?[] rewardTexts = new GameObject?[3];
-    public GameObject?[] allCompletedTexts = new GameObject?[3];
+    public Text?[] taskTexts = new Text?[3];
+    public Text?[] rewardTexts = new Text?[3];
+    public Text?[] allCompletedTexts = new Text?[3];
 
     /// <summary>One check mark per slot, shown when its task is done.</summary>
-    public GameObject?[] taskImages = [];
+    public Image?[] taskImages = [];
 
     /// <summary>Today's tasks in slot order.</summary>
     public List<DailyTask> activeTasks = [];
@@ -91,10 +96,7 @@ public class DailyPanel : Component
         }
         foreach (var image in taskImages)
         {
-            if (image)
-            {
-                image!.SetActive(false);
-            }
+            ShowImage(image, false);
         }
 
         bool fresh = false;
@@ -243,10 +245,13 @@ public class DailyPanel : Component
         {
             int id = Prefs.GetInt(SlotKey(slot));
             var task = Array.Find(allDailyTasks, t => t.id == id);
-            if (task is null)
+            if (task is null || (int)task.location != slot - 1 || activeTasks.Contains(task))
             {
-                // The task data changed since the choice was stored: an empty slot cannot be shown or paid.
-                Log.Warning($"The stored daily task {id.ToString(CultureInfo.InvariantCulture)} of slot {slot.ToString(CultureInfo.InvariantCulture)} matches no task; new daily tasks are chosen.");
+                // The task data changed since the choice was stored (or the store was edited): an empty or
+                // doubled slot cannot be shown or paid, so the day starts over with a valid choice.
+                string problem = task is null ? "matches no task" : activeTasks.Contains(task) ? "is already in an earlier slot" : "belongs to another slot";
+                Log.Warning($"The stored daily task {id.ToString(CultureInfo.InvariantCulture)} of slot {slot.ToString(CultureInfo.InvariantCulture)} {problem}; new daily tasks are chosen.");
+                activeTasks.Clear();
                 CreateRandomTasks();
                 return;
             }
@@ -348,9 +353,9 @@ public class DailyPanel : Component
                 task.SetCurrentAllCompleted(task.maxAllCompleted);
             }
             SetProgressLabel(i, task.isCompleted ? task.maxAllCompleted : task.GetCurrentAllCompleted(), task.maxAllCompleted);
-            if (i < taskImages.Length && taskImages[i])
+            if (i < taskImages.Length)
             {
-                taskImages[i]!.SetActive(task.isCompleted);
+                ShowImage(taskImages[i], task.isCompleted);
             }
         }
     }
@@ -362,7 +367,15 @@ public class DailyPanel : Component
         UiLabels.SetTranslated(At(allCompletedTexts, slot), slash, "(" + p + " из " + t + ")", slash);
     }
 
-    static GameObject? At(GameObject?[] labels, int i) => i < labels.Length ? labels[i] : null;
+    static Text? At(Text?[] labels, int i) => i < labels.Length ? labels[i] : null;
+
+    static void ShowImage(Image? image, bool shown)
+    {
+        if (image)
+        {
+            image!.GameObject.SetActive(shown);
+        }
+    }
 
     static string SlotKey(int slot) => SaveTasksKey + slot.ToString(CultureInfo.InvariantCulture);
 
@@ -420,5 +433,12 @@ public class DailyPanel : Component
         }
     }
 
-    void Trigger(string name) => firedTriggers.Add(name);
+    void Trigger(string name)
+    {
+        firedTriggers.Add(name);
+        if (animator)
+        {
+            animator!.SetTrigger(name);
+        }
+    }
 }

@@ -57,5 +57,5 @@ public sealed class DailyTask
 
     public void OnDisable() => Tools.clearSave -= ClearSave;
 
-    public override string ToString() => $"DailyTask {id} ({location}): {taskTextEn}";
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"DailyTask {id} ({location}): {taskTextEn}");
 }

@@ -120,7 +120,7 @@ public static class DailyTaskCatalog
                 var entry = ReadEntry(item, name, index);
                 if (!ids.Add(entry.Id))
                 {
-                    throw new InvalidDataException($"{name}: entry {index}: the id {entry.Id} is used by an earlier task.");
+                    throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"{name}: entry {index}: the id {entry.Id} is used by an earlier task."));
                 }
                 entries.Add(entry);
             }

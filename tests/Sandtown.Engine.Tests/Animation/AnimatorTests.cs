@@ -200,4 +200,21 @@ public class AnimatorTests
         Assert.Equal(1, later);
         Assert.True(tw.LogLines.Contains("Animation event 'Broken'"), "the failing event is named in the log");
     }
+
+    [Fact]
+    public void A_clip_that_hands_over_at_its_exit_time_leaves_its_last_key_in_place()
+    {
+        using var tw = NewWorld();
+        var go = new GameObject("panel");
+        var c = new RuntimeAnimatorController("c");
+        c.AddState("Out", new AnimationClip("out").AddCurve("", AnimatedProperty.ScaleX, AnimationCurve.Linear(0f, 1f, 0.5f, 0f)));
+        c.AddState("Gone"); // animates nothing
+        c.AddTransition("Out", "Gone").AfterExitTime(1f);
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = c;
+        tw.Step(1, 0.3f);
+        tw.Step(1, 0.3f); // overshoots the end by 0.1 s and leaves in this frame
+        Assert.Equal("Gone", animator.CurrentStateName);
+        Assert.Equal(0f, go.Transform.LocalScale.X, 4);
+    }
 }

@@ -275,6 +275,18 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void Install_adds_one_system_per_world_and_can_hand_it_a_device()
+    {
+        using var test = new Support.TestWorld();
+        var first = AudioSystem.Install(test.World);
+        Assert.IsType<NullAudioDevice>(first.Device);
+        var device = new NullAudioDevice();
+        Assert.Same(first, AudioSystem.Install(test.World, device));
+        Assert.Same(device, first.Device);
+        Assert.Same(device, AudioSystem.Install(test.World).Device);
+    }
+
+    [Fact]
     public void Sources_without_a_clip_a_system_or_an_active_object_warn_and_stay_silent()
     {
         using var scene = new AudioTestScene();

@@ -119,4 +119,28 @@ public sealed class AnalyticsAndSettingsTests : IDisposable
         Assert.True(second);
         Assert.True(world.LogLines.Contains("boom"));
     }
+
+    [Theory]
+    [InlineData(null, false, false, AdNetworkMode.FailToShow, false, false)]
+    [InlineData(AdNetworkMode.NeverLoad, true, false, AdNetworkMode.NeverLoad, true, false)]
+    [InlineData(null, true, true, AdNetworkMode.FailToShow, false, true)]
+    public void Local_services_take_the_mode_from_the_command_line_over_settings_json(
+        AdNetworkMode? commandLine, bool headless, bool bot, AdNetworkMode mode, bool autoClose, bool graceTime)
+    {
+        File.WriteAllText(Path.Combine(folder, HostSettings.FileName), """{"adNetwork": "fail-to-show"}""");
+        using var world = new TestWorld();
+        var services = GameServices.InstallLocal(world.World, folder, commandLine, headless, bot);
+        var network = Assert.IsType<SimulatedAdNetwork>(services.AdNetwork);
+        Assert.Equal(mode, network.Mode);
+        Assert.Equal(mode, services.AdMode);
+        Assert.Equal(autoClose, network.AutoClose);
+        Assert.Equal(graceTime, network.CloseUnattendedAfter is not null);
+        Assert.Same(services, GameServices.Of(world.World));
+
+        services.SecondaryAnalytics.LogEvent("Secret");
+        services.PrimaryAnalytics.LogEvent("Secret");
+        world.World.Dispose();
+        Assert.Equal(["Secret"], JsonLinesAnalytics.ReadAll(Path.Combine(folder, GameServices.PrimaryAnalyticsFile)).Select(e => e.Event));
+        Assert.Equal(["Secret"], JsonLinesAnalytics.ReadAll(Path.Combine(folder, GameServices.SecondaryAnalyticsFile)).Select(e => e.Event));
+    }
 }

@@ -139,4 +139,21 @@ public class SimulatedAdNetworkTests
         world.StepSeconds(5.2f);
         Assert.False(network.IsOverlayVisible, "the display time runs in real time");
     }
+
+    [Fact]
+    public void An_ad_left_open_by_the_autoplayer_closes_itself_after_the_grace_time()
+    {
+        var (world, network, manager, calls) = Make(AdNetworkMode.Normal);
+        using var _w = world;
+        network.CloseUnattendedAfter = 30f;
+        manager.LoadAd(AdType.Interstitial);
+        world.StepSeconds(2.1f);
+        manager.ShowAd(AdType.Interstitial);
+        world.StepSeconds(29f);
+        Assert.True(network.IsOverlayVisible, "the autoplayer has 30 s to close the ad");
+        world.StepSeconds(1.2f);
+        Assert.False(network.IsOverlayVisible);
+        Assert.Contains("interstitial closed", calls.Calls);
+        Assert.True(world.LogLines.Contains("Nobody closed the simulated ad"));
+    }
 }

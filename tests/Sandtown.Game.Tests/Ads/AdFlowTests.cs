@@ -165,7 +165,7 @@ public sealed class AdFlowTests : IDisposable
         { AdNetworkMode.Normal, true, true, null, 9f },
         { AdNetworkMode.NeverLoad, false, false, null, 0f },
         { AdNetworkMode.FailToShow, true, false, "could not be shown", 4f },
-        { AdNetworkMode.NeverClose, true, true, "treated as closed", 34f },
+        { AdNetworkMode.NeverClose, true, true, "treated as closed", 19f },
     };
 
     [Theory]
@@ -190,9 +190,29 @@ public sealed class AdFlowTests : IDisposable
                 $"expected a warning with '{warning}'");
         }
 
-        // A late close after the time-out must not pay twice or pause again.
+        // Nothing comes late: no second pay-out, no pause again.
         w.StepSeconds(40f);
+        AssertGameHasItsScreenBack($"long after a rewarded request in {mode}");
         Assert.Equal(pays ? ["ReloadGun"] : [], paid);
+    }
+
+    [Fact]
+    public void A_player_may_look_at_an_ad_as_long_as_they_like_before_closing_it()
+    {
+        Start(autoClose: false);
+        WaitUntilReady();
+        scheduler.ShowAdRewarded("ReloadGun");
+        w.StepUntil(() => Ad.adOpened, "the ad should open after the countdown", 300);
+        w.StepSeconds(60f);
+        Assert.True(Ad.adOpened, "an ad still on screen must not be cut short by the close time-out");
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Empty(paid);
+
+        services.Network.Close();
+        w.Step(2);
+        Assert.Equal(["ReloadGun"], paid);
+        AssertGameHasItsScreenBack("after the player closed the ad");
+        Assert.Equal(0, w.World.Log.WarningCount);
     }
 
     [Fact]

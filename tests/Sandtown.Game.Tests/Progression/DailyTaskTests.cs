@@ -3,6 +3,7 @@ using Sandtown.Engine;
 using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.Persistence;
+using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
@@ -27,8 +28,8 @@ public sealed class DailyTaskTests : IDisposable
     GameTestWorld? w;
     TestServices services = null!;
     DailyPanel panel = null!;
-    GameObject[] progressLabels = [];
-    GameObject[] checkMarks = [];
+    Text[] progressLabels = [];
+    Image[] checkMarks = [];
 
     public void Dispose() => w?.Dispose();
 
@@ -42,31 +43,32 @@ public sealed class DailyTaskTests : IDisposable
         var root = new GameObject("DailyPanel");
         panel = root.AddComponent<DailyPanel>();
         panel.allDailyTasks = DailyTaskCatalog.Create(entries ?? OnePerSlot);
-        panel.taskTexts = Labels(root, "Task");
-        panel.rewardTexts = Labels(root, "Reward");
-        progressLabels = Labels(root, "Progress");
+        panel.taskTexts = Labels<Text>(root, "Task");
+        panel.rewardTexts = Labels<Text>(root, "Reward");
+        progressLabels = Labels<Text>(root, "Progress");
         panel.allCompletedTexts = progressLabels;
-        checkMarks = Labels(root, "Check");
+        checkMarks = Labels<Image>(root, "Check");
         panel.taskImages = checkMarks;
         configure?.Invoke(panel);
         w.Step();
         return w;
     }
 
-    static GameObject[] Labels(GameObject root, string name)
+    static T[] Labels<T>(GameObject root, string name) where T : Component, new()
     {
-        var labels = new GameObject[3];
+        var labels = new T[3];
         for (int i = 0; i < 3; i++)
         {
-            labels[i] = new GameObject(name + (i + 1).ToString(CultureInfo.InvariantCulture));
-            labels[i].Transform.SetParent(root.Transform);
+            var go = new GameObject(name + (i + 1).ToString(CultureInfo.InvariantCulture));
+            go.Transform.SetParent(root.Transform);
+            labels[i] = go.AddComponent<T>();
         }
         return labels;
     }
 
     int[] ActiveIds => panel.activeTasks.Select(t => t.id).ToArray();
 
-    static TextLanguage Texts(GameObject label) => label.GetComponent<TextLanguage>() ?? throw new Xunit.Sdk.XunitException($"{label.Name} has no texts");
+    static TextLanguage Texts(Text label) => label.GetComponent<TextLanguage>() ?? throw new Xunit.Sdk.XunitException($"{label.Name} has no texts");
 
     [Theory]
     [InlineData(25, 20)]
@@ -100,7 +102,7 @@ public sealed class DailyTaskTests : IDisposable
         Assert.Equal($"1. {panel.activeTasks[0].taskTextEn}", Texts(panel.taskTexts[0]!).enText);
         Assert.Equal($"· {panel.activeTasks[1].rewardCoins} Монет", Texts(panel.rewardTexts[1]!).ruText);
         Assert.Equal("(0/" + panel.activeTasks[2].maxAllCompleted.ToString(CultureInfo.InvariantCulture) + ")", Texts(progressLabels[2]).trText);
-        Assert.All(checkMarks, c => Assert.False(c.ActiveSelf, "no check mark on a fresh day"));
+        Assert.All(checkMarks, c => Assert.False(c.GameObject.ActiveSelf, "no check mark on a fresh day"));
     }
 
     [Fact]
@@ -145,7 +147,7 @@ public sealed class DailyTaskTests : IDisposable
         Assert.Equal(ids, ActiveIds);
         Assert.Equal(rewards, panel.activeTasks.Select(t => t.rewardCoins));
         Assert.Equal([false, true, false], panel.activeTasks.Select(t => t.isCompleted));
-        Assert.True(checkMarks[1].ActiveSelf, "the done task's check mark should show after a restart");
+        Assert.True(checkMarks[1].GameObject.ActiveSelf, "the done task's check mark should show after a restart");
         string target = panel.activeTasks[1].maxAllCompleted.ToString(CultureInfo.InvariantCulture);
         Assert.Equal($"({target}/{target})", Texts(progressLabels[1]).enText);
     }
@@ -161,6 +163,7 @@ public sealed class DailyTaskTests : IDisposable
         panel.CompleteTaskById(18, 5);
         var label = Texts(progressLabels[2]);
         Assert.Equal(("(3/3)", "(3 из 3)", "(3/3)"), (label.enText, label.ruText, label.trText));
+        Assert.Equal("(3/3)", progressLabels[2].text);
         Assert.Equal(3, panel.GetTaskCurrentAllCompleted(18));
         Assert.Equal(3, Prefs.GetInt("CurrentAllCompleted_18", -1));
         Assert.True(panel.activeTasks[2].isCompleted);
@@ -178,7 +181,7 @@ public sealed class DailyTaskTests : IDisposable
         Assert.Equal(services.Secondary.Events, services.Primary.Events);
         Assert.True(w!.LogLines.Contains("Task with id 18 completed! You've earned 50 coins."));
         Assert.Equal(1, prefs.Saved["taskComplete18"].Int);
-        Assert.True(checkMarks[2].ActiveSelf);
+        Assert.True(checkMarks[2].GameObject.ActiveSelf);
 
         panel.CompleteTaskById(18, 4);
         panel.CompleteTaskById(18, 9);
@@ -255,6 +258,8 @@ public sealed class DailyTaskTests : IDisposable
     [Theory]
     [InlineData("pastTime", "yesterday-ish")]
     [InlineData("saveTasks2", "77")]
+    [InlineData("saveTasks2", "1")]
+    [InlineData("saveTasks3", "5")]
     public void A_stored_day_that_cannot_be_read_back_leads_to_a_fresh_choice(string key, string value)
     {
         Launch(Noon);
@@ -285,5 +290,21 @@ public sealed class DailyTaskTests : IDisposable
         w!.StepSeconds(60.1f);
         Assert.Equal(1, panel.GetTaskCurrentAllCompleted(18));
         Assert.Equal("(1/3)", Texts(progressLabels[2]).enText);
+    }
+
+    [Theory]
+    [InlineData("en", "2. Take down 15 characters", "· 20 Coins", "(0/15)")]
+    [InlineData("ru", "2. Победи 15 персонажей", "· 20 Монет", "(0 из 15)")]
+    [InlineData("tr", "2. 15 karakteri yen", "· 20 Paraların", "(0/15)")]
+    public void The_labels_show_the_stored_language_and_follow_a_change(string language, string task, string reward, string progress)
+    {
+        Launch(Noon);
+        GameManager.Instance!.SetLang(language);
+        Assert.Equal(task, panel.taskTexts[1]!.text);
+        Assert.Equal(reward, panel.rewardTexts[1]!.text);
+        Assert.Equal(progress, progressLabels[1].text);
+
+        Launch(Noon.AddMinutes(5));
+        Assert.Equal(task, panel.taskTexts[1]!.text);
     }
 }

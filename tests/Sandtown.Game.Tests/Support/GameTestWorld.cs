@@ -39,6 +39,8 @@ public sealed class GameTestWorld : IDisposable
             PreferenceBackend = Prefs,
         });
         World.Input.TouchMode = touch;
+        // Like a headless run: sounds play into the recording null device.
+        Sandtown.Engine.Audio.AudioSystem.Install(World);
         logger.Clock = () => World.Time.UnscaledTime;
         scope = World.Enter();
     }

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sandtown.Desktop.Input;
+using Sandtown.Engine.Input;
+
+namespace Sandtown.Game.Tests.Desktop;
+
+/// <summary>
+/// Runs the built game in a real window under a virtual X server (software GL) and looks at what it drew.
+/// Skipped, with the reason, on a machine without xvfb-run.
+/// </summary>
+public class WindowRunTests
+{
+    static string GameDll => Path.Combine(AppContext.BaseDirectory, "Sandtown.dll");
+
+    static string? Which(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, tool);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    static (int Code, string Output) Run(string fileName, IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
+    {
+        var psi = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        configure?.Invoke(psi);
+        using var process = Process.Start(psi)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not finish within two minutes");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [SkippableFact]
+    public void The_town_draws_in_a_real_window_and_the_screenshot_is_not_blank()
+    {
+        string? xvfb = Which("xvfb-run");
+        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri); the window test needs a virtual display.");
+        string dir = Directory.CreateTempSubdirectory("sandtown-window-").FullName;
+        string shot = Path.Combine(dir, "town.png");
+        try
+        {
+            var (code, output) = Run(xvfb!,
+                ["-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll, "--scene", "Town", "--seconds", "2", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]);
+            Assert.True(code == 0, $"the game should exit 0 after --seconds; it exited {code}:\n{output}");
+            Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
+            Assert.Contains("\"errors\":0", output);
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal(1280, image.Width);
+                Assert.Equal(720, image.Height);
+                // Sample a grid: a drawn town has sky, roads, walls and grass, so many distinct colours.
+                var colours = new HashSet<(byte, byte, byte)>();
+                for (int y = 10; y < image.Height; y += 40)
+                {
+                    for (int x = 10; x < image.Width; x += 40)
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        colours.Add((c.R, c.G, c.B));
+                    }
+                }
+                Assert.True(colours.Count >= 12, $"the screenshot looks blank: only {colours.Count} distinct colours in a 32 x 18 grid of samples");
+                // The top of the frame is sky: bluish, not the black of an empty buffer.
+                var top = Raylib.GetImageColor(image, 640, 5);
+                Assert.True(top.B > top.R && top.B > 120, $"the top of the frame should be sky blue, was ({top.R}, {top.G}, {top.B})");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_to_use_headless_and_exits_1()
+    {
+        string dir = Directory.CreateTempSubdirectory("sandtown-nodisplay-").FullName;
+        try
+        {
+            var (code, output) = Run("dotnet", [GameDll, "--scene", "Town", "--seconds", "1", "--data-dir", dir], psi =>
+            {
+                psi.Environment.Remove("DISPLAY");
+                psi.Environment.Remove("WAYLAND_DISPLAY");
+            });
+            Assert.True(code == 1, $"expected exit code 1 without a display, got {code}:\n{output}");
+            Assert.Contains("--headless", output);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Every_key_the_game_can_ask_about_has_a_window_key()
+    {
+        var mapped = RaylibInputDevice.KeyMap.Select(m => m.Key).ToHashSet();
+        var missing = Enum.GetValues<Key>().Where(k => k is not Key.None and not Key.Count && !mapped.Contains(k)).ToList();
+        Assert.True(missing.Count == 0, "keys without a window key: " + string.Join(", ", missing));
+        var raylibKeys = RaylibInputDevice.KeyMap.Select(m => m.Raylib).ToList();
+        Assert.Equal(raylibKeys.Count, raylibKeys.Distinct().Count());
+    }
+}
