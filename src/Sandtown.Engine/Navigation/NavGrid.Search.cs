@@ -406,7 +406,9 @@ internal sealed partial class NavGrid
         return top;
     }
 
-    // Greedy string pulling: from each corner, go straight as far along the path as stays in sight.
+    // String pulling: from each corner, go straight as far along the path as is in sight. The reach is found by
+    // galloping (2, 4, 8 ... jump points ahead) and then halving, which needs few of the long sight checks; every
+    // segment taken has been checked, so the result is always walkable.
     void Smooth(Vector3 startPoint, Vector3 goalPoint, List<Vector3> corners)
     {
         int last = cellPath.Count - 1;
@@ -415,23 +417,55 @@ internal sealed partial class NavGrid
         int i = 0;
         while (i < last)
         {
-            int reach = i + 1;
-            for (int k = i + 2; k <= last; k++)
+            int good = i + 1;
+            int step = 1;
+            int bad = -1;
+            while (true)
             {
-                var target = k == last ? goalPoint : CenterOf(cellPath[k]);
-                if (!LineWalkable(from, fromCell, target))
+                int probe = Math.Min(last, good + step);
+                if (probe == good)
                 {
                     break;
                 }
-                reach = k;
+                if (Visible(from, fromCell, probe, last, goalPoint))
+                {
+                    good = probe;
+                    step *= 2;
+                }
+                else
+                {
+                    bad = probe;
+                    break;
+                }
             }
-            i = reach;
+            if (bad > 0)
+            {
+                int lo = good;
+                int hi = bad;
+                while (hi - lo > 1)
+                {
+                    int mid = (lo + hi) >> 1;
+                    if (Visible(from, fromCell, mid, last, goalPoint))
+                    {
+                        lo = mid;
+                    }
+                    else
+                    {
+                        hi = mid;
+                    }
+                }
+                good = lo;
+            }
+            i = good;
             var corner = i == last ? goalPoint : CenterOf(cellPath[i]);
             corners.Add(corner);
             from = corner;
             fromCell = cellPath[i];
         }
     }
+
+    bool Visible(Vector3 from, int fromCell, int k, int last, Vector3 goalPoint) =>
+        LineWalkable(from, fromCell, k == last ? goalPoint : CenterOf(cellPath[k]));
 
     /// <summary>True when every cell on the straight segment is walkable and joined to the previous one.</summary>
     public bool LineWalkable(Vector3 a, int aCell, Vector3 b)
