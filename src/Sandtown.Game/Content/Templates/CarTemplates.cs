@@ -49,7 +49,7 @@ public static class CarTemplates
 
     const float SuspensionDistance = 0.25f;
     const float Spring = 30000f;
-    const float Damper = 3600f;
+    const float Damper = 1800f;
 
     static readonly PerWorld<Dictionary<string, ObjectTemplate>?> perWorld = new((Dictionary<string, ObjectTemplate>?)null);
 
