@@ -34,13 +34,15 @@ public static class SandtownGame
     {
         TownScene.Build(world);
         TownServices.Build(world);
+        TownPlayer.Build(world);
+        TownPeople.Build(world);
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>
     public static void FillSummary(World world, IDictionary<string, object> summary)
     {
         using var scope = world.Enter();
-        summary["characters"] = 0;
+        summary["characters"] = Npc.TargetIndex.Current.Characters.Count;
         summary["coins"] = GameManager.balance;
         summary["shots"] = RunStats.Shots;
         summary["kills"] = RunStats.Kills;
