@@ -1,4 +1,5 @@
 using Sandtown.Engine.Pooling;
+using Sandtown.Engine.Navigation;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
 
@@ -16,6 +17,7 @@ public static class SandtownGame
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, next));
         world.Scenes.Register(SceneNames.Town, BuildTown);
         world.Scenes.Register(SceneNames.UiGallery, UiGalleryScene.Build);
+        world.Scenes.Register(SceneNames.Playground, PlaygroundScene.Build);
     }
 
     /// <summary>
@@ -32,6 +34,9 @@ public static class SandtownGame
     // The map and the systems that live in it, each built by its own piece.
     static void BuildTown(World world)
     {
+        // The walkable grid is baked when the scene has loaded, over the streets and the arena rather than the
+        // fields round the town.
+        NavigationSystem.For(world).BakeBounds = Town.TownLayout.NavigationBounds;
         TownScene.Build(world);
         TownServices.Build(world);
         TownPlayer.Build(world);
