@@ -21,7 +21,8 @@ namespace Sandtown.Bench;
 /// <remarks>
 /// The fighters are tough enough that nobody dies while frames are sampled (a death builds nothing, but a
 /// replacement would: creation cost belongs to spawning, not to a fight), so every frame is a frame of the
-/// same crowd hunting, aiming and hitting.
+/// same crowd hunting, aiming and hitting. A second run unbinds the muzzle flashes and blood bursts, whose
+/// creation is the effects' own cost, to show what the crowd costs by itself.
 /// </remarks>
 public sealed class CrowdBenchmark : IBenchmark
 {
@@ -34,6 +35,20 @@ public sealed class CrowdBenchmark : IBenchmark
 
     public BenchResult Run(BenchOptions options)
     {
+        var full = RunOnce(options, withoutParticles: false);
+        var bare = RunOnce(options, withoutParticles: true);
+        foreach (var (k, v) in bare.Figures)
+        {
+            if (k.StartsWith("median", StringComparison.Ordinal) || k.StartsWith("allocated", StringComparison.Ordinal) || k.StartsWith("p95", StringComparison.Ordinal))
+            {
+                full.Add(k + " (no particle effects)", v);
+            }
+        }
+        return full;
+    }
+
+    BenchResult RunOnce(BenchOptions options, bool withoutParticles)
+    {
         using var world = new World(new WorldOptions { Seed = 7 });
         using (world.Enter())
         {
@@ -42,6 +57,7 @@ public sealed class CrowdBenchmark : IBenchmark
             world.Scenes.Register("Crowd", w =>
             {
                 new GameObject("GameManager").AddComponent<GameManager>();
+                NavigationSystem.For(w).BakeBounds = TownLayout.NavigationBounds;
                 TownScene.Build(w);
                 var random = new Random(11);
                 for (int i = 0; i < Fighters; i++)
@@ -68,6 +84,20 @@ public sealed class CrowdBenchmark : IBenchmark
             searchesBefore = TargetIndex.Current.GridSearches;
             pathsBefore = NavigationSystem.For(world).PathsComputed;
         }
+        if (withoutParticles)
+        {
+            using (world.Enter())
+            {
+                // The same fight with the particle effects unbound: what the crowd itself costs.
+                foreach (var c in world.FindObjectsOfType<EnemyController>())
+                {
+                    c.shootEvents.RemoveAllListeners();
+                    c.shootEvents.AddListener(c.rayTransform!.GameObject.GetComponent<Sandtown.Game.Effects.CreateSound>()!.Create);
+                    c.shootEvents.AddListener(c.RayDamage);
+                    c.damageEvents.RemoveAllListeners();
+                }
+            }
+        }
         var sampler = new FrameSampler();
         Action frame = () => world.RunFrame(Step);
         for (int i = 0; i < frames; i++)
@@ -86,6 +116,33 @@ public sealed class CrowdBenchmark : IBenchmark
                 var hp = c.GetComponent<HP>()!;
                 damageTaken += 1_000_000f - hp.hp;
             }
+            long sampledSearches = TargetIndex.Current.GridSearches - searchesBefore;
+            // Every character searching at once (as after a mass death), by the index and by the plain scan.
+            var players = new List<Sandtown.Game.Player.PlayerController>();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            for (int round = 0; round < 100; round++)
+            {
+                TargetIndex.Current.Invalidate();
+                foreach (var c in characters)
+                {
+                    c.FindNearestTarget();
+                }
+            }
+            double indexed = watch.Elapsed.TotalMilliseconds / 100.0;
+            watch.Restart();
+            int disagreements = 0;
+            for (int round = 0; round < 100; round++)
+            {
+                foreach (var c in characters)
+                {
+                    var scanned = c.FindNearestTargetByScan(characters, players);
+                    if (round == 0 && scanned != c.NearestEnemy)
+                    {
+                        disagreements++;
+                    }
+                }
+            }
+            double scan = watch.Elapsed.TotalMilliseconds / 100.0;
             int onMesh = characters.Count(c => c.Agent is not null && c.Agent.isOnNavMesh);
             return new BenchResult(Name)
                 .Add("characters", characters.Count.ToString(CultureInfo.InvariantCulture))
@@ -97,7 +154,8 @@ public sealed class CrowdBenchmark : IBenchmark
                 .Add("allocated per frame (mean)", sampler.MeanBytesPerFrame, "B")
                 .Add("with a target / aiming at the end", $"{targeting} / {inRange}")
                 .Add("damage dealt (whole run)", damageTaken.ToString("F0", CultureInfo.InvariantCulture))
-                .Add("grid target searches while sampled", (TargetIndex.Current.GridSearches - searchesBefore).ToString(CultureInfo.InvariantCulture))
+                .Add("grid target searches while sampled", sampledSearches.ToString(CultureInfo.InvariantCulture))
+                .Add("100 searches: index / plain scan", $"{indexed.ToString("F3", CultureInfo.InvariantCulture)} / {scan.ToString("F3", CultureInfo.InvariantCulture)} ms, {disagreements} different answers")
                 .Add("paths computed while sampled", (NavigationSystem.For(world).PathsComputed - pathsBefore).ToString(CultureInfo.InvariantCulture));
         }
     }
