@@ -69,6 +69,11 @@ public static class TownPeople
             spawner.respawnTimes = RespawnSeconds;
         }
 
+        // The characters' blood leaves stains where it lands; the holder keeps their number down.
+        if (world.FindObjectOfType<Sandtown.Game.Effects.Splats>() is null)
+        {
+            Content.Effects.EffectKit.SplatsHolder();
+        }
         TownShop.Build(world);
         return root;
     }

@@ -2,7 +2,6 @@ using Sandtown.Engine.UI;
 using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
-using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Content.Scenes;
 
@@ -27,8 +26,7 @@ public static class TownShop
         {
             UiFactory.EventSystem();
         }
-        var player = world.FindObjectOfType<PlayerController>();
-        var weapons = world.FindObjectOfType<WeaponController>();
+        // Built with the scene: the player exists but is not yet awake, so the link is made at the first frame.
 
         var canvas = UiFactory.Canvas("Shop", 40);
         var panel = UiFactory.Image("ShopPanel", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 420f), PanelColor);
@@ -56,14 +54,10 @@ public static class TownShop
         // The spawn tool can place the first character before the list has ever been opened.
         list.currentItemButton = first;
         first?.Select(true);
-        if (weapons is not null)
-        {
-            weapons.objectsList = list;
-        }
-
         var controller = world.FindObjectOfType<PanelsController>() ?? new GameObject("PanelsController").AddComponent<PanelsController>();
-        controller.playerController = player;
-        controller.cursor = player?.cursor;
+        var link = controller.GameObject.AddComponent<ShopLink>();
+        link.list = list;
+        link.panels = controller;
         var shop = new Panel
         {
             namePanel = PanelName,
