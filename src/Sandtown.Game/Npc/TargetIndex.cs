@@ -8,8 +8,8 @@ namespace Sandtown.Game.Npc;
 /// a crowd's target searches do not each visit the whole crowd.
 /// </summary>
 /// <remarks>
-/// The snapshot (positions, faction holders, health components) is taken at the first search of a frame; agents
-/// move after the frame's updates, so positions are those every search of the frame would measure. The answer is
+/// The snapshot (positions, faction holders, health components) is taken at the first search of a frame's updates
+/// and dropped once the agents have moved after them, so it holds the positions every search would measure. The answer is
 /// the one of the plain rule: nearest by 3D distance, ties to the earlier candidate, characters before players.
 /// Small crowds are scanned in order; the grid only starts to pay with a few dozen candidates.
 /// </remarks>
@@ -42,6 +42,7 @@ public sealed class TargetIndex
     Entry[] entries = new Entry[64];
     int count;
     int builtFrame = -1;
+    bool refreshInstalled;
 
     // The grid: entry indices sorted by cell, each cell's start in the sorted array.
     int[] sorted = new int[64];
@@ -169,7 +170,13 @@ public sealed class TargetIndex
 
     void Build()
     {
-        int frame = World.Current.Time.FrameCount;
+        var world = World.Current;
+        if (!refreshInstalled)
+        {
+            refreshInstalled = true;
+            world.AddSystem(new TargetIndexRefresh(this));
+        }
+        int frame = world.Time.FrameCount;
         if (builtFrame == frame)
         {
             return;
