@@ -24,7 +24,12 @@ public static class SandtownGame
     /// Reads and checks every designer data file now, so a bad file stops start-up with its message instead
     /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> naming the file.
     /// </summary>
-    public static void ValidateContent() => _ = Progression.DailyTaskCatalog.Shipped;
+    public static void ValidateContent()
+    {
+        _ = Progression.DailyTaskCatalog.Shipped;
+        _ = Npc.FactionCatalog.Shipped;
+        _ = Progression.ShopCatalog.Shipped;
+    }
 
     // The map and the systems that live in it, each built by its own piece.
     static void BuildTown(World world)
@@ -34,13 +39,15 @@ public static class SandtownGame
         NavigationSystem.For(world).BakeBounds = Town.TownLayout.NavigationBounds;
         TownScene.Build(world);
         TownServices.Build(world);
+        TownPlayer.Build(world);
+        TownPeople.Build(world);
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>
     public static void FillSummary(World world, IDictionary<string, object> summary)
     {
         using var scope = world.Enter();
-        summary["characters"] = 0;
+        summary["characters"] = Npc.TargetIndex.Current.Characters.Count;
         summary["coins"] = GameManager.balance;
         summary["shots"] = RunStats.Shots;
         summary["kills"] = RunStats.Kills;
