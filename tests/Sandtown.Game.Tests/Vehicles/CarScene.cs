@@ -15,8 +15,7 @@ public sealed class CarScene : IDisposable
     public CarScene(string template = "Sedan Red", Vector3? at = null, bool touch = false)
     {
         S = new PlayerScene(touch: touch);
-        var kind = CarTemplates.Kinds.First(k => template.StartsWith(k.Name, StringComparison.Ordinal));
-        var where = at ?? new Vector3(0f, CarTemplates.RestHeight(kind) + 0.05f, 8f);
+        var where = at ?? new Vector3(0f, 0.05f, 8f);
         Root = EngineObject.Instantiate(CarTemplates.Get(template), where, Quaternion.Identity);
         Car = Root.GetComponent<CarController>()!;
         Vehicle = Root.GetComponent<VehicleController>()!;

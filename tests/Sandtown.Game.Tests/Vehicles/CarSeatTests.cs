@@ -47,7 +47,7 @@ public class CarSeatTests
     [Fact]
     public void Leaving_puts_the_player_at_the_exit_point_facing_the_worlds_forward()
     {
-        using var c = new CarScene(at: new Vector3(0f, 1f, -60f));
+        using var c = new CarScene(at: new Vector3(0f, 0.05f, -60f));
         c.GetIn();
         // Drive off and turn, so the exit point is far from where the player got in and the car is turned.
         c.T.Input.Press(Key.W);
@@ -134,7 +134,7 @@ public class CarSeatTests
     [Fact]
     public void A_parked_car_touching_a_character_does_nothing_and_the_same_car_driven_at_it_knocks_it_down_once_for_10_coins()
     {
-        using var c = new CarScene(at: new Vector3(0f, 1f, -20f));
+        using var c = new CarScene(at: new Vector3(0f, 0.05f, -20f));
         // Against the front bumper of the parked car.
         var nose = c.Root.Transform.Position + new Vector3(0f, 0f, 2.4f);
         var (hp, handler) = Character(new Vector3(nose.X, 0f, nose.Z));
@@ -160,7 +160,7 @@ public class CarSeatTests
     [Fact]
     public void A_rolling_car_without_the_player_in_it_knocks_down_but_pays_nothing()
     {
-        using var c = new CarScene(at: new Vector3(0f, 1f, -20f));
+        using var c = new CarScene(at: new Vector3(0f, 0.05f, -20f));
         var nose = c.Root.Transform.Position + new Vector3(0f, 0f, 5f);
         var (hp, _) = Character(new Vector3(nose.X, 0f, nose.Z));
         c.T.Step();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sandtown.Engine;
 using Sandtown.Engine.Physics;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Tests.Support;

@@ -94,7 +94,7 @@ public class VehicleControllerTests
     [Fact]
     public void A_car_left_rolling_coasts_to_a_stop_on_its_own()
     {
-        using var c = new CarScene(at: new Vector3(0f, 1f, -80f));
+        using var c = new CarScene(at: new Vector3(0f, 0.05f, -80f));
         c.GetIn();
         c.Hold(3f, Key.W);
         Assert.True(c.Speed > 5f, "three seconds of throttle should get the car going");
@@ -244,7 +244,7 @@ public class VehicleControllerTests
     [Fact]
     public void The_speed_read_out_shows_the_driven_cars_speed_in_whole_km_h()
     {
-        using var c = new CarScene(at: new Vector3(0f, 1f, -80f));
+        using var c = new CarScene(at: new Vector3(0f, 0.05f, -80f));
         var label = Sandtown.Engine.UI.UiFactory.Text("Speed", null, Vector2.Zero, Vector2.Zero, new Vector2(100f, 40f), "");
         c.Vehicle.carSpeedText = label;
         c.GetIn();

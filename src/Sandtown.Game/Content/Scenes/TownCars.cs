@@ -36,8 +36,7 @@ public static class TownCars
     /// <summary>Creates one car standing on its wheels at its spot.</summary>
     public static GameObject Place(ParkedCar parked)
     {
-        var kind = CarTemplates.Kinds.First(k => parked.Template.StartsWith(k.Name + " ", StringComparison.Ordinal));
-        var at = parked.Ground + new Vector3(0f, CarTemplates.RestHeight(kind) + 0.04f, 0f);
+        var at = parked.Ground + new Vector3(0f, 0.04f, 0f);
         return EngineObject.Instantiate(CarTemplates.Get(parked.Template), at, MathUtil.FromEulerDegrees(0f, parked.Yaw, 0f));
     }
 

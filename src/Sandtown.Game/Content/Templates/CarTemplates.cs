@@ -8,7 +8,7 @@ namespace Sandtown.Game.Content.Templates;
 
 /// <summary>
 /// The drivable cars as templates: four kinds (small car, sedan, pickup, sports car), each in several colours,
-/// built of boxes on four ray-cast wheels with the anti-stuck fan, a seat volume, an exit point on the driver's
+/// built of boxes on four ray-cast wheels, with the root on the ground under the car, with the anti-stuck fan, a seat volume, an exit point on the driver's
 /// side, a chase camera, rear-wheel smoke and skid marks, an engine hum and a tyre screech. Template names are
 /// the cars' names for analytics ("Sedan Red").
 /// </summary>
@@ -63,7 +63,7 @@ public static class CarTemplates
     /// <summary>The template name of a kind in a colour, e.g. "Pickup Blue".</summary>
     public static string NameOf(CarKind kind, string colour) => kind.Name + " " + colour;
 
-    /// <summary>Height of the root above the ground when the car stands on its wheels.</summary>
+    /// <summary>Height of the body's centre above the ground when the car stands on its wheels.</summary>
     public static float RestHeight(CarKind kind) => kind.WheelRadius + Clearance + kind.BodySize.Y / 2f;
 
     static Dictionary<string, ObjectTemplate> BuildAll()
@@ -238,6 +238,16 @@ public static class CarTemplates
         exit.Transform.SetParent(root.Transform, false);
         exit.Transform.LocalPosition = new Vector3(-(b.X / 2f + 0.9f), groundY + 1.0f, kind.CabinZ);
         car.posPlayer = exit.Transform;
+
+        // The root sits on the ground under the car, like a character's feet: whatever places a car at a point
+        // on the ground (the spawn tool, the parked cars) puts it standing on its wheels.
+        float lift = RestHeight(kind);
+        foreach (var child in root.Transform.Children)
+        {
+            child.LocalPosition += new Vector3(0f, lift, 0f);
+        }
+        seat.center += new Vector3(0f, lift, 0f);
+        vehicle.bodyMassCenter += new Vector3(0f, lift, 0f);
         return root;
     }
 
