@@ -29,6 +29,7 @@ public static class SandtownGame
         _ = Progression.DailyTaskCatalog.Shipped;
         _ = Npc.FactionCatalog.Shipped;
         _ = Progression.ShopCatalog.Shipped;
+        _ = Vehicles.CarShopCatalog.Shipped;
     }
 
     // The map and the systems that live in it, each built by its own piece.
@@ -41,6 +42,7 @@ public static class SandtownGame
         TownServices.Build(world);
         TownPlayer.Build(world);
         TownPeople.Build(world);
+        TownCars.Build(world);
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>
@@ -51,5 +53,6 @@ public static class SandtownGame
         summary["coins"] = GameManager.balance;
         summary["shots"] = RunStats.Shots;
         summary["kills"] = RunStats.Kills;
+        summary["driveSeconds"] = Math.Round(RunStats.DriveSeconds, 1);
     }
 }
