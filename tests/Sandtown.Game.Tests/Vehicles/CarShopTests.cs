@@ -1,6 +1,4 @@
-using Sandtown.Engine;
 using Sandtown.Game.Ads;
-using Sandtown.Game.Content;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
 using Sandtown.Game.Progression;
