@@ -3,7 +3,6 @@ using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Vehicles;
-using Sandtown.Game.Weapons;
 using static Sandtown.Game.Content.Town.TownLayout;
 
 namespace Sandtown.Game.Content.Scenes;
@@ -14,8 +13,9 @@ namespace Sandtown.Game.Content.Scenes;
 /// steering buttons.
 /// </summary>
 /// <remarks>
-/// Call after the player and the shop list are built (the pedals go into the player's driving control set, the
-/// entries into the list); without them the parked cars and the HUD are still made.
+/// The pedals (into the player's driving control set) and the shop entries (into the shop list) are added at
+/// the scene's first frame by <see cref="TownCarsLink"/>; without a player or a list the parked cars and the
+/// HUD are still made.
 /// </remarks>
 public static class TownCars
 {
@@ -24,17 +24,9 @@ public static class TownCars
 
     public static void Build(World world)
     {
-        BuildHud();
-        var player = world.FindObjectOfType<PlayerController>();
-        if (player is not null && world.Input.TouchMode)
-        {
-            BuildPedals(player);
-        }
-        var list = world.FindObjectOfType<ObjectsList>();
-        if (list is not null)
-        {
-            AddShopEntries(list, player?.GetComponent<WeaponController>()?.messagePrefab);
-        }
+        var hud = BuildHud();
+        // The player and the shop list are other pieces of the map: they can be found once the scene runs.
+        hud.GameObject.AddComponent<TownCarsLink>();
         foreach (var parked in Parked())
         {
             Place(parked);
@@ -87,7 +79,7 @@ public static class TownCars
         return list;
     }
 
-    static void BuildHud()
+    static CarHud BuildHud()
     {
         var canvas = UiFactory.Canvas("CarHud", 12);
         var root = canvas.Transform;
@@ -111,6 +103,7 @@ public static class TownCars
         prompt.raycastTarget = false;
         prompt.GameObject.SetActive(false);
         hud.prompt = prompt;
+        return hud;
     }
 
     /// <summary>

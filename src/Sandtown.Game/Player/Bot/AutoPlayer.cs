@@ -166,6 +166,11 @@ public sealed class AutoPlayer : WorldSystem
                 if (entries.Length > 0)
                 {
                     var entry = entries[random.Next(entries.Length)];
+                    // Every other visit it takes a car it owns, to place a car with the spawn tool.
+                    if (PanelsOpened % 2 == 0 && Array.Find(entries, e => e.isCar && e.IsOwned) is { } ownedCar)
+                    {
+                        entry = ownedCar;
+                    }
                     var rect = entry.GetComponent<RectTransform>();
                     if (rect is not null)
                     {
