@@ -98,7 +98,9 @@ public static class TownCars
         hud.speedPanel = panel.GameObject;
         hud.speedText = number;
 
-        var prompt = UiFactory.Text("Prompt", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(420f, 34f), "", 24f);
+        // Above the read-out, clear of the car the chase camera looks at.
+        var prompt = UiFactory.Text("Prompt", root, new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(420f, 34f), "", 24f);
+        prompt.rectTransform.pivot = new Vector2(0.5f, 0f);
         prompt.color = Color.FromHex("#F2C14E");
         prompt.raycastTarget = false;
         prompt.GameObject.SetActive(false);
