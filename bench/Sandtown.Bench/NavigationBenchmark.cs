@@ -60,7 +60,9 @@ public sealed class NavigationBenchmark : IBenchmark
             }
         }
         const float Dt = 1f / 60f;
-        for (int i = 0; i < 180; i++)
+        // Long enough for tiered compilation to put the optimised code in.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2.0)
         {
             world.RunFrame(Dt);
         }

@@ -373,7 +373,7 @@ public sealed class NavMeshAgent : Component
         {
             return true;
         }
-        if (!grid.CanStep(cell, i) || !grid.LineWalkable(from, cell, to))
+        if (!grid.CanStep(cell, i) || !grid.LineWalkable(from, to))
         {
             return false;
         }
