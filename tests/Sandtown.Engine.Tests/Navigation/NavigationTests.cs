@@ -163,4 +163,24 @@ public class NavigationTests
         Assert.True(person.Transform.Position.Z > 7f, $"a person fits through the gap, is at {person.Transform.Position}");
         Assert.True(giant.Transform.Position.Z < -1f, $"the giant does not, is at {giant.Transform.Position}");
     }
+
+    [Fact]
+    public void A_bake_area_chosen_by_one_scene_does_not_carry_over_to_the_next()
+    {
+        using var t = new TestWorld();
+        var nav = NavigationSystem.For(t.World);
+        t.World.Scenes.Register("small", _ =>
+        {
+            NavigationSystem.For(t.World).BakeBounds = new Bounds(new Vector3(-5f, -1f, -5f), new Vector3(5f, 5f, 5f));
+            PhysicsScene.Ground(size: 40f);
+        });
+        t.World.Scenes.Register("big", _ => PhysicsScene.Ground(size: 40f));
+        t.World.Scenes.LoadSceneNow("small");
+        var small = nav.GridSize;
+        t.World.Scenes.LoadSceneNow("big");
+        var big = nav.GridSize;
+        Assert.InRange(small.Width, 18, 24);
+        Assert.True(big.Width > 70, $"the second scene should be baked whole, got {big.Width} cells across");
+        Assert.Null(nav.BakeBounds);
+    }
 }
