@@ -75,6 +75,7 @@ public sealed class NavigationBenchmark : IBenchmark
             sampler.Sample(frame);
         }
         var (w0, d0) = nav.GridSize;
+        int onMesh = world.FindObjectsOfType<NavMeshAgent>().Count(a => a.isOnNavMesh);
         // The same scene with the agents switched off: what the rest of it allocates.
         var idle = new FrameSampler();
         using (world.Enter())
@@ -88,7 +89,6 @@ public sealed class NavigationBenchmark : IBenchmark
         {
             idle.Sample(frame);
         }
-        int onMesh = world.FindObjectsOfType<NavMeshAgent>().Count(a => a.isOnNavMesh);
         return new BenchResult(Name)
             .Add("map", map)
             .Add("agents on the grid", onMesh, "")
