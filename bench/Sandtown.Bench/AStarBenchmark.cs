@@ -15,18 +15,15 @@ public sealed class AStarBenchmark : IBenchmark
     public BenchResult Run(BenchOptions options)
     {
         using var world = new World(new WorldOptions { Seed = 1 });
-        BenchTown.Build(world);
+        var (map, from, to) = BenchMap.Load(world);
         var nav = NavigationSystem.For(world);
-        nav.Bake();
-        var from = new Vector3(-BenchTown.Half + 6f, 0f, -BenchTown.Half + 3f);
-        var to = new Vector3(BenchTown.Half - 6f, 0f, BenchTown.Half - 3f);
         var corners = new List<Vector3>(64);
         var across = new List<double>();
         var mixed = new List<double>();
         long bytes = 0;
         int runs = options.Quick ? 100 : 400;
         var random = new Random(4);
-        var pairs = Enumerable.Range(0, 64).Select(_ => (BenchTown.StreetPoint(random), BenchTown.StreetPoint(random))).ToArray();
+        var pairs = Enumerable.Range(0, 64).Select(_ => (Lerp(from, to, random), Lerp(from, to, random))).ToArray();
         using (world.Enter())
         {
             for (int i = 0; i < runs + 20; i++)
@@ -57,10 +54,15 @@ public sealed class AStarBenchmark : IBenchmark
         across.Sort();
         mixed.Sort();
         return new BenchResult(Name)
+            .Add("map", map)
             .Add("median, corner to corner", across[across.Count / 2], "ms")
-            .Add("median, random street pairs", mixed[mixed.Count / 2], "ms")
+            .Add("median, random pairs", mixed[mixed.Count / 2], "ms")
             .Add("corners of the across path", corners.Count, "")
             .Add("cells visited, corner to corner", expanded, "")
             .Add("allocated per request (mean)", bytes / (double)runs / 2.0, "B");
     }
+
+    // A random point in the box spanned by the two far points (off-grid points go to the nearest reachable cell).
+    static Vector3 Lerp(Vector3 a, Vector3 b, Random r) =>
+        new(a.X + (b.X - a.X) * (float)r.NextDouble(), 0f, a.Z + (b.Z - a.Z) * (float)r.NextDouble());
 }

@@ -42,6 +42,21 @@ public sealed class NavigationSystem : WorldSystem
     public int BakeLayers { get; set; } = ~((1 << PhysicsLayers.IgnoreRaycast) | (1 << PhysicsLayers.Characters) | (1 << PhysicsLayers.Player)
         | (1 << PhysicsLayers.DrivingPlayerAndLimbs) | (1 << PhysicsLayers.Vehicles) | (1 << PhysicsLayers.Props) | (1 << PhysicsLayers.Triggers) | (1 << PhysicsLayers.Effects));
 
+    /// <summary>The area to bake (world corners); by default the bounds of the level geometry.</summary>
+    public Bounds? BakeBounds { get; set; }
+
+    /// <summary>
+    /// Colliders wider than this (a ground plane reaching far past the town) do not stretch the default bake
+    /// area; their surface inside the area is still baked.
+    /// </summary>
+    public float LargeColliderSize { get; set; } = 300f;
+
+    /// <summary>
+    /// Largest default bake, in cells. A map whose geometry spreads wider (trees scattered far out of town) is
+    /// baked over the box holding the middle 90 % of its pieces, plus a margin, instead.
+    /// </summary>
+    public int MaxDefaultCells { get; set; } = 600 * 600;
+
     /// <summary>Most path searches per frame; the rest wait (their agents report a pending path).</summary>
     public int MaxPathsPerFrame { get; set; } = 8;
 
@@ -61,6 +76,11 @@ public sealed class NavigationSystem : WorldSystem
 
     /// <summary>Cells per side of the baked grid (0 before a bake).</summary>
     public (int Width, int Depth) GridSize => grids.Length > 0 ? (grids[0].Width, grids[0].Depth) : (0, 0);
+
+    /// <summary>The baked area's corners (world x, z; y unused), or zeros before a bake.</summary>
+    public (Vector3 Min, Vector3 Max) BakedArea => grids.Length > 0
+        ? (new Vector3(grids[0].Origin.X, 0f, grids[0].Origin.Y), new Vector3(grids[0].Origin.X + grids[0].Width * grids[0].Cell, 0f, grids[0].Origin.Y + grids[0].Depth * grids[0].Cell))
+        : default;
 
     /// <summary>Path searches run so far and cells they expanded, for diagnostics and benchmarks.</summary>
     public long PathsComputed { get; private set; }
@@ -83,6 +103,8 @@ public sealed class NavigationSystem : WorldSystem
         physics.GetStaticColliders(scratch);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        var hugeMin = new Vector3(float.MaxValue);
+        var hugeMax = new Vector3(float.MinValue);
         foreach (var c in scratch)
         {
             if ((BakeLayers & (1 << c.GameObject.Layer)) == 0)
@@ -90,8 +112,38 @@ public sealed class NavigationSystem : WorldSystem
                 continue;
             }
             c.GetWorldBounds(out var a, out var b);
+            if (b.X - a.X > LargeColliderSize || b.Z - a.Z > LargeColliderSize)
+            {
+                hugeMin = Vector3.Min(hugeMin, a);
+                hugeMax = Vector3.Max(hugeMax, b);
+                continue;
+            }
             min = Vector3.Min(min, a);
             max = Vector3.Max(max, b);
+        }
+        if (min.X > max.X)
+        {
+            // Nothing but huge pieces: bake them, clipped to the size limit around their centre.
+            var centre = (hugeMin + hugeMax) * 0.5f;
+            var half = new Vector3(LargeColliderSize * 0.5f, 0f, LargeColliderSize * 0.5f);
+            min = Vector3.Max(hugeMin, centre - half);
+            max = Vector3.Min(hugeMax, centre + half);
+        }
+        else
+        {
+            // A little of the surrounding ground, so agents can walk round the outermost pieces.
+            min = new Vector3(min.X - 4f, MathF.Min(min.Y, hugeMin.Y), min.Z - 4f);
+            max = new Vector3(max.X + 4f, MathF.Max(max.Y, MathF.Min(hugeMax.Y, max.Y + 1f)), max.Z + 4f);
+        }
+        float cellSize = Math.Clamp(CellSize, 0.05f, 0.5f);
+        if (BakeBounds is null && (max.X - min.X) * (max.Z - min.Z) / (cellSize * cellSize) > MaxDefaultCells)
+        {
+            CoreArea(ref min, ref max);
+        }
+        if (BakeBounds is { } fixedBounds && !fixedBounds.IsEmpty)
+        {
+            min = new Vector3(fixedBounds.Min.X, MathF.Min(fixedBounds.Min.Y, min.Y), fixedBounds.Min.Z);
+            max = new Vector3(fixedBounds.Max.X, MathF.Max(fixedBounds.Max.Y, max.Y), fixedBounds.Max.Z);
         }
         scratch.Clear();
         baked = true;
@@ -102,7 +154,7 @@ public sealed class NavigationSystem : WorldSystem
             RefreshAgents();
             return;
         }
-        float cell = Math.Clamp(CellSize, 0.05f, 0.5f);
+        float cell = cellSize;
         var origin = new Vector2(min.X - cell, min.Z - cell);
         int width = (int)MathF.Ceiling((max.X - min.X) / cell) + 2;
         int depth = (int)MathF.Ceiling((max.Z - min.Z) / cell) + 2;
@@ -140,6 +192,43 @@ public sealed class NavigationSystem : WorldSystem
         }
         grids = built;
         RefreshAgents();
+    }
+
+    readonly List<float> coreX = [];
+    readonly List<float> coreZ = [];
+
+    // The box of the middle 90 % of the level pieces' centres, with a margin: the town without its outskirts.
+    void CoreArea(ref Vector3 min, ref Vector3 max)
+    {
+        coreX.Clear();
+        coreZ.Clear();
+        foreach (var c in scratch)
+        {
+            if ((BakeLayers & (1 << c.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+            c.GetWorldBounds(out var a, out var b);
+            if (b.X - a.X > LargeColliderSize || b.Z - a.Z > LargeColliderSize)
+            {
+                continue;
+            }
+            coreX.Add((a.X + b.X) * 0.5f);
+            coreZ.Add((a.Z + b.Z) * 0.5f);
+        }
+        if (coreX.Count < 10)
+        {
+            return;
+        }
+        coreX.Sort();
+        coreZ.Sort();
+        const float Margin = 20f;
+        int lo = (int)(coreX.Count * 0.05f);
+        int hi = Math.Max(lo, (int)(coreX.Count * 0.95f) - 1);
+        min = new Vector3(MathF.Max(min.X, coreX[lo] - Margin), min.Y, MathF.Max(min.Z, coreZ[lo] - Margin));
+        max = new Vector3(MathF.Min(max.X, coreX[hi] + Margin), max.Y, MathF.Min(max.Z, coreZ[hi] + Margin));
+        World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Navigation: the level spreads too wide; baking its core from ({min.X:F0}, {min.Z:F0}) to ({max.X:F0}, {max.Z:F0}). Set BakeBounds to choose."));
     }
 
     bool HasHeadroom(PhysicsSystem physics, Vector3 ground)

@@ -19,7 +19,7 @@ namespace Sandtown.Engine.Physics;
 /// volumes are tested, and then contact and trigger callbacks run on the main thread. The system is created on
 /// first use in a world (<see cref="For"/>). A world with a seed steps in Jitter's deterministic solve mode.
 /// </remarks>
-public sealed partial class PhysicsSystem : WorldSystem
+public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleCollisionWorld
 {
     static bool jitWarmed;
 
@@ -93,7 +93,34 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
     }
 
-    protected internal override void SceneLoaded(Scenes.Scene scene) => WarmUp();
+    protected internal override void SceneLoaded(Scenes.Scene scene)
+    {
+        WarmUp();
+        HookParticles();
+    }
+
+    bool particlesHooked;
+
+    // Particles with collision on ask the render system's collision world; physics answers.
+    void HookParticles()
+    {
+        if (World.GetSystem<Rendering.RenderSystem>() is { } render)
+        {
+            render.CollisionWorld ??= this;
+            particlesHooked = true;
+        }
+    }
+
+    bool Rendering.IParticleCollisionWorld.Cast(Vector3 from, Vector3 direction, float distance, int layerMask, out Rendering.ParticleHit hit)
+    {
+        if (Raycast(from, direction, out var rh, distance, layerMask))
+        {
+            hit = new Rendering.ParticleHit(rh.point, rh.normal, rh.collider.GameObject);
+            return true;
+        }
+        hit = default;
+        return false;
+    }
 
     /// <summary>
     /// Jitter's first step costs about a tenth of a second of compilation; a throwaway world pays it at load
@@ -126,6 +153,10 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     protected internal override void FixedStep(float dt)
     {
+        if (!particlesHooked)
+        {
+            HookParticles();
+        }
         if (jointsPending)
         {
             CreatePendingJoints();
@@ -646,10 +677,11 @@ public sealed partial class PhysicsSystem : WorldSystem
         var n = body.Native;
         float dt = World.Time.FixedDeltaTime;
         var kind = rb.isKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
-        if (kind != body.Kind || n.MotionType == MotionType.Static)
+        var motion = kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (kind != body.Kind || n.MotionType != motion)
         {
             body.Kind = kind;
-            n.MotionType = kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            n.MotionType = motion;
             if (kind == BodyKind.Kinematic)
             {
                 n.Velocity = JVector.Zero;

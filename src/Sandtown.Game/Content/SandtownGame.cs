@@ -16,6 +16,7 @@ public static class SandtownGame
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, next));
         world.Scenes.Register(SceneNames.Town, BuildTown);
         world.Scenes.Register(SceneNames.UiGallery, UiGalleryScene.Build);
+        world.Scenes.Register(SceneNames.Playground, PlaygroundScene.Build);
     }
 
     /// <summary>
