@@ -23,7 +23,18 @@ public static class SandtownGame
     /// Reads and checks every designer data file now, so a bad file stops start-up with its message instead
     /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> naming the file.
     /// </summary>
-    public static void ValidateContent() => _ = Progression.DailyTaskCatalog.Shipped;
+    public static void ValidateContent()
+    {
+        _ = Progression.DailyTaskCatalog.Shipped;
+        try
+        {
+            _ = Game.Effects.SoundBanks.Shipped;
+        }
+        catch (DataFileException e)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+    }
 
     // The map and the systems that live in it, each built by its own piece.
     static void BuildTown(World world)
