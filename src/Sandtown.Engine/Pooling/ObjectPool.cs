@@ -185,9 +185,14 @@ public sealed class ObjectPool : WorldSystem
 
     bool Intercept(GameObject go, float delay)
     {
-        if (!copiesByRoot.TryGetValue(go, out var copy) || copy.Parked)
+        if (!copiesByRoot.TryGetValue(go, out var copy))
         {
             return false;
+        }
+        if (copy.Parked)
+        {
+            // Already gone as far as the game can tell.
+            return true;
         }
         if (delay > 0f)
         {
