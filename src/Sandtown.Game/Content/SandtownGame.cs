@@ -45,6 +45,7 @@ public static class SandtownGame
         NavigationSystem.For(world).BakeBounds = Town.TownLayout.NavigationBounds;
         TownScene.Build(world);
         TownServices.Build(world);
+        Effects.EffectKit.SceneBasics();
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>
