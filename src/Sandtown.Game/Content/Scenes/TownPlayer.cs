@@ -108,7 +108,7 @@ public static class TownPlayer
         var dieCam = new GameObject("DieCamera");
         dieCam.Transform.SetParent(body.Transform, false);
         dieCam.Transform.LocalPosition = new Vector3(0f, 3.2f, -3.4f);
-        dieCam.Transform.LocalRotation = MathUtil.FromEulerDegrees(42f, 0f, 0f);
+        dieCam.Transform.LocalRotation = MathUtil.FromEulerDegrees(50f, 0f, 0f);
         var dieCamera = dieCam.AddComponent<Camera>();
         dieCamera.depth = 10f;
         dieCamera.fieldOfView = 55f;
