@@ -103,7 +103,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         log = world.Log;
         var rs = world.GetSystem<RenderSystem>();
         var camera = rs?.ActiveCamera;
-        if (rs is null || camera is null || !loaded)
+        // A minimised window has no size to draw into.
+        if (rs is null || camera is null || !loaded || width <= 0 || height <= 0)
         {
             Raylib.ClearBackground(new RlColor(40, 44, 52, 255));
             return;
@@ -297,7 +298,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var r = list[i];
             var mesh = r.SharedMesh;
-            if (mesh is null)
+            if (mesh is null || mesh.VertexCount == 0)
             {
                 continue;
             }

@@ -1,3 +1,4 @@
+using Sandtown.Engine.Navigation;
 using Sandtown.Engine.Pooling;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
@@ -28,6 +29,9 @@ public static class SandtownGame
     // The map and the systems that live in it, each built by its own piece.
     static void BuildTown(World world)
     {
+        // The walkable grid is baked when the scene has loaded, over the streets and the arena rather than the
+        // fields round the town.
+        NavigationSystem.For(world).BakeBounds = Town.TownLayout.NavigationBounds;
         TownScene.Build(world);
         TownServices.Build(world);
     }
