@@ -32,6 +32,13 @@ public static class PlayerTemplates
     public const string Crate = "Crate";
     public const string CrateDebris = "CrateDebris";
 
+    /// <summary>Every template name, for checks made before any world exists.</summary>
+    public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal)
+    {
+        FistRight, FistLeft, PistolModel, UziModel, ShotgunModel, RifleModel, GrenadeModel, BottleModel, SpawnGunModel,
+        GrenadeThrown, BottleThrown, MuzzleFlash, SwingPuff, PlayerBody, Crate, CrateDebris,
+    };
+
     static readonly PerWorld<Dictionary<string, ObjectTemplate>?> perWorld = new((Dictionary<string, ObjectTemplate>?)null);
 
     /// <summary>Every template by name.</summary>
