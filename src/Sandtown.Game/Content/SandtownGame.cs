@@ -22,19 +22,14 @@ public static class SandtownGame
 
     /// <summary>
     /// Reads and checks every designer data file now, so a bad file stops start-up with its message instead
-    /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> naming the file.
+    /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> or <see cref="DataFileException"/>
+    /// naming the file and the entry.
     /// </summary>
     public static void ValidateContent()
     {
         _ = Progression.DailyTaskCatalog.Shipped;
-        try
-        {
-            _ = Game.Effects.SoundBanks.Shipped;
-        }
-        catch (DataFileException e)
-        {
-            throw new InvalidDataException(e.Message, e);
-        }
+        _ = Game.Effects.SoundBanks.Shipped;
+        Weapons.WeaponCatalog.ValidateShipped();
     }
 
     // The map and the systems that live in it, each built by its own piece.
@@ -45,6 +40,7 @@ public static class SandtownGame
         NavigationSystem.For(world).BakeBounds = Town.TownLayout.NavigationBounds;
         TownScene.Build(world);
         TownServices.Build(world);
+        TownPlayer.Build(world);
         Effects.EffectKit.SceneBasics();
     }
 

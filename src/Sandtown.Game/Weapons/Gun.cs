@@ -1,4 +1,5 @@
 using Sandtown.Game.Core;
+using Sandtown.Game.Effects;
 
 namespace Sandtown.Game.Weapons;
 
@@ -56,6 +57,9 @@ public sealed class Gun
     public Vector3 initialPosition;
     public Vector3 initialRotation;
     public Vector3 initialScale;
+
+    /// <summary>Sound bank of a use.</summary>
+    public SoundObject? shootSound;
 
     /// <summary>Designer data; nothing reads it.</summary>
     public ObjectTemplate? particleShoot;

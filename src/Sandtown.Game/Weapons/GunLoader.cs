@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Sandtown.Game.Content;
+using Sandtown.Game.Effects;
 
 namespace Sandtown.Game.Weapons;
 
@@ -9,7 +10,7 @@ namespace Sandtown.Game.Weapons;
 /// </summary>
 /// <remarks>
 /// The file is a JSON object with a "guns" array; each entry holds the <see cref="Gun"/> fields by their
-/// names. Models, thrown objects and icons are given by name and looked up through the callbacks. Unknown
+/// names. Models, thrown objects, icons and sound banks are given by name and looked up through the callbacks. Unknown
 /// fields are refused (a misspelt field would otherwise silently keep its default). The first problem found
 /// throws a <see cref="DataFileException"/> naming the file, the entry and the problem.
 /// </remarks>
@@ -25,7 +26,7 @@ public static class GunLoader
     };
 
     /// <summary>Reads and checks a data file; the assets are not yet enabled.</summary>
-    public static List<Gun> LoadFile(string path, Func<string, ObjectTemplate?>? findTemplate = null, Func<string, Sprite?>? findSprite = null)
+    public static List<Gun> LoadFile(string path, Func<string, ObjectTemplate?>? findTemplate = null, Func<string, Sprite?>? findSprite = null, Func<string, SoundObject?>? findSound = null)
     {
         string fileName = Path.GetFileName(path);
         string json;
@@ -37,11 +38,11 @@ public static class GunLoader
         {
             throw new DataFileException(fileName, "file", "cannot be read: " + e.Message, e);
         }
-        return Parse(json, fileName, findTemplate, findSprite);
+        return Parse(json, fileName, findTemplate, findSprite, findSound);
     }
 
     /// <summary>Checks and converts the text of a data file; <paramref name="fileName"/> is used in messages.</summary>
-    public static List<Gun> Parse(string json, string fileName, Func<string, ObjectTemplate?>? findTemplate = null, Func<string, Sprite?>? findSprite = null)
+    public static List<Gun> Parse(string json, string fileName, Func<string, ObjectTemplate?>? findTemplate = null, Func<string, Sprite?>? findSprite = null, Func<string, SoundObject?>? findSound = null)
     {
         JsonDocument document;
         try
@@ -64,7 +65,7 @@ public static class GunLoader
             int index = 0;
             foreach (var item in list.EnumerateArray())
             {
-                var reader = new EntryReader(fileName, index, item, findTemplate, findSprite);
+                var reader = new EntryReader(fileName, index, item, findTemplate, findSprite, findSound);
                 var gun = reader.Read();
                 if (!names.Add(gun.gunName))
                 {
@@ -77,7 +78,7 @@ public static class GunLoader
         }
     }
 
-    readonly struct EntryReader(string fileName, int index, JsonElement item, Func<string, ObjectTemplate?>? findTemplate, Func<string, Sprite?>? findSprite)
+    readonly struct EntryReader(string fileName, int index, JsonElement item, Func<string, ObjectTemplate?>? findTemplate, Func<string, Sprite?>? findSprite, Func<string, SoundObject?>? findSound)
     {
         string Entry
         {
@@ -119,6 +120,7 @@ public static class GunLoader
                     case "throwPrefab": gun.throwPrefab = Template(p.Name, v); break;
                     case "particleShoot": gun.particleShoot = Template(p.Name, v); break;
                     case "iconSprite": gun.iconSprite = Icon(p.Name, v); break;
+                    case "shootSound": gun.shootSound = Sound(p.Name, v); break;
                     case "initialPosition": gun.initialPosition = Vector(p.Name, v); break;
                     case "initialRotation": gun.initialRotation = Vector(p.Name, v); break;
                     case "initialScale": gun.initialScale = Vector(p.Name, v); break;
@@ -235,6 +237,20 @@ public static class GunLoader
                 throw Fail($"{name} \"{id}\" names a sprite, but no sprites were given to look it up");
             }
             return findSprite(id) ?? throw Fail($"{name} \"{id}\" is not a known sprite");
+        }
+
+        SoundObject? Sound(string name, JsonElement v)
+        {
+            if (v.ValueKind == JsonValueKind.Null)
+            {
+                return null;
+            }
+            string id = String(name, v);
+            if (findSound is null)
+            {
+                throw Fail($"{name} \"{id}\" names a sound bank, but no banks were given to look it up");
+            }
+            return findSound(id) ?? throw Fail($"{name} \"{id}\" is not a known sound bank");
         }
 
         static string Text(float f) => f.ToString(CultureInfo.InvariantCulture);

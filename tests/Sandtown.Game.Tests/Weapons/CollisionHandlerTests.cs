@@ -73,6 +73,8 @@ public class CollisionHandlerTests
         f.PlayerController!.drive = true;
         var npc = MakeCharacter(new Vector3(0f, 0f, 3f));
         var (car, carBody, carCollider) = MakeCar(Vector3.Zero, 0f);
+        // The player drives this car: without a car under it, a driving player is put back on foot.
+        f.PlayerController.currentCarExit = car;
         f.T.Step();
         int balance = GameManager.balance;
 
