@@ -34,8 +34,11 @@ public sealed class PlaygroundBenchmark : IBenchmark
             AudioSystem.Install(world, device);
             ObjectPool.Install(world);
             SandtownGame.Register(world);
-            // The full playground when it is registered; otherwise the combat corner on a bare ground.
-            scene = world.Scenes.IsRegistered(SceneNames.Playground) ? SceneNames.Playground : Stage;
+            // The corner on bare ground; SANDTOWN_BENCH_FULL_PLAYGROUND=1 runs it inside the whole playground
+            // scene instead (whose jointed dummy can currently blow up the physics solver in a long run).
+            scene = Environment.GetEnvironmentVariable("SANDTOWN_BENCH_FULL_PLAYGROUND") == "1" && world.Scenes.IsRegistered(SceneNames.Playground)
+                ? SceneNames.Playground
+                : Stage;
             world.Scenes.Register(Stage, w =>
             {
                 var ground = new GameObject("Ground") { IsStatic = true, Layer = PhysicsLayers.StaticWorld };

@@ -24,7 +24,7 @@ namespace Sandtown.Game.Content.Scenes;
 public static class PlaygroundCombat
 {
     /// <summary>Where the corner sits in the playground unless told otherwise.</summary>
-    public static readonly Vector3 DefaultOrigin = new(12f, 0f, 17f);
+    public static readonly Vector3 DefaultOrigin = new(-20f, 0f, 20f);
 
     /// <summary>Seconds a dead dummy lies before it is removed.</summary>
     public const float BodyLifetime = 6f;
