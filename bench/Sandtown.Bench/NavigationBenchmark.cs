@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Navigation;
 
@@ -15,6 +16,8 @@ public sealed class NavigationBenchmark : IBenchmark
     {
         public NavMeshAgent Agent = null!;
         public Random Random = null!;
+        public Vector3 Min;
+        public Vector3 Max;
         public float Timer;
 
         protected override void Update()
@@ -23,7 +26,7 @@ public sealed class NavigationBenchmark : IBenchmark
             if (Timer <= 0f)
             {
                 Timer = 2f;
-                Agent.SetDestination(BenchTown.StreetPoint(Random));
+                Agent.SetDestination(PointIn(Min, Max, Random));
             }
         }
     }
@@ -31,23 +34,28 @@ public sealed class NavigationBenchmark : IBenchmark
     public BenchResult Run(BenchOptions options)
     {
         using var world = new World(new WorldOptions { Seed = 1 });
-        BenchTown.Build(world);
+        var (map, from, to) = BenchMap.Load(world);
         var nav = NavigationSystem.For(world);
         var bake = Stopwatch.StartNew();
         nav.Bake();
         bake.Stop();
+        var min = Vector3.Min(from, to);
+        var max = Vector3.Max(from, to);
         using (world.Enter())
         {
             var random = new Random(11);
             for (int i = 0; i < 200; i++)
             {
                 var go = new GameObject("walker");
-                go.Transform.Position = BenchTown.StreetPoint(random);
+                var spot = PointIn(min, max, random);
+                go.Transform.Position = NavMesh.SamplePosition(spot, out var onGrid, 20f) ? onGrid.position : spot;
                 var agent = go.AddComponent<NavMeshAgent>();
                 agent.speed = 3.5f;
                 var w = go.AddComponent<Wanderer>();
                 w.Agent = agent;
                 w.Random = new Random(100 + i);
+                w.Min = min;
+                w.Max = max;
                 w.Timer = i * 0.01f; // spread the re-plans over the frames
             }
         }
@@ -65,12 +73,18 @@ public sealed class NavigationBenchmark : IBenchmark
             sampler.Sample(frame);
         }
         var (w0, d0) = nav.GridSize;
+        int onMesh = world.FindObjectsOfType<NavMeshAgent>().Count(a => a.isOnNavMesh);
         return new BenchResult(Name)
+            .Add("map", map)
+            .Add("agents on the grid", onMesh, "")
             .Add("grid", $"{w0} x {d0} cells of {nav.CellSize.ToString(System.Globalization.CultureInfo.InvariantCulture)} units")
             .Add("bake", bake.Elapsed.TotalMilliseconds, "ms")
-            .Add("median frame (navigation only)", sampler.MedianMs, "ms")
+            .Add("median frame (navigation, scene otherwise idle)", sampler.MedianMs, "ms")
             .Add("p95 frame", sampler.P95Ms, "ms")
             .Add("paths per frame", (nav.PathsComputed - paths0) / (double)frames, "")
             .Add("allocated per frame (mean)", sampler.MeanBytesPerFrame, "B");
     }
+
+    static Vector3 PointIn(Vector3 min, Vector3 max, Random r) =>
+        new(min.X + (max.X - min.X) * (float)r.NextDouble(), 0f, min.Z + (max.Z - min.Z) * (float)r.NextDouble());
 }

@@ -110,6 +110,11 @@ public sealed class FontSet : IDisposable
                 }
                 continue;
             }
+            if (!FontFileCheck.IsUsable(path, out string problem))
+            {
+                log.Warning($"Font {path} is not usable: {problem}; trying another.");
+                continue;
+            }
             bool ok = true;
             for (int i = 0; i < AtlasSizes.Length && ok; i++)
             {

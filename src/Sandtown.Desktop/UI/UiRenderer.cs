@@ -251,6 +251,22 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
                     Raylib.DrawEllipse((int)centre.X, (int)centre.Y, f.Width / 2f, f.Height / 2f, color);
                 }
                 break;
+            case "crosshair":
+                // Four ticks around a gap and a centre dot, sized by the rectangle.
+                float cx = f.X + f.Width / 2f, cy = f.Y + f.Height / 2f;
+                float arm = MathF.Min(f.Width, f.Height) / 2f;
+                float thick = MathF.Max(2f, arm / 8f);
+                float gap = arm * 0.35f;
+                Raylib.DrawRectangleRec(new Rectangle(cx - arm, cy - thick / 2f, arm - gap, thick), color);
+                Raylib.DrawRectangleRec(new Rectangle(cx + gap, cy - thick / 2f, arm - gap, thick), color);
+                Raylib.DrawRectangleRec(new Rectangle(cx - thick / 2f, cy - arm, thick, arm - gap), color);
+                Raylib.DrawRectangleRec(new Rectangle(cx - thick / 2f, cy + gap, thick, arm - gap), color);
+                Raylib.DrawCircleV(new Vector2(cx, cy), thick * 0.6f, color);
+                break;
+            case "triangle":
+                // Pointing up; Raylib wants the corners counter-clockwise on screen.
+                Raylib.DrawTriangle(new Vector2(f.X + f.Width / 2f, f.Y), new Vector2(f.X, f.Y + f.Height), new Vector2(f.X + f.Width, f.Y + f.Height), color);
+                break;
             case "rounded":
                 Raylib.DrawRectangleRounded(f, MathF.Min(1f, 16f / MathF.Max(1f, MathF.Min(f.Width, f.Height))), 8, color);
                 break;

@@ -19,6 +19,7 @@ public sealed class Animator : Component
 {
     readonly Dictionary<string, (AnimatorParameterType Type, float Value)> values = [];
     readonly Dictionary<AnimationClip, Binding[]> bindings = [];
+    readonly HashSet<string> warnedPaths = [];
     readonly HashSet<string> warnedParameters = [];
     RuntimeAnimatorController? controller;
     AnimatorState? state;
@@ -181,6 +182,12 @@ public sealed class Animator : Component
         pendingEntry = null;
         state = s;
         stateTime = MathF.Max(0f, time);
+        // Objects a clip drives may have been created or replaced since it last played: look again for any
+        // that were missing or destroyed.
+        if (s.motion is { } clip && bindings.TryGetValue(clip, out var bound) && HasLostTargets(bound))
+        {
+            bindings.Remove(clip);
+        }
         FireEvents(s, stateTime, stateTime, true);
     }
 
@@ -352,6 +359,18 @@ public sealed class Animator : Component
         }
     }
 
+    static bool HasLostTargets(Binding[] bound)
+    {
+        foreach (var b in bound)
+        {
+            if (b.Target is null || b.Target.IsDestroyed)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     Binding[] Bind(AnimationClip clip)
     {
         var result = new Binding[clip.Curves.Count];
@@ -359,7 +378,7 @@ public sealed class Animator : Component
         {
             var pc = clip.Curves[i];
             var target = Find(pc.Path);
-            if (target is null)
+            if (target is null && warnedPaths.Add(clip.name + "/" + pc.Path))
             {
                 World.Log.Warning($"Animator on '{Name}': clip '{clip.name}' animates missing object '{pc.Path}'.");
             }

@@ -51,6 +51,12 @@ public sealed class NavigationSystem : WorldSystem
     /// </summary>
     public float LargeColliderSize { get; set; } = 300f;
 
+    /// <summary>
+    /// Largest default bake, in cells. A map whose geometry spreads wider (trees scattered far out of town) is
+    /// baked over the box holding the middle 90 % of its pieces, plus a margin, instead.
+    /// </summary>
+    public int MaxDefaultCells { get; set; } = 600 * 600;
+
     /// <summary>Most path searches per frame; the rest wait (their agents report a pending path).</summary>
     public int MaxPathsPerFrame { get; set; } = 8;
 
@@ -129,6 +135,11 @@ public sealed class NavigationSystem : WorldSystem
             min = new Vector3(min.X - 4f, MathF.Min(min.Y, hugeMin.Y), min.Z - 4f);
             max = new Vector3(max.X + 4f, MathF.Max(max.Y, MathF.Min(hugeMax.Y, max.Y + 1f)), max.Z + 4f);
         }
+        float cellSize = Math.Clamp(CellSize, 0.05f, 0.5f);
+        if (BakeBounds is null && (max.X - min.X) * (max.Z - min.Z) / (cellSize * cellSize) > MaxDefaultCells)
+        {
+            CoreArea(ref min, ref max);
+        }
         if (BakeBounds is { } fixedBounds && !fixedBounds.IsEmpty)
         {
             min = new Vector3(fixedBounds.Min.X, MathF.Min(fixedBounds.Min.Y, min.Y), fixedBounds.Min.Z);
@@ -143,7 +154,7 @@ public sealed class NavigationSystem : WorldSystem
             RefreshAgents();
             return;
         }
-        float cell = Math.Clamp(CellSize, 0.05f, 0.5f);
+        float cell = cellSize;
         var origin = new Vector2(min.X - cell, min.Z - cell);
         int width = (int)MathF.Ceiling((max.X - min.X) / cell) + 2;
         int depth = (int)MathF.Ceiling((max.Z - min.Z) / cell) + 2;
@@ -181,6 +192,43 @@ public sealed class NavigationSystem : WorldSystem
         }
         grids = built;
         RefreshAgents();
+    }
+
+    readonly List<float> coreX = [];
+    readonly List<float> coreZ = [];
+
+    // The box of the middle 90 % of the level pieces' centres, with a margin: the town without its outskirts.
+    void CoreArea(ref Vector3 min, ref Vector3 max)
+    {
+        coreX.Clear();
+        coreZ.Clear();
+        foreach (var c in scratch)
+        {
+            if ((BakeLayers & (1 << c.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+            c.GetWorldBounds(out var a, out var b);
+            if (b.X - a.X > LargeColliderSize || b.Z - a.Z > LargeColliderSize)
+            {
+                continue;
+            }
+            coreX.Add((a.X + b.X) * 0.5f);
+            coreZ.Add((a.Z + b.Z) * 0.5f);
+        }
+        if (coreX.Count < 10)
+        {
+            return;
+        }
+        coreX.Sort();
+        coreZ.Sort();
+        const float Margin = 20f;
+        int lo = (int)(coreX.Count * 0.05f);
+        int hi = Math.Max(lo, (int)(coreX.Count * 0.95f) - 1);
+        min = new Vector3(MathF.Max(min.X, coreX[lo] - Margin), min.Y, MathF.Max(min.Z, coreZ[lo] - Margin));
+        max = new Vector3(MathF.Min(max.X, coreX[hi] + Margin), max.Y, MathF.Min(max.Z, coreZ[hi] + Margin));
+        World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Navigation: the level spreads too wide; baking its core from ({min.X:F0}, {min.Z:F0}) to ({max.X:F0}, {max.Z:F0}). Set BakeBounds to choose."));
     }
 
     bool HasHeadroom(PhysicsSystem physics, Vector3 ground)

@@ -12,32 +12,33 @@ namespace Sandtown.Engine.UI;
 /// <remarks>
 /// Runs in Update, once per frame, before or after other behaviours (their order is not relied on). The
 /// mouse counts as pointer -1 except in touch mode, where the host already turns it into finger 0; touches
-/// use their finger ids. One event system per world is current (<see cref="current"/>): the last enabled.
+/// use their finger ids. One event system per world is current (<see cref="current"/>): the last enabled;
+/// only it routes, and when it is disabled or destroyed the one enabled before it takes over.
 /// </remarks>
 public sealed class EventSystem : Component
 {
-    static readonly PerWorld<EventSystem?> currentSystem = new((EventSystem?)null);
+    // Enabled event systems, oldest first; the last is current, so when it goes the previous one takes over.
+    static readonly PerWorld<List<EventSystem>> enabledSystems = new(() => new List<EventSystem>());
     readonly Dictionary<int, PointerEventData> pointers = [];
     readonly List<int> releasedFingers = [];
+    GameObject? hovered;
 
     /// <summary>The world's current event system, or null when the scene has none.</summary>
     public static EventSystem? current
     {
         get
         {
-            var e = currentSystem.Value;
-            return e is not null && !e.IsDestroyed && e.IsActiveAndEnabled ? e : null;
+            var list = enabledSystems.Value;
+            return list.Count > 0 ? list[^1] : null;
         }
     }
 
-    protected internal override void OnEnable() => currentSystem.Value = this;
+    protected internal override void OnEnable() => enabledSystems.In(World).Add(this);
 
     protected internal override void OnDisable()
     {
-        if (currentSystem.Value == this)
-        {
-            currentSystem.Value = null;
-        }
+        enabledSystems.In(World).Remove(this);
+        hovered = null;
         foreach (var p in pointers.Values)
         {
             if (p.IsPressed)
@@ -93,6 +94,13 @@ public sealed class EventSystem : Component
 
     protected internal override void Update()
     {
+        // Two event systems (a surviving one and the scene's) would deliver every click twice: only the
+        // current one routes.
+        var list = enabledSystems.In(World);
+        if (list.Count == 0 || list[^1] != this)
+        {
+            return;
+        }
         var input = World.Input;
         if (!input.TouchMode)
         {
@@ -164,6 +172,7 @@ public sealed class EventSystem : Component
     {
         var data = Pointer(-1);
         var pos = input.MousePosition;
+        UpdateHover(data, pos);
         if (input.GetMouseButtonDown(0))
         {
             if (data.IsPressed)
@@ -188,6 +197,28 @@ public sealed class EventSystem : Component
             var handler = FindHandler<IScrollHandler>(target);
             handler?.OnScroll(data);
             data.scrollDelta = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Tells the element under the mouse that it is hovered, and the one it left that it is not.</summary>
+    void UpdateHover(PointerEventData data, Vector2 pos)
+    {
+        var hit = UiSystem.Of(World).Raycast(pos)?.GameObject;
+        var now = (FindHandler<IPointerEnterHandler>(hit) as Component)?.GameObject;
+        if (now == hovered)
+        {
+            return;
+        }
+        var before = hovered;
+        hovered = now;
+        data.position = data.IsPressed ? data.position : pos;
+        if (before is not null && !before.IsDestroyed)
+        {
+            OwnHandler<IPointerExitHandler>(before)?.OnPointerExit(data);
+        }
+        if (now is not null)
+        {
+            OwnHandler<IPointerEnterHandler>(now)?.OnPointerEnter(data);
         }
     }
 

@@ -234,7 +234,7 @@ public sealed class RectTransform : Component
             parentOrigin = Vector2.Zero;
             parentScale = Vector2.One;
             anchorOrigin = size * pivotValue;
-            canvasPivot = anchorOrigin + anchoredPositionValue;
+            canvasPivot = anchorOrigin;
             canvasScale = Vector2.One;
             return;
         }

@@ -4,7 +4,7 @@ namespace Sandtown.Engine.UI;
 /// Base of the controls (buttons, sliders): an interactable switch and the tint that shows pressed and
 /// disabled states on the target graphic.
 /// </summary>
-public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     bool interactableValue = true;
 
@@ -12,6 +12,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public Graphic? targetGraphic;
 
     public Color normalColor = Color.White;
+    public Color highlightedColor = new(1.12f, 1.12f, 1.12f);
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
@@ -28,6 +29,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     /// <summary>True while a pointer holds the control down.</summary>
     public bool IsPressed { get; private set; }
+
+    /// <summary>True while the mouse is over the control.</summary>
+    public bool IsHighlighted { get; private set; }
 
     /// <summary>Interactable itself, enabled, and not under a <see cref="CanvasGroup"/> that forbids interaction.</summary>
     public bool IsInteractable()
@@ -56,6 +60,19 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     protected internal override void OnDisable()
     {
         IsPressed = false;
+        IsHighlighted = false;
+        ApplyTint();
+    }
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        IsHighlighted = true;
+        ApplyTint();
+    }
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        IsHighlighted = false;
         ApplyTint();
     }
 
@@ -81,6 +98,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         {
             return;
         }
-        targetGraphic.StateTint = !interactableValue ? disabledColor : IsPressed ? pressedColor : normalColor;
+        targetGraphic.StateTint = !interactableValue ? disabledColor : IsPressed ? pressedColor : IsHighlighted ? highlightedColor : normalColor;
     }
 }

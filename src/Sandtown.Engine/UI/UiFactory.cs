@@ -102,8 +102,8 @@ public static class UiFactory
         fill.sprite = back.sprite;
         fill.raycastTarget = false;
         var handleArea = Stretched("Handle Slide Area", root.Transform);
-        var handleRect = Rect("Handle", handleArea.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(size.Y, size.Y + 8f), new Vector2(0.5f, 0.5f));
-        handleRect.sizeDelta = new Vector2(size.Y + 8f, 8f);
+        // The slider stretches the handle over the track's height; the size delta makes it a little taller and square.
+        var handleRect = Rect("Handle", handleArea.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(size.Y + 8f, 8f), new Vector2(0.5f, 0.5f));
         var handle = handleRect.GameObject.AddComponent<Image>();
         handle.color = Color.White;
         handle.sprite = new Sprite("knob", Color.White) { Shape = "circle" };

@@ -217,4 +217,27 @@ public class AnimatorTests
         Assert.Equal("Gone", animator.CurrentStateName);
         Assert.Equal(0f, go.Transform.LocalScale.X, 4);
     }
+
+    [Fact]
+    public void A_child_created_after_the_clip_first_played_is_found_when_the_state_is_entered_again()
+    {
+        using var tw = NewWorld();
+        var panel = new GameObject("panel");
+        var pop = new AnimationClip("pop").AddCurve("Label", AnimatedProperty.ScaleY, AnimationCurve.Constant(0f, 0.2f, 3f));
+        var c = new RuntimeAnimatorController("c");
+        c.AddParameter("Pop", AnimatorParameterType.Trigger);
+        c.AddState("Pop", pop);
+        c.AddAnyStateTransition("Pop").When("Pop").canTransitionToSelf = true;
+        var animator = panel.AddComponent<Animator>();
+        animator.runtimeAnimatorController = c;
+        tw.Step(2);
+        Assert.True(tw.LogLines.Contains("animates missing object 'Label'"), "the missing child is reported");
+
+        var label = new GameObject("Label");
+        label.Transform.SetParent(panel.Transform, false);
+        animator.SetTrigger("Pop");
+        tw.Step();
+        Assert.Equal(3f, label.Transform.LocalScale.Y);
+        Assert.Equal(1, tw.LogLines.Count(Diagnostics.LogLevel.Warning));
+    }
 }

@@ -169,4 +169,66 @@ public class EventSystemTests
         Assert.False(ui.Events.IsPointerOverGameObject(7), "finger 7 is not on the screen");
         Assert.Same(ui.Events, EventSystem.current);
     }
+
+    [Theory]
+    // A 200x80 button pinned 40 units in from the top-right corner; at each screen size its pixels scale with the canvas.
+    [InlineData(1280, 720, 1140f, 640f, 1245f, 680f)]
+    [InlineData(1920, 1080, 1710f, 960f, 1867f, 1020f)]
+    [InlineData(640, 360, 570f, 320f, 622f, 340f)]
+    public void Hit_tests_follow_the_anchors_and_the_scale_factor(int w, int h, float insideX, float insideY, float outsideX, float outsideY)
+    {
+        using var ui = new UiFixture();
+        ui.World.World.Screen.Resize(w, h);
+        int clicks = 0;
+        UiFactory.Button("close", ui.Canvas.Transform, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(200, 80), "x", () => clicks++);
+        ui.Step();
+        ui.Click(new Vector2(insideX, insideY));
+        Assert.Equal(1, clicks);
+        ui.Click(new Vector2(outsideX, outsideY)); // right of the button, in the 40-unit margin
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void An_element_destroyed_or_hidden_while_held_gets_no_more_events_and_nothing_breaks()
+    {
+        using var ui = new UiFixture();
+        var journal = new List<string>();
+        var held = Element(ui, "held", ui.Canvas.Transform, new Vector2(0, 0), new Vector2(200, 200), journal);
+        var hidden = Element(ui, "hidden", ui.Canvas.Transform, new Vector2(400, 0), new Vector2(200, 200), journal);
+        ui.Step();
+
+        ui.MouseDown(new Vector2(100, 100));
+        EngineObject.Destroy(held.GameObject);
+        ui.Step(); // destroys take effect at the end of the frame
+        ui.MouseMove(new Vector2(150, 100));
+        ui.MouseUp();
+        Assert.Equal(["held:down"], journal);
+
+        journal.Clear();
+        ui.MouseDown(new Vector2(500, 100));
+        hidden.GameObject.SetActive(false);
+        ui.MouseMove(new Vector2(550, 100));
+        ui.MouseUp();
+        Assert.Equal(["hidden:down"], journal);
+        Assert.Equal(0, ui.World.LogLines.Count(Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_second_event_system_does_not_deliver_clicks_twice()
+    {
+        using var ui = new UiFixture();
+        var second = UiFactory.EventSystem();
+        int clicks = 0;
+        UiFactory.Button("b", ui.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), "b", () => clicks++);
+        ui.Step();
+        ui.Click(new Vector2(50, 50));
+        Assert.Equal(1, clicks);
+        Assert.Same(second, EventSystem.current);
+
+        EngineObject.Destroy(second.GameObject); // the current one goes: the earlier one takes over
+        ui.Step();
+        Assert.Same(ui.Events, EventSystem.current);
+        ui.Click(new Vector2(50, 50));
+        Assert.Equal(2, clicks);
+    }
 }

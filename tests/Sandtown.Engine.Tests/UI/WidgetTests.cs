@@ -83,4 +83,25 @@ public class WidgetTests
         image.fillAmount = set;
         Assert.Equal(expected, image.fillAmount);
     }
+
+    [Fact]
+    public void A_button_shows_hover_and_press_tints_and_drops_them_when_the_mouse_leaves()
+    {
+        using var ui = new UiFixture();
+        var button = UiFactory.Button("b", ui.Canvas.Transform, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 60), "OK");
+        var image = (Image)button.targetGraphic!;
+        ui.World.Input.MoveMouseTo(new Vector2(600, 600));
+        ui.Step();
+        Assert.Equal(button.normalColor, image.StateTint);
+
+        ui.MouseMove(new Vector2(150, 120));
+        Assert.True(button.IsHighlighted);
+        Assert.Equal(button.highlightedColor, image.StateTint);
+        ui.MouseDown(new Vector2(150, 120));
+        Assert.Equal(button.pressedColor, image.StateTint);
+        ui.MouseUp();
+        ui.MouseMove(new Vector2(600, 600));
+        Assert.False(button.IsHighlighted);
+        Assert.Equal(button.normalColor, image.StateTint);
+    }
 }

@@ -150,6 +150,16 @@ public static class UiGalleryScene
         ringAnimator.updateMode = AnimatorUpdateMode.UnscaledTime;
         ringAnimator.runtimeAnimatorController = ringController;
 
+        // Shapes the host draws without textures: a crosshair and a triangle, beside the list.
+        var crosshair = UiFactory.Image("Crosshair", root, V(0, 0), V(860, 335), V(40, 40), Color.White);
+        crosshair.rectTransform.pivot = V(0.5f, 0.5f);
+        crosshair.sprite = new Sprite("crosshair", Color.White) { Shape = "crosshair" };
+        crosshair.raycastTarget = false;
+        var triangle = UiFactory.Image("Triangle", root, V(0, 0), V(905, 335), V(34, 30), new Color(0.4f, 0.9f, 0.5f));
+        triangle.rectTransform.pivot = V(0.5f, 0.5f);
+        triangle.sprite = new Sprite("triangle", Color.White) { Shape = "triangle" };
+        triangle.raycastTarget = false;
+
         var coin = UiFactory.Image("Coin", t, V(0, 1), V(370, -140), V(48, 48), new Color(1f, 0.78f, 0.1f));
         coin.rectTransform.pivot = V(0, 1);
         coin.sprite = new Sprite("coin", Color.White) { Shape = "coin" };
