@@ -74,8 +74,6 @@ public static class PlaygroundScene
         demo.car = car;
         demo.walkers = walkers;
         demo.shooter = shooter;
-
-        PlaygroundCombat.Build(world);
     }
 
     static GameObject Solid(string name, Vector3 centre, Vector3 size, Material look, Quaternion? rotation = null)
