@@ -158,8 +158,10 @@ public sealed class NavigationSystem : WorldSystem
         var origin = new Vector2(min.X - cell, min.Z - cell);
         int width = (int)MathF.Ceiling((max.X - min.X) / cell) + 2;
         int depth = (int)MathF.Ceiling((max.Z - min.Z) / cell) + 2;
-        int n = width * depth;
+        int stride = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)width);
+        int n = stride * depth;
         var height = new float[n];
+        Array.Fill(height, float.NaN);
         var surface = new bool[n];
         float top = max.Y + 1f;
         float span = max.Y - min.Y + 2f;
@@ -168,7 +170,7 @@ public sealed class NavigationSystem : WorldSystem
         {
             for (int x = 0; x < width; x++)
             {
-                int i = z * width + x;
+                int i = z * stride + x;
                 var from = new Vector3(origin.X + (x + 0.5f) * cell, top, origin.Y + (z + 0.5f) * cell);
                 if (physics.RaycastStatic(from, -Vector3.UnitY, out var hit, span, BakeLayers))
                 {
@@ -187,7 +189,7 @@ public sealed class NavigationSystem : WorldSystem
         var built = new NavGrid[radii.Length];
         for (int k = 0; k < radii.Length; k++)
         {
-            built[k] = new NavGrid(width, depth, cell, origin, radii[k], climb, height);
+            built[k] = new NavGrid(width, stride, depth, cell, origin, radii[k], climb, height);
             built[k].Build(surface);
         }
         grids = built;

@@ -1,3 +1,4 @@
+using Sandtown.Engine.Navigation;
 using Sandtown.Engine.Pooling;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
@@ -23,13 +24,28 @@ public static class SandtownGame
     /// Reads and checks every designer data file now, so a bad file stops start-up with its message instead
     /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> naming the file.
     /// </summary>
-    public static void ValidateContent() => _ = Progression.DailyTaskCatalog.Shipped;
+    public static void ValidateContent()
+    {
+        _ = Progression.DailyTaskCatalog.Shipped;
+        try
+        {
+            _ = Game.Effects.SoundBanks.Shipped;
+        }
+        catch (DataFileException e)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+    }
 
     // The map and the systems that live in it, each built by its own piece.
     static void BuildTown(World world)
     {
+        // The walkable grid is baked when the scene has loaded, over the streets and the arena rather than the
+        // fields round the town.
+        NavigationSystem.For(world).BakeBounds = Town.TownLayout.NavigationBounds;
         TownScene.Build(world);
         TownServices.Build(world);
+        Effects.EffectKit.SceneBasics();
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>

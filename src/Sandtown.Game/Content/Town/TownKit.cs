@@ -1,10 +1,11 @@
+using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 
 namespace Sandtown.Game.Content.Town;
 
 /// <summary>
 /// The one way the town's pieces are made. <see cref="Solid"/> is for everything a body can bump into
-/// (ground, kerbs, walls, trunks, fences): when colliders arrive they are added here, in one place.
+/// (ground, kerbs, walls, trunks, fences): it gets the collider of its shape on the static-world layer, here.
 /// <see cref="Decor"/> is for looks only (markings, window glass, leaves). Every piece is static.
 /// </summary>
 public static class TownKit
@@ -13,8 +14,13 @@ public static class TownKit
     public static GameObject Solid(Transform parent, string name, Vector3 centre, Vector3 size, Material material, float yaw = 0f, PrimitiveKind shape = PrimitiveKind.Cube)
     {
         var go = Piece(parent, name, centre, size, material, yaw, shape);
+        PrimitiveColliders.AddStatic(go, shape);
         return go;
     }
+
+    // Round pieces get eight sides (2 tall, diameter 1, like the primitive): the many trunks and poles stay
+    // cheap for software GL, and it suits the low-poly look. Shared and never changed, like the primitives.
+    static readonly Lazy<Mesh> roundMesh = new(() => Mesh.Cylinder(0.5f, 2f, 8, "Round8"));
 
     /// <summary>A solid box whose bottom sits at <paramref name="baseCentre"/>.</summary>
     public static GameObject SolidOnGround(Transform parent, string name, Vector3 baseCentre, Vector3 size, Material material, float yaw = 0f, PrimitiveKind shape = PrimitiveKind.Cube) =>
@@ -65,7 +71,14 @@ public static class TownKit
         // Primitive cylinders and capsules are 2 tall; the size is the whole piece.
         go.Transform.LocalScale = shape is PrimitiveKind.Cylinder or PrimitiveKind.Capsule ? size with { Y = size.Y / 2f } : size;
         var r = go.AddComponent<MeshRenderer>();
-        r.Primitive = shape;
+        if (shape == PrimitiveKind.Cylinder)
+        {
+            r.Mesh = roundMesh.Value;
+        }
+        else
+        {
+            r.Primitive = shape;
+        }
         r.Material = material;
         return go;
     }
