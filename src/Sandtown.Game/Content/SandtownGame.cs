@@ -1,4 +1,5 @@
 using Sandtown.Engine.Navigation;
+using Sandtown.Engine.Pooling;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
 
@@ -10,6 +11,8 @@ public static class SandtownGame
     /// <summary>Registers every scene; <paramref name="firstScene"/> is what Boot loads after the game state starts.</summary>
     public static void Register(World world, string? firstScene = null)
     {
+        // Effects, decals and one-shot sounds come and go many times a second: their copies are reused.
+        ObjectPool.Install(world);
         string next = firstScene ?? SceneNames.Town;
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, next));
         world.Scenes.Register(SceneNames.Town, BuildTown);
@@ -19,9 +22,15 @@ public static class SandtownGame
 
     /// <summary>
     /// Reads and checks every designer data file now, so a bad file stops start-up with its message instead
-    /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> naming the file.
+    /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> or <see cref="DataFileException"/>
+    /// naming the file and the entry.
     /// </summary>
-    public static void ValidateContent() => _ = Progression.DailyTaskCatalog.Shipped;
+    public static void ValidateContent()
+    {
+        _ = Progression.DailyTaskCatalog.Shipped;
+        _ = Game.Effects.SoundBanks.Shipped;
+        Weapons.WeaponCatalog.ValidateShipped();
+    }
 
     // The map and the systems that live in it, each built by its own piece.
     static void BuildTown(World world)
@@ -31,6 +40,8 @@ public static class SandtownGame
         NavigationSystem.For(world).BakeBounds = Town.TownLayout.NavigationBounds;
         TownScene.Build(world);
         TownServices.Build(world);
+        TownPlayer.Build(world);
+        Effects.EffectKit.SceneBasics();
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>
