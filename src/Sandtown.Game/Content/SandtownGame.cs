@@ -22,7 +22,8 @@ public static class SandtownGame
 
     /// <summary>
     /// Reads and checks every designer data file now, so a bad file stops start-up with its message instead
-    /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> naming the file.
+    /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> or <see cref="DataFileException"/>
+    /// naming the file and the entry.
     /// </summary>
     public static void ValidateContent()
     {
@@ -30,6 +31,8 @@ public static class SandtownGame
         _ = Npc.FactionCatalog.Shipped;
         _ = Progression.ShopCatalog.Shipped;
         _ = Vehicles.CarShopCatalog.Shipped;
+        _ = Game.Effects.SoundBanks.Shipped;
+        Weapons.WeaponCatalog.ValidateShipped();
     }
 
     // The map and the systems that live in it, each built by its own piece.
@@ -41,6 +44,7 @@ public static class SandtownGame
         TownScene.Build(world);
         TownServices.Build(world);
         TownPlayer.Build(world);
+        Effects.EffectKit.SceneBasics();
         TownPeople.Build(world);
         TownCars.Build(world);
     }

@@ -1,4 +1,3 @@
-using Sandtown.Engine.Effects;
 using Sandtown.Engine.Pooling;
 using Sandtown.Engine.Rendering;
 
@@ -43,7 +42,6 @@ public sealed class ParticleCollision : Component
     Action<ParticleSystem, GameObject>? onCollided;
     ParticleSystem? subscribed;
     bool warnedNoHolder;
-    bool connected;
 
     protected override void OnEnable() => Subscribe();
 
@@ -51,7 +49,6 @@ public sealed class ParticleCollision : Component
     {
         particle = GetComponent<ParticleSystem>();
         splatHolder = World.FindWithTag(Splats.HolderTag)?.Transform;
-        connected = PhysicsParticleWorld.Connect(World);
         Subscribe();
     }
 
@@ -59,11 +56,6 @@ public sealed class ParticleCollision : Component
 
     protected override void Update()
     {
-        if (!connected)
-        {
-            // The scene's physics may come after the effect (its first collider enables it).
-            connected = PhysicsParticleWorld.Connect(World);
-        }
         TimePassed += World.Time.DeltaTime;
         if (TimePassed > SoundCapResetSpeed)
         {

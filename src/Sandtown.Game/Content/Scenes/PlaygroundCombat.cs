@@ -12,7 +12,7 @@ namespace Sandtown.Game.Content.Scenes;
 
 /// <summary>
 /// The combat corner of the playground: crates and barrels with their own health that break apart, a
-/// ragdoll dummy that goes limp when it dies, and a turret that shoots them and throws grenades and bottles
+/// ragdoll dummy that collapses when it dies, and a turret that shoots them and throws grenades and bottles
 /// at them. Everything comes back after it is gone, so the corner can run unattended.
 /// </summary>
 /// <remarks>
@@ -24,7 +24,7 @@ namespace Sandtown.Game.Content.Scenes;
 public static class PlaygroundCombat
 {
     /// <summary>Where the corner sits in the playground unless told otherwise.</summary>
-    public static readonly Vector3 DefaultOrigin = new(12f, 0f, 17f);
+    public static readonly Vector3 DefaultOrigin = new(-20f, 0f, 20f);
 
     /// <summary>Seconds a dead dummy lies before it is removed.</summary>
     public const float BodyLifetime = 6f;
@@ -233,12 +233,12 @@ public static class PlaygroundCombat
     });
 
     // A body of boxes: torso, head, two arms, two legs. Limbs are kinematic while it stands; the ragdoll
-    // hands them to physics and the body collapses. The limbs are not jointed: under blast after blast the
-    // engine's joints gained energy until the limbs flew apart and the solver failed (see the report), so the
-    // dummy falls as a heap of limbs instead.
-    static ObjectTemplate Dummy() => new("Dummy", () =>
+    // hands them to physics and the body collapses. The limbs are not jointed: under blast after blast,
+    // jointed limbs gained energy until they flew apart and the physics solver failed, so the dummy falls as
+    // a heap of limbs instead.
+    static ObjectTemplate Dummy() => new("Combat dummy", () =>
     {
-        var root = new GameObject("Dummy") { Layer = PhysicsLayers.Characters };
+        var root = new GameObject("Combat dummy") { Layer = PhysicsLayers.Characters };
         var hp = root.AddComponent<HP>();
         hp.hp = 100f;
         root.AddComponent<EnemyController>();
@@ -272,7 +272,7 @@ public static class PlaygroundCombat
         var body = go.AddComponent<Rigidbody>();
         body.mass = mass;
         body.isKinematic = true;
-        // Thin limbs struck off-centre spin fast; damping keeps the joints able to hold them.
+        // Thin limbs struck off-centre spin fast; damping lets the heap settle.
         body.angularDrag = 2f;
         Look(go, PrimitiveKind.Cube, size, look);
         return body;
