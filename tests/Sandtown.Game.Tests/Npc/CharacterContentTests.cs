@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sandtown.Engine;
 using Sandtown.Engine.Navigation;
 using Sandtown.Engine.Rendering;
 using Sandtown.Game.Content;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sandtown.Engine;
-using Sandtown.Engine.Physics;
 using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Tests.Support;
