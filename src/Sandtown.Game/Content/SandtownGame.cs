@@ -39,7 +39,6 @@ public static class SandtownGame
         NavigationSystem.For(world).BakeBounds = Town.TownLayout.NavigationBounds;
         TownScene.Build(world);
         TownServices.Build(world);
-        TownPlayer.Build(world);
         TownPeople.Build(world);
     }
 
