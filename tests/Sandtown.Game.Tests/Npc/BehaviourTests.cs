@@ -42,6 +42,21 @@ public class BehaviourTests
             return visited.Count >= 5;
         }, "the patroller should head for five waypoints in turn", maxFrames: 60 * 60);
         Assert.Equal([0, 1, 2, 0, 1], visited);
+        // Walking, the body's front (-Z, where the face and the muzzle are) points where it goes.
+        s.T.StepUntil(() => cop.Agent!.velocity.Length() > 1f, "the patroller should be walking", maxFrames: 120);
+        float agreement = 0f;
+        int samples = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            s.T.Step();
+            var v = cop.Agent!.velocity with { Y = 0f };
+            if (v.Length() > 0.5f)
+            {
+                agreement += Vector3.Dot(-cop.Transform.Forward, Vector3.Normalize(v));
+                samples++;
+            }
+        }
+        Assert.True(samples > 30 && agreement / samples > 0.7f, $"the face should lead the walk (mean agreement {agreement / Math.Max(1, samples):F2} over {samples} frames)");
         Assert.Equal(EnemyController.yHeight, cop.Agent!.destination.Y);
     }
 
