@@ -413,7 +413,6 @@ internal sealed partial class NavGrid
     {
         int last = cellPath.Count - 1;
         var from = startPoint;
-        int fromCell = cellPath[0];
         int i = 0;
         while (i < last)
         {
@@ -427,7 +426,7 @@ internal sealed partial class NavGrid
                 {
                     break;
                 }
-                if (Visible(from, fromCell, probe, last, goalPoint))
+                if (Visible(from, probe, last, goalPoint))
                 {
                     good = probe;
                     step *= 2;
@@ -445,7 +444,7 @@ internal sealed partial class NavGrid
                 while (hi - lo > 1)
                 {
                     int mid = (lo + hi) >> 1;
-                    if (Visible(from, fromCell, mid, last, goalPoint))
+                    if (Visible(from, mid, last, goalPoint))
                     {
                         lo = mid;
                     }
@@ -460,71 +459,80 @@ internal sealed partial class NavGrid
             var corner = i == last ? goalPoint : CenterOf(cellPath[i]);
             corners.Add(corner);
             from = corner;
-            fromCell = cellPath[i];
         }
     }
 
-    bool Visible(Vector3 from, int fromCell, int k, int last, Vector3 goalPoint) =>
-        LineWalkable(from, fromCell, k == last ? goalPoint : CenterOf(cellPath[k]));
+    bool Visible(Vector3 from, int k, int last, Vector3 goalPoint) =>
+        LineWalkable(from, k == last ? goalPoint : CenterOf(cellPath[k]));
 
-    /// <summary>True when every cell on the straight segment is walkable and joined to the previous one.</summary>
-    public bool LineWalkable(Vector3 a, int aCell, Vector3 b)
+    /// <summary>True when every cell on the straight segment is walkable.</summary>
+    /// <remarks>
+    /// Walkability alone is enough: the bake turns the top of any drop taller than a step into a wall, so two
+    /// walkable cells side by side are always joined.
+    /// </remarks>
+    public bool LineWalkable(Vector3 a, Vector3 b)
     {
-        float ax = (a.X - Origin.X) / Cell;
-        float az = (a.Z - Origin.Y) / Cell;
-        float bx = (b.X - Origin.X) / Cell;
-        float bz = (b.Z - Origin.Y) / Cell;
+        float inv = 1f / Cell;
+        float ax = (a.X - Origin.X) * inv;
+        float az = (a.Z - Origin.Y) * inv;
+        float bx = (b.X - Origin.X) * inv;
+        float bz = (b.Z - Origin.Y) * inv;
         int x = (int)MathF.Floor(ax);
         int z = (int)MathF.Floor(az);
         int ex = (int)MathF.Floor(bx);
         int ez = (int)MathF.Floor(bz);
+        if (!InBounds(x, z) || !InBounds(ex, ez) || !Walkable[Index(ex, ez)])
+        {
+            return InBounds(ex, ez) && x == ex && z == ez;
+        }
         float dx = bx - ax;
         float dz = bz - az;
         int sx = dx > 0 ? 1 : -1;
         int sz = dz > 0 ? 1 : -1;
+        int strideZ = sz * Stride;
         float tdx = MathF.Abs(dx) > 1e-9f ? MathF.Abs(1f / dx) : float.MaxValue;
         float tdz = MathF.Abs(dz) > 1e-9f ? MathF.Abs(1f / dz) : float.MaxValue;
         float tmx = MathF.Abs(dx) > 1e-9f ? (dx > 0 ? (x + 1 - ax) : (ax - x)) * tdx : float.MaxValue;
         float tmz = MathF.Abs(dz) > 1e-9f ? (dz > 0 ? (z + 1 - az) : (az - z)) * tdz : float.MaxValue;
-        int prev = InBounds(x, z) ? Index(x, z) : aCell;
-        int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
-        while ((x != ex || z != ez) && guard-- > 0)
+        int i = Index(x, z);
+        int steps = Math.Abs(ex - x) + Math.Abs(ez - z);
+        var walkable = Walkable;
+        while (steps > 0)
         {
             if (MathF.Abs(tmx - tmz) < 1e-6f)
             {
                 // Passing exactly through a corner: both side cells must be open.
-                if (!Open(prev, x + sx, z) || !Open(prev, x, z + sz))
+                if (!W(x + sx, z) || !W(x, z + sz))
                 {
                     return false;
                 }
                 x += sx;
                 z += sz;
+                i += sx + strideZ;
                 tmx += tdx;
                 tmz += tdz;
+                steps -= 2;
             }
             else if (tmx < tmz)
             {
                 x += sx;
+                i += sx;
                 tmx += tdx;
+                steps--;
             }
             else
             {
                 z += sz;
+                i += strideZ;
                 tmz += tdz;
+                steps--;
             }
-            if (!InBounds(x, z))
+            // The end cell is in bounds and the walk is monotone, so every cell on the way is in bounds too.
+            if (!walkable[i])
             {
                 return false;
             }
-            int cur = Index(x, z);
-            if (!CanStep(prev, cur))
-            {
-                return false;
-            }
-            prev = cur;
         }
         return true;
     }
-
-    bool Open(int from, int x, int z) => InBounds(x, z) && CanStep(from, Index(x, z));
 }

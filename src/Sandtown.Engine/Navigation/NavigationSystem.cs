@@ -42,7 +42,7 @@ public sealed class NavigationSystem : WorldSystem
     public int BakeLayers { get; set; } = ~((1 << PhysicsLayers.IgnoreRaycast) | (1 << PhysicsLayers.Characters) | (1 << PhysicsLayers.Player)
         | (1 << PhysicsLayers.DrivingPlayerAndLimbs) | (1 << PhysicsLayers.Vehicles) | (1 << PhysicsLayers.Props) | (1 << PhysicsLayers.Triggers) | (1 << PhysicsLayers.Effects));
 
-    /// <summary>The area to bake (world corners); by default the bounds of the level geometry.</summary>
+    /// <summary>The area to bake (world corners); by default the bounds of the level geometry. Cleared when a scene unloads.</summary>
     public Bounds? BakeBounds { get; set; }
 
     /// <summary>
@@ -88,6 +88,10 @@ public sealed class NavigationSystem : WorldSystem
     public long CellsExpanded { get; private set; }
 
     public int PendingRequests => requests.Count;
+
+    protected override void OnAttached() =>
+        // A bake area belongs to the scene that chose it: the next scene starts with the default again.
+        World.Scenes.SceneUnloading += _ => BakeBounds = null;
 
     protected internal override void SceneLoaded(Scenes.Scene scene)
     {

@@ -1,5 +1,5 @@
-using Sandtown.Engine.Pooling;
 using Sandtown.Engine.Navigation;
+using Sandtown.Engine.Pooling;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
 
@@ -22,11 +22,14 @@ public static class SandtownGame
 
     /// <summary>
     /// Reads and checks every designer data file now, so a bad file stops start-up with its message instead
-    /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> naming the file.
+    /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> or <see cref="DataFileException"/>
+    /// naming the file and the entry.
     /// </summary>
     public static void ValidateContent()
     {
         _ = Progression.DailyTaskCatalog.Shipped;
+        _ = Game.Effects.SoundBanks.Shipped;
+        Weapons.WeaponCatalog.ValidateShipped();
         _ = Npc.FactionCatalog.Shipped;
         _ = Progression.ShopCatalog.Shipped;
     }
@@ -39,6 +42,8 @@ public static class SandtownGame
         NavigationSystem.For(world).BakeBounds = Town.TownLayout.NavigationBounds;
         TownScene.Build(world);
         TownServices.Build(world);
+        TownPlayer.Build(world);
+        Effects.EffectKit.SceneBasics();
         TownPeople.Build(world);
     }
 

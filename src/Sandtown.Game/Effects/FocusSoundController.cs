@@ -1,4 +1,3 @@
-using Sandtown.Engine.Audio;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
 
@@ -21,7 +20,6 @@ public sealed class FocusSoundController : Component
         {
             return;
         }
-        AudioListener.pause = silent;
         if (silent)
         {
             GamePause.Pause();

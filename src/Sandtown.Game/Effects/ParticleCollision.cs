@@ -1,4 +1,3 @@
-using Sandtown.Engine.Effects;
 using Sandtown.Engine.Pooling;
 using Sandtown.Engine.Rendering;
 
@@ -39,6 +38,7 @@ public sealed class ParticleCollision : Component
     public float TimePassed;
 
     readonly List<ParticleCollisionEvent> records = new(32);
+    [KeepWhenPooled]
     Action<ParticleSystem, GameObject>? onCollided;
     ParticleSystem? subscribed;
     bool warnedNoHolder;
@@ -49,7 +49,6 @@ public sealed class ParticleCollision : Component
     {
         particle = GetComponent<ParticleSystem>();
         splatHolder = World.FindWithTag(Splats.HolderTag)?.Transform;
-        PhysicsParticleWorld.Connect(World);
         Subscribe();
     }
 

@@ -24,7 +24,8 @@ public class TownPhysicsTests
     {
         using var t = LoadTown();
         var go = new GameObject("walker") { Layer = PhysicsLayers.Player };
-        go.Transform.Position = TownLayout.PlayerSpawn + new Vector3(0f, 0.3f, 0f);
+        // Beside the real player, who stands on the spawn point.
+        go.Transform.Position = TownLayout.PlayerSpawn + new Vector3(2.5f, 0.3f, 0f);
         var cc = go.AddComponent<CharacterController>();
         cc.height = 1.8f;
         cc.radius = 0.35f;

@@ -85,3 +85,28 @@ public class PlayerControllerTests
         Assert.Equal(8, s.Player.GameObject.Layer);
     }
 }
+
+public class HudTests
+{
+    [Fact]
+    public void F1_opens_and_closes_the_controls_help()
+    {
+        using var s = new PlayerScene();
+        var help = s.T.World.FindObjectOfType<Sandtown.Game.Player.ControlsHelp>()!;
+        Assert.False(help.IsOpen, "the help starts closed");
+        s.T.Input.Tap(Key.F1);
+        s.T.Step();
+        Assert.True(help.IsOpen, "F1 should open the help");
+        s.T.Input.Tap(Key.F1);
+        s.T.Step();
+        Assert.False(help.IsOpen, "F1 again should close it");
+    }
+
+    [Fact]
+    public void The_phone_layout_has_a_stick_and_no_keyboard_help()
+    {
+        using var s = new PlayerScene(touch: true);
+        Assert.NotNull(s.Movement.m_Joystick);
+        Assert.Null(s.T.World.FindObjectOfType<Sandtown.Game.Player.ControlsHelp>());
+    }
+}

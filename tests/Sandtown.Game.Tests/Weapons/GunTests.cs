@@ -5,6 +5,7 @@ using Sandtown.Engine.Persistence;
 using Sandtown.Engine.Scenes;
 using Sandtown.Game.Content;
 using Sandtown.Game.Core;
+using Sandtown.Game.Effects;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Weapons;
 
@@ -54,7 +55,7 @@ public class GunTests
           // comments are allowed: designers annotate their numbers
           "guns": [
             { "gunName": "Pistol", "typeGun": "Gun", "damage": 25, "coolDown": 0.4, "maxBullets": 30,
-              "prefab": "PistolModel", "iconSprite": "pistol", "initialPosition": [0.2, -0.1, 0.5] },
+              "prefab": "PistolModel", "iconSprite": "pistol", "shootSound": "Pistol", "initialPosition": [0.2, -0.1, 0.5] },
             { "gunName": "Hands", "typeGun": "Hand", "infiniteBullets": true, "prefab": "Fist", "prefabLeft": "Fist" },
             { "gunName": "Grenade", "typeGun": "Throw", "maxBullets": 5, "throwPrefab": "GrenadeThrown" },
           ]
@@ -66,17 +67,20 @@ public class GunTests
 
     static Sprite? Sprites(string name) => name == "pistol" ? new Sprite(name, Color.White) : null;
 
+    static SoundObject? Sounds(string name) => name == "Pistol" ? new SoundObject { name = name } : null;
+
     [Fact]
     public void A_valid_file_gives_one_asset_per_entry_with_defaults_for_what_it_leaves_out()
     {
         using var t = new GameTestWorld();
-        var guns = GunLoader.Parse(ValidFile, "guns.json", Templates, Sprites);
+        var guns = GunLoader.Parse(ValidFile, "guns.json", Templates, Sprites, Sounds);
 
         Assert.Equal(["Pistol", "Hands", "Grenade"], guns.Select(g => g.gunName));
         var pistol = guns[0];
         Assert.Equal((TypeGun.Gun, 25f, 0.4f, 500f, 19f), (pistol.typeGun, pistol.damage, pistol.coolDown, pistol.hitForce, pistol.maxDistance));
         Assert.Equal("PistolModel", pistol.prefab!.Name);
         Assert.Equal("pistol", pistol.iconSprite!.Name);
+        Assert.Equal("Pistol", pistol.shootSound!.name);
         Assert.Equal(new Vector3(0.2f, -0.1f, 0.5f), pistol.initialPosition);
         Assert.Equal(TypeGun.Hand, guns[1].typeGun);
         Assert.True(guns[1].infiniteBullets);
@@ -92,6 +96,7 @@ public class GunTests
     [InlineData("""{ "guns": [ { "gunName": "UZI", "damge": 3 } ] }""", "entry 0 (\"UZI\")", "unknown field \"damge\"")]
     [InlineData("""{ "guns": [ { "gunName": "UZI", "prefab": "Nope" } ] }""", "entry 0 (\"UZI\")", "prefab \"Nope\" is not a known object template")]
     [InlineData("""{ "guns": [ { "gunName": "Bottle", "typeGun": "Throw" } ] }""", "entry 0 (\"Bottle\")", "needs a throwPrefab")]
+    [InlineData("""{ "guns": [ { "gunName": "UZI", "shootSound": "Laser" } ] }""", "entry 0 (\"UZI\")", "shootSound \"Laser\" is not a known sound bank")]
     [InlineData("""{ "guns": [ { "gunName": "A" }, { "gunName": "A" } ] }""", "entry 1 (\"A\")", "is used by an earlier entry")]
     [InlineData("""{ "guns": [ { "typeGun": "Gun" } ] }""", "entry 0", "gunName is missing")]
     [InlineData("""{ "guns": [ { "gunName": "A", "initialScale": [1, 1] } ] }""", "entry 0 (\"A\")", "initialScale must be an array of three numbers")]
@@ -101,7 +106,7 @@ public class GunTests
     public void A_bad_file_is_refused_with_the_file_the_entry_and_the_problem(string json, string entry, string problem)
     {
         using var t = new GameTestWorld();
-        var e = Assert.Throws<DataFileException>(() => GunLoader.Parse(json, "guns.json", Templates, Sprites));
+        var e = Assert.Throws<DataFileException>(() => GunLoader.Parse(json, "guns.json", Templates, Sprites, Sounds));
         Assert.Equal("guns.json", e.FileName);
         Assert.Equal(entry, e.Entry);
         Assert.Contains(problem, e.Problem, StringComparison.Ordinal);

@@ -57,10 +57,10 @@ public sealed class CombatDemo : Component
     /// <summary>Raised with the start point of every shot (muzzle flash, shot sound).</summary>
     public Vector3Event shotEvents = new();
 
-    /// <summary>Raised with the hit point when a shot hits something with health.</summary>
+    /// <summary>Raised with the hit point when a shot hits a body's limb (blood).</summary>
     public Vector3Event damageEvents = new();
 
-    /// <summary>Raised with the hit point when a shot hits anything else.</summary>
+    /// <summary>Raised with the hit point when a shot hits a prop or anything else (dust).</summary>
     public Vector3Event damageObjectEvents = new();
 
     float shotTimer;
@@ -152,6 +152,7 @@ public sealed class CombatDemo : Component
     }
 
     /// <summary>One shot along <paramref name="ray"/>: damage through the health it finds, a push where it lands.</summary>
+    /// <remarks>Credited to the player without a weapon: a kill counts for the run and pays nothing.</remarks>
     public void Shoot(Ray ray)
     {
         shotEvents.Invoke(ray.origin);
@@ -159,10 +160,12 @@ public sealed class CombatDemo : Component
         {
             return;
         }
-        var hp = hit.transform.GameObject.GetComponentInParent<HP>();
-        if (hp is not null)
+        var struck = hit.transform;
+        var hp = struck.GameObject.GetComponentInParent<HP>();
+        hp?.TakeDamage(damage, true, null, false);
+        // A limb (a body part under something with health) bleeds; props and the rest throw up dust.
+        if (hp is not null && struck.Parent is not null && struck.GameObject.GetComponent<HP>() is null)
         {
-            hp.TakeDamage(damage, true, null, false);
             damageEvents.Invoke(hit.point);
         }
         else

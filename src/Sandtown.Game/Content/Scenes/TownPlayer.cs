@@ -3,7 +3,9 @@ using Sandtown.Engine.Audio;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
+using Sandtown.Game.Content.Effects;
 using Sandtown.Game.Content.Sounds;
+using Sandtown.Game.Effects;
 using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Content.Town;
 using Sandtown.Game.Player;
@@ -108,7 +110,7 @@ public static class TownPlayer
         var dieCam = new GameObject("DieCamera");
         dieCam.Transform.SetParent(body.Transform, false);
         dieCam.Transform.LocalPosition = new Vector3(0f, 3.2f, -3.4f);
-        dieCam.Transform.LocalRotation = MathUtil.FromEulerDegrees(42f, 0f, 0f);
+        dieCam.Transform.LocalRotation = MathUtil.FromEulerDegrees(50f, 0f, 0f);
         var dieCamera = dieCam.AddComponent<Camera>();
         dieCamera.depth = 10f;
         dieCamera.fieldOfView = 55f;
@@ -122,6 +124,11 @@ public static class TownPlayer
         weapons.currentGunIndex = Math.Min(2, weapons.guns.Count - 1);
         weapons.messagePrefab = MessageTemplate();
         weapons.objectsList = FixtureShopList();
+        weapons.bloodSplats = EffectTemplates.BloodSplat;
+        // What a hit looks like where it lands: blood on creatures, sparks on anything hard, dust from fists.
+        Impacts(body, weapons.damageEvents, EffectTemplates.BloodBurst);
+        Impacts(body, weapons.damageObjectEvents, EffectTemplates.Sparks);
+        Impacts(body, weapons.punchEvents, EffectTemplates.Dust);
 
         PlaceCrates(body.Transform.Position - new Vector3(0f, height / 2f, 0f), body.Transform.Forward);
         BuildHud(world, player, weapons, touch);
@@ -143,6 +150,13 @@ public static class TownPlayer
             var at = feet + forward * ahead + right * side + new Vector3(0f, 0.4f + level * 0.82f, 0f);
             EngineObject.Instantiate(crate, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 0.3f));
         }
+    }
+
+    static void Impacts(GameObject owner, Sandtown.Engine.Events.Vector3Event hits, ObjectTemplate effect)
+    {
+        var particles = owner.AddComponent<CreateParticles>();
+        particles.particles = effect;
+        hits.AddListener(particles.Create);
     }
 
     static void Tune(MovementController m)
@@ -376,11 +390,11 @@ public static class TownPlayer
         movement.m_Joystick = stick;
 
         // Fire (right hand) and left punch, bottom right; jump, crouch and sprint above them.
-        Hold(onFoot.Transform, "Fire", new Vector2(-60f, 150f), 140f, Color.FromHex("#D8463A"), weapons.GunWork, weapons.GunNoWork);
-        Hold(onFoot.Transform, "Left", new Vector2(-230f, 90f), 100f, Color.FromHex("#C98A3A"), weapons.LeftGunWork, weapons.LeftGunNoWork);
-        Hold(onFoot.Transform, "Jump", new Vector2(-70f, 330f), 90f, Color.FromHex("#3C6EA8"), () => movement.Input_Jump = true, () => movement.Input_Jump = false);
-        Hold(onFoot.Transform, "Crouch", new Vector2(-190f, 250f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Crouch = !movement.Input_Crouch, () => { });
-        Hold(onFoot.Transform, "Sprint", new Vector2(-300f, 200f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Sprint = true, () => movement.Input_Sprint = false);
+        Hold(onFoot.Transform, "Fire", new Vector2(-40f, 270f), 150f, Color.FromHex("#D8463A"), weapons.GunWork, weapons.GunNoWork);
+        Hold(onFoot.Transform, "Left", new Vector2(-215f, 250f), 100f, Color.FromHex("#C98A3A"), weapons.LeftGunWork, weapons.LeftGunNoWork);
+        Hold(onFoot.Transform, "Jump", new Vector2(-70f, 450f), 90f, Color.FromHex("#3C6EA8"), () => movement.Input_Jump = true, () => movement.Input_Jump = false);
+        Hold(onFoot.Transform, "Crouch", new Vector2(-200f, 380f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Crouch = !movement.Input_Crouch, () => { });
+        Hold(onFoot.Transform, "Sprint", new Vector2(-335f, 330f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Sprint = true, () => movement.Input_Sprint = false);
         var next = UiFactory.Button("NextTool", onFoot.Transform, new Vector2(1f, 0f), new Vector2(-330f, 40f), new Vector2(120f, 56f), ">>", () => weapons.CycleGun(1f), Color.FromHex("#3C3F46"));
         next.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
 
