@@ -1,3 +1,4 @@
+using Sandtown.Engine.Physics;
 using Sandtown.Game.Content.Town;
 using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
@@ -40,6 +41,8 @@ public sealed class BotDriver
     float stuckFor;
     float reverseLeft;
     float chaseLeft;
+    float progressCheck;
+    float lastDistance;
     float nextChase;
     EnemyController? victim;
 
@@ -90,6 +93,9 @@ public sealed class BotDriver
             }
             state = State.Walking;
             stateLeft = 20f;
+            progressCheck = 3f;
+            lastDistance = float.MaxValue;
+
         }
         return Walk(player);
     }
@@ -98,6 +104,7 @@ public sealed class BotDriver
     {
         if (car == null || stateLeft <= 0f || !player.canInteractions)
         {
+
             End();
             return false;
         }
@@ -109,6 +116,20 @@ public sealed class BotDriver
         }
         var goal = car!.posPlayer != null ? car.posPlayer!.Position : car.Transform.Position;
         var to = goal - player.Transform.Position;
+        // Held up by something on the way: give up on this car for now.
+        progressCheck -= World.Current.Time.UnscaledDeltaTime;
+        if (progressCheck <= 0f)
+        {
+            float distance = Flat(to).Length();
+            if (distance > lastDistance - 1f)
+            {
+                End();
+                nextCar = 8f;
+                return false;
+            }
+            lastDistance = distance;
+            progressCheck = 3f;
+        }
         float yawError = MathUtil.WrapSigned(MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg - player.Transform.EulerAngles.Y);
         float s = GameManager.Instance?.sensitivityValue ?? 7f;
         float degreesPerPixel = InputState.MouseAxisScale * s * CameraControllerPanel.MouseFactor;
@@ -250,7 +271,7 @@ public sealed class BotDriver
         foreach (var c in cars)
         {
             float d = Vector3.Distance(c.Transform.Position, from);
-            if (d < bestDistance && Vector3.Dot(c.Transform.Up, Vector3.UnitY) > 0.8f)
+            if (d < bestDistance && Vector3.Dot(c.Transform.Up, Vector3.UnitY) > 0.8f && InSight(from, c))
             {
                 best = c;
                 bestDistance = d;
@@ -258,6 +279,16 @@ public sealed class BotDriver
         }
         cars.Clear();
         return best;
+    }
+
+    // A straight walk gets there: no building or fence between the player and the car's door.
+    static bool InSight(Vector3 from, CarController c)
+    {
+        var goal = c.posPlayer != null ? c.posPlayer!.Position : c.Transform.Position;
+        var eye = from + new Vector3(0f, 0.6f, 0f);
+        var to = goal + new Vector3(0f, 0.6f, 0f) - eye;
+        float length = to.Length();
+        return length < 0.5f || !Physics.Raycast(eye, to / length, length, 1 << PhysicsLayers.StaticWorld);
     }
 
     static Vector3 NearestCrossing(Vector3 p)
