@@ -19,9 +19,37 @@ public sealed partial class PhysicsSystem
     /// </summary>
     public float MaxAngularVelocity { get; set; } = 50f;
 
+    /// <summary>
+    /// Solver substeps of a step while a jointed body moves freely (a ragdoll falling or thrown); one otherwise.
+    /// </summary>
+    /// <remarks>
+    /// A single pass lets a joint stretch by a third of a metre when a blast throws one limb away from the others,
+    /// and the stretch comes back as speed; four substeps keep it to a few centimetres. They cost most of a second
+    /// solve per substep, so they are spent only in steps that need them: standing characters hold their limbs
+    /// kinematic, and a ragdoll at rest sleeps.
+    /// </remarks>
+    public int JointSubsteps { get; set; } = 4;
+
+    int SubstepsNeeded()
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            if (joints[i].MovesFreely)
+            {
+                return Math.Max(1, JointSubsteps);
+            }
+        }
+        return 1;
+    }
+
     void StepJitter(float dt)
     {
         GuardBodies(recordGood: false);
+        int substeps = SubstepsNeeded();
+        if (jitter.SubstepCount != substeps)
+        {
+            jitter.SubstepCount = substeps;
+        }
         try
         {
             jitter.Step(dt, MultiThreaded);
