@@ -98,7 +98,7 @@ public class RagdollBlastTests
                 widest = MathF.Max(widest, Vector3.Distance(onLimb, onTorso));
             }
         }
-        Assert.True(blasts > 25, $"only {blasts} blasts were set off");
+        Assert.True(blasts > 25, $"only {blasts} blasts were set off: the body stayed above two metres, thrown up by its own joints");
         Assert.True(fastest < 40f, $"a limb reached {fastest:F1} m/s: the joints fed energy into the body");
         Assert.True(widest < 0.2f, $"a joint came {widest:F2} m apart");
         t.StepSeconds(6f);
