@@ -44,12 +44,14 @@ public static class WindowHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var size = WindowSettings.Load(session.DataDir, world.Log);
+        Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             session.Console.WriteLine("Sandtown: the game window could not be opened (no display, or no OpenGL 3.3). Run with --headless to play without a window.");
             return 1;
         }
+        FitToMonitor(size);
         // Escape belongs to the game (it closes panels), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
@@ -89,6 +91,25 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return code;
+    }
+
+    /// <summary>A window larger than its monitor would hide the HUD's edges, so it shrinks to the monitor.</summary>
+    static void FitToMonitor(WindowSettings size)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return;
+        }
+        int width = Math.Min(size.Width, monitorWidth);
+        int height = Math.Min(size.Height, monitorHeight);
+        if (width != size.Width || height != size.Height)
+        {
+            Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowPosition(0, 0);
+        }
     }
 
     static bool cursorLocked;
