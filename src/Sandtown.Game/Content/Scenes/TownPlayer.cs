@@ -375,11 +375,12 @@ public static class TownPlayer
         var onFoot = UiFactory.Stretched("OnFoot", root);
         player.playerController = onFoot.GameObject;
 
-        // The walking stick, bottom left.
-        var area = UiFactory.Rect("StickArea", onFoot.Transform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(520f, 420f), Vector2.Zero);
+        // The walking stick, bottom left. Its touch area stays below the tasks button (120 under the left
+        // middle of the screen), which it would otherwise cover and swallow taps for.
+        var area = UiFactory.Rect("StickArea", onFoot.Transform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(520f, 232f), Vector2.Zero);
         var areaImage = area.GameObject.AddComponent<UiImage>();
         areaImage.color = new Color(1f, 1f, 1f, 0.04f);
-        var stickBase = UiFactory.Image("StickBase", area.Transform, new Vector2(0f, 0f), new Vector2(190f, 170f), new Vector2(220f, 220f), new Color(1f, 1f, 1f, 0.18f), Circle());
+        var stickBase = UiFactory.Image("StickBase", area.Transform, new Vector2(0f, 0f), new Vector2(190f, 120f), new Vector2(220f, 220f), new Color(1f, 1f, 1f, 0.18f), Circle());
         stickBase.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         var handle = UiFactory.Image("Handle", stickBase.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), new Color(1f, 1f, 1f, 0.5f), Circle());
         handle.raycastTarget = false;
