@@ -48,6 +48,10 @@ public sealed class Canvas : Component
             }
             float w = Math.Max(1, World.Screen.Width) / Math.Max(1f, referenceResolution.X);
             float h = Math.Max(1, World.Screen.Height) / Math.Max(1f, referenceResolution.Y);
+            if (scaleMode == CanvasScaleMode.FitReference)
+            {
+                return Math.Min(w, h);
+            }
             float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
             return MathF.Exp(MathF.Log(w) * (1f - m) + MathF.Log(h) * m);
         }

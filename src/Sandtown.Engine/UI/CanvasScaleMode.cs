@@ -8,4 +8,10 @@ public enum CanvasScaleMode
 
     /// <summary>A fixed scale factor, whatever the screen size.</summary>
     ConstantPixelSize,
+
+    /// <summary>
+    /// The smaller of the width and height scales, so the whole reference rectangle fits on any screen (bars
+    /// beside or above it where the screen's shape differs); for layouts drawn for one screen shape.
+    /// </summary>
+    FitReference,
 }

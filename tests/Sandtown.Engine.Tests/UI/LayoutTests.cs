@@ -29,6 +29,22 @@ public class LayoutTests
     }
 
     [Theory]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(2560, 720, 1f)]     // wide: the height decides
+    [InlineData(800, 1000, 0.625f)] // tall: the width decides
+    public void A_fitting_canvas_keeps_the_whole_reference_rectangle_on_screen(int w, int h, float expected)
+    {
+        using var tw = new TestWorld();
+        tw.World.Screen.Resize(w, h);
+        var canvas = UiFactory.Canvas("Canvas");
+        canvas.scaleMode = CanvasScaleMode.FitReference;
+        Assert.Equal(expected, canvas.scaleFactor, 3);
+        var board = UiFactory.Rect("Board", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), new Vector2(0.5f, 0.5f));
+        var r = board.ScreenRect;
+        Assert.True(r.X >= -0.01f && r.Y >= -0.01f && r.xMax <= w + 0.01f && r.yMax <= h + 0.01f, $"the 1280x720 board should fit a {w}x{h} screen, it covers {r}");
+    }
+
+    [Theory]
     // anchor, pivot, position, size → screen rect at 1920x1080 (scale 1.5)
     [InlineData(0f, 0f, 0f, 0f, 10f, 20f, 100f, 50f, 15f, 30f, 150f, 75f)]          // bottom-left
     [InlineData(1f, 1f, 1f, 1f, -10f, -10f, 100f, 50f, 1755f, 990f, 150f, 75f)]     // top-right, inset

@@ -22,8 +22,16 @@ public static class UiGalleryScene
     {
         UiFactory.EventSystem();
         var canvas = UiFactory.Canvas("GalleryCanvas");
-        var root = canvas.Transform;
-        UiFactory.Image("Background", root, V(0, 0), V(0, 0), V(1280, 720), new Color(0.26f, 0.3f, 0.36f)).raycastTarget = false;
+        // The board is laid out for 1280x720 with blocks in every corner; in a window of another shape it
+        // keeps that shape, centred and whole, rather than letting the corners run into each other.
+        canvas.scaleMode = CanvasScaleMode.FitReference;
+        var background = UiFactory.Stretched("Background", canvas.Transform).GameObject.AddComponent<Image>();
+        background.color = new Color(0.26f, 0.3f, 0.36f);
+        background.raycastTarget = false;
+        var board = UiFactory.Rect("Board", canvas.Transform, V(0.5f, 0.5f), V(0, 0), V(1280, 720), V(0.5f, 0.5f));
+        // The sliding panel hides past the board's right edge, which is inside a wider window.
+        board.GameObject.AddComponent<RectMask>();
+        var root = board.Transform;
 
         var readout = new GameObject("Readout").AddComponent<UiGalleryReadout>();
         BuildLanguageBlock(root);
