@@ -392,7 +392,7 @@ public static class TownPlayer
 
         // Fire (right hand) and left punch, bottom right; jump, crouch and sprint above them.
         Hold(onFoot.Transform, "Fire", new Vector2(-40f, 270f), 150f, Color.FromHex("#D8463A"), weapons.GunWork, weapons.GunNoWork);
-        Hold(onFoot.Transform, "Left", new Vector2(-215f, 250f), 100f, Color.FromHex("#C98A3A"), weapons.LeftGunWork, weapons.LeftGunNoWork);
+        Hold(onFoot.Transform, "Left", new Vector2(-215f, 262f), 100f, Color.FromHex("#C98A3A"), weapons.LeftGunWork, weapons.LeftGunNoWork);
         Hold(onFoot.Transform, "Jump", new Vector2(-70f, 450f), 90f, Color.FromHex("#3C6EA8"), () => movement.Input_Jump = true, () => movement.Input_Jump = false);
         Hold(onFoot.Transform, "Crouch", new Vector2(-200f, 380f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Crouch = !movement.Input_Crouch, () => { });
         Hold(onFoot.Transform, "Sprint", new Vector2(-335f, 330f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Sprint = true, () => movement.Input_Sprint = false);
