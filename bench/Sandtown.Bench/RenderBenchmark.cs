@@ -117,6 +117,12 @@ public sealed class RenderBenchmark : IBenchmark
             result.Add("vertices drawn (ours)", stats.Vertices, "");
             result.Add("instanced draws / instances", $"{stats.InstancedDraws} / {stats.Instances}");
             result.Add("static batches (drawn / built)", $"{stats.StaticBatchesDrawn} / {stats.StaticBatches}");
+            var rs = world.GetSystem<RenderSystem>()!;
+            long b0 = Stopwatch.GetTimestamp();
+            var baked = StaticBatcher.Build(rs.StaticRenderers);
+            long b1 = Stopwatch.GetTimestamp();
+            result.Add("baking the town's static batches (CPU)", (b1 - b0) * 1000.0 / Stopwatch.Frequency, "ms");
+            result.Add("static pieces / baked vertices", $"{rs.StaticRenderers.Count} / {baked.Sum(b => b.Mesh.VertexCount)}");
         }
         finally
         {

@@ -30,6 +30,8 @@ public static class SandtownGame
         _ = Progression.DailyTaskCatalog.Shipped;
         _ = Game.Effects.SoundBanks.Shipped;
         Weapons.WeaponCatalog.ValidateShipped();
+        _ = Npc.FactionCatalog.Shipped;
+        _ = Progression.ShopCatalog.Shipped;
     }
 
     // The map and the systems that live in it, each built by its own piece.
@@ -42,13 +44,14 @@ public static class SandtownGame
         TownServices.Build(world);
         TownPlayer.Build(world);
         Effects.EffectKit.SceneBasics();
+        TownPeople.Build(world);
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>
     public static void FillSummary(World world, IDictionary<string, object> summary)
     {
         using var scope = world.Enter();
-        summary["characters"] = 0;
+        summary["characters"] = Npc.TargetIndex.Current.Characters.Count;
         summary["coins"] = GameManager.balance;
         summary["shots"] = RunStats.Shots;
         summary["kills"] = RunStats.Kills;

@@ -161,6 +161,18 @@ public sealed class TownBuilder
             Pavement(east, new Vector2(half, BlockSize), p.Pavement);
             ShopRow(west, half, facingEast: true);
             ShopRow(east, half, facingEast: false);
+            // Lamps and young trees along both kerbs of Main Street.
+            float kerb = MainStreetWidth / 2f + 0.9f;
+            for (float z = -BlockSize / 2f + 4f; z <= BlockSize / 2f - 4f; z += 9f)
+            {
+                Lamp(g, new Vector3(-kerb, KerbHeight, z));
+                Lamp(g, new Vector3(kerb, KerbHeight, z));
+                if (z < BlockSize / 2f - 8f)
+                {
+                    Tree(g, new Vector3(-kerb, KerbHeight, z + 4.5f), 0.75f);
+                    Tree(g, new Vector3(kerb, KerbHeight, z + 4.5f), 0.75f);
+                }
+            }
             return;
         }
         var inner = new Vector2(BlockSize - 2f * PavementWidth);
@@ -422,7 +434,7 @@ public sealed class TownBuilder
         TownKit.Decor(l, "Glow", new Vector3(0f, 4.5f, 0f), new Vector3(0.45f, 0.2f, 0.45f), p.LampGlow);
     }
 
-    void Tree(Transform g, Vector3 at, float scale, bool pine = false)
+    void Tree(Transform g, Vector3 at, float scale, bool pine = false, bool simple = false)
     {
         var t = TownKit.Group(g, "Tree", at);
         float trunk = (pine ? 1.4f : 2.2f) * scale;
@@ -440,6 +452,10 @@ public sealed class TownBuilder
         float r = random.Range(1.5f, 2.0f) * scale;
         var main = TownKit.DecorMesh(t, "Leaves", new Vector3(0f, trunk + r * 0.6f, 0f), mesh, leaves, yaw);
         main.Transform.LocalScale = new Vector3(r, r * 0.9f, r);
+        if (simple)
+        {
+            return;
+        }
         // A second, smaller clump to break the round outline.
         var side = TownKit.DecorMesh(t, "Leaves2", new Vector3(r * 0.45f, trunk + r * 0.25f, r * 0.2f), mesh, leaves, yaw + 40f);
         side.Transform.LocalScale = new Vector3(r * 0.65f, r * 0.6f, r * 0.65f);
@@ -705,9 +721,25 @@ public sealed class TownBuilder
             float w = random.Range(90f, 160f);
             TownKit.Decor(c, "Hill", at, new Vector3(w, random.Range(30f, 60f), w * 0.7f), p.Hill, yaw: random.Range(0f, 180f), shape: PrimitiveKind.Sphere);
         }
+        // A few fair-weather clouds: clumps of flattened puffs high over the country.
+        for (int i = 0; i < 10; i++)
+        {
+            float a = random.Range(0f, MathF.PI * 2f);
+            float d = random.Range(230f, 420f);
+            var centre = new Vector3(MathF.Cos(a) * d, random.Range(60f, 100f), MathF.Sin(a) * d);
+            int puffs = random.Range(3, 5);
+            for (int k = 0; k < puffs; k++)
+            {
+                var at = centre + new Vector3(random.Range(-18f, 18f), random.Range(-2f, 3f), random.Range(-8f, 8f));
+                float r = random.Range(9f, 16f);
+                var go = TownKit.DecorMesh(c, "Cloud", at, canopies[0], p.Cloud, random.Range(0f, 360f));
+                go.Transform.LocalScale = new Vector3(r * 1.6f, r * 0.45f, r);
+            }
+        }
         // Copses of trees on the grass beyond the streets.
         int placed = 0;
-        for (int tries = 0; tries < 400 && placed < 90; tries++)
+        // Far from the streets one clump per tree is enough, and keeps software GL's vertex work down.
+        for (int tries = 0; tries < 400 && placed < 64; tries++)
         {
             var at = new Vector3(random.Range(-260f, 260f), 0f, random.Range(-260f, 260f));
             bool nearTown = MathF.Abs(at.X) < HalfExtent + 8f && MathF.Abs(at.Z) < HalfExtent + 8f;
@@ -717,7 +749,7 @@ public sealed class TownBuilder
             {
                 continue;
             }
-            Tree(c, at, random.Range(1f, 1.6f), pine: random.Range(0, 3) == 0);
+            Tree(c, at, random.Range(1.1f, 1.7f), pine: random.Range(0, 3) == 0, simple: true);
             placed++;
         }
     }

@@ -37,6 +37,7 @@ public sealed class TownPalette
     public readonly Material CanopyWhite = M("CanopyWhite", "#EEEDE8");
     public readonly Material StripeRed = M("StripeRed", "#D2453C");
     public readonly Material Hill = M("Hill", "#7FA35E");
+    public readonly Material Cloud = new("Cloud", Color.FromHex("#FBFCFE")) { Unlit = true };
 
     /// <summary>Plaster and brick colours for the buildings.</summary>
     public readonly Material[] Walls =
