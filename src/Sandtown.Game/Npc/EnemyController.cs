@@ -424,7 +424,8 @@ public class EnemyController : Component
             agent.Enabled = false;
         }
         Enabled = false;
-        // A running zombie outbreak or gang war is told here to stop counting this character (with the world events).
+        FindObjectOfType<ZombieApocalypse>()?.RemoveZombie(this);
+        FindObjectOfType<GangsWar>()?.RemoveGang(this);
     }
 
     void SetNextWaypoint()

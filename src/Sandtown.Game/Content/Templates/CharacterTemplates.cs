@@ -72,7 +72,8 @@ public static class CharacterTemplates
     public static GameObject Build(EnemyType faction, FactionProfile profile)
     {
         var look = Look.Of(faction);
-        var root = new GameObject(NameOf(faction)) { Layer = PhysicsLayers.Characters };
+        // "Gang" is how the giant creature finds its prey.
+        var root = new GameObject(NameOf(faction)) { Layer = PhysicsLayers.Characters, Tag = "Gang" };
         var hp = root.AddComponent<HP>();
         hp.hp = profile.health;
         var holder = root.AddComponent<EnemyTypesController>();
