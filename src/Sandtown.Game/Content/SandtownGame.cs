@@ -32,6 +32,7 @@ public static class SandtownGame
         Weapons.WeaponCatalog.ValidateShipped();
         _ = Npc.FactionCatalog.Shipped;
         _ = Progression.ShopCatalog.Shipped;
+        _ = Events.EventCatalog.Shipped;
     }
 
     // The map and the systems that live in it, each built by its own piece.
@@ -45,6 +46,7 @@ public static class SandtownGame
         TownPlayer.Build(world);
         Effects.EffectKit.SceneBasics();
         TownPeople.Build(world);
+        TownEvents.Build(world);
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>
