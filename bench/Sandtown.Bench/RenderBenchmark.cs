@@ -273,8 +273,8 @@ public sealed class RenderBenchmark : IBenchmark
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(0);
-            lit.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings, eye);
-            litInstanced.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings, eye);
+            lit.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
+            litInstanced.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
             lit.SetSurface(EngineColor.Black, false);
             foreach (var mesh in townMeshes)
             {

@@ -63,9 +63,10 @@ public class WindowRunTests
                     }
                 }
                 Assert.True(colours.Count >= 12, $"the screenshot looks blank: only {colours.Count} distinct colours in a 32 x 18 grid of samples");
-                // The top of the frame is sky: bluish, not the black of an empty buffer.
+                // The top of the frame is sky: bluish, not the black of an empty buffer (an ad countdown may
+                // have dimmed it by then, so only the hue is checked).
                 var top = Raylib.GetImageColor(image, 640, 5);
-                Assert.True(top.B > top.R && top.B > 120, $"the top of the frame should be sky blue, was ({top.R}, {top.G}, {top.B})");
+                Assert.True(top.B > top.R + 20 && top.B > 60, $"the top of the frame should be sky blue, was ({top.R}, {top.G}, {top.B})");
             }
             finally
             {

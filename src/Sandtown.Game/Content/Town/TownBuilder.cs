@@ -11,6 +11,12 @@ namespace Sandtown.Game.Content.Town;
 public sealed class TownBuilder
 {
     const float FloorHeight = 3.2f;
+
+    /// <summary>The grass lies below the road surface (y = 0), so the two never fight for depth far away.</summary>
+    const float GrassTop = -0.2f;
+
+    /// <summary>Width of the paved ring round the arena's fence.</summary>
+    const float ArenaApron = 5f;
     const float WindowWidth = 1.3f;
     const float WindowHeight = 1.7f;
     const float WindowSpacing = 3f;
@@ -56,8 +62,7 @@ public sealed class TownBuilder
     void BuildGround()
     {
         var g = TownKit.Group(root, "Ground");
-        // The grass lies a little below the roads so the two never fight for the same depth far away.
-        TownKit.Solid(g, "Grass", new Vector3(0f, -0.7f, 0f), new Vector3(GroundSize, 1f, GroundSize), p.Grass);
+        TownKit.Solid(g, "Grass", new Vector3(0f, GrassTop - 0.5f, 0f), new Vector3(GroundSize, 1f, GroundSize), p.Grass);
         // One asphalt sheet under the whole grid: blocks stand on it as raised pavements, the gaps are the roads.
         float size = HalfExtent * 2f;
         TownKit.Solid(g, "Asphalt", new Vector3(0f, -0.1f, 0f), new Vector3(size, 0.22f, size), p.Asphalt);
@@ -66,7 +71,9 @@ public sealed class TownBuilder
         TownKit.Solid(g, "RoadWest", new Vector3(-HalfExtent - outLength / 2f, -0.1f, StreetZ(1)), new Vector3(outLength, 0.2f, RoadWidth), p.Asphalt);
         TownKit.Solid(g, "RoadEast", new Vector3(HalfExtent + outLength / 2f, -0.1f, StreetZ(1)), new Vector3(outLength, 0.2f, RoadWidth), p.Asphalt);
         TownKit.Solid(g, "RoadSouth", new Vector3(StreetX(2), -0.1f, -HalfExtent - outLength / 2f), new Vector3(RoadWidth, 0.2f, outLength), p.Asphalt);
-        TownKit.Solid(g, "RoadArena", new Vector3(0f, -0.1f, (HalfExtent + ArenaGate.Z) / 2f + 2f), new Vector3(RoadWidth, 0.2f, ArenaGate.Z - HalfExtent + 4f), p.Asphalt);
+        // The arena's road stops where its apron begins, so the two never overlap at the same height.
+        float apron = ArenaCentre.Z - ArenaSize.Y / 2f - ArenaApron;
+        TownKit.Solid(g, "RoadArena", new Vector3(0f, -0.1f, (HalfExtent + apron) / 2f), new Vector3(RoadWidth, 0.2f, apron - HalfExtent), p.Asphalt);
     }
 
     void BuildStreets()
@@ -437,6 +444,9 @@ public sealed class TownBuilder
     void Tree(Transform g, Vector3 at, float scale, bool pine = false, bool simple = false)
     {
         var t = TownKit.Group(g, "Tree", at);
+        // A soft patch of shade on the ground grounds the tree without a shadow pass.
+        float shade = (pine ? 3.2f : 4.2f) * scale;
+        TownKit.Decor(t, "Shade", new Vector3(0.4f * scale, 0.03f, 0.3f * scale), new Vector3(shade, 1f, shade), p.Shade, shape: PrimitiveKind.Plane);
         float trunk = (pine ? 1.4f : 2.2f) * scale;
         TownKit.SolidOnGround(t, "Trunk", Vector3.Zero, new Vector3(0.35f * scale, trunk, 0.35f * scale), p.Trunk, shape: PrimitiveKind.Cylinder);
         var leaves = p.Leaves[random.Range(0, p.Leaves.Length)];
@@ -618,6 +628,8 @@ public sealed class TownBuilder
     {
         var a = TownKit.Group(root, "Arena", ArenaCentre);
         var half = ArenaSize / 2f;
+        // A paved apron level with the road carries the fence, the floodlights and the sand.
+        TownKit.Solid(a, "Apron", new Vector3(0f, GrassTop / 2f, 0f), new Vector3(ArenaSize.X + 2f * ArenaApron, -GrassTop, ArenaSize.Y + 2f * ArenaApron), p.Pavement);
         TownKit.Solid(a, "Field", new Vector3(0f, 0.03f, 0f), new Vector3(ArenaSize.X, 0.06f, ArenaSize.Y), p.Sand);
         const float gateWidth = 8f;
         // Fence: posts every 4 units, three rails, and a see-through mesh between the posts.
@@ -741,7 +753,7 @@ public sealed class TownBuilder
         // Far from the streets one clump per tree is enough, and keeps software GL's vertex work down.
         for (int tries = 0; tries < 400 && placed < 64; tries++)
         {
-            var at = new Vector3(random.Range(-260f, 260f), 0f, random.Range(-260f, 260f));
+            var at = new Vector3(random.Range(-260f, 260f), GrassTop, random.Range(-260f, 260f));
             bool nearTown = MathF.Abs(at.X) < HalfExtent + 8f && MathF.Abs(at.Z) < HalfExtent + 8f;
             bool nearArena = MathF.Abs(at.X - ArenaCentre.X) < ArenaSize.X / 2f + 8f && MathF.Abs(at.Z - ArenaCentre.Z) < ArenaSize.Y / 2f + 8f;
             bool onRoad = MathF.Abs(at.Z - StreetZ(1)) < RoadWidth || MathF.Abs(at.X - StreetX(2)) < RoadWidth && at.Z < 0f || MathF.Abs(at.X) < RoadWidth && at.Z > 0f && at.Z < ArenaGate.Z;
