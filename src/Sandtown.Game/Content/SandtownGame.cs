@@ -28,10 +28,11 @@ public static class SandtownGame
     public static void ValidateContent()
     {
         _ = Progression.DailyTaskCatalog.Shipped;
-        _ = Game.Effects.SoundBanks.Shipped;
-        Weapons.WeaponCatalog.ValidateShipped();
         _ = Npc.FactionCatalog.Shipped;
         _ = Progression.ShopCatalog.Shipped;
+        _ = Vehicles.CarShopCatalog.Shipped;
+        _ = Game.Effects.SoundBanks.Shipped;
+        Weapons.WeaponCatalog.ValidateShipped();
         _ = Events.EventCatalog.Shipped;
     }
 
@@ -46,6 +47,7 @@ public static class SandtownGame
         TownPlayer.Build(world);
         Effects.EffectKit.SceneBasics();
         TownPeople.Build(world);
+        TownCars.Build(world);
         TownEvents.Build(world);
     }
 
@@ -57,5 +59,6 @@ public static class SandtownGame
         summary["coins"] = GameManager.balance;
         summary["shots"] = RunStats.Shots;
         summary["kills"] = RunStats.Kills;
+        summary["driveSeconds"] = Math.Round(RunStats.DriveSeconds, 1);
     }
 }

@@ -31,7 +31,9 @@ public class ObjectsList : Component
         weaponController ??= FindObjectOfType<WeaponController>();
         if (weaponController is not null && weaponController.currentGunIndex != 0 && weaponController.guns.Count > 0)
         {
-            weaponController.SetGun(weaponController.guns[0]);
+            // Through the belt's own selection, so its index follows the tool in hand (a bare SetGun would leave
+            // the index on the old tool and the wheel would cycle from there).
+            weaponController.SelectGun(0);
         }
     }
 }

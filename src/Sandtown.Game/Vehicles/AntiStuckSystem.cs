@@ -40,6 +40,9 @@ public class AntiStuckSystem : Component
     /// <summary>Layers the rays see.</summary>
     public int layerMask = Physics.DefaultRaycastLayers;
 
+    /// <summary>Skip the rays while nothing that counts is near enough to poke into the wheel (off: always cast them).</summary>
+    public bool skipWhenClear = true;
+
     Transform? wheelModel;
     WheelCollider? wheel;
     float orgRadius;
@@ -77,7 +80,7 @@ public class AntiStuckSystem : Component
         }
         // A car asleep on the ground does not move into anything: the radius it has is still right.
         var body = wheel.attachedRigidbody;
-        if (body is not null && body.IsSleeping())
+        if (skipWhenClear && body is not null && body.IsSleeping())
         {
             return;
         }
@@ -95,7 +98,7 @@ public class AntiStuckSystem : Component
         wheel!.GetWorldPose(out var centre, out _);
         var side = wheelModel!.Right * (wheelWidth * 0.5f);
 
-        if (!AnythingNear(centre, radius + MathF.Abs(wheelWidth) * 0.5f, side, radius))
+        if (skipWhenClear && !AnythingNear(centre, radius + MathF.Abs(wheelWidth) * 0.5f, side, radius))
         {
             return 0f;
         }

@@ -5,7 +5,6 @@ using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
-using Sandtown.Game.Vehicles;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Tests.Vehicles;

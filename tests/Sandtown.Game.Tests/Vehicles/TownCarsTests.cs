@@ -42,4 +42,28 @@ public sealed class TownCarsTests
         }
         Assert.NotNull(CarHud.Current);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_whole_town_lists_its_cars_in_the_shop_and_on_a_phone_gives_the_player_pedals(bool touch)
+    {
+        using var w = new GameTestWorld(touch: touch);
+        TestServices.Install(w);
+        w.StartGameManager();
+        Sandtown.Game.Content.SandtownGame.Register(w.World);
+        w.World.Scenes.LoadSceneNow("Town");
+        w.Step(3);
+
+        var shop = w.World.FindObjectOfType<Sandtown.Game.Player.PanelsController>()!.Find(TownShop.PanelName)!.panel!;
+        var entries = shop.GetComponentsInChildren<Sandtown.Game.Progression.ItemButton>(includeInactive: true);
+        Assert.Equal(CarShopCatalog.Shipped.Count, entries.Count(e => e.isCar));
+        var player = w.World.FindObjectOfType<Sandtown.Game.Player.PlayerController>()!;
+        if (touch)
+        {
+            Assert.NotNull(player.throttleButton);
+            Assert.NotNull(player.turnLeftButton);
+        }
+        Assert.DoesNotContain(w.LogLines.Lines, l => l.Item2.Contains("Touch controls are not ready", StringComparison.Ordinal));
+    }
 }

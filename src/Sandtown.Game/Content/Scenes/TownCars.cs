@@ -1,6 +1,7 @@
 using Sandtown.Engine.UI;
 using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Player;
+using Sandtown.Game.Progression;
 using Sandtown.Game.Vehicles;
 using static Sandtown.Game.Content.Town.TownLayout;
 
@@ -8,11 +9,13 @@ namespace Sandtown.Game.Content.Scenes;
 
 /// <summary>
 /// The town's cars: parked cars in the parking lot and along the streets, the driving HUD (speed read-out and
-/// the E prompt), and in the phone layout the shared on-screen pedals and steering buttons.
+/// the E prompt), the car entries of the shop list, and in the phone layout the shared on-screen pedals and
+/// steering buttons.
 /// </summary>
 /// <remarks>
-/// Call after the player is built (the pedals go into the player's driving control set); without a player the
-/// parked cars and the HUD are still made.
+/// The pedals (into the player's driving control set) and the shop entries (into the shop list) are added at
+/// the scene's first frame by <see cref="TownCarsLink"/>; without a player or a list the parked cars and the
+/// HUD are still made.
 /// </remarks>
 public static class TownCars
 {
@@ -21,12 +24,9 @@ public static class TownCars
 
     public static void Build(World world)
     {
-        BuildHud();
-        var player = world.FindObjectOfType<PlayerController>();
-        if (player is not null && world.Input.TouchMode)
-        {
-            BuildPedals(player);
-        }
+        var hud = BuildHud();
+        // The player and the shop list are other pieces of the map: they can be found once the scene runs.
+        hud.GameObject.AddComponent<TownCarsLink>();
         foreach (var parked in Parked())
         {
             Place(parked);
@@ -79,7 +79,7 @@ public static class TownCars
         return list;
     }
 
-    static void BuildHud()
+    static CarHud BuildHud()
     {
         var canvas = UiFactory.Canvas("CarHud", 12);
         var root = canvas.Transform;
@@ -98,11 +98,14 @@ public static class TownCars
         hud.speedPanel = panel.GameObject;
         hud.speedText = number;
 
-        var prompt = UiFactory.Text("Prompt", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(420f, 34f), "", 24f);
+        // Above the read-out, clear of the car the chase camera looks at.
+        var prompt = UiFactory.Text("Prompt", root, new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(420f, 34f), "", 24f);
+        prompt.rectTransform.pivot = new Vector2(0.5f, 0f);
         prompt.color = Color.FromHex("#F2C14E");
         prompt.raycastTarget = false;
         prompt.GameObject.SetActive(false);
         hud.prompt = prompt;
+        return hud;
     }
 
     /// <summary>
@@ -133,5 +136,81 @@ public static class TownCars
         var button = image.GameObject.AddComponent<CarTouchButton>();
         button.changeScaleOnPressed = true;
         return image.GameObject;
+    }
+
+    static readonly Color EntryColor = Color.FromHex("#2C3E55");
+    static readonly Color Highlight = Color.FromHex("#F2C14E");
+
+    /// <summary>
+    /// Adds a row of car entries under the characters of <paramref name="list"/>'s panel (the panel grows to hold
+    /// it). Returns the entries in the order of the car data.
+    /// </summary>
+    public static List<ItemButton> AddShopEntries(ObjectsList list, ObjectTemplate? messagePrefab)
+    {
+        var entries = CarShopCatalog.Shipped;
+        var made = new List<ItemButton>(entries.Count);
+        var panel = list.Transform.Parent;
+        var panelRect = panel?.GameObject.GetComponent<RectTransform>();
+        if (panel is null || panelRect is null)
+        {
+            return made;
+        }
+        const float rowHeight = 150f;
+        var size = panelRect.sizeDelta;
+        panelRect.sizeDelta = size with { Y = size.Y + rowHeight + 40f };
+        // The panel grew downwards by as much as upwards: the characters keep their place, the cars go below them.
+        float rowY = -size.Y / 2f - rowHeight / 2f + 40f;
+        var heading = UiFactory.Text("CarsTitle", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, rowY + rowHeight / 2f + 4f), new Vector2(800f, 26f),
+            UI.TextLanguage.GetTranslate("CARS", "МАШИНЫ", "ARABALAR"), 22f);
+        heading.bold = true;
+        heading.raycastTarget = false;
+        float width = 128f;
+        float gap = 12f;
+        float left = -(entries.Count - 1) * (width + gap) / 2f;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var item = CarEntry(panel, entries[i], new Vector2(left + i * (width + gap), rowY - 12f), new Vector2(width, rowHeight - 30f), messagePrefab);
+            item.Transform.SetParent(list.Transform, true);
+            made.Add(item);
+        }
+        return made;
+    }
+
+    static ItemButton CarEntry(Transform parent, CarShopCatalog.Entry e, Vector2 at, Vector2 size, ObjectTemplate? messagePrefab)
+    {
+        var button = UiFactory.Button("Car " + e.idItem, parent, new Vector2(0.5f, 0.5f), at, size, "", null, EntryColor);
+        var item = button.GameObject.AddComponent<ItemButton>();
+        button.onClick.AddListener(item.Click);
+        item.idItem = e.idItem;
+        item.isCar = true;
+        item.price = e.price;
+        item.openWithDaily = e.calendarDay != 0;
+        item.prefabToSpawn = CarTemplates.Get(e.template);
+        item.messagePrefab = messagePrefab;
+        var select = UiFactory.Image("Selected", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size + new Vector2(8f, 8f), Highlight.WithAlpha(0.35f));
+        select.raycastTarget = false;
+        select.Enabled = false;
+        item.selectImage = select;
+        var colour = CarTemplates.Colours.First(c => e.template.EndsWith(" " + c.Name, StringComparison.Ordinal));
+        var paint = Color.FromHex(colour.Hex);
+        // A little car picture: body and cabin.
+        var icon = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(84f, 26f), paint);
+        icon.raycastTarget = false;
+        item.iconImage = icon;
+        var cabin = UiFactory.Image("Cabin", icon.Transform, new Vector2(0.5f, 1f), new Vector2(-6f, 8f), new Vector2(46f, 16f), paint);
+        cabin.raycastTarget = false;
+        item.smallIcon = new Sprite(e.template + " icon", paint) { Shape = "rounded" };
+        var title = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(size.X - 8f, 24f), e.title, 18f);
+        title.raycastTarget = false;
+        var price = UiFactory.Text("Price", button.Transform, new Vector2(0.5f, 0f), new Vector2(8f, 18f), new Vector2(size.X - 30f, 24f), "", 18f);
+        price.color = Highlight;
+        price.raycastTarget = false;
+        item.priceText = price;
+        var coin = UiFactory.Image("Coin", button.Transform, new Vector2(0f, 0f), new Vector2(16f, 18f), new Vector2(16f, 16f), Highlight, new Sprite("circle", Color.White) { Shape = "circle" });
+        coin.raycastTarget = false;
+        item.rubIcon = coin.GameObject;
+        // A calendar car is never for sale: no coin beside its "CLOSED".
+        coin.GameObject.SetActive(!item.openWithDaily);
+        return item;
     }
 }

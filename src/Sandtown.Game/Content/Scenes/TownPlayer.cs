@@ -200,6 +200,9 @@ public static class TownPlayer
         entry.prefabToSpawn = PlayerTemplates.Get(PlayerTemplates.Crate);
         list.firstItemButton = entry;
         list.currentItemButton = entry;
+        // A list's first run selects its first entry and hands the player the spawn tool (a shop list does that
+        // when its panel first opens); this stand-in never opens, so it never runs.
+        root.SetActive(false);
         return list;
     }
 

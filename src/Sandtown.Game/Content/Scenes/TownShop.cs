@@ -29,11 +29,11 @@ public static class TownShop
         // Built with the scene: the player exists but is not yet awake, so the link is made at the first frame.
 
         var canvas = UiFactory.Canvas("Shop", 40);
-        var panel = UiFactory.Image("ShopPanel", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 420f), PanelColor);
+        var panel = UiFactory.Image("ShopPanel", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 500f), PanelColor);
         var title = UiFactory.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(800f, 40f),
             UI.TextLanguage.GetTranslate("CHARACTERS", "ПЕРСОНАЖИ", "KARAKTERLER"), 30f);
         title.bold = true;
-        UiFactory.Text("Hint", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(800f, 26f),
+        UiFactory.Text("Hint", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(800f, 26f),
             "B: close · pick a character, then place it with the spawn tool (0)", 18f);
 
         var listRoot = new GameObject("ObjectsList");
@@ -45,7 +45,7 @@ public static class TownShop
         {
             var e = entries[i];
             int column = i % 4, row = i / 4;
-            var at = new Vector2(-300f + column * 200f, 70f - row * 170f);
+            var at = new Vector2(-300f + column * 200f, 95f - row * 170f);
             var item = EntryButton(panel.Transform, e, at);
             item.Transform.SetParent(listRoot.Transform, true);
             first ??= item;

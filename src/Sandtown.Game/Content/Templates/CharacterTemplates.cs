@@ -128,7 +128,9 @@ public static class CharacterTemplates
         // ---- the attack ----
         var muzzle = new GameObject("Muzzle");
         muzzle.Transform.SetParent(root.Transform, false);
-        muzzle.Transform.LocalPosition = new Vector3(profile.attackType == AttackType.Ranged ? 0.34f : 0f, MuzzleHeight, -0.45f);
+        // On the body's centre line: the ray runs parallel to the facing, so a muzzle off to one side would pass
+        // beside a target it faces squarely.
+        muzzle.Transform.LocalPosition = new Vector3(0f, MuzzleHeight, -0.45f);
         // The attack goes along the muzzle's up axis: tipped forward, up points where the body faces.
         muzzle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         if (profile.attackType == AttackType.Ranged)
