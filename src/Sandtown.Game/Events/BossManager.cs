@@ -31,6 +31,8 @@ public sealed class BossManager : Component
     float timeRemaining;
     bool bossSpawned;
     bool started;
+    int shownSecond = int.MinValue;
+    Boss? shownBoss;
     Action? configInitialized;
 
     /// <summary>Seconds left on the countdown (0 while an event is live).</summary>
@@ -103,6 +105,15 @@ public sealed class BossManager : Component
         {
             return;
         }
+        // The three texts are rebuilt only when the shown second changes (or the event, or the label's language
+        // holder was given other texts by the start of an event).
+        int second = (int)MathF.Floor(timeRemaining);
+        if (second == shownSecond && currentBoss == shownBoss)
+        {
+            return;
+        }
+        shownSecond = second;
+        shownBoss = currentBoss;
         var time = FormatTime(timeRemaining);
         SetLabel(currentBoss.timerNameEn + time, currentBoss.timerNameRu + time, currentBoss.timerNameTr + time);
     }
@@ -127,6 +138,7 @@ public sealed class BossManager : Component
         bossSpawned = true;
         timeRemaining = 0f;
         SetLabel(currentBoss.bossNameEn, currentBoss.bossNameRu, currentBoss.bossNameTr);
+        shownBoss = null;
         var at = spawnPosition ?? Transform;
         var live = Instantiate(currentBoss, at.Position, at.Rotation);
         currentBossPrefab = live;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
-using Sandtown.Game.UI;
 
 namespace Sandtown.Game.Events;
 
@@ -38,6 +37,7 @@ public sealed class GangsWar : Boss
 
     float warTimer;
     BossManager? bossManager;
+    readonly CountdownLabel countdown = new();
     bool complete;
     readonly List<EnemyController> firstGangs = [];
     readonly List<EnemyController> secondGangs = [];
@@ -174,10 +174,7 @@ public sealed class GangsWar : Boss
         {
             return;
         }
-        if (bossManager.bossNameText is not null)
-        {
-            bossManager.bossNameText.text = TextLanguage.GetTranslate(bossNameEn, bossNameRu, bossNameTr) + BossManager.FormatTime(warTimer);
-        }
+        countdown.Show(bossManager.bossNameText, bossNameEn, bossNameRu, bossNameTr, warTimer);
         if (bossManager.barFillImage is not null)
         {
             bossManager.barFillImage.fillAmount = warDuration > 0f ? warTimer / warDuration : 0f;

@@ -2,7 +2,6 @@ using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Player;
-using Sandtown.Game.UI;
 
 namespace Sandtown.Game.Events;
 
@@ -35,6 +34,7 @@ public sealed class ZombieApocalypse : Boss
     float apocalypseTimer;
     float villageSpawnTimer = VillagerInterval;
     BossManager? bossManager;
+    readonly CountdownLabel countdown = new();
     readonly List<EnemyController> zombies = [];
     int currentVillagers;
     bool complete;
@@ -141,10 +141,7 @@ public sealed class ZombieApocalypse : Boss
         {
             return;
         }
-        if (bossManager.bossNameText is not null)
-        {
-            bossManager.bossNameText.text = TextLanguage.GetTranslate(bossNameEn, bossNameRu, bossNameTr) + BossManager.FormatTime(apocalypseTimer);
-        }
+        countdown.Show(bossManager.bossNameText, bossNameEn, bossNameRu, bossNameTr, apocalypseTimer);
         if (bossManager.barFillImage is not null)
         {
             bossManager.barFillImage.fillAmount = apocalypseDuration > 0f ? apocalypseTimer / apocalypseDuration : 0f;
