@@ -65,11 +65,14 @@ public static class TownEvents
     static BossManager BuildScheduler(Transform root)
     {
         var canvas = UiFactory.Canvas("EventPanel", 12);
-        var holder = UiFactory.Image("EventBar", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(480f, 62f), Panel, Rounded());
+        var holder = UiFactory.Image("EventBar", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(480f, 64f), Panel, Rounded());
+        holder.rectTransform.pivot = new Vector2(0.5f, 1f);
         holder.raycastTarget = false;
-        var label = UiFactory.Text("EventText", holder.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(460f, 30f), "", 22f);
+        var label = UiFactory.Text("EventText", holder.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(460f, 30f), "", 22f);
+        label.rectTransform.pivot = new Vector2(0.5f, 1f);
         label.color = Color.White;
-        var back = UiFactory.Image("BarBackground", holder.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(440f, 14f), Color.Black, Rounded());
+        var back = UiFactory.Image("BarBackground", holder.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(440f, 14f), Color.Black, Rounded());
+        back.rectTransform.pivot = new Vector2(0.5f, 0f);
         back.raycastTarget = false;
         var fill = UiFactory.Image("BarFill", back.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(440f, 14f), Color.White, Rounded());
         fill.rectTransform.pivot = new Vector2(0f, 0.5f);
@@ -133,7 +136,8 @@ public static class TownEvents
 
         // The key-hunt panel, under the event bar.
         var panel = UiFactory.Canvas("KeyHunt", 11);
-        var box = UiFactory.Image("Keys", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(220f, 46f), Panel, Rounded());
+        var box = UiFactory.Image("Keys", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(220f, 46f), Panel, Rounded());
+        box.rectTransform.pivot = new Vector2(0.5f, 1f);
         box.raycastTarget = false;
         var icon = UiFactory.Image("KeyIcon", box.Transform, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(28f, 28f), keyGold.Color, Circle());
         icon.raycastTarget = false;
