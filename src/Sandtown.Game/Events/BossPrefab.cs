@@ -63,6 +63,7 @@ public sealed class BossPrefab : Boss
     bool jump;
     bool maxEnemy;
     Collider? ownCollider;
+    readonly List<Collider> ownColliders = [];
     PlayerController? player;
     readonly Collider[] crowd = new Collider[MaxCrowd];
     readonly List<EnemyController> inRange = new(64);
@@ -91,7 +92,26 @@ public sealed class BossPrefab : Boss
     {
         hp = GetComponent<HP>();
         bossManager = FindObjectOfType<BossManager>();
-        ownCollider = GetComponent<Collider>();
+        // The bite volume: what a swatted character is knocked away by.
+        GameObject.GetComponents(ownColliders);
+        ownCollider = ownColliders.Find(static c => c.isTrigger) ?? (ownColliders.Count > 0 ? ownColliders[0] : null);
+        // The solid core sits inside the body: the limbs must not push against it once they fall as a ragdoll.
+        var limbs = GameObject.GetComponentsInChildren<Collider>();
+        foreach (var core in ownColliders)
+        {
+            if (core.isTrigger)
+            {
+                continue;
+            }
+            foreach (var limb in limbs)
+            {
+                if (limb.GameObject != GameObject)
+                {
+                    Physics.IgnoreCollision(core, limb);
+                }
+            }
+        }
+        ownColliders.Clear();
         if (agent is not null)
         {
             agent.speed = walkingSpeed;

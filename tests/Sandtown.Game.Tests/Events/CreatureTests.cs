@@ -158,6 +158,9 @@ public class CreatureTests
     public void A_slow_car_does_nothing_and_a_second_hit_while_down_does_no_damage()
     {
         using var f = new EventFixture(() => ScriptedEvent.Chain(0));
+        var ground = new GameObject("Ground") { IsStatic = true };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(100f, 1f, 100f);
         var boss = Creature(f);
         var limb = boss.GetComponentInChildren<CollisionHandlerBoss>()!;
         var (car, body, collider) = Car(new Vector3(0f, 1f, -8f));
@@ -175,6 +178,23 @@ public class CreatureTests
         Assert.Equal(700f, boss.Health.hp);
         f.T.StepSeconds(3.6f);
         Assert.False(boss.IsKnockedDown, "it gets up 3.5 s later");
+        // Falling over is a fall, not a flight: it stands up about where it was struck.
+        Assert.InRange(boss.Transform.Position.Length(), 0f, 6f);
+        Assert.InRange(boss.Transform.Position.Y, -0.5f, 2f);
+    }
+
+    [Fact]
+    public void A_grenade_takes_a_share_of_its_health_not_all()
+    {
+        using var f = new EventFixture(() => ScriptedEvent.Chain(0));
+        var boss = Creature(f, new Vector3(0f, 0f, 0f));
+        var grenade = new GameObject("grenade");
+        grenade.Transform.Position = new Vector3(3f, 0.3f, 0f);
+        var g = grenade.AddComponent<Grenade>();
+        g.grenade = true;
+        f.T.Step();
+        g.Explode();
+        Assert.Equal(EventTemplates.CreatureHealth - boss.blastDamage, boss.Health!.hp);
     }
 
     [Fact]

@@ -125,6 +125,12 @@ public static class EventTemplates
         bite.size = new Vector3(3.4f, 4.6f, 3f);
         bite.center = new Vector3(0f, 2.3f, 1.8f);
 
+        // A solid core inside the body for blasts to find: limbs belong to the ragdoll, and blasts look for the
+        // creature's own collider (volumes are not seen by them).
+        var core = root.AddComponent<BoxCollider>();
+        core.size = new Vector3(2f, 2f, 2f);
+        core.center = new Vector3(0f, 3.1f, 0f);
+
         var body = Limb(root, "Body", new Vector3(0f, 1.6f, 0f), new Vector3(3.6f, 3.4f, 3.2f), new Vector3(0f, 1.5f, 0f), 400f, hide, PrimitiveKind.Sphere);
         Piece(body.GameObject, "Belly", new Vector3(0f, 1.2f, 1.1f), new Vector3(2.6f, 2.4f, 1.4f), belly, PrimitiveKind.Sphere);
         Piece(body.GameObject, "Mouth", new Vector3(0f, 1.9f, 1.55f), new Vector3(2.4f, 0.7f, 0.3f), mouth);
