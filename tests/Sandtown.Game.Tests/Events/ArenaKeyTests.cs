@@ -94,6 +94,32 @@ public class ArenaKeyTests
     }
 
     [Fact]
+    public void Only_the_player_walking_into_a_key_collects_it()
+    {
+        using var f = new EventFixture(() => ScriptedEvent.Chain(0));
+        var a = Build(f, keys: 1);
+        a.Zone.Enter();
+        var key = a.Keys[0];
+        key.Transform.Position = new System.Numerics.Vector3(20f, 1f, 0f);
+        key.GameObject.AddComponent<SphereCollider>().isTrigger = true;
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new System.Numerics.Vector3(0f, 1f, 30f);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>().isKinematic = true;
+        f.Player.Transform.Position = new System.Numerics.Vector3(0f, 1f, -30f);
+        f.Player.GameObject.AddComponent<CharacterController>();
+        f.T.Step(2);
+        crate.Transform.Position = key.Transform.Position;
+        f.T.Step(3);
+        Assert.True(key != null, "a key touched by a crate stays");
+        Assert.Equal(0, a.Zone.CurrentKeys);
+        f.Player.Transform.Position = key.Transform.Position;
+        f.T.Step(3);
+        Assert.True(key == null, "the player collects the key");
+        Assert.Equal(1, a.Zone.CurrentKeys);
+    }
+
+    [Fact]
     public void A_key_without_an_arena_stays()
     {
         using var f = new EventFixture(() => ScriptedEvent.Chain(0));
