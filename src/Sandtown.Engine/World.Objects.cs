@@ -360,8 +360,24 @@ public sealed partial class World
         startsInProgress.Clear();
     }
 
+    /// <summary>
+    /// Object pooling (Pooling/ObjectPool): offered every destroy request of a game object first; returning
+    /// true means it took the request and parks the object itself.
+    /// </summary>
+    internal Func<GameObject, float, bool>? DestroyInterceptor;
+
+    /// <summary>Object pooling: a fresh creation-order number for a reused copy.</summary>
+    internal long TakeSerial() => nextSerial++;
+
+    /// <summary>Object pooling: parked copies leave the live count and rejoin it when reused.</summary>
+    internal void AdjustLiveObjectCount(int delta) => LiveObjectCount += delta;
+
     internal void RequestDestroy(EngineObject obj, float delay)
     {
+        if (DestroyInterceptor is not null && obj is GameObject pooled && DestroyInterceptor(pooled, delay))
+        {
+            return;
+        }
         if (delay > 0f)
         {
             timedDestroys.Add((obj, Time.Time + delay));

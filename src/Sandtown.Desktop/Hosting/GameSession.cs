@@ -74,6 +74,10 @@ public sealed class GameSession : IDisposable
         }
         logger.Info($"Sandtown starting; data folder {DataDir}; preferences in {World.Prefs.Describe()}.");
         GameServices.InstallLocal(World, DataDirWritable ? DataDir : null, AdNetworkModes.Parse(options.Ads), options.Headless, options.Bot);
+        if (options.Bot)
+        {
+            Sandtown.Game.Player.Bot.AutoPlayer.Install(World, options.Seed);
+        }
 
         // Headless runs play into the recording null device; the window host swaps in the sound card.
         Engine.Audio.AudioSystem.Install(World);

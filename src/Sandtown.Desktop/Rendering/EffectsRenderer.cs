@@ -35,8 +35,11 @@ internal sealed class EffectsRenderer
         var camUp = Vector3.Transform(Vector3.UnitY, viewRotation);
         var log = world.Log;
 
-        foreach (var d in rs.Decals)
+        // Index loops: the registries are exposed as interfaces, whose enumerators would be allocated.
+        var decals = rs.Decals;
+        for (int k = 0; k < decals.Count; k++)
         {
+            var d = decals[k];
             var t = d.Transform;
             var n = t.Forward;
             var centre = t.Position + n * d.surfaceOffset;
@@ -45,8 +48,10 @@ internal sealed class EffectsRenderer
             Quad(centre, t.Right * w, t.Up * h, Look(d.material, log), Tint(d.material));
         }
 
-        foreach (var ps in rs.ParticleSystems)
+        var systems = rs.ParticleSystems;
+        for (int k = 0; k < systems.Count; k++)
         {
+            var ps = systems[k];
             var particles = ps.Particles;
             if (particles.Length == 0)
             {
@@ -66,13 +71,16 @@ internal sealed class EffectsRenderer
             }
         }
 
-        foreach (var trail in rs.Trails)
+        var trails = rs.Trails;
+        for (int k = 0; k < trails.Count; k++)
         {
-            DrawTrail(trail, eye, log);
+            DrawTrail(trails[k], eye, log);
         }
 
-        foreach (var b in rs.Billboards)
+        var billboards = rs.Billboards;
+        for (int k = 0; k < billboards.Count; k++)
         {
+            var b = billboards[k];
             var t = b.Transform;
             var scale = t.LossyScale;
             var right = camRight;

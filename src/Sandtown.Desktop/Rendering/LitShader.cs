@@ -18,6 +18,8 @@ internal sealed unsafe class LitShader : IDisposable
     readonly int fogMode;
     readonly int emission;
     readonly int unlit;
+    readonly int textured;
+    int lastTextured = -1;
     Vector3 lastEmission = new(float.NaN);
     float lastUnlit = float.NaN;
     float lastFog = float.NaN;
@@ -40,6 +42,7 @@ internal sealed unsafe class LitShader : IDisposable
         fogMode = Raylib.GetShaderLocation(Shader, "fogMode");
         emission = Raylib.GetShaderLocation(Shader, "emission");
         unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        textured = Raylib.GetShaderLocation(Shader, "textured");
     }
 
     public Shader Shader;
@@ -62,11 +65,18 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogMode, mode, ShaderUniformDataType.Int);
         lastEmission = new Vector3(float.NaN);
         lastUnlit = float.NaN;
+        lastTextured = -1;
     }
 
     /// <summary>The per-draw switches; unchanged values are not sent again.</summary>
-    public void SetSurface(EngineColor emissionColor, bool isUnlit, bool fog = true)
+    public void SetSurface(EngineColor emissionColor, bool isUnlit, bool fog = true, bool hasTexture = false)
     {
+        int t = hasTexture ? 1 : 0;
+        if (t != lastTextured)
+        {
+            Raylib.SetShaderValue(Shader, textured, t, ShaderUniformDataType.Int);
+            lastTextured = t;
+        }
         var e = Rgb(emissionColor);
         if (e != lastEmission)
         {

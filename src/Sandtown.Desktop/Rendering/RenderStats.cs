@@ -10,6 +10,7 @@ public sealed class RenderStats
     public int StaticBatchesDrawn { get; internal set; }
     public int Culled { get; internal set; }
     public int Particles { get; internal set; }
+    public int Vertices { get; internal set; }
 
     internal void Reset()
     {
@@ -19,5 +20,6 @@ public sealed class RenderStats
         StaticBatchesDrawn = 0;
         Culled = 0;
         Particles = 0;
+        Vertices = 0;
     }
 }

@@ -59,12 +59,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<TransparentItem> transparent = [];
     readonly EffectsRenderer effects = new();
     List<StaticBatch> staticBatches = [];
+    float[] staticDistances = [];
     RenderSystem? batchedSystem;
     int batchedVersion = -1;
     LitShader? lit;
     LitShader? litInstanced;
     RlMaterial material;
     RlMaterial materialInstanced;
+    RlMaterial skyMaterial;
     EngineMesh? skyDome;
     EngineColor skyTop;
     EngineColor skyHorizon;
@@ -88,6 +90,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Shader = lit.Shader;
         materialInstanced = Raylib.LoadMaterialDefault();
         materialInstanced.Shader = litInstanced.Shader;
+        skyMaterial = Raylib.LoadMaterialDefault();
         effects.Load(textures);
         loaded = true;
     }
@@ -155,13 +158,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit!.SetFrame(sunDir, sunColor, settings, eye);
         litInstanced!.SetFrame(sunDir, sunColor, settings, eye);
 
+        // Opaque geometry first, nearest batches first so hidden pixels are rejected by depth before shading;
+        // the sky after it fills only what is left.
+        SortStaticFrontToBack(eye);
+        DrawStatic(frustum, transparentPass: false, large: false);
+        DrawDynamic(rs, frustum, eye);
+        DrawStatic(frustum, transparentPass: false, large: true);
         if (sky)
         {
             DrawSky(settings, eye, far);
         }
-        DrawStatic(frustum, transparentPass: false);
-        DrawDynamic(rs, frustum, eye);
-        DrawStatic(frustum, transparentPass: true);
+        DrawStatic(frustum, transparentPass: true, large: false);
+        DrawStatic(frustum, transparentPass: true, large: true);
         DrawTransparent();
         effects.Draw(rs, world, eye, rotation, Stats);
 
@@ -180,9 +188,39 @@ public sealed unsafe class SceneRenderer : IDisposable
             meshes.Release(b.Mesh);
         }
         staticBatches = StaticBatcher.Build(rs.StaticRenderers);
+        staticDistances = new float[staticBatches.Count];
         batchedSystem = rs;
         batchedVersion = rs.StaticVersion;
         Stats.StaticBatches = staticBatches.Count;
+    }
+
+    void SortStaticFrontToBack(Vector3 eye)
+    {
+        for (int i = 0; i < staticBatches.Count; i++)
+        {
+            staticDistances[i] = DistanceSquared(staticBatches[i].Bounds, eye);
+        }
+        // Insertion sort: the order barely changes from frame to frame.
+        for (int i = 1; i < staticBatches.Count; i++)
+        {
+            var b = staticBatches[i];
+            float d = staticDistances[i];
+            int j = i - 1;
+            while (j >= 0 && staticDistances[j] > d)
+            {
+                staticBatches[j + 1] = staticBatches[j];
+                staticDistances[j + 1] = staticDistances[j];
+                j--;
+            }
+            staticBatches[j + 1] = b;
+            staticDistances[j + 1] = d;
+        }
+    }
+
+    static float DistanceSquared(Bounds b, Vector3 p)
+    {
+        var closest = Vector3.Clamp(p, b.Min, b.Max);
+        return Vector3.DistanceSquared(closest, p);
     }
 
     void DrawSky(RenderSettings settings, Vector3 eye, float far)
@@ -199,10 +237,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        lit!.SetSurface(EngineColor.Black, isUnlit: true, fog: false);
-        SetMap(ref material, textures.White, EngineColor.White);
+        // Raylib's own shader is enough for vertex colours, and much cheaper per pixel than ours.
+        SetMap(ref skyMaterial, textures.White, EngineColor.White);
         var m = Matrix4x4.CreateScale(far * 0.8f) * Matrix4x4.CreateTranslation(eye);
-        Raylib.DrawMesh(meshes.Get(skyDome), material, Matrix4x4.Transpose(m));
+        Raylib.DrawMesh(meshes.Get(skyDome), skyMaterial, Matrix4x4.Transpose(m));
         Stats.DrawCalls++;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -221,7 +259,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return sphere;
     }
 
-    void DrawStatic(Frustum frustum, bool transparentPass)
+    void DrawStatic(Frustum frustum, bool transparentPass, bool large)
     {
         if (transparentPass)
         {
@@ -229,7 +267,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var batch in staticBatches)
         {
-            if (batch.Transparent != transparentPass)
+            if (batch.Transparent != transparentPass || batch.Large != large)
             {
                 continue;
             }
@@ -237,10 +275,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            lit!.SetSurface(batch.Emission, batch.Unlit);
+            lit!.SetSurface(batch.Emission, batch.Unlit, hasTexture: batch.Texture is not null);
             SetMap(ref material, textures.Get(batch.Texture, log), EngineColor.White);
             Raylib.DrawMesh(meshes.Get(batch.Mesh), material, StaticBatcher.Identity);
             Stats.DrawCalls++;
+            Stats.Vertices += batch.Mesh.VertexCount;
             Stats.StaticBatchesDrawn++;
         }
         if (transparentPass)
@@ -306,15 +345,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             var tex = textures.Get(group.Texture, log);
             if (group.Count >= InstancingThreshold)
             {
-                litInstanced!.SetSurface(group.Emission, group.Unlit);
+                litInstanced!.SetSurface(group.Emission, group.Unlit, hasTexture: group.Texture is not null);
                 SetMap(ref materialInstanced, tex, EngineColor.White);
                 Raylib.DrawMeshInstanced(gpu, materialInstanced, group.Transforms, group.Count);
                 Stats.DrawCalls++;
                 Stats.InstancedDraws++;
                 Stats.Instances += group.Count;
+                Stats.Vertices += group.Count * group.Mesh.VertexCount;
                 continue;
             }
-            lit!.SetSurface(group.Emission, group.Unlit);
+            lit!.SetSurface(group.Emission, group.Unlit, hasTexture: group.Texture is not null);
             for (int i = 0; i < group.Count; i++)
             {
                 var t = group.Transforms[i];
@@ -363,7 +403,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var r = item.Renderer;
             var mat = r.Material!;
-            lit!.SetSurface(mat.Emission, mat.Unlit);
+            lit!.SetSurface(mat.Emission, mat.Unlit, hasTexture: mat.Texture is not null);
             SetMap(ref material, textures.Get(mat.Texture, log), mat.Color);
             Raylib.DrawMesh(meshes.Get(r.SharedMesh!), material, Matrix4x4.Transpose(r.WorldMatrix));
             Stats.DrawCalls++;
@@ -395,6 +435,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Only the map arrays belong to the materials: the shaders and textures are released by their owners.
         Raylib.MemFree(material.Maps);
         Raylib.MemFree(materialInstanced.Maps);
+        Raylib.MemFree(skyMaterial.Maps);
         lit?.Dispose();
         litInstanced?.Dispose();
     }

@@ -73,17 +73,24 @@ internal static class ShaderSources
         uniform int fogMode;        // 0 linear, 1 exponential
         uniform vec3 emission;
         uniform float unlit;
+        uniform int textured;       // 0: flat colour, the texture is not sampled at all
 
         out vec4 finalColor;
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            if (textured != 0)
+            {
+                base *= texture(texture0, fragTexCoord);
+            }
             vec3 n = normalize(fragNormal);
             // Wrapped diffuse keeps the shaded sides of the low-poly shapes from going flat black.
             float ndl = clamp((dot(n, -lightDir) + 0.25) / 1.25, 0.0, 1.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambient + lightColor * ndl) + emission;
+            // Walls darken a little toward the ground: a cheap stand-in for the light the street blocks.
+            float grounded = 1.0 - (1.0 - smoothstep(0.0, 2.4, fragWorldPos.y)) * 0.3 * (1.0 - abs(n.y));
+            vec3 lit = base.rgb * (ambient + lightColor * ndl) * grounded + emission;
             vec3 color = mix(lit, base.rgb + emission, unlit);
             float d = length(fragWorldPos - viewPos);
             float f = fogMode == 0

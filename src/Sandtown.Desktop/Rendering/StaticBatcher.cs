@@ -12,12 +12,12 @@ namespace Sandtown.Desktop.Rendering;
 internal static class StaticBatcher
 {
     /// <summary>Side of a patch in scene units.</summary>
-    public const float CellSize = 64f;
+    public const float CellSize = 32f;
 
     /// <summary>Vertices per baked mesh, under the 16-bit index limit.</summary>
     public const int MaxVertices = 60_000;
 
-    readonly record struct Key(int CellX, int CellZ, string? Texture, bool Unlit, Color Emission, bool Transparent);
+    readonly record struct Key(int CellX, int CellZ, string? Texture, bool Unlit, Color Emission, bool Transparent, bool Large);
 
     public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers)
     {
@@ -30,14 +30,17 @@ internal static class StaticBatcher
                 continue;
             }
             var material = r.Material;
-            var centre = r.WorldBounds.Center;
+            var bounds = r.WorldBounds;
+            var centre = bounds.Center;
+            bool large = MathF.Max(bounds.Size.X, bounds.Size.Z) > CellSize;
             var key = new Key(
-                (int)MathF.Floor(centre.X / CellSize),
-                (int)MathF.Floor(centre.Z / CellSize),
+                large ? 0 : (int)MathF.Floor(centre.X / CellSize),
+                large ? 0 : (int)MathF.Floor(centre.Z / CellSize),
                 material?.Texture,
                 material?.Unlit ?? false,
                 material?.Emission ?? Color.Black,
-                material?.Transparent ?? false);
+                material?.Transparent ?? false,
+                large);
             if (!groups.TryGetValue(key, out var list))
             {
                 list = [];
@@ -73,7 +76,7 @@ internal static class StaticBatcher
     static StaticBatch Bake(Key key, List<MeshInstance> parts)
     {
         var mesh = EngineMesh.Combine(parts, $"Static {key.CellX},{key.CellZ}");
-        return new StaticBatch(mesh, mesh.Bounds, key.Texture, key.Unlit, key.Emission, key.Transparent);
+        return new StaticBatch(mesh, mesh.Bounds, key.Texture, key.Unlit, key.Emission, key.Transparent, key.Large);
     }
 
     /// <summary>Identity in raylib's column order, for drawing baked meshes.</summary>

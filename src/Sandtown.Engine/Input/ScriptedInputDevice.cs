@@ -16,6 +16,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     readonly bool[] mouseReleased = new bool[InputFrame.MouseButtonCount];
     readonly Dictionary<int, (Vector2 Position, Vector2 Last, TouchPhase Phase)> fingers = [];
     readonly List<int> endedFingers = [];
+    readonly List<int> order = [];
     Vector2 mousePosition;
     Vector2 mouseDelta;
     float wheel;
@@ -138,8 +139,16 @@ public sealed class ScriptedInputDevice : IInputDevice
             fingers.Remove(id);
         }
         endedFingers.Clear();
-        foreach (var (id, f) in fingers.OrderBy(p => p.Key))
+        // Fingers in id order, through a reused list: the autoplayer polls this every frame.
+        order.Clear();
+        foreach (int id in fingers.Keys)
         {
+            order.Add(id);
+        }
+        order.Sort();
+        foreach (int id in order)
+        {
+            var f = fingers[id];
             frame.Touches.Add(new Touch(id, f.Position, f.Position - f.Last, f.Phase));
             if (f.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {

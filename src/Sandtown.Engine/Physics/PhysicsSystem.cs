@@ -580,7 +580,11 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
         }
         foreach (var j in joints)
         {
-            j.DropNative();
+            // Jitter removed the constraints of this body along with it; other joints keep theirs.
+            if (ReferenceEquals(j.connectedBody, rb) || ReferenceEquals(j.GameObject, rb.GameObject))
+            {
+                j.DropNative();
+            }
         }
         MarkJointsPending();
     }

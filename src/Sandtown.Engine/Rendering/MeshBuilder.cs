@@ -63,6 +63,10 @@ public sealed class MeshBuilder
         AddTriangleFacing(a, c, d, normal);
     }
 
+    /// <summary>A flat rectangle facing <paramref name="normal"/>, spanning ± <paramref name="halfU"/> and ± <paramref name="halfV"/> round its centre (one side only: cheap markings and window panes).</summary>
+    public void AddPanel(Vector3 centre, Vector3 halfU, Vector3 halfV, Vector3 normal, Color color) =>
+        AddQuad(centre - halfU - halfV, centre - halfU + halfV, centre + halfU + halfV, centre + halfU - halfV, normal, color);
+
     /// <summary>A flat triangular face.</summary>
     public void AddFace(Vector3 p0, Vector3 p1, Vector3 p2, Color color)
     {

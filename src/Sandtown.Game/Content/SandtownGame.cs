@@ -1,3 +1,4 @@
+using Sandtown.Engine.Pooling;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
 
@@ -9,6 +10,8 @@ public static class SandtownGame
     /// <summary>Registers every scene; <paramref name="firstScene"/> is what Boot loads after the game state starts.</summary>
     public static void Register(World world, string? firstScene = null)
     {
+        // Effects, decals and one-shot sounds come and go many times a second: their copies are reused.
+        ObjectPool.Install(world);
         string next = firstScene ?? SceneNames.Town;
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, next));
         world.Scenes.Register(SceneNames.Town, BuildTown);

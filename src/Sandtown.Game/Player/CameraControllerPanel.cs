@@ -1,15 +1,124 @@
+using Sandtown.Engine.Rendering;
+using Sandtown.Game.Core;
+
 namespace Sandtown.Game.Player;
 
 /// <summary>
-/// The first-person look control. So far only its switch exists, which the interstitial countdown turns off
-/// and on again; the looking itself arrives with the player.
+/// The first-person look: the mouse on the desktop, or a finger that went down on the right half of the screen
+/// in the phone layout. Vertical motion tilts the camera (clamped), horizontal motion turns the body.
 /// </summary>
+/// <remarks>
+/// Stops while the player may not act and while the interstitial countdown has switched it off; a tracked
+/// finger then keeps its last start position, so the view does not jump when looking resumes.
+/// </remarks>
 public class CameraControllerPanel : Component
 {
+    /// <summary>Degrees per pixel of finger motion, per unit of sensitivity.</summary>
+    public const float TouchFactor = 0.02f;
+
+    /// <summary>Degrees per unit of the mouse axes, per unit of sensitivity.</summary>
+    public const float MouseFactor = 0.5f;
+
+    public float yRotationLimit = 80f;
+
+    /// <summary>Current tilt; positive looks down.</summary>
+    public float currentYRotation;
+
+    public Transform? _camera;
+    public PlayerController? playerController;
+    public bool isMobile;
+    public Vector2 touchStartPosition;
+    public bool isTouching;
+    public int currentTouchId = -1;
+
+    /// <summary>Left edge of the look area, in pixels.</summary>
+    public float screenSize;
+
     /// <summary>Switched off by the interstitial countdown.</summary>
     public bool canCameraControl = true;
+
+    // Frames of mouse motion to skip: locking the pointer makes the window report one jump to its centre.
+    int settleFrames;
+    CursorMode lastCursorMode;
 
     public void EnableCameraControl() => canCameraControl = true;
 
     public void DisableCameraControl() => canCameraControl = false;
+
+    protected override void Start()
+    {
+        playerController ??= FindObjectOfType<PlayerController>();
+        _camera ??= GetComponentInChildren<Camera>(true)?.Transform;
+        isMobile = GameManager.Instance?.isMobile ?? World.Input.TouchMode;
+        screenSize = World.Screen.Width / 2;
+        if (!isMobile)
+        {
+            // The mouse looks: keep the pointer in the window and out of sight.
+            Tools.SetCursorVisibility(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (playerController is null || !playerController.canInteractions || !canCameraControl)
+        {
+            return;
+        }
+        float s = GameManager.Instance?.sensitivityValue ?? 7f;
+        if (isMobile)
+        {
+            int count = Input.TouchCount;
+            for (int i = 0; i < count; i++)
+            {
+                var touch = Input.GetTouch(i);
+                if (touch.Phase == TouchPhase.Began && touch.Position.X > screenSize && !isTouching)
+                {
+                    touchStartPosition = touch.Position;
+                    isTouching = true;
+                    currentTouchId = touch.FingerId;
+                    continue;
+                }
+                if (touch.Phase == TouchPhase.Moved && isTouching && touch.FingerId == currentTouchId)
+                {
+                    var d = touch.Position - touchStartPosition;
+                    Rotate(d.X * s * TouchFactor, d.Y * s * TouchFactor);
+                    touchStartPosition = touch.Position;
+                }
+                else if (touch.Phase == TouchPhase.Ended && touch.FingerId == currentTouchId)
+                {
+                    isTouching = false;
+                    currentTouchId = -1;
+                }
+            }
+        }
+        else
+        {
+            var cursorMode = World.Input.CursorMode;
+            if (cursorMode != lastCursorMode)
+            {
+                lastCursorMode = cursorMode;
+                settleFrames = 2;
+            }
+            if (settleFrames > 0)
+            {
+                settleFrames--;
+                return;
+            }
+            Rotate(Input.GetAxis("Mouse X") * s * MouseFactor, Input.GetAxis("Mouse Y") * s * MouseFactor);
+        }
+    }
+
+    void Rotate(float dx, float dy)
+    {
+        currentYRotation = Math.Clamp(currentYRotation - dy, -yRotationLimit, yRotationLimit);
+        if (_camera is not null)
+        {
+            float yaw = _camera.EulerAngles.Y;
+            _camera.Rotation = MathUtil.FromEulerDegrees(new Vector3(currentYRotation, yaw, 0f));
+        }
+        if (dx != 0f)
+        {
+            Transform.Rotate(new Vector3(0f, dx, 0f));
+        }
+    }
 }

@@ -45,4 +45,28 @@ public class JointTests
         Assert.True(up.Y > 0.99f, $"the door turns only about the vertical axis, its up is {up}");
         Assert.True(MathUtil.AngleBetween(door.rotation, Quaternion.Identity) > 10f, "the push should have swung the door");
     }
+
+    [Fact]
+    public void Removing_one_jointed_body_leaves_the_other_joints_working_once()
+    {
+        using var t = new TestWorld();
+        var anchorA = PhysicsScene.Box("anchorA", new Vector3(0f, 5f, 0f), size: 0.5f);
+        anchorA.isKinematic = true;
+        var bobA = PhysicsScene.Box("bobA", new Vector3(0f, 5f, 1f), size: 0.5f);
+        var jointA = bobA.GameObject.AddComponent<HingeJoint>();
+        jointA.connectedBody = anchorA;
+        jointA.anchor = new Vector3(0f, 0f, -1f);
+        var anchorB = PhysicsScene.Box("anchorB", new Vector3(5f, 5f, 0f), size: 0.5f);
+        anchorB.isKinematic = true;
+        var bobB = PhysicsScene.Box("bobB", new Vector3(5f, 5f, 1f), size: 0.5f);
+        var jointB = bobB.GameObject.AddComponent<CharacterJoint>();
+        jointB.connectedBody = anchorB;
+        jointB.anchor = new Vector3(0f, 0f, -1f);
+        t.StepSeconds(0.5f);
+        EngineObject.Destroy(anchorA.GameObject);
+        t.StepSeconds(2f);
+        Assert.True(bobA.position.Y < 0f, "the bob whose anchor went away falls");
+        Assert.True(Vector3.Distance(bobB.Transform.TransformPoint(jointB.anchor), new Vector3(5f, 5f, 0f)) < 0.05f, "the other bob still hangs from its anchor");
+        Assert.True(bobB.angularVelocity.Length() < 20f, "and is not torn by a doubled constraint");
+    }
 }

@@ -102,9 +102,9 @@ public sealed class TownBuilder
             {
                 continue;
             }
-            var c = alongZ ? new Vector3(through.X, 0.02f, mid) : new Vector3(mid, 0.02f, through.Z);
-            var size = alongZ ? new Vector3(0.18f, 0.02f, dash) : new Vector3(dash, 0.02f, 0.18f);
-            mb.AddBox(c, size, Color.White);
+            var c = alongZ ? new Vector3(through.X, 0.03f, mid) : new Vector3(mid, 0.03f, through.Z);
+            var size = alongZ ? new Vector3(0.18f, 0f, dash) : new Vector3(dash, 0f, 0.18f);
+            Marking(mb, c, size);
         }
         if (mb.VertexCount > 0)
         {
@@ -132,12 +132,16 @@ public sealed class TownBuilder
         var mb = new MeshBuilder();
         for (float s = -width / 2f + 0.8f; s < width / 2f - 0.5f; s += 1.2f)
         {
-            var c = acrossZ ? centre + new Vector3(s, 0.02f, 0f) : centre + new Vector3(0f, 0.02f, s);
-            var size = acrossZ ? new Vector3(0.6f, 0.02f, 3f) : new Vector3(3f, 0.02f, 0.6f);
-            mb.AddBox(c, size, Color.White);
+            var c = acrossZ ? centre + new Vector3(s, 0.03f, 0f) : centre + new Vector3(0f, 0.03f, s);
+            var size = acrossZ ? new Vector3(0.6f, 0f, 3f) : new Vector3(3f, 0f, 0.6f);
+            Marking(mb, c, size);
         }
         TownKit.DecorMesh(g, name, Vector3.Zero, mb.ToMesh(name, withColors: false), p.LineWhite);
     }
+
+    /// <summary>Paint on the ground: an upward-facing rectangle, no sides.</summary>
+    static void Marking(MeshBuilder mb, Vector3 centre, Vector3 size) =>
+        mb.AddPanel(centre, new Vector3(size.X / 2f, 0f, 0f), new Vector3(0f, 0f, size.Z / 2f), Vector3.UnitY, Color.White);
 
     // ---------------------------------------------------------------- blocks
 
@@ -307,9 +311,10 @@ public sealed class TownBuilder
                 {
                     continue;
                 }
-                var centre = alongX ? new Vector3(s, y, normal.Z * (depth / 2f + 0.04f)) : new Vector3(normal.X * (depth / 2f + 0.04f), y, s);
-                var box = alongX ? new Vector3(WindowWidth, WindowHeight, 0.1f) : new Vector3(0.1f, WindowHeight, WindowWidth);
-                mb.AddBox(centre, box, Color.White);
+                // A pane just proud of the wall: one quad, as only its face is ever seen.
+                var centre = alongX ? new Vector3(s, y, normal.Z * (depth / 2f + 0.03f)) : new Vector3(normal.X * (depth / 2f + 0.03f), y, s);
+                var across = alongX ? new Vector3(WindowWidth / 2f, 0f, 0f) : new Vector3(0f, 0f, WindowWidth / 2f);
+                mb.AddPanel(centre, across, new Vector3(0f, WindowHeight / 2f, 0f), normal, Color.White);
             }
         }
     }
@@ -394,7 +399,7 @@ public sealed class TownBuilder
             Tree(g, at + new Vector3(0f, 0.6f, 0f), 1.1f);
             var bed = new Vector3(sx * c, y, sz * (c - 7f));
             TownKit.SolidOnGround(g, "FlowerBed", bed, new Vector3(2.2f, 0.4f, 6f), p.StoneWhite);
-            TownKit.Decor(g, "Flowers", bed + new Vector3(0f, 0.45f, 0f), new Vector3(1.9f, 0.12f, 5.7f), p.Awnings[(int)(sx + sz + 2) % p.Awnings.Length]);
+            TownKit.Decor(g, "Flowers", bed + new Vector3(0f, 0.45f, 0f), new Vector3(1.9f, 0.12f, 5.7f), p.Flowers[(int)(sx + 1 + (sz + 1) / 2) % p.Flowers.Length]);
             Lamp(g, new Vector3(sx * (c - 5f), y, sz * (c + 1.5f)));
         }
     }
@@ -452,7 +457,7 @@ public sealed class TownBuilder
         var pond = new Vector3(6f, y, 5f);
         TownKit.Decor(g, "PondPath", pond + new Vector3(0f, 0.008f, 0f), new Vector3(15f, 0.01f, 11f), p.Path, shape: PrimitiveKind.Cylinder);
         TownKit.SolidOnGround(g, "PondRim", pond, new Vector3(12f, 0.3f, 8f), p.StoneWhite, shape: PrimitiveKind.Cylinder);
-        TownKit.Decor(g, "Pond", pond + new Vector3(0f, 0.27f, 0f), new Vector3(11.2f, 0.06f, 7.2f), p.Water, shape: PrimitiveKind.Cylinder);
+        TownKit.Decor(g, "Pond", pond + new Vector3(0f, 0.29f, 0f), new Vector3(11.2f, 0.06f, 7.2f), p.Water, shape: PrimitiveKind.Cylinder);
 
         // A hedge along the edge, open in the middle of each side.
         float h = inner.X / 2f - 0.6f;
@@ -508,15 +513,15 @@ public sealed class TownBuilder
             float rowZ = side * (inner.Y / 2f - bayDepth / 2f - 1f);
             for (float x = lotX - lotWidth / 2f + 1f; x <= lotX + lotWidth / 2f - 0.5f; x += bay)
             {
-                lines.AddBox(new Vector3(x, y + 0.015f, rowZ), new Vector3(0.14f, 0.01f, bayDepth), Color.White);
+                Marking(lines, new Vector3(x, y + 0.02f, rowZ), new Vector3(0.14f, 0f, bayDepth));
             }
             // A double row in the middle.
             for (float x = lotX - lotWidth / 2f + 5f; x <= lotX + lotWidth / 2f - 4f; x += bay)
             {
-                lines.AddBox(new Vector3(x, y + 0.015f, side * bayDepth / 2f), new Vector3(0.14f, 0.01f, bayDepth), Color.White);
+                Marking(lines, new Vector3(x, y + 0.02f, side * bayDepth / 2f), new Vector3(0.14f, 0f, bayDepth));
             }
         }
-        lines.AddBox(new Vector3(lotX + 1.5f, y + 0.015f, 0f), new Vector3(lotWidth - 9f, 0.01f, 0.14f), Color.White);
+        Marking(lines, new Vector3(lotX + 1.5f, y + 0.02f, 0f), new Vector3(lotWidth - 9f, 0f, 0.14f));
         TownKit.DecorMesh(g, "BayLines", Vector3.Zero, lines.ToMesh("BayLines", withColors: false), p.LineWhite);
         // A pay booth and a barrier at the entrance on the east side.
         TownKit.SolidOnGround(g, "Booth", new Vector3(inner.X / 2f - 1.5f, y, -3.5f), new Vector3(1.8f, 2.4f, 1.8f), p.Walls[2]);
@@ -610,7 +615,12 @@ public sealed class TownBuilder
             int count = (int)MathF.Round(len / 4f);
             for (int i = 0; i <= count; i++)
             {
-                var at = from + dir * (len * i / count);
+                float along = len * i / count;
+                if (gap && MathF.Abs(along - len / 2f) < gateWidth / 2f + 0.5f)
+                {
+                    continue;
+                }
+                var at = from + dir * along;
                 posts.AddBox(at + new Vector3(0f, FenceHeight / 2f, 0f), new Vector3(0.22f, FenceHeight, 0.22f), Color.White);
             }
             foreach (float y in new[] { 0.3f, FenceHeight / 2f, FenceHeight - 0.1f })
@@ -649,13 +659,13 @@ public sealed class TownBuilder
         Side(nw, sw, gap: false);
         TownKit.DecorMesh(a, "FenceMesh", Vector3.Zero, fence.ToMesh("FenceMesh", withColors: false), p.Fence);
         TownKit.DecorMesh(a, "FencePosts", Vector3.Zero, posts.ToMesh("FencePosts", withColors: false), p.DarkMetal);
-        // The fence's solid walls, one per stretch, for bodies to stop against.
+        // The fence's solid walls, one per stretch, for bodies to stop against; drawn as faint wire.
         float part = (ArenaSize.X - gateWidth) / 2f;
-        TownKit.Solid(a, "FenceSouthWest", new Vector3(-half.X + part / 2f, FenceHeight / 2f, -half.Y), new Vector3(part, FenceHeight, 0.1f), p.Fence);
-        TownKit.Solid(a, "FenceSouthEast", new Vector3(half.X - part / 2f, FenceHeight / 2f, -half.Y), new Vector3(part, FenceHeight, 0.1f), p.Fence);
-        TownKit.Solid(a, "FenceEast", new Vector3(half.X, FenceHeight / 2f, 0f), new Vector3(0.1f, FenceHeight, ArenaSize.Y), p.Fence);
-        TownKit.Solid(a, "FenceWest", new Vector3(-half.X, FenceHeight / 2f, 0f), new Vector3(0.1f, FenceHeight, ArenaSize.Y), p.Fence);
-        TownKit.Solid(a, "FenceNorth", new Vector3(0f, FenceHeight / 2f, half.Y), new Vector3(ArenaSize.X, FenceHeight, 0.1f), p.Fence);
+        TownKit.Solid(a, "FenceSouthWest", new Vector3(-half.X + part / 2f, FenceHeight / 2f, -half.Y), new Vector3(part, FenceHeight, 0.1f), p.FenceWire);
+        TownKit.Solid(a, "FenceSouthEast", new Vector3(half.X - part / 2f, FenceHeight / 2f, -half.Y), new Vector3(part, FenceHeight, 0.1f), p.FenceWire);
+        TownKit.Solid(a, "FenceEast", new Vector3(half.X, FenceHeight / 2f, 0f), new Vector3(0.1f, FenceHeight, ArenaSize.Y), p.FenceWire);
+        TownKit.Solid(a, "FenceWest", new Vector3(-half.X, FenceHeight / 2f, 0f), new Vector3(0.1f, FenceHeight, ArenaSize.Y), p.FenceWire);
+        TownKit.Solid(a, "FenceNorth", new Vector3(0f, FenceHeight / 2f, half.Y), new Vector3(ArenaSize.X, FenceHeight, 0.1f), p.FenceWire);
 
         // Gate posts and a banner over the opening.
         TownKit.SolidOnGround(a, "GatePostW", new Vector3(-gateWidth / 2f - 0.4f, 0f, -half.Y), new Vector3(0.9f, 5f, 0.9f), p.StoneWhite);
@@ -668,7 +678,7 @@ public sealed class TownBuilder
             for (int step = 0; step < 4; step++)
             {
                 float x = side * (half.X - 3f - step * 1.4f);
-                TownKit.SolidOnGround(a, "Stand", new Vector3(x, 0f, 0f), new Vector3(1.4f, 0.6f + step * 0.6f, ArenaSize.Y * 0.6f), step % 2 == 0 ? p.StoneWhite : p.Metal);
+                TownKit.SolidOnGround(a, "Stand", new Vector3(x, 0f, 0f), new Vector3(1.4f, 0.6f + step * 0.6f, ArenaSize.Y * 0.6f), step % 2 == 0 ? p.StoneWhite : p.Awnings[2]);
             }
         }
         foreach (var corner in new[] { sw, se, nw, ne })

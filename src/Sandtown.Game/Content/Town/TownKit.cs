@@ -16,6 +16,10 @@ public static class TownKit
         return go;
     }
 
+    // Round pieces get eight sides (2 tall, diameter 1, like the primitive): the many trunks and poles stay
+    // cheap for software GL, and it suits the low-poly look. Shared and never changed, like the primitives.
+    static readonly Lazy<Mesh> roundMesh = new(() => Mesh.Cylinder(0.5f, 2f, 8, "Round8"));
+
     /// <summary>A solid box whose bottom sits at <paramref name="baseCentre"/>.</summary>
     public static GameObject SolidOnGround(Transform parent, string name, Vector3 baseCentre, Vector3 size, Material material, float yaw = 0f, PrimitiveKind shape = PrimitiveKind.Cube) =>
         Solid(parent, name, baseCentre + new Vector3(0f, size.Y / 2f, 0f), size, material, yaw, shape);
@@ -65,7 +69,14 @@ public static class TownKit
         // Primitive cylinders and capsules are 2 tall; the size is the whole piece.
         go.Transform.LocalScale = shape is PrimitiveKind.Cylinder or PrimitiveKind.Capsule ? size with { Y = size.Y / 2f } : size;
         var r = go.AddComponent<MeshRenderer>();
-        r.Primitive = shape;
+        if (shape == PrimitiveKind.Cylinder)
+        {
+            r.Mesh = roundMesh.Value;
+        }
+        else
+        {
+            r.Primitive = shape;
+        }
         r.Material = material;
         return go;
     }

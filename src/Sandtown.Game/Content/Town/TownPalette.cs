@@ -29,6 +29,8 @@ public sealed class TownPalette
     public readonly Material Wood = M("Wood", "#8B6441");
     public readonly Material Sand = M("Sand", "#D8C08A");
     public readonly Material Fence = M("Fence", "#5F6670");
+    public readonly Material FenceWire = new("FenceWire", Color.FromHex("#6A717C").WithAlpha(0.28f));
+    public readonly Material[] Flowers = [M("FlowersRed", "#D64545"), M("FlowersYellow", "#F0C93A"), M("FlowersPink", "#E57AAE"), M("FlowersViolet", "#8E6CC9")];
     public readonly Material Roof = M("Roof", "#5A5650");
     public readonly Material LampGlow = new("LampGlow", Color.FromHex("#FFF1C4")) { Emission = Color.FromHex("#6E5F36") };
     public readonly Material PumpRed = M("PumpRed", "#C8413A");

@@ -1,0 +1,312 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Sandtown.Desktop.Hosting;
+using Sandtown.Desktop.Rendering;
+using Sandtown.Engine;
+using Material = Sandtown.Engine.Assets.Material;
+using Sandtown.Engine.Rendering;
+using Sandtown.Game.Content.Scenes;
+using Sandtown.Game.Content.Town;
+using EngineColor = Sandtown.Engine.Color;
+using EngineMesh = Sandtown.Engine.Rendering.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Sandtown.Bench;
+
+/// <summary>
+/// Frames per second of the town plus 200 walking ten-box figures through the engine's renderer, beside raw
+/// raylib drawing the same baked town and the same boxes instanced with the same shader.
+/// </summary>
+/// <remarks>
+/// Needs a window: run under a virtual display for the software-GL figure,
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Sandtown.Bench -- render</c>.
+/// </remarks>
+public sealed class RenderBenchmark : IBenchmark
+{
+    const int Figures = 200;
+    const int BoxesPerFigure = 10;
+
+
+    public string Name => "render";
+
+    public string Description => "town + 200 ten-box figures at 1280x720 (needs a display, e.g. xvfb-run): median fps, ours vs raw raylib instanced (goal >= 60 fps and >= 0.8 of raw)";
+
+    sealed class Walker : Component
+    {
+        public float phase;
+
+        protected override void Update()
+        {
+            phase += World.Time.DeltaTime;
+            Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, phase * 40f, 0f);
+            // Limbs swing as they would when walking.
+            for (int i = 2; i < Transform.ChildCount; i++)
+            {
+                float swing = MathF.Sin(phase * 6f + i) * 25f;
+                Transform.GetChild(i).LocalRotation = MathUtil.FromEulerDegrees(swing, 0f, 0f);
+            }
+        }
+    }
+
+    static readonly (Vector3 Offset, Vector3 Size)[] Body =
+    [
+        (new(0f, 1.62f, 0f), new(0.32f, 0.32f, 0.32f)),     // head
+        (new(0f, 1.15f, 0f), new(0.5f, 0.62f, 0.28f)),      // torso
+        (new(-0.34f, 1.28f, 0f), new(0.14f, 0.34f, 0.14f)), // upper arms
+        (new(0.34f, 1.28f, 0f), new(0.14f, 0.34f, 0.14f)),
+        (new(-0.34f, 0.95f, 0f), new(0.12f, 0.32f, 0.12f)), // lower arms
+        (new(0.34f, 0.95f, 0f), new(0.12f, 0.32f, 0.12f)),
+        (new(-0.13f, 0.65f, 0f), new(0.18f, 0.4f, 0.18f)),  // upper legs
+        (new(0.13f, 0.65f, 0f), new(0.18f, 0.4f, 0.18f)),
+        (new(-0.13f, 0.22f, 0f), new(0.16f, 0.44f, 0.16f)), // lower legs
+        (new(0.13f, 0.22f, 0f), new(0.16f, 0.44f, 0.16f)),
+    ];
+
+    public BenchResult Run(BenchOptions options)
+    {
+        var result = new BenchResult(Name);
+        if (!DisplayProbe.CanOpenWindow(out string? problem))
+        {
+            return result.Add("skipped", $"no display ({problem}); run under xvfb-run");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Sandtown render benchmark");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            using var world = BuildWorld();
+            using var ours = new OursPath(world);
+            using var raw = new RawPath(world, withTown: true);
+            using var rawBoxes = new RawPath(world, withTown: false);
+            // Short blocks of each in turn, so that a busy machine weighs on all three alike.
+            const int block = 20;
+            for (int i = 0; i < options.Warmup; i++)
+            {
+                ours.Frame(record: false);
+                raw.Frame(record: false);
+                rawBoxes.Frame(record: false);
+            }
+            for (int done = 0; done < options.Frames; done += block)
+            {
+                for (int i = 0; i < block; i++)
+                {
+                    ours.Frame(record: true);
+                }
+                for (int i = 0; i < block; i++)
+                {
+                    raw.Frame(record: true);
+                }
+                for (int i = 0; i < block; i++)
+                {
+                    rawBoxes.Frame(record: true);
+                }
+            }
+            double oursFps = 1.0 / Median(ours.Times);
+            double rawFps = 1.0 / Median(raw.Times);
+            var stats = ours.Renderer.Stats;
+            result.Add("GL", Rlgl.GetVersion().ToString());
+            result.Add("ours: town + figures", oursFps, "fps");
+            result.Add("raw raylib: same town + boxes instanced", rawFps, "fps");
+            result.Add("raw raylib: boxes only", 1.0 / Median(rawBoxes.Times), "fps");
+            result.Add("ours / raw", oursFps / rawFps, "x");
+            result.Add("ours: world frame (median)", Median(ours.UpdateMs), "ms");
+            result.Add("ours: draw submission on the CPU (median)", Median(ours.SubmitMs), "ms");
+            result.Add("ours: allocated per frame (mean)", ours.Allocated / (double)ours.Times.Count, "B");
+            result.Add("draw calls (ours)", stats.DrawCalls, "");
+            result.Add("vertices drawn (ours)", stats.Vertices, "");
+            result.Add("instanced draws / instances", $"{stats.InstancedDraws} / {stats.Instances}");
+            result.Add("static batches (drawn / built)", $"{stats.StaticBatchesDrawn} / {stats.StaticBatches}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return result;
+    }
+
+    static World BuildWorld()
+    {
+        var world = new World(new WorldOptions { Seed = 1 });
+        world.Scenes.Register("Town", TownScene.Build);
+        world.Scenes.LoadSceneNow("Town");
+        using (world.Enter())
+        {
+            var colours = new[] { "#2B3A67", "#8FB8DE", "#3B3B3B", "#8E2C2C", "#C9B79C", "#6B8E4E", "#D98C3F" }
+                .Select((hex, i) => new Material("Figure" + i, EngineColor.FromHex(hex))).ToArray();
+            var start = TownLayout.PlayerSpawn;
+            for (int i = 0; i < Figures; i++)
+            {
+                // A crowd on the square's south side and down Main Street, in front of the camera.
+                int row = i / 20;
+                int col = i % 20;
+                var root = new GameObject("Figure" + i);
+                root.Transform.Position = new Vector3((col - 9.5f) * 1.1f, start.Y, start.Z - 6f - row * 2.5f);
+                root.AddComponent<Walker>().phase = i * 0.37f;
+                for (int b = 0; b < BoxesPerFigure; b++)
+                {
+                    var part = new GameObject("Part" + b);
+                    part.Transform.SetParent(root.Transform, false);
+                    part.Transform.LocalPosition = Body[b].Offset;
+                    part.Transform.LocalScale = Body[b].Size;
+                    var r = part.AddComponent<MeshRenderer>();
+                    r.Material = colours[(i + (b < 2 ? b : b / 2)) % colours.Length];
+                }
+            }
+        }
+        // Let every Start run and the static batches settle.
+        world.RunFrame(1f / 60f);
+        return world;
+    }
+
+    /// <summary>The engine's way: a world frame, then the scene renderer.</summary>
+    sealed class OursPath(World world) : IDisposable
+    {
+        public readonly SceneRenderer Renderer = Load();
+        public readonly List<double> Times = [];
+        public readonly List<double> UpdateMs = [];
+        public readonly List<double> SubmitMs = [];
+        public long Allocated;
+
+        static SceneRenderer Load()
+        {
+            var r = new SceneRenderer();
+            r.Load();
+            return r;
+        }
+
+        public void Frame(bool record)
+        {
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            world.RunFrame(1f / 60f);
+            long t1 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            long t2 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            long t3 = Stopwatch.GetTimestamp();
+            long bytes1 = GC.GetAllocatedBytesForCurrentThread();
+            if (record)
+            {
+                Allocated += bytes1 - bytes0;
+                Times.Add((t3 - t0) / (double)Stopwatch.Frequency);
+                UpdateMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                SubmitMs.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
+            }
+        }
+
+        public void Dispose() => Renderer.Dispose();
+    }
+
+    /// <summary>
+    /// The floor: the baked town as plain meshes (no culling) and every figure box in one instanced call per
+    /// colour with the same shader, poses taken once, no engine in between.
+    /// </summary>
+    sealed class RawPath : IDisposable
+    {
+        readonly RenderSystem rs;
+        readonly List<Raylib_cs.Mesh> townMeshes = [];
+        readonly Raylib_cs.Mesh cube;
+        readonly LitShader lit = new(instanced: false);
+        readonly LitShader litInstanced = new(instanced: true);
+        readonly RlMaterial material;
+        readonly RlMaterial instancedMaterial;
+        readonly Matrix4x4[][] groups;
+        readonly Matrix4x4 view;
+        readonly Matrix4x4 proj;
+        public readonly List<double> Times = [];
+
+        public RawPath(World world, bool withTown)
+        {
+            rs = world.GetSystem<RenderSystem>()!;
+            if (withTown)
+            {
+                foreach (var batch in StaticBatcher.Build(rs.StaticRenderers))
+                {
+                    townMeshes.Add(GpuMeshCache.Upload(batch.Mesh));
+                }
+            }
+            cube = GpuMeshCache.Upload(EngineMesh.Primitive(PrimitiveKind.Cube));
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = lit.Shader;
+            instancedMaterial = Raylib.LoadMaterialDefault();
+            instancedMaterial.Shader = litInstanced.Shader;
+            var byColour = new Dictionary<EngineColor, List<Matrix4x4>>();
+            foreach (var r in rs.DynamicRenderers)
+            {
+                var c = r.Material?.Color ?? EngineColor.White;
+                if (!byColour.TryGetValue(c, out var list))
+                {
+                    byColour[c] = list = [];
+                }
+                var t = Matrix4x4.Transpose(r.WorldMatrix);
+                t.M41 = c.R;
+                t.M42 = c.G;
+                t.M43 = c.B;
+                t.M44 = c.A;
+                list.Add(t);
+            }
+            groups = [.. byColour.Values.Select(l => l.ToArray())];
+            var cam = rs.ActiveCamera!;
+            view = Camera.ViewMatrixFor(cam.Transform.Position, cam.Transform.Rotation);
+            proj = Camera.Projection(cam.fieldOfView, (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight(), cam.nearClipPlane, cam.farClipPlane);
+        }
+
+        public void Frame(bool record)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            var sun = rs.Sun!;
+            var eye = rs.ActiveCamera!.Transform.Position;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.ToRl(rs.Settings.horizonColor));
+            Rlgl.DrawRenderBatchActive();
+            var savedProjection = Rlgl.GetMatrixProjection();
+            var savedModelview = Rlgl.GetMatrixModelview();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            Rlgl.EnableDepthTest();
+            Rlgl.SetCullFace(0);
+            lit.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings, eye);
+            litInstanced.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings, eye);
+            lit.SetSurface(EngineColor.Black, false);
+            foreach (var mesh in townMeshes)
+            {
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            }
+            litInstanced.SetSurface(EngineColor.Black, false);
+            foreach (var g in groups)
+            {
+                Raylib.DrawMeshInstanced(cube, instancedMaterial, g, g.Length);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(1);
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelview);
+            Rlgl.DisableDepthTest();
+            Raylib.EndDrawing();
+            long t1 = Stopwatch.GetTimestamp();
+            if (record)
+            {
+                Times.Add((t1 - t0) / (double)Stopwatch.Frequency);
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var mesh in townMeshes)
+            {
+                Raylib.UnloadMesh(mesh);
+            }
+            Raylib.UnloadMesh(cube);
+            lit.Dispose();
+            litInstanced.Dispose();
+        }
+    }
+
+    static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
+    }
+}

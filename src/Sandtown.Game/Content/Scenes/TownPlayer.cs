@@ -1,0 +1,401 @@
+using Sandtown.Engine.Animation;
+using Sandtown.Engine.Audio;
+using Sandtown.Engine.Physics;
+using Sandtown.Engine.Rendering;
+using Sandtown.Engine.UI;
+using Sandtown.Game.Content.Sounds;
+using Sandtown.Game.Content.Templates;
+using Sandtown.Game.Content.Town;
+using Sandtown.Game.Player;
+using Sandtown.Game.Progression;
+using Sandtown.Game.Weapons;
+using UiImage = Sandtown.Engine.UI.Image;
+using UiText = Sandtown.Engine.UI.Text;
+
+namespace Sandtown.Game.Content.Scenes;
+
+/// <summary>
+/// The player in the town: the body with its mover, look, belt and health, the first-person camera and hands,
+/// the death camera, and the player's HUD (crosshair, health bar with the faction icon, tool icon and ammunition,
+/// reload button, spawn charges, message pop-ups, the war message, the controls help), plus the touch controls in
+/// the phone layout. The coins and the daily tasks are the town services' own panels.
+/// </summary>
+/// <remarks>
+/// Call after the map and the town's services are built: the player's camera becomes the main camera (a fly-through
+/// camera already in the scene is switched off). The HUD is laid out for 1280x720 and scales with the window.
+/// </remarks>
+public static class TownPlayer
+{
+    static readonly Vector3 RightHandRest = new(0.2f, -0.19f, 0.4f);
+    static readonly Vector3 LeftHandRest = new(-0.2f, -0.19f, 0.4f);
+
+    static readonly Color Panel = new(0.06f, 0.07f, 0.09f, 0.62f);
+    static readonly Color Accent = Color.FromHex("#F2C14E");
+
+    /// <summary>Builds the player at the town's start point, facing down the main street.</summary>
+    public static PlayerController Build(World world) =>
+        Build(world, TownLayout.PlayerSpawn, 180f);
+
+    public static PlayerController Build(World world, Vector3 feet, float yawDegrees)
+    {
+        if (EventSystem.current is null)
+        {
+            UiFactory.EventSystem();
+        }
+        var limiter = world.FindObjectOfType<MaxObject>() ?? new GameObject("MaxObject").AddComponent<MaxObject>();
+        _ = limiter;
+        bool touch = world.Input.TouchMode;
+
+        // ---- body ----
+        var body = new GameObject("Player") { Tag = Tags.Player, Layer = PlayerController.FootLayer };
+        const float height = 1.8f;
+        body.Transform.SetPositionAndRotation(feet + new Vector3(0f, height / 2f + 0.05f, 0f), MathUtil.FromEulerDegrees(0f, yawDegrees, 0f));
+        var mover = body.AddComponent<CharacterController>();
+        mover.height = height;
+        mover.radius = 0.35f;
+        mover.stepOffset = 0.35f;
+        var voice = body.AddComponent<AudioSource>();
+        voice.playOnAwake = false;
+        voice.mixerGroup = AudioMixerGroup.Effects;
+        var hp = body.AddComponent<HP>();
+        hp.hp = 100f;
+        var player = body.AddComponent<PlayerController>();
+        player.hp = hp;
+        var movement = body.AddComponent<MovementController>();
+        Tune(movement);
+        var keys = body.AddComponent<nonMobileInput>();
+        keys.movementController = movement;
+        keys.CrouchInput = Key.C;
+        var look = body.AddComponent<CameraControllerPanel>();
+        look.yRotationLimit = 80f;
+        var weapons = body.AddComponent<WeaponController>();
+        weapons.playerController = player;
+        hp.damageEvent.AddListener(player.UpdateHealthBar);
+        hp.destroyEvent.AddListener(player.Die);
+        var head = new GameObject("Head");
+        head.Transform.SetParent(body.Transform, false);
+        head.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
+        head.AddComponent<Head>();
+
+        // ---- first-person camera and hands ----
+        var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
+        cam.Transform.SetParent(body.Transform, false);
+        cam.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 65f;
+        camera.nearClipPlane = 0.05f;
+        camera.farClipPlane = 900f;
+        cam.AddComponent<CameraBlender>();
+        cam.AddComponent<AudioListener>();
+        cam.AddComponent<MainCameraClaim>();
+        look._camera = cam.Transform;
+
+        var hands = new GameObject("Hands");
+        hands.Transform.SetParent(cam.Transform, false);
+        var handRight = Holder(hands, HandAnimations.Right, RightHandRest);
+        var handLeft = Holder(hands, HandAnimations.Left, LeftHandRest);
+        var animator = hands.AddComponent<Animator>();
+        animator.runtimeAnimatorController = HandAnimations.Create(RightHandRest, LeftHandRest);
+        var throwFrom = Holder(cam, "ThrowSpawn", new Vector3(0.2f, -0.1f, 0.7f));
+        weapons.handRight = handRight;
+        weapons.handLeft = handLeft;
+        weapons.animator = animator;
+        weapons.throwSpawnPos = throwFrom;
+        player.hand = hands;
+
+        var dieCam = new GameObject("DieCamera");
+        dieCam.Transform.SetParent(body.Transform, false);
+        dieCam.Transform.LocalPosition = new Vector3(0f, 3.2f, -3.4f);
+        dieCam.Transform.LocalRotation = MathUtil.FromEulerDegrees(42f, 0f, 0f);
+        var dieCamera = dieCam.AddComponent<Camera>();
+        dieCamera.depth = 10f;
+        dieCamera.fieldOfView = 55f;
+        dieCam.SetActive(false);
+        player.dieCamera = dieCam;
+        player.ragdollPrefab = PlayerTemplates.Get(PlayerTemplates.PlayerBody);
+        player.ragdollPos = Holder(body, "RagdollPos", new Vector3(0f, -height / 2f + 0.05f, 0f));
+
+        // ---- the belt ----
+        weapons.guns = [.. WeaponCatalog.Guns];
+        weapons.currentGunIndex = Math.Min(2, weapons.guns.Count - 1);
+        weapons.messagePrefab = MessageTemplate();
+        weapons.objectsList = FixtureShopList();
+
+        PlaceCrates(body.Transform.Position - new Vector3(0f, height / 2f, 0f), body.Transform.Forward);
+        BuildHud(world, player, weapons, touch);
+        if (touch)
+        {
+            BuildTouchControls(player, movement, weapons);
+        }
+        return player;
+    }
+
+    // A few breakable crates a little way ahead of the start: something to push, shoot and break from the first minute.
+    static void PlaceCrates(Vector3 feet, Vector3 forward)
+    {
+        var crate = PlayerTemplates.Get(PlayerTemplates.Crate);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var spots = new (float Ahead, float Side, int Level)[] { (9f, -2.5f, 0), (9f, -1.6f, 0), (9f, -2.05f, 1), (11f, 2.8f, 0), (13f, 0.5f, 0), (7f, 3.5f, 0) };
+        foreach (var (ahead, side, level) in spots)
+        {
+            var at = feet + forward * ahead + right * side + new Vector3(0f, 0.4f + level * 0.82f, 0f);
+            EngineObject.Instantiate(crate, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 0.3f));
+        }
+    }
+
+    static void Tune(MovementController m)
+    {
+        m.m_Acceleration = 40f;
+        m.m_WalkSpeed = 4.5f;
+        m.m_RunSpeed = 8f;
+        m.m_CrouchSpeed = 2f;
+        m.m_CrouchDelay = 0.25f;
+        m.m_CrouchHeight = 1.1f;
+        m.m_JumpForce = 5.5f;
+        m.m_Gravity = 16f;
+        m.m_LandMomentum = 0.8f;
+        m.m_MinFallLand = -10f;
+        var library = SoundLibrary.Instance;
+        m.m_FootStepSounds = [library.Get(SoundNames.Footstep1), library.Get(SoundNames.Footstep2), library.Get(SoundNames.Footstep3), library.Get(SoundNames.Footstep4)];
+        m.m_JumpSound = library.Get(SoundNames.Jump);
+        m.m_LandSound = library.Get(SoundNames.Land);
+        var step = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.18f, 0.8f), new Keyframe(0.3f, 1f));
+        m.m_WalkBob = new Bobbing { BobCurve = step, BobRange = new Vector3(0.035f, 0.05f, 0f), Speed_Multiplier = new Vector2(1.4f, 1.4f) };
+        m.m_IdleBob = new Bobbing { BobCurve = AnimationCurve.EaseInOut(0f, 0f, 1.6f, 1f), BobRange = new Vector3(0f, 0.012f, 0f), Speed_Multiplier = new Vector2(1f, 1f) };
+    }
+
+    static Transform Holder(GameObject parent, string name, Vector3 local)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = local;
+        return go.Transform;
+    }
+
+    // Until the shop list arrives, the spawn tool places crates: something to push, shoot and break.
+    static ObjectsList FixtureShopList()
+    {
+        var root = new GameObject("ShopList");
+        var list = root.AddComponent<ObjectsList>();
+        var entry = new GameObject("CrateEntry").AddComponent<ItemButton>();
+        entry.Transform.SetParent(root.Transform, false);
+        entry.idItem = "Crate";
+        entry.isCar = false;
+        entry.prefabToSpawn = PlayerTemplates.Get(PlayerTemplates.Crate);
+        list.firstItemButton = entry;
+        list.currentItemButton = entry;
+        return list;
+    }
+
+    /// <summary>The refusal pop-up: its own canvas above the HUD, a dark strip near the top with one line of text.</summary>
+    public static ObjectTemplate MessageTemplate() => new("Message", () =>
+    {
+        var canvas = UiFactory.Canvas("Message", 60);
+        var strip = UiFactory.Image("Strip", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(760f, 56f), Panel, Rounded());
+        strip.raycastTarget = false;
+        var label = UiFactory.Text("Text", strip.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 52f), "", 24f);
+        label.color = Color.White;
+        var message = canvas.GameObject.AddComponent<Message>();
+        message.messageText = label;
+        return canvas.GameObject;
+    });
+
+    static Sprite Rounded(string name = "rounded") => new(name, Color.White) { Shape = "rounded" };
+
+    static Sprite Circle(string name = "circle") => new(name, Color.White) { Shape = "circle" };
+
+    static void BuildHud(World world, PlayerController player, WeaponController weapons, bool touch)
+    {
+        var canvas = UiFactory.Canvas("PlayerHud", 10);
+        var root = canvas.Transform;
+
+        // Crosshair: a dot in a thin ring, readable on sky and on walls.
+        var cross = UiFactory.Rect("Crosshair", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f), new Vector2(0.5f, 0.5f));
+        foreach (var (arm, size) in new (Vector2, Vector2)[] { (new(0f, 11f), new(3f, 9f)), (new(0f, -11f), new(3f, 9f)), (new(11f, 0f), new(9f, 3f)), (new(-11f, 0f), new(9f, 3f)) })
+        {
+            var shadow = UiFactory.Image("ArmShadow", cross.Transform, new Vector2(0.5f, 0.5f), arm, size + new Vector2(2f, 2f), new Color(0f, 0f, 0f, 0.45f));
+            shadow.raycastTarget = false;
+            var line = UiFactory.Image("Arm", cross.Transform, new Vector2(0.5f, 0.5f), arm, size, Color.White);
+            line.raycastTarget = false;
+        }
+        var dotShadow = UiFactory.Image("DotShadow", cross.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8f, 8f), new Color(0f, 0f, 0f, 0.45f), Circle());
+        dotShadow.raycastTarget = false;
+        var dot = UiFactory.Image("Dot", cross.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5f, 5f), Color.White, Circle());
+        dot.raycastTarget = false;
+        player.cursor = cross.GameObject;
+
+        // Health with the faction icon, top left.
+        var health = UiFactory.Image("Health", root, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(360f, 64f), Panel, Rounded());
+        health.raycastTarget = false;
+        var portrait = UiFactory.Image("FactionIcon", health.Transform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(48f, 48f), Color.FromHex("#9CB7D6"), Circle());
+        portrait.rectTransform.pivot = new Vector2(0f, 0.5f);
+        portrait.raycastTarget = false;
+        portrait.GameObject.AddComponent<UpdateMaterialHand>().rendererHand = false;
+        var barBack = UiFactory.Image("BarBack", health.Transform, new Vector2(0f, 0.5f), new Vector2(66f, -8f), new Vector2(280f, 20f), new Color(0.2f, 0.05f, 0.05f, 0.9f), Rounded());
+        barBack.rectTransform.pivot = new Vector2(0f, 0.5f);
+        barBack.raycastTarget = false;
+        var bar = UiFactory.Image("Bar", barBack.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(280f, 20f), Color.FromHex("#E0453A"), Rounded());
+        bar.rectTransform.pivot = new Vector2(0f, 0.5f);
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 1f;
+        bar.raycastTarget = false;
+        var healthLabel = UiFactory.Text("Label", health.Transform, new Vector2(0f, 0.5f), new Vector2(66f, 16f), new Vector2(280f, 24f), "HEALTH", 18f, TextAnchor.MiddleLeft);
+        healthLabel.rectTransform.pivot = new Vector2(0f, 0.5f);
+        healthLabel.color = new Color(1f, 1f, 1f, 0.85f);
+        player.healthBar = bar;
+
+        // Current tool, its ammunition and the reload button, bottom right.
+        var tool = UiFactory.Image("Tool", root, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(300f, 96f), Panel, Rounded());
+        tool.raycastTarget = false;
+        var icon = UiFactory.Image("Icon", tool.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(72f, 72f), Color.White, Rounded());
+        icon.rectTransform.pivot = new Vector2(0f, 0.5f);
+        icon.raycastTarget = false;
+        var name = UiFactory.Text("Name", tool.Transform, new Vector2(0f, 0.5f), new Vector2(96f, 20f), new Vector2(196f, 30f), "", 22f, TextAnchor.MiddleLeft);
+        name.rectTransform.pivot = new Vector2(0f, 0.5f);
+        name.color = Accent;
+        var ammo = UiFactory.Text("Ammo", tool.Transform, new Vector2(0f, 0.5f), new Vector2(96f, -16f), new Vector2(196f, 40f), "", 34f, TextAnchor.MiddleLeft);
+        ammo.rectTransform.pivot = new Vector2(0f, 0.5f);
+        ammo.bold = true;
+        var toolHud = tool.GameObject.AddComponent<ToolHud>();
+        toolHud.weaponController = weapons;
+        toolHud.toolName = name;
+        weapons.currentWeaponImage = icon;
+        weapons.bulletsText = ammo;
+
+        var reload = UiFactory.Button("Reload", root, new Vector2(1f, 0f), new Vector2(-20f, 126f), new Vector2(200f, 56f), "+ 0", weapons.ReloadGun, Color.FromHex("#D9822B"));
+        var reloadLabel = reload.GetComponentInChildren<UiText>();
+        if (reloadLabel is not null)
+        {
+            reloadLabel.fontSize = 24f;
+        }
+        var reloadHint = UiFactory.Text("Hint", reload.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 4f), new Vector2(200f, 22f), touch ? "" : "R: ad reload", 18f);
+        reloadHint.rectTransform.pivot = new Vector2(0.5f, 0f);
+        weapons.reloadGunButton = reload.GameObject;
+        weapons.reloadGunCurrentBulletsText = reloadLabel;
+        reload.GameObject.SetActive(false);
+
+        // Spawn charges of the special characters, above the tool panel.
+        var charges = UiFactory.Image("SpawnCharges", root, new Vector2(1f, 0f), new Vector2(-20f, 196f), new Vector2(300f, 56f), Panel, Rounded());
+        charges.raycastTarget = false;
+        var chargeIcon = UiFactory.Image("Icon", charges.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(40f, 40f), Color.White, Circle());
+        chargeIcon.rectTransform.pivot = new Vector2(0f, 0.5f);
+        chargeIcon.raycastTarget = false;
+        var chargeText = UiFactory.Text("Count", charges.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 40f), "0", 26f, TextAnchor.MiddleLeft);
+        chargeText.rectTransform.pivot = new Vector2(0f, 0.5f);
+        var refill = UiFactory.Button("Refill", charges.Transform, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(130f, 44f), "+ Ad", weapons.AddBulletsCharactersClick, Color.FromHex("#D9822B"));
+        refill.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
+        weapons.currentCharactersBulletsObject = charges.GameObject;
+        weapons.currentCharactersBulletsImage = chargeIcon;
+        weapons.currentCharactersBulletsText = chargeText;
+        weapons.addCharactersBulletsButton = refill.GameObject;
+        charges.GameObject.SetActive(false);
+
+        // The war message, centre top; shown by its animator's "Show".
+        var war = UiFactory.Text("WarMessage", root, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(900f, 60f), WarText(), 40f);
+        war.bold = true;
+        war.color = Color.FromHex("#FF5A4A").WithAlpha(0f);
+        var warAnimator = war.GameObject.AddComponent<Animator>();
+        warAnimator.runtimeAnimatorController = FlashController();
+        player.startWarMessage = warAnimator;
+
+        // The controls help (F1), with a small hint that it exists.
+        if (!touch)
+        {
+            var hint = UiFactory.Text("HelpHint", root, new Vector2(0f, 0f), new Vector2(20f, 16f), new Vector2(360f, 26f), "F1: controls", 18f, TextAnchor.LowerLeft);
+            hint.rectTransform.pivot = Vector2.Zero;
+            hint.color = new Color(1f, 1f, 1f, 0.75f);
+            var help = UiFactory.Image("ControlsHelp", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 460f), new Color(0.05f, 0.06f, 0.08f, 0.88f), Rounded());
+            var text = UiFactory.Text("Keys", help.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 420f), ControlsText(), 20f, TextAnchor.UpperLeft);
+            text.lineSpacing = 1.15f;
+            help.GameObject.SetActive(false);
+            canvas.GameObject.AddComponent<ControlsHelp>().panel = help.GameObject;
+        }
+    }
+
+    static string WarText() => UI.TextLanguage.GetTranslate("WAR! Everyone is fighting", "ВОЙНА! Все дерутся", "SAVAŞ! Herkes savaşıyor");
+
+    static string ControlsText() => string.Join('\n',
+        "CONTROLS",
+        "",
+        "W A S D      walk",
+        "Shift        sprint",
+        "Space        jump",
+        "C            crouch",
+        "Mouse        look",
+        "Left button  use tool (left punch with fists)",
+        "Right button use tool (right punch)",
+        "Wheel        next / previous tool",
+        "0 - 7        choose a tool (0: spawn tool)",
+        "R            reload an empty weapon (ad)",
+        "E            get in / out of a car",
+        "V            start a war",
+        "H            daily tasks",
+        "F1           close this help");
+
+    static RuntimeAnimatorController FlashController()
+    {
+        var c = new RuntimeAnimatorController("Flash");
+        c.AddParameter("Show", AnimatorParameterType.Trigger);
+        c.AddState("Hidden");
+        var clip = new AnimationClip("Show");
+        clip.AddCurve("", AnimatedProperty.ColorA, new AnimationCurve(
+            new Keyframe(0f, 0f), new Keyframe(0.2f, 1f), new Keyframe(2.2f, 1f), new Keyframe(2.8f, 0f)));
+        c.AddState("Show", clip);
+        var enter = c.AddAnyStateTransition("Show").When("Show");
+        enter.canTransitionToSelf = true;
+        c.AddTransition("Show", "Hidden").AfterExitTime();
+        return c;
+    }
+
+    static void BuildTouchControls(PlayerController player, MovementController movement, WeaponController weapons)
+    {
+        var canvas = UiFactory.Canvas("TouchControls", 20);
+        var root = canvas.Transform;
+        var onFoot = UiFactory.Stretched("OnFoot", root);
+        player.playerController = onFoot.GameObject;
+
+        // The walking stick, bottom left.
+        var area = UiFactory.Rect("StickArea", onFoot.Transform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(520f, 420f), Vector2.Zero);
+        var areaImage = area.GameObject.AddComponent<UiImage>();
+        areaImage.color = new Color(1f, 1f, 1f, 0.04f);
+        var stickBase = UiFactory.Image("StickBase", area.Transform, new Vector2(0f, 0f), new Vector2(190f, 170f), new Vector2(220f, 220f), new Color(1f, 1f, 1f, 0.18f), Circle());
+        stickBase.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        var handle = UiFactory.Image("Handle", stickBase.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), new Color(1f, 1f, 1f, 0.5f), Circle());
+        handle.raycastTarget = false;
+        var stick = area.GameObject.AddComponent<Joystick>();
+        stick.m_HandleBaseRectTransform = stickBase.rectTransform;
+        stick.m_HandleRectTransform = handle.rectTransform;
+        stick.m_JoystickTouchArea = area;
+        movement.m_Joystick = stick;
+
+        // Fire (right hand) and left punch, bottom right; jump, crouch and sprint above them.
+        Hold(onFoot.Transform, "Fire", new Vector2(-40f, 270f), 150f, Color.FromHex("#D8463A"), weapons.GunWork, weapons.GunNoWork);
+        Hold(onFoot.Transform, "Left", new Vector2(-215f, 250f), 100f, Color.FromHex("#C98A3A"), weapons.LeftGunWork, weapons.LeftGunNoWork);
+        Hold(onFoot.Transform, "Jump", new Vector2(-70f, 450f), 90f, Color.FromHex("#3C6EA8"), () => movement.Input_Jump = true, () => movement.Input_Jump = false);
+        Hold(onFoot.Transform, "Crouch", new Vector2(-200f, 380f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Crouch = !movement.Input_Crouch, () => { });
+        Hold(onFoot.Transform, "Sprint", new Vector2(-335f, 330f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Sprint = true, () => movement.Input_Sprint = false);
+        var next = UiFactory.Button("NextTool", onFoot.Transform, new Vector2(1f, 0f), new Vector2(-330f, 40f), new Vector2(120f, 56f), ">>", () => weapons.CycleGun(1f), Color.FromHex("#3C3F46"));
+        next.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
+
+        // Car controls: the enter/leave button, shown where a car is near.
+        var car = UiFactory.Button("CarButton", root, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(140f, 64f), "CAR", player.SelectCar, Color.FromHex("#3E8E5A"));
+        car.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
+        car.GameObject.SetActive(false);
+        player.carButton = car.GameObject;
+        var driving = UiFactory.Stretched("Driving", root);
+        driving.GameObject.SetActive(false);
+        player.carController = driving.GameObject;
+    }
+
+    static void Hold(Transform parent, string name, Vector2 position, float size, Color color, Action down, Action up)
+    {
+        var image = UiFactory.Image(name, parent, new Vector2(1f, 0f), position, new Vector2(size, size), color.WithAlpha(0.7f), Circle());
+        image.rectTransform.pivot = new Vector2(1f, 0f);
+        var label = UiFactory.Text("Text", image.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), name.ToUpperInvariant(), 18f);
+        label.raycastTarget = false;
+        var button = image.GameObject.AddComponent<HoldButton>();
+        button.onDown.AddListener(down);
+        button.onUp.AddListener(up);
+    }
+}

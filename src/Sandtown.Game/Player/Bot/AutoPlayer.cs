@@ -1,0 +1,374 @@
+using Sandtown.Engine.Rendering;
+using Sandtown.Engine.Services;
+using Sandtown.Engine.UI;
+using Sandtown.Game.Ads;
+using Sandtown.Game.Core;
+using Sandtown.Game.Weapons;
+
+namespace Sandtown.Game.Player.Bot;
+
+/// <summary>
+/// The autoplayer of <c>--bot</c> runs: it plays through the real input path, pressing keys, moving and clicking
+/// the mouse and turning the wheel on a scripted device, exactly as a person at the keyboard would. It walks the
+/// streets (turning away from walls it gets stuck on), looks around, cycles and picks tools, aims at breakable
+/// props and shoots, punches and throws at them, places crates with the spawn tool, asks for the reload ad when a
+/// weapon runs dry, and closes ads once they can be closed.
+/// </summary>
+/// <remarks>
+/// Decisions are made after each frame and show up in the next polled frame. It reads the scene only to choose
+/// where to go and what to aim at, never to act. Its own random source is seeded from the run's seed, so seeded
+/// runs repeat; it does not draw from the world's random source, so it does not shift the game's own draws.
+/// </remarks>
+public sealed class AutoPlayer : WorldSystem
+{
+    enum Mode
+    {
+        Walk,
+        Look,
+        Fight,
+    }
+
+    readonly ScriptedInputDevice device;
+    readonly Random random;
+    Mode mode = Mode.Walk;
+    float modeLeft = 3f;
+    float turnLeft;
+    float pitchTarget;
+    float fireLeft;
+    float nextToolChange = 4f;
+    float nextJump = 6f;
+    float stuckCheck = 1.5f;
+    Vector3 lastPosition;
+    bool firing;
+    bool sprint;
+    bool clickPending;
+    float jumpHold;
+    HP? target;
+    float retarget;
+    float nextReload;
+    float nextWar = 40f;
+    readonly List<HP> scratch = [];
+
+    public AutoPlayer(ScriptedInputDevice device, int seed)
+    {
+        this.device = device;
+        random = new Random(seed);
+    }
+
+    /// <summary>Uses of the player's tools the bot asked for (clicks that reached a tool).</summary>
+    public int Clicks { get; private set; }
+
+    /// <summary>Ads it closed.</summary>
+    public int AdsClosed { get; private set; }
+
+    /// <summary>Puts a scripted device in the world's input path and the autoplayer behind it.</summary>
+    public static AutoPlayer Install(World world, int? seed = null)
+    {
+        var device = new ScriptedInputDevice(world.Screen.Width, world.Screen.Height);
+        world.InputDevice = device;
+        var bot = new AutoPlayer(device, seed ?? 20240601);
+        world.AddSystem(bot);
+        world.Log.Info("Autoplayer on: the player is driven through the input device.");
+        return bot;
+    }
+
+    protected override void EndFrame()
+    {
+        using var scope = World.Enter();
+        if (World.InputDevice != device)
+        {
+            // A window host installs its own device when it opens: the autoplayer keeps the controls.
+            World.InputDevice = device;
+        }
+        float dt = World.Time.UnscaledDeltaTime;
+        if (CloseAd())
+        {
+            ReleaseAll();
+            return;
+        }
+        var player = World.FindObjectOfType<PlayerController>();
+        if (player is null || !player.canInteractions)
+        {
+            ReleaseAll();
+            return;
+        }
+        var weapons = player.GetComponent<WeaponController>();
+        Think(player, weapons, dt);
+    }
+
+    bool CloseAd()
+    {
+        var network = World.GetSystem<SimulatedAdNetwork>();
+        if (network is null || !network.IsOverlayVisible)
+        {
+            clickPending = false;
+            return false;
+        }
+        if (clickPending)
+        {
+            // The press went down last frame; lift it over the button to click.
+            device.ReleaseMouse(0);
+            clickPending = false;
+            return true;
+        }
+        var overlay = AdOverlay.Instance;
+        if (overlay is not null && overlay.closeButton is { } button)
+        {
+            if (overlay.CloseOffered)
+            {
+                var rect = button.GetComponent<RectTransform>();
+                if (rect is not null)
+                {
+                    device.MoveMouseTo(rect.ScreenRect.center);
+                    device.PressMouse(0);
+                    clickPending = true;
+                    AdsClosed++;
+                }
+            }
+        }
+        else if (network.CanClose)
+        {
+            // No overlay on screen to click (a bare scene): the network's own close is the same button.
+            network.Close();
+            AdsClosed++;
+        }
+        return true;
+    }
+
+    void Think(PlayerController player, WeaponController? weapons, float dt)
+    {
+        modeLeft -= dt;
+        nextToolChange -= dt;
+        nextJump -= dt;
+        retarget -= dt;
+        nextReload -= dt;
+        nextWar -= dt;
+        if (modeLeft <= 0f)
+        {
+            PickMode();
+        }
+
+        // Walking: forward, sometimes sprinting; turn away when stuck against something.
+        bool walking = mode != Mode.Look;
+        Hold(Key.W, walking);
+        Hold(Key.LeftShift, walking && mode == Mode.Walk && sprint);
+        stuckCheck -= dt;
+        var position = player.Transform.Position;
+        if (stuckCheck <= 0f)
+        {
+            stuckCheck = 1.5f;
+            var moved = position - lastPosition;
+            moved.Y = 0f;
+            if (walking && moved.Length() < 1f)
+            {
+                turnLeft = (random.NextDouble() < 0.5 ? -1f : 1f) * (110f + (float)random.NextDouble() * 90f);
+                jumpHold = 0.15f;
+            }
+            lastPosition = position;
+        }
+        if (nextJump <= 0f)
+        {
+            nextJump = 5f + (float)random.NextDouble() * 8f;
+            jumpHold = 0.15f;
+        }
+        // A jump key is held for a few frames, as fingers do; a press and release in one frame would not jump.
+        jumpHold -= dt;
+        Hold(Key.Space, jumpHold > 0f);
+        if (nextWar <= 0f)
+        {
+            nextWar = 120f;
+            TapKey(Key.V);
+        }
+
+        if (weapons is not null)
+        {
+            Tools(weapons);
+        }
+
+        // Looking: the mouse turns the body and tilts the camera.
+        float yawStep = 0f;
+        float pitchStep = 0f;
+        var look = player.GetComponent<CameraControllerPanel>();
+        float pitch = look?.currentYRotation ?? 0f;
+        if (mode == Mode.Fight && target != null)
+        {
+            AimAt(player, target, out float yawError, out float pitchWanted);
+            yawStep = Math.Clamp(yawError, -240f * dt, 240f * dt);
+            pitchStep = Math.Clamp(pitchWanted - pitch, -120f * dt, 120f * dt);
+            bool onTarget = MathF.Abs(yawError) < 3f && MathF.Abs(pitchWanted - pitch) < 4f;
+            Fire(weapons, onTarget, dt);
+        }
+        else
+        {
+            Fire(weapons, false, dt);
+            if (MathF.Abs(turnLeft) > 0.01f)
+            {
+                yawStep = Math.Clamp(turnLeft, -150f * dt, 150f * dt);
+                turnLeft -= yawStep;
+            }
+            pitchStep = Math.Clamp(pitchTarget - pitch, -60f * dt, 60f * dt);
+        }
+        float s = GameManager.Instance?.sensitivityValue ?? 7f;
+        float degreesPerPixel = InputState.MouseAxisScale * s * CameraControllerPanel.MouseFactor;
+        if (degreesPerPixel > 0f)
+        {
+            // Looking down is a positive tilt, which is the mouse moving down (negative y).
+            device.MoveMouseBy(new Vector2(yawStep / degreesPerPixel, -pitchStep / degreesPerPixel));
+        }
+    }
+
+    void PickMode()
+    {
+        double r = random.NextDouble();
+        if (r < 0.45)
+        {
+            mode = Mode.Fight;
+            modeLeft = 5f + (float)random.NextDouble() * 5f;
+            retarget = 0f;
+        }
+        else if (r < 0.8)
+        {
+            mode = Mode.Walk;
+            modeLeft = 4f + (float)random.NextDouble() * 6f;
+            sprint = random.NextDouble() < 0.5;
+            turnLeft = ((float)random.NextDouble() * 2f - 1f) * 100f;
+            pitchTarget = 0f;
+        }
+        else
+        {
+            mode = Mode.Look;
+            modeLeft = 2f + (float)random.NextDouble() * 2f;
+            turnLeft = ((float)random.NextDouble() * 2f - 1f) * 200f;
+            pitchTarget = ((float)random.NextDouble() * 2f - 1f) * 35f;
+        }
+    }
+
+    void Tools(WeaponController weapons)
+    {
+        var gun = weapons.CurrentGun;
+        if (gun is not null && gun.CurrentBullets <= 0 && weapons.gunType is "Gun" or "Throw")
+        {
+            // Empty: either ask for the reload ad or move on to another tool.
+            if (nextReload <= 0f && random.NextDouble() < 0.6)
+            {
+                nextReload = 20f;
+                TapKey(Key.R);
+                return;
+            }
+            nextToolChange = 0f;
+        }
+        if (nextToolChange > 0f)
+        {
+            return;
+        }
+        nextToolChange = 6f + (float)random.NextDouble() * 8f;
+        if (random.NextDouble() < 0.5)
+        {
+            device.Scroll(random.NextDouble() < 0.7 ? 1f : -1f);
+        }
+        else
+        {
+            int count = Math.Min(weapons.guns.Count, 8);
+            TapKey(Key.Alpha0 + random.Next(0, Math.Max(1, count)));
+        }
+    }
+
+    void Fire(WeaponController? weapons, bool onTarget, float dt)
+    {
+        if (weapons is null)
+        {
+            return;
+        }
+        fireLeft -= dt;
+        bool placing = weapons.gunType == "SpawnMachine";
+        // The spawn tool is used now and then without a target: it places a crate where the player looks.
+        bool want = onTarget || (placing && mode == Mode.Walk && random.NextDouble() < 0.01);
+        if (want && !firing)
+        {
+            firing = true;
+            fireLeft = weapons.gunType is "Throw" or "SpawnMachine" ? 0.05f : 0.3f + (float)random.NextDouble() * 0.8f;
+            // Fists alternate: the left button punches left, the right button right.
+            device.PressMouse(weapons.gunType == "Hands" && random.NextDouble() < 0.5 ? 1 : 0);
+            Clicks++;
+        }
+        else if (firing && fireLeft <= 0f)
+        {
+            firing = false;
+            device.ReleaseMouse(0);
+            device.ReleaseMouse(1);
+        }
+    }
+
+    void AimAt(PlayerController player, HP prop, out float yawError, out float pitchWanted)
+    {
+        var eye = Camera.main?.Transform.Position ?? player.Transform.Position;
+        var to = prop.Transform.Position - eye;
+        var flat = new Vector2(to.X, to.Z);
+        float wantedYaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+        float yaw = player.Transform.EulerAngles.Y;
+        yawError = MathUtil.WrapSigned(wantedYaw - yaw);
+        pitchWanted = Math.Clamp(-MathF.Atan2(to.Y, MathF.Max(0.01f, flat.Length())) * MathUtil.Rad2Deg, -70f, 70f);
+    }
+
+    void ChooseTarget(PlayerController player)
+    {
+        retarget = 1f;
+        World.FindObjectsOfType(scratch);
+        HP? best = null;
+        float bestDistance = 25f;
+        var me = player.Transform.Position;
+        foreach (var hp in scratch)
+        {
+            if (!hp.alive || hp.GameObject == player.GameObject)
+            {
+                continue;
+            }
+            float d = Vector3.Distance(hp.Transform.Position, me);
+            if (d < bestDistance)
+            {
+                best = hp;
+                bestDistance = d;
+            }
+        }
+        scratch.Clear();
+        target = best;
+    }
+
+    protected override void AfterUpdate(float dt)
+    {
+        if (mode == Mode.Fight && retarget <= 0f)
+        {
+            var player = World.FindObjectOfType<PlayerController>();
+            if (player is not null)
+            {
+                ChooseTarget(player);
+            }
+        }
+    }
+
+    void Hold(Key key, bool held)
+    {
+        if (held)
+        {
+            device.Press(key);
+        }
+        else
+        {
+            device.Release(key);
+        }
+    }
+
+    void TapKey(Key key) => device.Tap(key);
+
+    void ReleaseAll()
+    {
+        device.Release(Key.W);
+        device.Release(Key.LeftShift);
+        if (firing)
+        {
+            firing = false;
+            device.ReleaseMouse(0);
+            device.ReleaseMouse(1);
+        }
+    }
+}

@@ -1,0 +1,380 @@
+using Sandtown.Engine.Animation;
+using Sandtown.Engine.Physics;
+using Sandtown.Engine.Rendering;
+using Sandtown.Engine.UI;
+using Sandtown.Game.Ads;
+using Sandtown.Game.Core;
+using Sandtown.Game.Progression;
+using Sandtown.Game.Vehicles;
+using Sandtown.Game.Weapons;
+
+namespace Sandtown.Game.Player;
+
+/// <summary>
+/// The hub of the player's state, one per game scene: the gate that says whether the player may act, health bar,
+/// the two deaths and the respawn, the car seat, the war command, the chosen character's look, and three counters
+/// that report daily-task progress. Walking is <see cref="MovementController"/>'s, looking
+/// <see cref="CameraControllerPanel"/>'s.
+/// </summary>
+/// <remarks>
+/// States: on foot (may walk, not driving, not dead), driving, dead (until <see cref="ShowHand"/>). Scheduled
+/// respawn steps run on game time, so they wait while the game is paused. The player gets up where it fell.
+/// </remarks>
+public class PlayerController : Component
+{
+    /// <summary>Layer of the body on foot.</summary>
+    public const int FootLayer = PhysicsLayers.Player;
+
+    /// <summary>Layer of the body while driving.</summary>
+    public const int DrivingLayer = PhysicsLayers.DrivingPlayerAndLimbs;
+
+    /// <summary>Below this height the body has left the world and is put back where it started.</summary>
+    public const float FallOutHeight = -60f;
+
+    public bool cursorLock = true;
+    public GameObject? dieCamera;
+    public GameObject? hand;
+    public Animator? startWarMessage;
+    public float startWarMessageCoolDown = 30f;
+    public bool isMobile;
+    public GameObject? playerController;
+    public GameObject? carController;
+    public Image? healthBar;
+    public HP? hp;
+    public ObjectTemplate? ragdollPrefab;
+    public ObjectTemplate? noRagdollPrefab;
+    public Transform? ragdollPos;
+    public GameObject? carButton;
+    public GameObject? cursor;
+    public GameObject? throttleButton;
+    public GameObject? reverseButton;
+    public GameObject? turnRightButton;
+    public GameObject? turnLeftButton;
+    public CarController? currentCarExit;
+
+    /// <summary>The player is driving.</summary>
+    public bool drive;
+
+    public bool _canWalk = true;
+    public bool dailyOpen;
+
+    /// <summary>Blocks interactions; nothing in the game sets it.</summary>
+    public bool _pause;
+
+    public bool zombieApocalypse;
+    public bool potato;
+
+    CharacterController? controller;
+    public Material? _material;
+    bool die;
+    CarController? currentCar;
+    float _startWarMessageCoolDown;
+    float taskTimer;
+    readonly float taskInterval = 60f;
+    int startWarCount;
+    int carKillEnemy;
+    int grenadeKillEnemy;
+    Vector3 startPosition;
+    Quaternion startRotation = Quaternion.Identity;
+
+    /// <summary>Whether the player may act at all: walk, look, use tools, open panels.</summary>
+    public bool canInteractions => _canWalk && !Ad.adOpened && !_pause && !dailyOpen;
+
+    /// <summary>The player is dead and waiting to get up.</summary>
+    public bool IsDead => die;
+
+    /// <summary>The car whose trigger volume the player stands in.</summary>
+    public CarController? CurrentCar => currentCar;
+
+    public int StartWarCount => startWarCount;
+
+    protected override void OnEnable() => GameManager.player += UpdateEnemy;
+
+    protected override void OnDisable() => GameManager.player -= UpdateEnemy;
+
+    protected override void Start()
+    {
+        isMobile = GameManager.Instance?.isMobile ?? World.Input.TouchMode;
+        UpdateEnemy();
+        controller = GetComponent<CharacterController>();
+        startPosition = Transform.Position;
+        startRotation = Transform.Rotation;
+        UpdateHealthBar();
+    }
+
+    /// <summary>Takes the chosen character's material and faction.</summary>
+    public void UpdateEnemy()
+    {
+        var manager = GameManager.Instance;
+        if (manager is null)
+        {
+            return;
+        }
+        _material = manager._material;
+        // The player's own faction holder takes manager.enemyType here; it arrives with the characters.
+    }
+
+    public void UpdateHealthBar()
+    {
+        if (healthBar is not null && hp is not null)
+        {
+            healthBar.fillAmount = hp.maxHp > 0f ? hp.hp / hp.maxHp : 0f;
+        }
+    }
+
+    protected override void Update()
+    {
+        _startWarMessageCoolDown -= Time.DeltaTime;
+        if (drive)
+        {
+            taskTimer += Time.DeltaTime;
+            RunStats.AddDriveTime(Time.DeltaTime);
+            if (taskTimer >= taskInterval)
+            {
+                var panel = DailyPanel.Instance;
+                panel?.CompleteTaskById(11, panel.GetTaskCurrentAllCompleted(11) + 1);
+                taskTimer = 0f;
+            }
+            if (currentCarExit == null)
+            {
+                LeaveVanishedCar();
+            }
+        }
+        if ((currentCar != null || drive) && Input.GetKeyDown(Key.E))
+        {
+            SelectCar();
+        }
+        if (Input.GetKeyDown(Key.V))
+        {
+            StartWar(true);
+        }
+        if (!drive && Transform.Position.Y < FallOutHeight)
+        {
+            Teleport(startPosition, startRotation);
+        }
+    }
+
+    /// <summary>The player stepped into a car's trigger volume.</summary>
+    public void EnterCar(CarController car)
+    {
+        currentCar = car;
+        SetActive(carButton, true);
+    }
+
+    /// <summary>The player stepped out of a car's trigger volume.</summary>
+    public void ExitCar()
+    {
+        if (drive)
+        {
+            return;
+        }
+        currentCar = null;
+        SetActive(carButton, false);
+    }
+
+    /// <summary>Gets into the car the player stands at, or out of the one being driven.</summary>
+    public void SelectCar()
+    {
+        if (currentCar == null && !drive)
+        {
+            return;
+        }
+        if (drive)
+        {
+            if (isMobile)
+            {
+                SetActive(playerController, true);
+                SetActive(carController, false);
+            }
+            // The car loses its permission to drive and its camera is hidden here (completed with the vehicles).
+            SetActive(hand, true);
+            if (hp is not null)
+            {
+                hp.alive = true;
+            }
+            _canWalk = true;
+            drive = false;
+            // The vehicles give the car's exit point; until then the player gets out where it got in.
+            Teleport(Transform.Position, Quaternion.Identity);
+            currentCar = null;
+            currentCarExit = null;
+            SetActive(carButton, false);
+            SetBlenderTiming(CameraUpdateMethod.LateUpdate);
+            SetActive(cursor, true);
+            GameObject.Layer = FootLayer;
+        }
+        else
+        {
+            if (isMobile)
+            {
+                SetActive(playerController, false);
+                SetActive(carController, true);
+            }
+            currentCarExit = currentCar;
+            // The car gets its permission to drive and shows its camera here (completed with the vehicles).
+            SetActive(hand, false);
+            if (hp is not null)
+            {
+                // No damage while driving.
+                hp.alive = false;
+            }
+            _canWalk = false;
+            drive = true;
+            SetBlenderTiming(CameraUpdateMethod.FixedUpdate);
+            SetActive(cursor, false);
+            GameObject.Layer = DrivingLayer;
+        }
+    }
+
+    // The car went away under the player: back on foot on the spot, without touching the car.
+    void LeaveVanishedCar()
+    {
+        if (isMobile)
+        {
+            SetActive(playerController, true);
+            SetActive(carController, false);
+        }
+        SetActive(hand, true);
+        if (hp is not null)
+        {
+            hp.alive = true;
+        }
+        _canWalk = true;
+        drive = false;
+        Teleport(Transform.Position, Quaternion.Identity);
+        currentCar = null;
+        currentCarExit = null;
+        SetActive(carButton, false);
+        SetBlenderTiming(CameraUpdateMethod.Smart);
+        SetActive(cursor, true);
+        GameObject.Layer = FootLayer;
+    }
+
+    /// <summary>Turns every character against everyone; the message shows at most once per cool-down.</summary>
+    public void StartWar(bool showMessage)
+    {
+        startWarCount++;
+        // Every character controller turns aggressive here; the controllers arrive with the characters.
+        if (_startWarMessageCoolDown <= 0f && showMessage)
+        {
+            _startWarMessageCoolDown = startWarMessageCoolDown;
+            startWarMessage?.SetTrigger("Show");
+        }
+        DailyPanel.Instance?.CompleteTaskById(13, startWarCount);
+    }
+
+    /// <summary>A character was knocked down by a car or another moving body, whoever drives.</summary>
+    public void CarKillEnemy()
+    {
+        carKillEnemy++;
+        DailyPanel.Instance?.CompleteTaskById(15, carKillEnemy);
+    }
+
+    /// <summary>A character died in a grenade's blast.</summary>
+    public void GrenadeKillEnemy()
+    {
+        grenadeKillEnemy++;
+        DailyPanel.Instance?.CompleteTaskById(16, grenadeKillEnemy);
+    }
+
+    /// <summary>The ordinary death: a body is left behind, the death camera shows, and the player gets up 3.5 s later.</summary>
+    public void Die()
+    {
+        if (die)
+        {
+            return;
+        }
+        if (ragdollPrefab is not null)
+        {
+            var at = ragdollPos ?? Transform;
+            var turned = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            var body = Instantiate(ragdollPrefab, at.Position, turned);
+            if (_material is not null)
+            {
+                // The body takes the player's look through its random-material component (with the characters).
+                foreach (var renderer in body.GetComponentsInChildren<MeshRenderer>())
+                {
+                    renderer.Material = _material;
+                }
+            }
+        }
+        Invoke(Respawn, 3f);
+        SetActive(dieCamera, true);
+        SetActive(hand, false);
+        _canWalk = false;
+        die = true;
+        // A running zombie outbreak gains 30 s here (with the world events).
+    }
+
+    public void Respawn()
+    {
+        SetActive(dieCamera, false);
+        Invoke(ShowHand, 0.5f);
+    }
+
+    /// <summary>Eaten by the giant creature: no body from here, the creature's own camera shows, up again 5.5 s later.</summary>
+    public void DieBoss()
+    {
+        if (die)
+        {
+            return;
+        }
+        Invoke(RespawnBoss, 5f);
+        // The creature's death camera is shown here (with the world events).
+        SetActive(hand, false);
+        _canWalk = false;
+        die = true;
+    }
+
+    public void RespawnBoss()
+    {
+        // The creature's death camera is hidden here (with the world events).
+        Invoke(ShowHand, 0.5f);
+    }
+
+    public void ShowHand()
+    {
+        SetActive(hand, true);
+        _canWalk = true;
+        if (hp is not null)
+        {
+            hp.alive = true;
+            hp.hp = hp.maxHp;
+        }
+        UpdateHealthBar();
+        die = false;
+    }
+
+    void Teleport(Vector3 position, Quaternion rotation)
+    {
+        // The mover follows its transform by velocity: switch it off while jumping, or it sweeps the whole way.
+        bool wasEnabled = controller is not null && controller.Enabled;
+        if (wasEnabled)
+        {
+            controller!.Enabled = false;
+        }
+        Transform.SetPositionAndRotation(position, rotation);
+        if (wasEnabled)
+        {
+            controller!.Enabled = true;
+        }
+    }
+
+    static void SetBlenderTiming(CameraUpdateMethod method)
+    {
+        var main = Camera.main;
+        var blender = main is null ? null : main.GetComponent<CameraBlender>();
+        if (blender is not null)
+        {
+            blender.updateMethod = method;
+        }
+    }
+
+    static void SetActive(GameObject? go, bool active)
+    {
+        if (go is not null && go)
+        {
+            go.SetActive(active);
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Text.Json;
+using Sandtown.Game.Content;
+using Sandtown.Game.Content.Templates;
+using Sandtown.Game.Effects;
+
+namespace Sandtown.Game.Weapons;
+
+/// <summary>
+/// The player's tools from Content/Data/weapons.json: checked, turned into one set of <see cref="Gun"/> data assets
+/// per world (they live as long as the world, so ammunition survives scene loads), each with its sound bank.
+/// </summary>
+/// <remarks>
+/// A bad file stops start-up with a <see cref="DataFileException"/> naming the file, the entry and the problem:
+/// besides the field checks of <see cref="GunLoader"/>, every tool needs a hand model (a fist also a left one), and
+/// every sound named must be a known bank.
+/// </remarks>
+public static class WeaponCatalog
+{
+    public const string FileName = "weapons.json";
+
+    sealed class Loaded
+    {
+        public List<Gun> Guns = [];
+        public Dictionary<Gun, SoundObject> Sounds = [];
+    }
+
+    static readonly PerWorld<Loaded?> perWorld = new((Loaded?)null);
+
+    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName);
+
+    /// <summary>The current world's belt, loaded and enabled on first use.</summary>
+    public static IReadOnlyList<Gun> Guns => (perWorld.Value ??= Load(File.ReadAllText(ShippedPath), FileName)).Guns;
+
+    /// <summary>The tool of this name in the current world's belt, or null.</summary>
+    public static Gun? Find(string gunName)
+    {
+        foreach (var gun in Guns)
+        {
+            if (gun.gunName == gunName)
+            {
+                return gun;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The sound bank a tool's hand model plays, or null.</summary>
+    public static SoundObject? ShootSound(Gun gun) =>
+        perWorld.Value is { } loaded && loaded.Sounds.TryGetValue(gun, out var bank) ? bank : null;
+
+    /// <summary>Checks a weapon file's text and makes it the current world's belt (tests and start-up checks).</summary>
+    public static IReadOnlyList<Gun> LoadInto(string json, string fileName)
+    {
+        var loaded = Load(json, fileName);
+        perWorld.Value = loaded;
+        return loaded.Guns;
+    }
+
+    /// <summary>Checks a weapon file's text without keeping it; throws <see cref="DataFileException"/> on the first problem.</summary>
+    public static IReadOnlyList<Gun> Check(string json, string fileName) => Parse(json, fileName, out _);
+
+    static Loaded Load(string json, string fileName)
+    {
+        var guns = Parse(json, fileName, out var soundNames);
+        var loaded = new Loaded { Guns = guns };
+        foreach (var gun in guns)
+        {
+            gun.OnEnable();
+            if (soundNames.TryGetValue(gun.gunName, out string? bank) && SoundBanks.All.TryGetValue(bank, out var sound))
+            {
+                loaded.Sounds[gun] = sound;
+            }
+        }
+        return loaded;
+    }
+
+    static List<Gun> Parse(string json, string fileName, out Dictionary<string, string> soundNames)
+    {
+        var guns = GunLoader.Parse(json, fileName, PlayerTemplates.Find, PlayerIcons.Find);
+        for (int i = 0; i < guns.Count; i++)
+        {
+            var gun = guns[i];
+            string entry = "entry " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " (\"" + gun.gunName + "\")";
+            if (gun.prefab is null)
+            {
+                throw new DataFileException(fileName, entry, "has no hand model: set \"prefab\" to a model template");
+            }
+            if (gun.typeGun == TypeGun.Hand && gun.prefabLeft is null)
+            {
+                throw new DataFileException(fileName, entry, "a Hand tool needs a left-hand model: set \"prefabLeft\"");
+            }
+            if (gun.maxBullets < 1 && gun.typeGun is TypeGun.Gun or TypeGun.Throw && !gun.infiniteBullets)
+            {
+                throw new DataFileException(fileName, entry, "maxBullets must be at least 1 for a tool that uses ammunition");
+            }
+        }
+        soundNames = ReadSounds(json, fileName, guns);
+        return guns;
+    }
+
+    static Dictionary<string, string> ReadSounds(string json, string fileName, List<Gun> guns)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        if (!doc.RootElement.TryGetProperty("sounds", out var sounds))
+        {
+            return result;
+        }
+        if (sounds.ValueKind != JsonValueKind.Object)
+        {
+            throw new DataFileException(fileName, "sounds", "must be an object of tool name to sound bank name");
+        }
+        foreach (var p in sounds.EnumerateObject())
+        {
+            string entry = "sounds (\"" + p.Name + "\")";
+            if (!guns.Exists(g => g.gunName == p.Name))
+            {
+                throw new DataFileException(fileName, entry, "names no tool of the \"guns\" list");
+            }
+            if (p.Value.ValueKind != JsonValueKind.String)
+            {
+                throw new DataFileException(fileName, entry, "must be the name of a sound bank");
+            }
+            string bank = p.Value.GetString()!;
+            if (!SoundBanks.All.ContainsKey(bank))
+            {
+                throw new DataFileException(fileName, entry, "\"" + bank + "\" is not a sound bank of " + SoundBanks.FileName);
+            }
+            result[p.Name] = bank;
+        }
+        return result;
+    }
+}

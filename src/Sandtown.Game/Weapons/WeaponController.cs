@@ -1,0 +1,697 @@
+using System.Globalization;
+using Sandtown.Engine.Animation;
+using Sandtown.Engine.Physics;
+using Sandtown.Engine.Rendering;
+using Sandtown.Engine.UI;
+using Sandtown.Game.Ads;
+using Sandtown.Game.Core;
+using Sandtown.Game.Player;
+using Sandtown.Game.Progression;
+using Sandtown.Game.Vehicles;
+
+namespace Sandtown.Game.Weapons;
+
+/// <summary>
+/// The player's belt of tools: shows the current tool in the hands and on the screen, reads the fire controls,
+/// enforces the cool-down and the internet, interaction and tutorial gates, performs each use (shot, punch,
+/// throw, placement) and reports it to the daily tasks.
+/// </summary>
+/// <remarks>
+/// Every use casts at most one ray, from the main camera through the screen centre: the aim ray, not the hand
+/// model, decides what is hit. Holding a control repeats the use at the tool's cool-down rate.
+/// </remarks>
+public class WeaponController : Component
+{
+    public const string ReloadGunReward = "ReloadGun";
+    public const string ReloadCharactersReward = "ReloadCharacters";
+
+    public int spawnLayers = ~((1 << PhysicsLayers.IgnoreRaycast) | (1 << PhysicsLayers.Player) | (1 << PhysicsLayers.DrivingPlayerAndLimbs) | (1 << PhysicsLayers.Triggers));
+    public PlayerController? playerController;
+    public ObjectsList? objectsList;
+    public List<Gun> guns = [];
+    public Transform? handRight;
+    public Transform? handLeft;
+    public Animator? animator;
+    public float maxRaycastDistance = 10f;
+    public Vector3Event spawnObjectEvents = new();
+    public Vector3Event damageEvents = new();
+    public Vector3Event punchEvents = new();
+    public Vector3Event damageObjectEvents = new();
+    public ObjectTemplate? bloodSplats;
+    public Text? bulletsText;
+    public Image? currentWeaponImage;
+    public int layerMask = ~((1 << PhysicsLayers.IgnoreRaycast) | (1 << PhysicsLayers.Player) | (1 << PhysicsLayers.DrivingPlayerAndLimbs) | (1 << PhysicsLayers.Triggers));
+    public ObjectTemplate? messagePrefab;
+    ObjectTemplate? throwPrefab;
+    public Transform? throwSpawnPos;
+    GameObject? currentGun;
+    GameObject? currentLeftGun;
+    float _coolDown;
+    public string gunType = "";
+    public int currentGunIndex;
+    bool isMobile;
+    float hitForce = 500f;
+    float damage;
+    float coolDown = 0.3f;
+    string gunName = "";
+    bool gunWork;
+    bool gunLeftWork;
+    bool right = true;
+    Gun? currentGunObject;
+    public SceneEvent setGunEvent = new();
+    public GameObject? reloadGunButton;
+    public Text? reloadGunCurrentBulletsText;
+    public GameObject? currentCharactersBulletsObject;
+    public GameObject? addCharactersBulletsButton;
+    public Text? currentCharactersBulletsText;
+    public Image? currentCharactersBulletsImage;
+    public int maxCharactersBullets = 40;
+    public int currentSWATBullets;
+    public int currentZombieBullets;
+    public TutorialPc? tutorialPc;
+
+    /// <summary>Kills credited to the player's tools since the scene loaded.</summary>
+    public int killEnemy;
+
+    /// <summary>Number keys select a tool directly (key 0 is the spawn tool); off in the phone layout.</summary>
+    public bool numberKeys = true;
+
+    static readonly Key[] numberKeyList = [Key.Alpha0, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9];
+
+    /// <summary>The current tool.</summary>
+    public Gun? CurrentGun => currentGunObject;
+
+    /// <summary>The right-hand model of the current tool.</summary>
+    public GameObject? CurrentModel => currentGun;
+
+    public GameObject? CurrentLeftModel => currentLeftGun;
+
+    public float CoolDownLeft => _coolDown;
+
+    protected override void OnEnable() => Ad.rewarded += Rewarded;
+
+    protected override void OnDisable() => Ad.rewarded -= Rewarded;
+
+    protected override void Start()
+    {
+        isMobile = GameManager.Instance?.isMobile ?? World.Input.TouchMode;
+        playerController ??= GetComponent<PlayerController>() ?? FindObjectOfType<PlayerController>();
+        if (tutorialPc == null)
+        {
+            tutorialPc = FindObjectOfType<TutorialPc>();
+        }
+        if (guns.Count > 0)
+        {
+            currentGunIndex = Math.Clamp(currentGunIndex, 0, guns.Count - 1);
+            SetGun(guns[currentGunIndex]);
+        }
+    }
+
+    bool TutorialCompleted => TutorialPc.IsCompleted(tutorialPc);
+
+    int TutorialStep => TutorialCompleted ? 0 : TutorialPc.StepOf(tutorialPc);
+
+    bool MayAct => playerController is not null && playerController.canInteractions;
+
+    protected override void Update()
+    {
+        _coolDown -= Time.DeltaTime;
+        float scroll = Input.GetAxis("Mouse ScrollWheel");
+        bool mayCycle = MayAct && (TutorialCompleted || TutorialStep == 5);
+        if (scroll != 0f && mayCycle)
+        {
+            CycleGun(scroll);
+        }
+        if (numberKeys && !isMobile && mayCycle)
+        {
+            for (int k = 0; k < numberKeyList.Length && k < guns.Count; k++)
+            {
+                if (Input.GetKeyDown(numberKeyList[k]))
+                {
+                    SelectGun(k);
+                    break;
+                }
+            }
+        }
+        if (TutorialStep is 1 or 2 or 3 or 5)
+        {
+            return;
+        }
+        if (Input.GetKeyDown(Key.R) && currentGunObject is not null && currentGunObject.CurrentBullets <= 0 && gunType is "Gun" or "Throw")
+        {
+            ReloadGun();
+        }
+        if (!isMobile)
+        {
+            if (Input.GetMouseButtonDown(0))
+            {
+                if (gunType == "Hands")
+                {
+                    gunLeftWork = true;
+                }
+                else
+                {
+                    gunWork = true;
+                }
+            }
+            if (Input.GetMouseButtonUp(0))
+            {
+                if (gunType == "Hands")
+                {
+                    gunLeftWork = false;
+                }
+                else
+                {
+                    gunWork = false;
+                }
+            }
+            if (Input.GetMouseButtonDown(1))
+            {
+                gunWork = true;
+            }
+            if (Input.GetMouseButtonUp(1))
+            {
+                gunWork = false;
+            }
+        }
+        if (gunWork)
+        {
+            Shoot();
+        }
+        if (gunLeftWork)
+        {
+            ShootLeft();
+        }
+    }
+
+    public void GunWork() => gunWork = true;
+
+    public void GunNoWork() => gunWork = false;
+
+    public void LeftGunWork() => gunLeftWork = true;
+
+    public void LeftGunNoWork() => gunLeftWork = false;
+
+    /// <summary>Next tool for a scroll of 0 or more, previous otherwise, wrapping at both ends.</summary>
+    public void CycleGun(float scroll)
+    {
+        if (guns.Count == 0)
+        {
+            return;
+        }
+        currentGunIndex += scroll >= 0f ? 1 : -1;
+        if (currentGunIndex < 0)
+        {
+            currentGunIndex = guns.Count - 1;
+        }
+        else if (currentGunIndex >= guns.Count)
+        {
+            currentGunIndex = 0;
+        }
+        setGunEvent.Invoke();
+        SetGun(guns[currentGunIndex]);
+        CompletePistolStep();
+    }
+
+    /// <summary>Selects the tool at <paramref name="index"/> on the belt (the number keys).</summary>
+    public void SelectGun(int index)
+    {
+        if (index < 0 || index >= guns.Count || index == currentGunIndex)
+        {
+            return;
+        }
+        currentGunIndex = index;
+        setGunEvent.Invoke();
+        SetGun(guns[index]);
+        CompletePistolStep();
+    }
+
+    void CompletePistolStep()
+    {
+        if (currentGunObject?.gunName == "Pistol" && tutorialPc != null && !tutorialPc.tutorialCompleted && tutorialPc.currentStep == 5)
+        {
+            tutorialPc.CompleteStep(5);
+        }
+    }
+
+    /// <summary>Makes <paramref name="gun"/> the current tool, adding it to the belt when it is not there yet.</summary>
+    public void SetGun(Gun gun)
+    {
+        if (currentGun is not null)
+        {
+            Destroy(currentGun);
+            currentGun = null;
+        }
+        if (currentLeftGun is not null)
+        {
+            Destroy(currentLeftGun);
+            currentLeftGun = null;
+        }
+        gunWork = false;
+        gunLeftWork = false;
+        if (!guns.Contains(gun))
+        {
+            guns.Add(gun);
+            currentGunIndex = guns.Count - 1;
+        }
+        GameObject? model = null;
+        if (gun.prefab is not null)
+        {
+            model = Instantiate(gun.prefab, handRight);
+            Place(model.Transform, gun.initialPosition, gun.initialRotation, gun.initialScale);
+        }
+        coolDown = gun.coolDown;
+        hitForce = gun.hitForce;
+        damage = gun.damage;
+        gunName = gun.gunName;
+        maxRaycastDistance = gun.maxDistance;
+        currentGunObject = gun;
+        currentGun = model;
+        if (currentWeaponImage is not null)
+        {
+            currentWeaponImage.sprite = gun.iconSprite;
+        }
+        if (gun.typeGun is TypeGun.Gun or TypeGun.Throw && !gun.infiniteBullets)
+        {
+            throwPrefab = gun.throwPrefab;
+            SetActive(bulletsText?.GameObject, true);
+        }
+        else
+        {
+            SetActive(bulletsText?.GameObject, false);
+        }
+        ShowBullets(gun.CurrentBullets, gun.maxBullets);
+        if (gun.typeGun == TypeGun.Hand && gun.prefabLeft is not null)
+        {
+            currentLeftGun = Instantiate(gun.prefabLeft, handLeft);
+            Place(currentLeftGun.Transform, gun.initialPositionLeft, gun.initialRotationLeft, gun.initialScaleLeft);
+        }
+        var voice = model?.GetComponent<GunPrefab>()?.createSound;
+        if (voice is not null && WeaponCatalog.ShootSound(gun) is { } bank)
+        {
+            voice.sound = bank;
+        }
+        gunType = gun.typeGun switch
+        {
+            TypeGun.Gun => "Gun",
+            TypeGun.Throw => "Throw",
+            TypeGun.SpawnMachine => "SpawnMachine",
+            _ => "Hands",
+        };
+        if (gun.CurrentBullets <= 0 && gunType is "Gun" or "Throw")
+        {
+            ShowReloadButton(gun.maxBullets);
+        }
+        else
+        {
+            SetActive(reloadGunButton, false);
+        }
+        UpdateCharactersBullets();
+    }
+
+    static void Place(Transform t, Vector3 position, Vector3 rotation, Vector3 scale)
+    {
+        t.LocalPosition = position;
+        t.LocalRotation = MathUtil.FromEulerDegrees(rotation);
+        t.LocalScale = scale;
+    }
+
+    /// <summary>One right-hand (main) use, if the gates allow it.</summary>
+    public void Shoot()
+    {
+        if (InternetRefused())
+        {
+            return;
+        }
+        if (_coolDown <= 0f && MayAct && currentGun is not null)
+        {
+            right = true;
+            _coolDown = coolDown;
+            SpawnObject();
+        }
+    }
+
+    /// <summary>One left-hand use (the left punch), if the gates allow it.</summary>
+    public void ShootLeft()
+    {
+        if (InternetRefused())
+        {
+            return;
+        }
+        if (_coolDown <= 0f && MayAct && currentGun is not null)
+        {
+            right = false;
+            _coolDown = coolDown;
+            animator?.SetTrigger("shoot Left");
+            SpawnObject();
+        }
+    }
+
+    bool InternetRefused()
+    {
+        var manager = GameManager.Instance;
+        if (!Ad.noEnthernet || manager is null || manager.enthernetConnection || !TutorialCompleted)
+        {
+            return false;
+        }
+        Message.Show(messagePrefab,
+            "Turn on the internet to activate the shooting",
+            "Включите интернет, чтобы активировать стрельбу",
+            "Turn on the internet to activate the shooting");
+        return true;
+    }
+
+    /// <summary>The screen point every use aims through: the centre pixel, rounded down.</summary>
+    public static Vector2 AimScreenPoint(int width, int height) => new(width / 2, height / 2);
+
+    /// <summary>The aim ray of the main camera, or null without one.</summary>
+    public static Ray? AimRay()
+    {
+        var camera = Camera.main;
+        if (camera is null)
+        {
+            return null;
+        }
+        return camera.ScreenPointToRay(AimScreenPoint(World.Current.Screen.Width, World.Current.Screen.Height));
+    }
+
+    /// <summary>One use of the current tool, whatever its kind.</summary>
+    public void SpawnObject()
+    {
+        var gun = currentGunObject;
+        if (gun is null)
+        {
+            return;
+        }
+        var aim = AimRay();
+        switch (gunType)
+        {
+            case "SpawnMachine":
+                Place(gun, aim);
+                return;
+            case "Throw":
+                Throw(gun);
+                break;
+            default:
+                ShootRay(gun, aim);
+                break;
+        }
+        if (gun.CurrentBullets == 0 && gunType is "Gun" or "Throw")
+        {
+            ShowReloadButton(gun.maxBullets);
+        }
+    }
+
+    void Place(Gun gun, Ray? aim)
+    {
+        if (aim is not Ray ray || !Sandtown.Engine.Physics.Physics.Raycast(ray, out var hit, maxRaycastDistance, spawnLayers))
+        {
+            return;
+        }
+        var item = objectsList?.currentItemButton;
+        if (item is null || item.prefabToSpawn is null)
+        {
+            return;
+        }
+        string id = item.idItem;
+        if ((id == "SWAT" && currentSWATBullets <= 0) || (id == "Zombie" && currentZombieBullets <= 0))
+        {
+            return;
+        }
+        if (id == "SWAT")
+        {
+            currentSWATBullets--;
+        }
+        else if (id == "Zombie")
+        {
+            currentZombieBullets--;
+        }
+        UpdateCharactersBullets();
+        animator?.SetTrigger("shoot");
+        gun.currentBulletsShoot++;
+        RunStats.CountShot();
+        var template = item.prefabToSpawn;
+        var placed = Instantiate(template, hit.point, Quaternion.Identity);
+        var me = Transform.Position;
+        placed.Transform.LookAt(new Vector3(me.X, hit.point.Y, me.Z));
+        placed.Transform.Rotate(new Vector3(0f, 180f, 0f));
+        var limiter = FindObjectOfType<MaxObject>();
+        var car = placed.GetComponent<CarController>();
+        if (car is not null)
+        {
+            Ad.SetEvent("Спавн машины");
+            Ad.SetEvent("Спавн машины: " + template.Name);
+            car.carName = template.Name;
+            limiter?.AddObjectCar(placed);
+        }
+        else
+        {
+            Ad.SetEvent("Спавн персонажа");
+            Ad.SetEvent("Спавн персонажа: " + template.Name);
+            limiter?.AddObject(placed);
+            if (tutorialPc != null && !tutorialPc.tutorialCompleted && tutorialPc.currentStep == 4)
+            {
+                tutorialPc.CompleteStep(4);
+            }
+        }
+        if (gun.gunName == "Spawn")
+        {
+            DailyPanel.Instance?.CompleteTaskById(14, gun.currentBulletsShoot);
+        }
+        spawnObjectEvents.Invoke(hit.point);
+    }
+
+    void Throw(Gun gun)
+    {
+        if (gun.CurrentBullets < 1)
+        {
+            return;
+        }
+        gun.CurrentBullets--;
+        gun.currentBulletsShoot++;
+        RunStats.CountShot();
+        ShowBullets(gun.CurrentBullets, gun.maxBullets);
+        animator?.SetTrigger("grenade");
+        GunEvents();
+        if (throwPrefab is not null)
+        {
+            var start = throwSpawnPos ?? Transform;
+            var thrown = Instantiate(throwPrefab, start.Position, Quaternion.Identity);
+            var own = GetComponent<Collider>();
+            var thrownCollider = thrown.GetComponentInChildren<Collider>();
+            if (own is not null && thrownCollider is not null)
+            {
+                Sandtown.Engine.Physics.Physics.IgnoreCollision(thrownCollider, own);
+            }
+            var body = thrown.GetComponent<Rigidbody>();
+            if (body is not null)
+            {
+                var forward = Camera.main?.Transform.Forward ?? Transform.Forward;
+                body.AddForce(forward * 15f, ForceMode.Impulse);
+                body.AddTorque(Rand.OnUnitSphere * 5f, ForceMode.Impulse);
+            }
+        }
+        if (gun.gunName == "Bottle")
+        {
+            DailyPanel.Instance?.CompleteTaskById(17, gun.currentBulletsShoot);
+        }
+    }
+
+    void ShootRay(Gun gun, Ray? aim)
+    {
+        if (gun.CurrentBullets < 1)
+        {
+            return;
+        }
+        if (isMobile && gunType == "Hands")
+        {
+            animator?.SetTrigger(right ? "shoot" : "shoot Left");
+            right = !right;
+        }
+        else if (!(gunType == "Hands" && !right))
+        {
+            animator?.SetTrigger("shoot");
+        }
+        if (!gun.infiniteBullets)
+        {
+            gun.CurrentBullets--;
+        }
+        gun.currentBulletsShoot++;
+        RunStats.CountShot();
+        ShowBullets(gun.CurrentBullets, gun.maxBullets);
+        GunEvents();
+        int task = gun.gunName switch
+        {
+            "Pistol" => 1,
+            "UZI" => 2,
+            "ShotGun" => 3,
+            "AK-47" => 4,
+            _ => 0,
+        };
+        if (task != 0)
+        {
+            DailyPanel.Instance?.CompleteTaskById(task, gun.currentBulletsShoot);
+        }
+        if (aim is not Ray ray || !Sandtown.Engine.Physics.Physics.Raycast(ray, out var hit, maxRaycastDistance, layerMask))
+        {
+            return;
+        }
+        ApplyHit(hit);
+    }
+
+    /// <summary>What a shot or punch does to what the aim ray struck.</summary>
+    public void ApplyHit(RaycastHit hit)
+    {
+        var target = hit.transform;
+        var healthAbove = target.GameObject.GetComponentInParent<HP>();
+        bool head = target.GameObject.GetComponent<Head>() is not null;
+        if (target.Parent is not null && healthAbove is not null)
+        {
+            // A limb of a creature.
+            healthAbove.TakeDamage(head ? healthAbove.hp + 10f : damage, true, currentGunObject, false);
+            Impact(hit, target);
+            if (bloodSplats is not null)
+            {
+                var decal = Instantiate(bloodSplats, hit.point, Quaternion.Identity, target);
+                decal.Transform.Rotation = MathUtil.LookRotation(hit.normal, MathF.Abs(hit.normal.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+            }
+        }
+        else if (target.GameObject.GetComponent<HP>() is { } own)
+        {
+            // A body with its own health (a crate, a barrel).
+            own.TakeDamage(head && healthAbove is not null ? healthAbove.hp + 10f : damage, true, currentGunObject, false);
+            Impact(hit, target);
+        }
+        else
+        {
+            damageObjectEvents.Invoke(hit.point);
+        }
+    }
+
+    void Impact(RaycastHit hit, Transform target)
+    {
+        if (gunType == "Hands")
+        {
+            punchEvents.Invoke(hit.point);
+        }
+        else if (hit.collider.GameObject.GetComponent<CarController>() is not null)
+        {
+            damageObjectEvents.Invoke(hit.point);
+        }
+        else
+        {
+            damageEvents.Invoke(hit.point);
+        }
+        var body = target.GameObject.GetComponent<Rigidbody>();
+        body?.AddForceAtPosition(-hit.normal * hitForce, hit.point, ForceMode.Force);
+    }
+
+    /// <summary>Asks for the rewarded ad that refills the current tool.</summary>
+    public void ReloadGun() => AdInterstitial.Instance?.ShowAdRewarded(ReloadGunReward);
+
+    public void Rewarded(string id)
+    {
+        if (id == ReloadGunReward)
+        {
+            var gun = currentGunObject;
+            if (gun is null)
+            {
+                return;
+            }
+            gun.CurrentBullets = gun.maxBullets;
+            ShowBullets(gun.maxBullets, gun.maxBullets);
+            SetActive(reloadGunButton, false);
+        }
+        else if (id == ReloadCharactersReward)
+        {
+            AddBulletsCharactersAd();
+        }
+    }
+
+    public void AddBulletsCharactersClick() => AdInterstitial.Instance?.ShowAdRewarded(ReloadCharactersReward);
+
+    public void AddBulletsCharactersAd()
+    {
+        string? id = objectsList?.currentItemButton?.idItem;
+        if (id == "SWAT")
+        {
+            currentSWATBullets = maxCharactersBullets;
+        }
+        else if (id == "Zombie")
+        {
+            currentZombieBullets = maxCharactersBullets;
+        }
+        UpdateCharactersBullets();
+    }
+
+    /// <summary>Refreshes the charge indicator of the selected special character.</summary>
+    public void UpdateCharactersBullets()
+    {
+        var item = objectsList?.currentItemButton;
+        if (gunType != "SpawnMachine" || item is null)
+        {
+            SetActive(currentCharactersBulletsObject, false);
+            return;
+        }
+        int count;
+        if (item.idItem == "SWAT")
+        {
+            count = currentSWATBullets;
+        }
+        else if (item.idItem == "Zombie")
+        {
+            count = currentZombieBullets;
+        }
+        else
+        {
+            SetActive(currentCharactersBulletsObject, false);
+            return;
+        }
+        if (currentCharactersBulletsImage is not null)
+        {
+            currentCharactersBulletsImage.sprite = item.smallIcon;
+        }
+        SetActive(currentCharactersBulletsObject, true);
+        if (currentCharactersBulletsText is not null)
+        {
+            currentCharactersBulletsText.text = count.ToString(CultureInfo.InvariantCulture);
+        }
+        SetActive(addCharactersBulletsButton, count == 0);
+    }
+
+    /// <summary>Lets the current hand model play its use sound and effect.</summary>
+    public void GunEvents()
+    {
+        var model = right || currentLeftGun is null ? currentGun : currentLeftGun;
+        model?.GetComponent<GunPrefab>()?.ShootEvents();
+    }
+
+    public void Idle() => animator?.SetBool("walk", false);
+
+    public void Walk() => animator?.SetBool("walk", true);
+
+    void ShowBullets(int left, int max)
+    {
+        if (bulletsText is not null)
+        {
+            bulletsText.text = left.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    void ShowReloadButton(int max)
+    {
+        if (reloadGunCurrentBulletsText is not null)
+        {
+            reloadGunCurrentBulletsText.text = "+ " + max.ToString(CultureInfo.InvariantCulture);
+        }
+        SetActive(reloadGunButton, true);
+    }
+
+    static void SetActive(GameObject? go, bool active)
+    {
+        if (go is not null && go)
+        {
+            go.SetActive(active);
+        }
+    }
+}

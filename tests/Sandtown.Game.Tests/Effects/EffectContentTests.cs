@@ -1,0 +1,83 @@
+using System.Numerics;
+using Sandtown.Engine;
+using Sandtown.Engine.Audio;
+using Sandtown.Engine.Diagnostics;
+using Sandtown.Engine.Rendering;
+using Sandtown.Game.Content.Effects;
+using Sandtown.Game.Content.Sounds;
+using Sandtown.Game.Effects;
+
+namespace Sandtown.Game.Tests.Effects;
+
+public class EffectContentTests
+{
+    public static TheoryData<string> ParticleEffects => new() { "BloodBurst", "Sparks", "Dust", "Explosion", "MuzzleFlash" };
+
+    [Theory]
+    [MemberData(nameof(ParticleEffects))]
+    public void Every_effect_is_a_one_off_burst_that_ends_well_within_the_five_second_cap(string name)
+    {
+        using var f = new EffectsFixture();
+        var template = EffectTemplates.Find(name)!;
+        var ps = template.PrototypeComponent<ParticleSystem>()!;
+        Assert.False(ps.looping || ps.playOnAwake, $"{name} is played by its creator, once");
+        Assert.True(ps.duration + ps.startLifetime.max < CreateParticles.MaxLifetime, $"{name} lasts {ps.duration + ps.startLifetime.max} s");
+        Assert.True(ps.bursts.Sum(b => b.count) <= ps.maxParticles, $"{name} bursts more particles than it can hold");
+
+        var spawner = EffectKit.Particles(new GameObject("spawner"), template);
+        f.T.Step();
+        spawner.Create(Vector3.Zero);
+        f.T.Step(2);
+        var live = f.T.World.FindObjectsOfType<ParticleSystem>().Single();
+        Assert.True(live.particleCount > 0, $"{name} should emit when created");
+    }
+
+    [Fact]
+    public void The_effects_corner_keeps_decals_trimmed_reuses_its_copies_and_does_not_grow()
+    {
+        using var f = new EffectsFixture();
+        EffectKit.SceneBasics();
+        var demo = PlaygroundEffects.Build(f.T.World, Vector3.Zero);
+        demo.interval = 0.2f;
+        f.T.StepSeconds(8f);
+        int objectsAfterWarmUp = f.T.World.LiveObjectCount;
+        int createdAfterWarmUp = f.Pool.CreatedCount;
+        f.T.StepSeconds(20f);
+
+        var holder = f.T.World.FindWithTag(Splats.HolderTag)!.Transform;
+        Assert.True(demo.Shown > 100, $"the loop should keep showing effects, showed {demo.Shown}");
+        Assert.InRange(holder.ChildCount, 10, 15 + ParticleCollision.MaxRecordsPerNotification);
+        Assert.True(f.Pool.ReusedCount > 10 * Math.Max(1, f.Pool.CreatedCount - createdAfterWarmUp), $"copies should be reused: {f.Pool.CreatedCount} made, {f.Pool.ReusedCount} reused");
+        Assert.InRange(f.T.World.LiveObjectCount, objectsAfterWarmUp - 20, objectsAfterWarmUp + 20);
+        Assert.Equal(0, f.T.LogLines.Count(LogLevel.Error));
+        Assert.Contains(f.Device.Plays, p => p.Clip == SoundLibrary.Instance.Explosion);
+        Assert.Contains(f.Device.Plays, p => p.Clip == SoundLibrary.Instance.Punch);
+        Assert.NotNull(f.Device.FindVoice(SoundLibrary.Instance.MusicLoop));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_music_loops_at_its_level_times_the_music_slider(bool builtByAScene)
+    {
+        using var f = new EffectsFixture();
+        f.Manager.musicValue = 0.5f;
+        SoundController music = null!;
+        if (builtByAScene)
+        {
+            f.T.World.Scenes.Register("WithMusic", _ => music = EffectKit.Music(volume: 0.4f));
+            f.T.World.Scenes.LoadSceneNow("WithMusic");
+        }
+        else
+        {
+            music = EffectKit.Music(volume: 0.4f);
+        }
+        f.T.Step(2);
+        Assert.Equal(0, f.T.LogLines.Count(LogLevel.Warning));
+        var source = music.GetComponent<AudioSource>()!;
+        Assert.True(source.isPlaying && source.loop);
+        Assert.Same(SoundLibrary.Instance.MusicLoop, source.clip);
+        Assert.Equal(0.2f, source.volume, 4);
+        Assert.Equal(AudioMixerGroup.Music, source.mixerGroup);
+    }
+}

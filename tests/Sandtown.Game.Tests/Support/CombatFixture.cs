@@ -1,0 +1,70 @@
+using Sandtown.Engine;
+using Sandtown.Game.Ads;
+using Sandtown.Game.Core;
+using Sandtown.Game.Player;
+using Sandtown.Game.Weapons;
+
+namespace Sandtown.Game.Tests.Support;
+
+/// <summary>
+/// A started game state, a recording task panel, the player with its weapon controller, and helpers to make
+/// targets and tools: the cast every kill-credit test needs.
+/// </summary>
+public sealed class CombatFixture : IDisposable
+{
+    public CombatFixture(bool withPlayer = true)
+    {
+        T = new GameTestWorld();
+        Manager = T.StartGameManager();
+        Tasks = new TaskProbe(T);
+        // The facade installs its services on first touch; a first touch inside a physics callback would add a
+        // world system while the world is stepping its systems, so start it here as the game's boot does.
+        Ad.Initialize();
+        if (withPlayer)
+        {
+            var player = new GameObject("Player") { Tag = "Player" };
+            PlayerController = player.AddComponent<PlayerController>();
+            Weapons = player.AddComponent<WeaponController>();
+        }
+        T.Step();
+    }
+
+    public GameTestWorld T { get; }
+    public GameManager Manager { get; }
+    public TaskProbe Tasks { get; }
+    public PlayerController? PlayerController { get; }
+    public WeaponController? Weapons { get; }
+
+    /// <summary>A target with the given health that has run its first frame (so its maximum is set).</summary>
+    public HP Target(float health = 100f, string name = "target")
+    {
+        var hp = new GameObject(name).AddComponent<HP>();
+        hp.hp = health;
+        T.Step();
+        return hp;
+    }
+
+    public Gun Gun(string name, TypeGun kind = TypeGun.Gun)
+    {
+        var gun = new Gun { gunName = name, typeGun = kind };
+        gun.OnEnable();
+        return gun;
+    }
+
+    /// <summary>Analytics texts sent so far, in order (the facade also writes each to the log).</summary>
+    public List<string> Analytics(string prefix = "Персонаж")
+    {
+        var result = new List<string>();
+        foreach (var (_, line) in T.LogLines.Lines)
+        {
+            int at = line.IndexOf(": " + prefix, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                result.Add(line[(at + 2)..]);
+            }
+        }
+        return result;
+    }
+
+    public void Dispose() => T.Dispose();
+}

@@ -1,0 +1,45 @@
+using Sandtown.Game.Content;
+using Sandtown.Game.Tests.Support;
+using Sandtown.Game.Weapons;
+
+namespace Sandtown.Game.Tests.Weapons;
+
+public class WeaponDataTests
+{
+    [Fact]
+    public void The_shipped_belt_starts_with_the_spawn_tool_and_holds_every_tool_with_a_model()
+    {
+        using var t = new GameTestWorld();
+        var guns = WeaponCatalog.Check(File.ReadAllText(WeaponCatalog.ShippedPath), WeaponCatalog.FileName);
+        Assert.Equal(["Spawn", "Hands", "Pistol", "UZI", "ShotGun", "AK-47", "Grenade", "Bottle"], guns.Select(g => g.gunName));
+        Assert.Equal(TypeGun.SpawnMachine, guns[0].typeGun);
+        Assert.All(guns, g => Assert.NotNull(g.prefab));
+        Assert.All(guns.Where(g => g.typeGun == TypeGun.Throw), g => Assert.NotNull(g.throwPrefab));
+    }
+
+    const string Good = """{ "gunName": "Pistol", "typeGun": "Gun", "maxBullets": 30, "prefab": "PistolModel" }""";
+
+    [Theory]
+    [InlineData("""{ "gunName": "Laser", "typeGun": "Beam", "prefab": "PistolModel" }""", "entry 1 (\"Laser\")", "typeGun")]
+    [InlineData("""{ "gunName": "UZI", "typeGun": "Gun", "maxBullets": -5, "prefab": "UziModel" }""", "entry 1 (\"UZI\")", "maxBullets")]
+    [InlineData("""{ "gunName": "UZI", "typeGun": "Gun", "maxBullets": 60 }""", "entry 1 (\"UZI\")", "hand model")]
+    [InlineData("""{ "gunName": "UZI", "typeGun": "Gun", "prefab": "NoSuchModel" }""", "entry 1 (\"UZI\")", "NoSuchModel")]
+    [InlineData("""{ "gunName": "Hands", "typeGun": "Hand", "infiniteBullets": true, "prefab": "FistRight" }""", "entry 1 (\"Hands\")", "prefabLeft")]
+    public void A_bad_entry_stops_loading_with_a_message_naming_the_file_and_the_entry(string entry, string where, string problem)
+    {
+        using var t = new GameTestWorld();
+        string json = "{ \"guns\": [ " + Good + ", " + entry + " ] }";
+        var e = Assert.Throws<DataFileException>(() => WeaponCatalog.Check(json, "weapons.json"));
+        Assert.StartsWith("weapons.json: " + where, e.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_sound_for_an_unknown_tool_or_bank_is_refused()
+    {
+        using var t = new GameTestWorld();
+        var e = Assert.Throws<DataFileException>(() => WeaponCatalog.Check("{ \"guns\": [ " + Good + " ], \"sounds\": { \"Pistol\": \"Kazoo\" } }", "weapons.json"));
+        Assert.Contains("sounds (\"Pistol\")", e.Message, StringComparison.Ordinal);
+        Assert.Contains("Kazoo", e.Message, StringComparison.Ordinal);
+    }
+}
