@@ -141,6 +141,9 @@ public class DailyReward : Component
         }
         currentDayIndex++;
         Prefs.SetInt(CurrentDayIndexKey, currentDayIndex);
+        // The coins were flushed by the coin call; the day and the times go with them, or a crash now would pay
+        // the same day again at the next start.
+        Prefs.Flush();
     }
 
     void Pay(DayItem day)
