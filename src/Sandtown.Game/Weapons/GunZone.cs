@@ -103,7 +103,17 @@ public class GunZone : Component
             return;
         }
         gun.CurrentBullets = gun.maxBullets;
-        weapons?.SetGun(gun);
+        if (weapons is null)
+        {
+            return;
+        }
+        // The belt's index follows the tool in hand, or the number key of the tool held before would do nothing.
+        int onBelt = weapons.guns.IndexOf(gun);
+        if (onBelt >= 0)
+        {
+            weapons.currentGunIndex = onBelt;
+        }
+        weapons.SetGun(gun);
     }
 
     void Hide()

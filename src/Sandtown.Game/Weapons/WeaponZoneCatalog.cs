@@ -28,11 +28,17 @@ public static class WeaponZoneCatalog
             {
                 if (shipped is null)
                 {
-                    var guns = WeaponCatalog.Check(File.ReadAllText(WeaponCatalog.ShippedPath), WeaponCatalog.FileName);
+                    // Only the names matter here; the weapons file itself is checked by its own loader.
                     var names = new List<string>();
-                    foreach (var gun in guns)
+                    using (var weapons = DataFields.Parse(DataFields.ReadFile(WeaponCatalog.ShippedPath, "the weapons"), WeaponCatalog.FileName))
                     {
-                        names.Add(gun.gunName);
+                        foreach (var gun in DataFields.List(weapons.RootElement, "guns", WeaponCatalog.FileName).EnumerateArray())
+                        {
+                            if (gun.ValueKind == System.Text.Json.JsonValueKind.Object && gun.TryGetProperty("gunName", out var n) && n.GetString() is { } name)
+                            {
+                                names.Add(name);
+                            }
+                        }
                     }
                     shipped = Parse(DataFields.ReadFile(ShippedPath, "the weapon zones"), FileName, names);
                 }
