@@ -14,7 +14,9 @@ public static class SandtownGame
         ObjectPool.Install(world);
         string next = firstScene ?? SceneNames.Town;
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, next));
+        world.Scenes.Register(SceneNames.MainMenu, w => MainMenuScene.Build(w));
         world.Scenes.Register(SceneNames.Town, BuildTown);
+        world.Scenes.Register(SceneNames.Village, VillageScene.Build);
         world.Scenes.Register(SceneNames.UiGallery, UiGalleryScene.Build);
         world.Scenes.Register(SceneNames.Playground, PlaygroundScene.Build);
     }
@@ -23,13 +25,20 @@ public static class SandtownGame
     /// Reads and checks every designer data file now, so a bad file stops start-up with its message instead
     /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> naming the file.
     /// </summary>
-    public static void ValidateContent() => _ = Progression.DailyTaskCatalog.Shipped;
+    public static void ValidateContent()
+    {
+        _ = Progression.DailyTaskCatalog.Shipped;
+        _ = Progression.CalendarCatalog.Shipped;
+        _ = Weapons.WeaponZoneCatalog.Shipped;
+    }
 
     // The map and the systems that live in it, each built by its own piece.
     static void BuildTown(World world)
     {
         TownScene.Build(world);
         TownServices.Build(world);
+        TownPlayer.Build(world);
+        TownProgression.Build(world);
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>

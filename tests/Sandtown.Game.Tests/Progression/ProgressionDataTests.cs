@@ -22,7 +22,7 @@ public sealed class ProgressionDataTests
     static string Day(int index, int money, string en = "x") =>
         "{ \"dayIndex\": " + index + ", \"rewardMoney\": " + money + ", \"rewardNameEn\": \"" + en + "\", \"rewardNameRu\": \"x\", \"rewardNameTr\": \"x\" }";
 
-    static string Week(Func<int, string>? change = null) =>
+    static string Week(Func<int, string?>? change = null) =>
         string.Join(",", Enumerable.Range(0, 7).Select(i => change?.Invoke(i) ?? Day(i, i is 2 or 6 ? 0 : 10)));
 
     public static TheoryData<string, string> BadCalendars => new()
