@@ -40,13 +40,13 @@ public static class MainMenuScene
         subtitle.rectTransform.pivot = MenuKit.Top;
         subtitle.shadow = true;
 
-        var people = UiFactory.Image("Characters", root, MenuKit.Centre, new Vector2(0f, 96f), new Vector2(980f, 220f), MenuKit.Card.WithAlpha(0.8f), MenuKit.Rounded());
+        var people = UiFactory.Image("Characters", root, MenuKit.Centre, new Vector2(0f, 70f), new Vector2(980f, 220f), MenuKit.Card.WithAlpha(0.8f), MenuKit.Rounded());
         people.raycastTarget = false;
         var peopleTitle = MenuKit.Label("Title", people.Transform, MenuKit.Top, new Vector2(0f, -6f), new Vector2(900f, 32f), "1. Choose your character", "1. Выбери персонажа", "1. Karakterini seç", 24f);
         peopleTitle.rectTransform.pivot = MenuKit.Top;
         var gangs = SelectionEntries.Gangs(people.Transform, -18f, mainMenu: true);
 
-        var places = UiFactory.Image("Maps", root, MenuKit.Centre, new Vector2(0f, -176f), new Vector2(700f, 270f), MenuKit.Card.WithAlpha(0.8f), MenuKit.Rounded());
+        var places = UiFactory.Image("Maps", root, MenuKit.Centre, new Vector2(0f, -202f), new Vector2(700f, 270f), MenuKit.Card.WithAlpha(0.8f), MenuKit.Rounded());
         places.raycastTarget = false;
         var placesTitle = MenuKit.Label("Title", places.Transform, MenuKit.Top, new Vector2(0f, -6f), new Vector2(640f, 32f), "2. Choose a map to play", "2. Выбери карту", "2. Oynamak için harita seç", 24f);
         placesTitle.rectTransform.pivot = MenuKit.Top;

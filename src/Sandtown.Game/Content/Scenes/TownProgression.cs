@@ -40,14 +40,16 @@ public static class TownProgression
 
     public static Built Build(World world, string map)
     {
-        var player = world.FindObjectOfType<PlayerController>();
-        var weapons = player?.GetComponent<WeaponController>();
         bool touch = world.Input.TouchMode;
         var message = TownPlayer.MessageTemplate();
+        // First, so that it wakes before the pieces below first run.
+        var links = new GameObject("ProgressionLinks").AddComponent<ProgressionLinks>();
 
-        var menu = BuildMenu(world, weapons, touch, message, out var settings, out var shopChosen, out var tapSpot);
-        var calendar = BuildCalendar(world, player);
+        var menu = BuildMenu(world, links, touch, message, out var settings, out var shopChosen, out var tapSpot);
+        var calendar = BuildCalendar(world);
+        links.calendar = calendar;
         var (tutorial, goals) = BuildTutorial(world, menu, settings, touch);
+        links.tutorial = tutorial;
         shopChosen.Add(goals.EntryChosen);
         BuildHints(touch, menu);
         var tester = BuildTester();
@@ -58,7 +60,7 @@ public static class TownProgression
 
     // ------------------------------------------------------------------ the in-game menu
 
-    static PauseMenu BuildMenu(World world, WeaponController? weapons, bool touch, ObjectTemplate message, out SettingsMenu settings, out List<Action<ItemButton>> shopChosen, out Button tapSpot)
+    static PauseMenu BuildMenu(World world, ProgressionLinks links, bool touch, ObjectTemplate message, out SettingsMenu settings, out List<Action<ItemButton>> shopChosen, out Button tapSpot)
     {
         var canvas = UiFactory.Canvas("GameMenu", MenuOrder);
         var menu = canvas.GameObject.AddComponent<PauseMenu>();
@@ -115,7 +117,8 @@ public static class TownProgression
         var shop = Page(root, PauseMenu.ShopPage, "Shop", "Магазин", "Mağaza", new Vector2(760f, 420f), menu);
         var chosen = new List<Action<ItemButton>>();
         shopChosen = chosen;
-        BuildShopEntries(shop.Card, weapons, menu, chosen);
+        var shopCard = shop.Card;
+        links.linked += () => BuildShopEntries(shopCard, EngineObject.FindObjectOfType<PlayerController>()?.GetComponent<WeaponController>(), menu, chosen);
         menu.AddPage(PauseMenu.ShopPage, shop.Root);
         _ = world;
         return menu;
@@ -147,6 +150,7 @@ public static class TownProgression
             float x = (i % perRow - (Math.Min(entries.Length, perRow) - 1) / 2f) * 170f;
             float y = 60f - i / perRow * 120f;
             var b = UiFactory.Button("Entry" + entry.idItem, card, MenuKit.Centre, new Vector2(x, y), new Vector2(160f, 104f), entry.idItem, null, entry.isCar ? MenuKit.ButtonBlue : MenuKit.ButtonGreen);
+            b.GameObject.AddComponent<ShopEntryButton>().entry = entry;
             var caption = b.GetComponentInChildren<Text>()!;
             caption.fontSize = 22f;
             var kind = entry.isCar
@@ -229,7 +233,6 @@ public static class TownProgression
         var canvas = UiFactory.Canvas("Tutorial", TutorialOrder);
         canvas.GameObject.SetActive(false);
         var tutorial = canvas.GameObject.AddComponent<TutorialPc>();
-        tutorial.deilyPanel = world.FindObjectOfType<DailyPanel>();
         var steps = new TutoriaStep[5];
         for (int i = 0; i < 5; i++)
         {
@@ -265,33 +268,13 @@ public static class TownProgression
 
     // ------------------------------------------------------------------ calendar
 
-    static DailyReward BuildCalendar(World world, PlayerController? player)
+    static DailyReward BuildCalendar(World world)
     {
         var data = CalendarCatalog.Shipped;
         var canvas = UiFactory.Canvas("DailyReward", CalendarOrder);
         var calendar = canvas.GameObject.AddComponent<DailyReward>();
-        calendar.playerController = player;
         calendar.day3CarId = data.Day3Car;
         calendar.day7CarId = data.Day7Car;
-        foreach (var entry in world.FindObjectsOfType<ItemButton>())
-        {
-            if (entry.idItem == data.Day3Car)
-            {
-                calendar.day3Car = entry;
-            }
-            else if (entry.idItem == data.Day7Car)
-            {
-                calendar.day7Car = entry;
-            }
-        }
-        foreach (var c in world.FindObjectsOfType<Canvas>())
-        {
-            if (c.GameObject.Name == "PlayerHud")
-            {
-                calendar.gameCanvas = c.GameObject;
-            }
-        }
-
         var panel = UiFactory.Stretched("Panel", canvas.Transform);
         panel.GameObject.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.06f, 0.86f);
         var p = panel.Transform;

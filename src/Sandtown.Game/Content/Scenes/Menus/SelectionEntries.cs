@@ -19,7 +19,7 @@ public static class SelectionEntries
         new(EnemyType.VillageMan, "Villager", "Деревенский", "Köylü", "#C9A66B"),
         new(EnemyType.Police, "Police", "Полиция", "Polis", "#23396B"),
         new(EnemyType.Bandit, "Bandit", "Бандит", "Haydut", "#7A1F24"),
-        new(EnemyType.Specnaz, "Special forces", "Спецназ", "Özel kuvvet", "#3A3D42"),
+        new(EnemyType.Specnaz, "Special forces", "Спецназ", "Özel kuvvet", "#5A6070"),
         new(EnemyType.Soldat, "Soldier", "Солдат", "Asker", "#6B7340"),
         new(EnemyType.Modnik, "Hipster", "Модник", "Hipster", "#D0579B"),
         new(EnemyType.Zombie, "Zombie", "Зомби", "Zombi", "#7F9A6A"),
