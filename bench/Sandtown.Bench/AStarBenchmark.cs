@@ -26,6 +26,12 @@ public sealed class AStarBenchmark : IBenchmark
         var pairs = Enumerable.Range(0, 64).Select(_ => (Lerp(from, to, random), Lerp(from, to, random))).ToArray();
         using (world.Enter())
         {
+            // Tiered compilation first runs the search unoptimised; keep calling it until the optimised code is in.
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed.TotalSeconds < 1.5)
+            {
+                nav.CalculatePath(from, to, corners);
+            }
             for (int i = 0; i < runs + 20; i++)
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();

@@ -60,7 +60,9 @@ public sealed class NavigationBenchmark : IBenchmark
             }
         }
         const float Dt = 1f / 60f;
-        for (int i = 0; i < 180; i++)
+        // Long enough for tiered compilation to put the optimised code in.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2.0)
         {
             world.RunFrame(Dt);
         }
@@ -74,6 +76,19 @@ public sealed class NavigationBenchmark : IBenchmark
         }
         var (w0, d0) = nav.GridSize;
         int onMesh = world.FindObjectsOfType<NavMeshAgent>().Count(a => a.isOnNavMesh);
+        // The same scene with the agents switched off: what the rest of it allocates.
+        var idle = new FrameSampler();
+        using (world.Enter())
+        {
+            foreach (var a in world.FindObjectsOfType<NavMeshAgent>())
+            {
+                a.Enabled = false;
+            }
+        }
+        for (int i = 0; i < 300; i++)
+        {
+            idle.Sample(frame);
+        }
         return new BenchResult(Name)
             .Add("map", map)
             .Add("agents on the grid", onMesh, "")
@@ -82,7 +97,9 @@ public sealed class NavigationBenchmark : IBenchmark
             .Add("median frame (navigation, scene otherwise idle)", sampler.MedianMs, "ms")
             .Add("p95 frame", sampler.P95Ms, "ms")
             .Add("paths per frame", (nav.PathsComputed - paths0) / (double)frames, "")
-            .Add("allocated per frame (mean)", sampler.MeanBytesPerFrame, "B");
+            .Add("allocated per frame (mean)", sampler.MeanBytesPerFrame, "B")
+            .Add("same scene, agents off: frame", idle.MedianMs, "ms")
+            .Add("same scene, agents off: allocated per frame", idle.MeanBytesPerFrame, "B");
     }
 
     static Vector3 PointIn(Vector3 min, Vector3 max, Random r) =>

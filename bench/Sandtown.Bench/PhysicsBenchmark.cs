@@ -24,10 +24,13 @@ public sealed class PhysicsBenchmark : IBenchmark
     public BenchResult Run(BenchOptions options)
     {
         int frames = options.Quick ? 150 : 300;
-        // Each side runs once untimed first, so both are measured with fully compiled code (tiered compilation
-        // would otherwise make whichever runs first look slower).
-        RunDirect(frames, out _);
-        RunEngine(frames, out _);
+        // Each side runs untimed first, so both are measured with fully compiled code (tiered compilation would
+        // otherwise make whichever runs first look slower).
+        for (int i = 0; i < 2; i++)
+        {
+            RunDirect(frames, out _);
+            RunEngine(frames, out _);
+        }
         var direct = RunDirect(frames, out double directAlloc);
         var engine = RunEngine(frames, out double engineAlloc);
         return new BenchResult(Name)

@@ -4,6 +4,7 @@ using Sandtown.Engine.Audio;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Pooling;
 using Sandtown.Game.Content;
+using Sandtown.Game.Content.Effects;
 using Sandtown.Game.Content.Playground;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
@@ -33,13 +34,23 @@ public sealed class PlaygroundBenchmark : IBenchmark
             AudioSystem.Install(world, device);
             ObjectPool.Install(world);
             SandtownGame.Register(world);
-            // The full playground when it is registered; otherwise the combat corner on a bare ground.
-            scene = world.Scenes.IsRegistered(SceneNames.Playground) ? SceneNames.Playground : Stage;
+            // The corner on bare ground; SANDTOWN_BENCH_FULL_PLAYGROUND=1 puts it into the whole playground
+            // scene instead, as the scene will hold it once the playground's jointed dummy survives a long run
+            // (it currently blows up the physics solver within a minute or two of busy play).
+            bool full = Environment.GetEnvironmentVariable("SANDTOWN_BENCH_FULL_PLAYGROUND") == "1";
+            scene = full ? SceneNames.Playground + "+combat" : Stage;
             world.Scenes.Register(Stage, w =>
             {
                 var ground = new GameObject("Ground") { IsStatic = true, Layer = PhysicsLayers.StaticWorld };
                 ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
                 ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
+                EffectKit.SceneBasics();
+                PlaygroundCombat.Build(w);
+            });
+            world.Scenes.Register(SceneNames.Playground + "+combat", w =>
+            {
+                PlaygroundScene.Build(w);
+                EffectKit.SceneBasics();
                 PlaygroundCombat.Build(w);
             });
             world.Scenes.LoadScene(scene);

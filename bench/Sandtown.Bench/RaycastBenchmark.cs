@@ -47,6 +47,11 @@ public sealed class RaycastBenchmark : IBenchmark
         int hits = 0;
         using (world.Enter())
         {
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed.TotalSeconds < 1.5)
+            {
+                physics.Raycast(rays[0].Origin, rays[0].Dir, out _, 100f, Physics.DefaultRaycastLayers);
+            }
             for (int f = 0; f < frames + 20; f++)
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();

@@ -117,6 +117,12 @@ public sealed class RenderBenchmark : IBenchmark
             result.Add("vertices drawn (ours)", stats.Vertices, "");
             result.Add("instanced draws / instances", $"{stats.InstancedDraws} / {stats.Instances}");
             result.Add("static batches (drawn / built)", $"{stats.StaticBatchesDrawn} / {stats.StaticBatches}");
+            var rs = world.GetSystem<RenderSystem>()!;
+            long b0 = Stopwatch.GetTimestamp();
+            var baked = StaticBatcher.Build(rs.StaticRenderers);
+            long b1 = Stopwatch.GetTimestamp();
+            result.Add("baking the town's static batches (CPU)", (b1 - b0) * 1000.0 / Stopwatch.Frequency, "ms");
+            result.Add("static pieces / baked vertices", $"{rs.StaticRenderers.Count} / {baked.Sum(b => b.Mesh.VertexCount)}");
         }
         finally
         {
@@ -267,8 +273,8 @@ public sealed class RenderBenchmark : IBenchmark
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(0);
-            lit.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings, eye);
-            litInstanced.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings, eye);
+            lit.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
+            litInstanced.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
             lit.SetSurface(EngineColor.Black, false);
             foreach (var mesh in townMeshes)
             {

@@ -46,7 +46,7 @@ public static class Program
         {
             SandtownGame.ValidateContent();
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or DataFileException)
         {
             errors.WriteLine("Sandtown: " + e.Message);
             return 1;

@@ -24,7 +24,9 @@ public sealed partial class World : IDisposable
 
     object?[] statics = new object?[32];
     bool[] staticSet = new bool[32];
-    readonly List<WorldSystem> systems = [];
+    // Copy on write: a system added while the systems are being stepped (a service started from inside a
+    // physics callback, say) joins from the next pass instead of breaking the one in progress.
+    WorldSystem[] systems = [];
 
     public World(WorldOptions? options = null)
     {
@@ -88,8 +90,9 @@ public sealed partial class World : IDisposable
     /// <summary>Adds a subsystem (physics, audio, animation, ...) that takes part in every frame.</summary>
     public T AddSystem<T>(T system) where T : WorldSystem
     {
-        systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        var grown = new List<WorldSystem>(systems) { system };
+        // Stable by order, so systems of equal order keep the order they were added in.
+        systems = [.. grown.OrderBy(s => s.Order)];
         system.Attach(this);
         return system;
     }

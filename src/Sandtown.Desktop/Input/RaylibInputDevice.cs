@@ -22,12 +22,9 @@ public sealed class RaylibInputDevice : IInputDevice
     static readonly MouseButton[] buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     readonly Dictionary<KeyboardKey, Key> fromRaylib = [];
-    readonly bool[] keyDown = new bool[(int)Key.Count];
-    readonly bool[] keyPressed = new bool[(int)Key.Count];
-    readonly bool[] keyReleased = new bool[(int)Key.Count];
-    readonly bool[] buttonDown = new bool[InputFrame.MouseButtonCount];
-    readonly bool[] buttonPressed = new bool[InputFrame.MouseButtonCount];
-    readonly bool[] buttonReleased = new bool[InputFrame.MouseButtonCount];
+    readonly EdgeCollector keys = new((int)Key.Count);
+    readonly EdgeCollector mouse = new(InputFrame.MouseButtonCount);
+    readonly bool[] queued = new bool[(int)Key.Count];
     Vector2 delta;
     float wheel;
     bool focused = true;
@@ -49,45 +46,22 @@ public sealed class RaylibInputDevice : IInputDevice
     /// <summary>Collects what the event poll that just ran brought; call exactly once after each poll.</summary>
     public void AfterEventPoll()
     {
+        Array.Clear(queued);
         for (var rl = (KeyboardKey)Raylib.GetKeyPressed(); rl != KeyboardKey.Null; rl = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (fromRaylib.TryGetValue(rl, out var key))
             {
-                int k = (int)key;
-                // Queued while already down: it went up and down again in between.
-                if (keyDown[k])
-                {
-                    keyReleased[k] = true;
-                }
-                keyPressed[k] = true;
+                queued[(int)key] = true;
             }
         }
         foreach (var (key, rl) in keyMap)
         {
             int k = (int)key;
-            bool down = Raylib.IsKeyDown(rl);
-            if (Raylib.IsKeyPressed(rl))
-            {
-                keyPressed[k] = true;
-            }
-            if (Raylib.IsKeyReleased(rl) || keyPressed[k] && !down)
-            {
-                keyReleased[k] = true;
-            }
-            keyDown[k] = down;
+            keys.Observe(k, Raylib.IsKeyDown(rl), Raylib.IsKeyPressed(rl), Raylib.IsKeyReleased(rl), queued[k]);
         }
         for (int b = 0; b < buttons.Length; b++)
         {
-            bool down = Raylib.IsMouseButtonDown(buttons[b]);
-            if (Raylib.IsMouseButtonPressed(buttons[b]))
-            {
-                buttonPressed[b] = true;
-            }
-            if (Raylib.IsMouseButtonReleased(buttons[b]))
-            {
-                buttonReleased[b] = true;
-            }
-            buttonDown[b] = down;
+            mouse.Observe(b, Raylib.IsMouseButtonDown(buttons[b]), Raylib.IsMouseButtonPressed(buttons[b]), Raylib.IsMouseButtonReleased(buttons[b]));
         }
         delta += Raylib.GetMouseDelta();
         wheel += Raylib.GetMouseWheelMove();
@@ -97,22 +71,8 @@ public sealed class RaylibInputDevice : IInputDevice
     {
         int height = Raylib.GetScreenHeight();
         frame.ScreenSize = (Raylib.GetScreenWidth(), height);
-        for (int k = 0; k < keyDown.Length; k++)
-        {
-            frame.KeyHeld[k] = keyDown[k];
-            frame.KeyPressed[k] = keyPressed[k];
-            frame.KeyReleased[k] = keyReleased[k];
-        }
-        Array.Clear(keyPressed);
-        Array.Clear(keyReleased);
-        for (int b = 0; b < buttons.Length; b++)
-        {
-            frame.MouseHeld[b] = buttonDown[b];
-            frame.MousePressed[b] = buttonPressed[b];
-            frame.MouseReleased[b] = buttonReleased[b];
-        }
-        Array.Clear(buttonPressed);
-        Array.Clear(buttonReleased);
+        keys.Flush(frame.KeyHeld, frame.KeyPressed, frame.KeyReleased);
+        mouse.Flush(frame.MouseHeld, frame.MousePressed, frame.MouseReleased);
 
         var raw = Raylib.GetMousePosition();
         var position = new Vector2(raw.X, height - raw.Y);

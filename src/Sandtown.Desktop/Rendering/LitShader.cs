@@ -12,7 +12,6 @@ internal sealed unsafe class LitShader : IDisposable
     readonly int lightColor;
     readonly int ambientSky;
     readonly int ambientGround;
-    readonly int viewPos;
     readonly int fogColor;
     readonly int fogParams;
     readonly int fogMode;
@@ -36,7 +35,6 @@ internal sealed unsafe class LitShader : IDisposable
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
         ambientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
-        viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
         fogMode = Raylib.GetShaderLocation(Shader, "fogMode");
@@ -49,14 +47,13 @@ internal sealed unsafe class LitShader : IDisposable
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
-    /// <summary>The per-frame values: the sun, the ambient, the eye and the fog.</summary>
-    public void SetFrame(Vector3 sunDirection, EngineColor sunColor, RenderSettings settings, Vector3 eye)
+    /// <summary>The per-frame values: the sun, the ambient and the fog (fog depth comes from the view matrix raylib passes).</summary>
+    public void SetFrame(Vector3 sunDirection, EngineColor sunColor, RenderSettings settings)
     {
         Set(lightDir, Vector3.Normalize(sunDirection));
         Set(lightColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
         Set(ambientSky, Rgb(settings.ambientSkyColor));
         Set(ambientGround, Rgb(settings.ambientGroundColor));
-        Set(viewPos, eye);
         frameFog = new Vector4(Rgb(settings.fogColor), settings.fogEnabled ? 1f : 0f);
         SetV4(fogColor, frameFog);
         lastFog = frameFog.W;

@@ -103,7 +103,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         log = world.Log;
         var rs = world.GetSystem<RenderSystem>();
         var camera = rs?.ActiveCamera;
-        if (rs is null || camera is null || !loaded)
+        // A minimised window has no size to draw into.
+        if (rs is null || camera is null || !loaded || width <= 0 || height <= 0)
         {
             Raylib.ClearBackground(new RlColor(40, 44, 52, 255));
             return;
@@ -155,12 +156,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sun = rs.Sun;
         var sunDir = sun is not null ? sun.Direction : Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f));
         var sunColor = sun is not null ? sun.color * sun.intensity : new EngineColor(0.9f, 0.9f, 0.85f);
-        lit!.SetFrame(sunDir, sunColor, settings, eye);
-        litInstanced!.SetFrame(sunDir, sunColor, settings, eye);
+        lit!.SetFrame(sunDir, sunColor, settings);
+        litInstanced!.SetFrame(sunDir, sunColor, settings);
 
         // Opaque geometry first, nearest batches first so hidden pixels are rejected by depth before shading;
         // the sky after it fills only what is left.
         SortStaticFrontToBack(eye);
+        // Raylib leaves blending on; opaque surfaces do not need it, and software GL then skips reading
+        // back every pixel it writes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawStatic(frustum, transparentPass: false, large: false);
         DrawDynamic(rs, frustum, eye);
         DrawStatic(frustum, transparentPass: false, large: true);
@@ -168,6 +173,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             DrawSky(settings, eye, far);
         }
+        Rlgl.EnableColorBlend();
         DrawStatic(frustum, transparentPass: true, large: false);
         DrawStatic(frustum, transparentPass: true, large: true);
         DrawTransparent();
@@ -297,7 +303,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var r = list[i];
             var mesh = r.SharedMesh;
-            if (mesh is null)
+            if (mesh is null || mesh.VertexCount == 0)
             {
                 continue;
             }

@@ -5,6 +5,12 @@ namespace Sandtown.Desktop.Rendering;
 /// an unlit switch and distance fog. The instanced variant reads its model matrix from the
 /// <c>instanceTransform</c> attribute and a per-instance colour from that matrix's spare bottom row.
 /// </summary>
+/// <remarks>
+/// Light is worked out per vertex: the town's faces are flat, so every vertex of a face has the face's
+/// normal and the result is the same as per pixel, at a fraction of the cost under software GL. Fog uses
+/// the depth along the view axis, which, being affine in the position, interpolates exactly across even
+/// the largest ground pieces.
+/// </remarks>
 internal static class ShaderSources
 {
     const string VertexBody = """
@@ -19,11 +25,18 @@ internal static class ShaderSources
         uniform mat4 matNormal;
         #endif
         uniform mat4 mvp;
+        uniform mat4 matView;
+        uniform vec3 lightDir;      // the way the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
 
-        out vec3 fragWorldPos;
-        out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragHeight;
+        out float fragWall;
+        out float fragDepth;
 
         void main()
         {
@@ -36,16 +49,21 @@ internal static class ShaderSources
             // Inverse-transpose of rotation x scale, without an inverse: divide by the squared scale.
             mat3 r = mat3(m);
             vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-            fragNormal = r * (vertexNormal / max(s2, vec3(1e-8)));
+            vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
             fragColor = vertexColor * tint;
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragWorldPos = world.xyz;
+            // Wrapped diffuse keeps the shaded sides of the low-poly shapes from going flat black.
+            float ndl = clamp((dot(n, -lightDir) + 0.25) / 1.25, 0.0, 1.0);
+            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * ndl;
+            fragWall = 1.0 - abs(n.y);
+            fragHeight = world.y;
+            fragDepth = (matView * world).z;
             fragTexCoord = vertexTexCoord;
         }
         """;
@@ -56,18 +74,15 @@ internal static class ShaderSources
 
     public const string Fragment = """
         #version 330
-        in vec3 fragWorldPos;
-        in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragHeight;
+        in float fragWall;
+        in float fragDepth;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;      // the way the light travels
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 viewPos;
         uniform vec4 fogColor;      // a = 1 with fog, 0 without
         uniform vec3 fogParams;     // start, end, density
         uniform int fogMode;        // 0 linear, 1 exponential
@@ -84,18 +99,13 @@ internal static class ShaderSources
             {
                 base *= texture(texture0, fragTexCoord);
             }
-            vec3 n = normalize(fragNormal);
-            // Wrapped diffuse keeps the shaded sides of the low-poly shapes from going flat black.
-            float ndl = clamp((dot(n, -lightDir) + 0.25) / 1.25, 0.0, 1.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             // Walls darken a little toward the ground: a cheap stand-in for the light the street blocks.
-            float grounded = 1.0 - (1.0 - smoothstep(0.0, 2.4, fragWorldPos.y)) * 0.3 * (1.0 - abs(n.y));
-            vec3 lit = base.rgb * (ambient + lightColor * ndl) * grounded + emission;
+            float grounded = 1.0 - (1.0 - smoothstep(0.0, 2.4, fragHeight)) * 0.3 * fragWall;
+            vec3 lit = base.rgb * fragLight * grounded + emission;
             vec3 color = mix(lit, base.rgb + emission, unlit);
-            float d = length(fragWorldPos - viewPos);
             float f = fogMode == 0
-                ? clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0)
-                : 1.0 - exp(-fogParams.z * d);
+                ? clamp((fragDepth - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0)
+                : 1.0 - exp(-fogParams.z * max(fragDepth, 0.0));
             color = mix(color, fogColor.rgb, f * fogColor.a);
             finalColor = vec4(color, base.a);
         }

@@ -4,7 +4,7 @@ namespace Sandtown.Engine.Events;
 /// An ordered list of callbacks bound by scene data (a button's click, a health component's death) and
 /// invoked without argument. Listeners added or removed while it is being invoked take effect next time.
 /// </summary>
-public class SceneEvent
+public class SceneEvent : Pooling.ISavedListeners
 {
     readonly List<Action> listeners = [];
     Action[] snapshot = [];
@@ -32,6 +32,16 @@ public class SceneEvent
         changed = true;
     }
 
+    // Object pooling: a reused copy gets back the listeners its template bound.
+    object Pooling.ISavedListeners.SaveListeners() => listeners.ToArray();
+
+    void Pooling.ISavedListeners.RestoreListeners(object saved)
+    {
+        listeners.Clear();
+        listeners.AddRange((Action[])saved);
+        changed = true;
+    }
+
     public void Invoke()
     {
         if (changed)
@@ -47,7 +57,7 @@ public class SceneEvent
 }
 
 /// <summary>A <see cref="SceneEvent"/> that passes one argument to its callbacks.</summary>
-public class SceneEvent<T>
+public class SceneEvent<T> : Pooling.ISavedListeners
 {
     readonly List<Action<T>> listeners = [];
     Action<T>[] snapshot = [];
@@ -72,6 +82,16 @@ public class SceneEvent<T>
     public void RemoveAllListeners()
     {
         listeners.Clear();
+        changed = true;
+    }
+
+    // Object pooling: a reused copy gets back the listeners its template bound.
+    object Pooling.ISavedListeners.SaveListeners() => listeners.ToArray();
+
+    void Pooling.ISavedListeners.RestoreListeners(object saved)
+    {
+        listeners.Clear();
+        listeners.AddRange((Action<T>[])saved);
         changed = true;
     }
 

@@ -64,13 +64,13 @@ internal sealed partial class NavGrid
             generation = 1;
         }
         int gen = generation;
-        int gx = goal % Width;
-        int gz = goal / Width;
+        int gx = (goal & Mask);
+        int gz = (goal >> Shift);
         heapCount = 0;
         stamp[start] = gen;
         gScore[start] = 0f;
         parent[start] = start;
-        Push(start, Heuristic(start % Width, start / Width, gx, gz));
+        Push(start, Heuristic((start & Mask), (start >> Shift), gx, gz));
         Span<int> dirs = stackalloc int[16];
         while (heapCount > 0)
         {
@@ -85,8 +85,8 @@ internal sealed partial class NavGrid
             {
                 return true;
             }
-            int x = i % Width;
-            int z = i / Width;
+            int x = (i & Mask);
+            int z = (i >> Shift);
             int count = Directions(i, x, z, dirs);
             float g = gScore[i];
             for (int k = 0; k < count; k++)
@@ -98,8 +98,8 @@ internal sealed partial class NavGrid
                 {
                     continue;
                 }
-                int jx = j % Width;
-                int jz = j / Width;
+                int jx = (j & Mask);
+                int jz = (j >> Shift);
                 float ng = g + Octile(Math.Abs(jx - x), Math.Abs(jz - z));
                 if (stamp[j] != gen || ng < gScore[j])
                 {
@@ -113,7 +113,7 @@ internal sealed partial class NavGrid
         return false;
     }
 
-    bool W(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && Walkable[z * Width + x];
+    bool W(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && Walkable[(z << Shift) + x];
 
     // The directions worth searching from a jump point, given the direction it was reached from.
     int Directions(int i, int x, int z, Span<int> dirs)
@@ -135,8 +135,8 @@ internal sealed partial class NavGrid
             }
             return n;
         }
-        int ddx = Math.Sign(x - p % Width);
-        int ddz = Math.Sign(z - p / Width);
+        int ddx = Math.Sign(x - (p & Mask));
+        int ddz = Math.Sign(z - (p >> Shift));
         if (ddx != 0 && ddz != 0)
         {
             bool side = W(x, z + ddz);
@@ -200,7 +200,7 @@ internal sealed partial class NavGrid
     /// <summary>Fills the straight-run tables after the walkable cells are known.</summary>
     void BuildRuns()
     {
-        int n = Width * Depth;
+        int n = Stride * Depth;
         runs = new short[RunStride * n];
         for (int d = 0; d < 4; d++)
         {
@@ -218,7 +218,7 @@ internal sealed partial class NavGrid
                     int step = dx + dz > 0 ? k : length - 1 - k;
                     int x = dx != 0 ? step : line;
                     int z = dx != 0 ? line : step;
-                    int i = z * Width + x;
+                    int i = (z << Shift) + x;
                     if (!Walkable[i])
                     {
                         walk = 0;
@@ -245,7 +245,7 @@ internal sealed partial class NavGrid
                 for (int xx = 0; xx < Width; xx++)
                 {
                     int x = dx > 0 ? Width - 1 - xx : xx;
-                    int i = z * Width + x;
+                    int i = (z << Shift) + x;
                     int slot = i * RunStride + 8 + d * 2;
                     if (!Walkable[i])
                     {
@@ -259,7 +259,7 @@ internal sealed partial class NavGrid
                     int jump = isJump ? 0 : -1;
                     if (canMove)
                     {
-                        int nextSlot = ((z + dz) * Width + x + dx) * RunStride + 8 + d * 2;
+                        int nextSlot = (((z + dz) << Shift) + x + dx) * RunStride + 8 + d * 2;
                         len = Math.Min(short.MaxValue, runs[nextSlot] + 1);
                         if (!isJump && runs[nextSlot + 1] >= 0)
                         {
@@ -273,7 +273,7 @@ internal sealed partial class NavGrid
         }
     }
 
-    bool StraightHasPoint(int x, int z, int dir) => W(x, z) && runs[(z * Width + x) * RunStride + dir * 2 + 1] >= 0;
+    bool StraightHasPoint(int x, int z, int dir) => W(x, z) && runs[((z << Shift) + x) * RunStride + dir * 2 + 1] >= 0;
 
     // The next jump point from (x, z) on, going straight in (dx, dz): the goal if the run reaches it first,
     // else the first cell with a forced neighbour, else -1 (the run ends at a wall).
@@ -284,7 +284,7 @@ internal sealed partial class NavGrid
             return -1;
         }
         LastExpanded++;
-        int i = z * Width + x;
+        int i = (z << Shift) + x;
         int slot = i * RunStride + DirIndex(dx, dz) * 2;
         int walk = runs[slot];
         int forced = runs[slot + 1];
@@ -303,7 +303,7 @@ internal sealed partial class NavGrid
         }
         if (forced >= 0)
         {
-            return i + forced * (dx + dz * Width);
+            return i + forced * (dx + dz * Stride);
         }
         return -1;
     }
@@ -311,8 +311,8 @@ internal sealed partial class NavGrid
     // Scans from (x, z) in direction (dx, dz) for the next jump point; -1 when the run ends at a wall.
     int Jump(int x, int z, int dx, int dz, int goal)
     {
-        int gx = goal % Width;
-        int gz = goal / Width;
+        int gx = (goal & Mask);
+        int gz = (goal >> Shift);
         if (dx == 0 || dz == 0)
         {
             return JumpStraight(x, z, dx, dz, goal, gx, gz);
@@ -322,7 +322,7 @@ internal sealed partial class NavGrid
             return -1;
         }
         LastExpanded++;
-        int start = z * Width + x;
+        int start = (z << Shift) + x;
         int slot = start * RunStride + 8 + ((dx > 0 ? 0 : 2) + (dz > 0 ? 0 : 1)) * 2;
         int len = runs[slot];
         int jump = runs[slot + 1];
@@ -341,9 +341,9 @@ internal sealed partial class NavGrid
         }
         if (cross != int.MaxValue && (jump < 0 || cross < jump))
         {
-            return start + cross * (dx + dz * Width);
+            return start + cross * (dx + dz * Stride);
         }
-        return jump >= 0 ? start + jump * (dx + dz * Width) : -1;
+        return jump >= 0 ? start + jump * (dx + dz * Stride) : -1;
     }
 
     static float Octile(int dx, int dz) => dx > dz ? dx + 0.41421356f * dz : dz + 0.41421356f * dx;
@@ -406,91 +406,133 @@ internal sealed partial class NavGrid
         return top;
     }
 
-    // Greedy string pulling: from each corner, go straight as far along the path as stays in sight.
+    // String pulling: from each corner, go straight as far along the path as is in sight. The reach is found by
+    // galloping (2, 4, 8 ... jump points ahead) and then halving, which needs few of the long sight checks; every
+    // segment taken has been checked, so the result is always walkable.
     void Smooth(Vector3 startPoint, Vector3 goalPoint, List<Vector3> corners)
     {
         int last = cellPath.Count - 1;
         var from = startPoint;
-        int fromCell = cellPath[0];
         int i = 0;
         while (i < last)
         {
-            int reach = i + 1;
-            for (int k = i + 2; k <= last; k++)
+            int good = i + 1;
+            int step = 1;
+            int bad = -1;
+            while (true)
             {
-                var target = k == last ? goalPoint : CenterOf(cellPath[k]);
-                if (!LineWalkable(from, fromCell, target))
+                int probe = Math.Min(last, good + step);
+                if (probe == good)
                 {
                     break;
                 }
-                reach = k;
+                if (Visible(from, probe, last, goalPoint))
+                {
+                    good = probe;
+                    step *= 2;
+                }
+                else
+                {
+                    bad = probe;
+                    break;
+                }
             }
-            i = reach;
+            if (bad > 0)
+            {
+                int lo = good;
+                int hi = bad;
+                while (hi - lo > 1)
+                {
+                    int mid = (lo + hi) >> 1;
+                    if (Visible(from, mid, last, goalPoint))
+                    {
+                        lo = mid;
+                    }
+                    else
+                    {
+                        hi = mid;
+                    }
+                }
+                good = lo;
+            }
+            i = good;
             var corner = i == last ? goalPoint : CenterOf(cellPath[i]);
             corners.Add(corner);
             from = corner;
-            fromCell = cellPath[i];
         }
     }
 
-    /// <summary>True when every cell on the straight segment is walkable and joined to the previous one.</summary>
-    public bool LineWalkable(Vector3 a, int aCell, Vector3 b)
+    bool Visible(Vector3 from, int k, int last, Vector3 goalPoint) =>
+        LineWalkable(from, k == last ? goalPoint : CenterOf(cellPath[k]));
+
+    /// <summary>True when every cell on the straight segment is walkable.</summary>
+    /// <remarks>
+    /// Walkability alone is enough: the bake turns the top of any drop taller than a step into a wall, so two
+    /// walkable cells side by side are always joined.
+    /// </remarks>
+    public bool LineWalkable(Vector3 a, Vector3 b)
     {
-        float ax = (a.X - Origin.X) / Cell;
-        float az = (a.Z - Origin.Y) / Cell;
-        float bx = (b.X - Origin.X) / Cell;
-        float bz = (b.Z - Origin.Y) / Cell;
+        float inv = 1f / Cell;
+        float ax = (a.X - Origin.X) * inv;
+        float az = (a.Z - Origin.Y) * inv;
+        float bx = (b.X - Origin.X) * inv;
+        float bz = (b.Z - Origin.Y) * inv;
         int x = (int)MathF.Floor(ax);
         int z = (int)MathF.Floor(az);
         int ex = (int)MathF.Floor(bx);
         int ez = (int)MathF.Floor(bz);
+        if (!InBounds(x, z) || !InBounds(ex, ez) || !Walkable[Index(ex, ez)])
+        {
+            return InBounds(ex, ez) && x == ex && z == ez;
+        }
         float dx = bx - ax;
         float dz = bz - az;
         int sx = dx > 0 ? 1 : -1;
         int sz = dz > 0 ? 1 : -1;
+        int strideZ = sz * Stride;
         float tdx = MathF.Abs(dx) > 1e-9f ? MathF.Abs(1f / dx) : float.MaxValue;
         float tdz = MathF.Abs(dz) > 1e-9f ? MathF.Abs(1f / dz) : float.MaxValue;
         float tmx = MathF.Abs(dx) > 1e-9f ? (dx > 0 ? (x + 1 - ax) : (ax - x)) * tdx : float.MaxValue;
         float tmz = MathF.Abs(dz) > 1e-9f ? (dz > 0 ? (z + 1 - az) : (az - z)) * tdz : float.MaxValue;
-        int prev = InBounds(x, z) ? Index(x, z) : aCell;
-        int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
-        while ((x != ex || z != ez) && guard-- > 0)
+        int i = Index(x, z);
+        int steps = Math.Abs(ex - x) + Math.Abs(ez - z);
+        var walkable = Walkable;
+        while (steps > 0)
         {
             if (MathF.Abs(tmx - tmz) < 1e-6f)
             {
                 // Passing exactly through a corner: both side cells must be open.
-                if (!Open(prev, x + sx, z) || !Open(prev, x, z + sz))
+                if (!W(x + sx, z) || !W(x, z + sz))
                 {
                     return false;
                 }
                 x += sx;
                 z += sz;
+                i += sx + strideZ;
                 tmx += tdx;
                 tmz += tdz;
+                steps -= 2;
             }
             else if (tmx < tmz)
             {
                 x += sx;
+                i += sx;
                 tmx += tdx;
+                steps--;
             }
             else
             {
                 z += sz;
+                i += strideZ;
                 tmz += tdz;
+                steps--;
             }
-            if (!InBounds(x, z))
+            // The end cell is in bounds and the walk is monotone, so every cell on the way is in bounds too.
+            if (!walkable[i])
             {
                 return false;
             }
-            int cur = Index(x, z);
-            if (!CanStep(prev, cur))
-            {
-                return false;
-            }
-            prev = cur;
         }
         return true;
     }
-
-    bool Open(int from, int x, int z) => InBounds(x, z) && CanStep(from, Index(x, z));
 }

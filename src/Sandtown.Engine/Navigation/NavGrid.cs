@@ -9,6 +9,9 @@ namespace Sandtown.Engine.Navigation;
 internal sealed partial class NavGrid
 {
     public readonly int Width;
+    public readonly int Stride;       // row length in the arrays: a power of two, so cell coordinates need no division
+    public readonly int Shift;
+    public readonly int Mask;
     public readonly int Depth;
     public readonly float Cell;
     public readonly Vector2 Origin;   // world x, z of cell (0, 0)'s corner
@@ -18,18 +21,21 @@ internal sealed partial class NavGrid
     public readonly bool[] Walkable;
     public readonly int[] Region;     // 0 = none
 
-    public NavGrid(int width, int depth, float cell, Vector2 origin, float radius, float maxClimb, float[] height)
+    public NavGrid(int width, int stride, int depth, float cell, Vector2 origin, float radius, float maxClimb, float[] height)
     {
         Width = width;
+        Stride = stride;
+        Shift = System.Numerics.BitOperations.Log2((uint)stride);
+        Mask = stride - 1;
         Depth = depth;
         Cell = cell;
         Origin = origin;
         Radius = radius;
         MaxClimb = maxClimb;
         Height = height;
-        Walkable = new bool[width * depth];
-        Region = new int[width * depth];
-        int n = width * depth;
+        int n = stride * depth;
+        Walkable = new bool[n];
+        Region = new int[n];
         gScore = new float[n];
         parent = new int[n];
         stamp = new int[n];
@@ -38,7 +44,7 @@ internal sealed partial class NavGrid
         heapF = new float[n];
     }
 
-    public int Index(int x, int z) => z * Width + x;
+    public int Index(int x, int z) => (z << Shift) + x;
 
     public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
 
@@ -50,8 +56,8 @@ internal sealed partial class NavGrid
 
     public Vector3 CenterOf(int index)
     {
-        int x = index % Width;
-        int z = index / Width;
+        int x = (index & Mask);
+        int z = (index >> Shift);
         return new Vector3(Origin.X + (x + 0.5f) * Cell, Height[index], Origin.Y + (z + 0.5f) * Cell);
     }
 
@@ -73,9 +79,11 @@ internal sealed partial class NavGrid
     /// <summary>Erodes the walkable area by the agent's radius and labels the connected regions.</summary>
     public void Build(bool[] surfaceWalkable)
     {
-        int n = Width * Depth;
+        int n = Stride * Depth;
         // Obstacles: no walkable surface, or the top of a drop taller than a step (roof edges, kerbs of walls).
+        // The padding past the last column (rows are a power of two long) is solid too.
         var obstacle = new bool[n];
+        Array.Fill(obstacle, true);
         for (int z = 0; z < Depth; z++)
         {
             for (int x = 0; x < Width; x++)
@@ -83,15 +91,11 @@ internal sealed partial class NavGrid
                 int i = Index(x, z);
                 if (!surfaceWalkable[i])
                 {
-                    obstacle[i] = true;
                     continue;
                 }
                 float h = Height[i];
-                if ((x > 0 && h - Height[i - 1] > MaxClimb) || (x < Width - 1 && h - Height[i + 1] > MaxClimb)
-                    || (z > 0 && h - Height[i - Width] > MaxClimb) || (z < Depth - 1 && h - Height[i + Width] > MaxClimb))
-                {
-                    obstacle[i] = true;
-                }
+                obstacle[i] = (x > 0 && h - Height[i - 1] > MaxClimb) || (x < Width - 1 && h - Height[i + 1] > MaxClimb)
+                    || (z > 0 && h - Height[i - Stride] > MaxClimb) || (z < Depth - 1 && h - Height[i + Stride] > MaxClimb);
             }
         }
         // Two-pass chamfer distance (in cells) to the nearest obstacle cell centre.
@@ -108,9 +112,9 @@ internal sealed partial class NavGrid
                 int i = Index(x, z);
                 float d = dist[i];
                 if (x > 0) { d = MathF.Min(d, dist[i - 1] + 1f); }
-                if (z > 0) { d = MathF.Min(d, dist[i - Width] + 1f); }
-                if (x > 0 && z > 0) { d = MathF.Min(d, dist[i - Width - 1] + Diag); }
-                if (x < Width - 1 && z > 0) { d = MathF.Min(d, dist[i - Width + 1] + Diag); }
+                if (z > 0) { d = MathF.Min(d, dist[i - Stride] + 1f); }
+                if (x > 0 && z > 0) { d = MathF.Min(d, dist[i - Stride - 1] + Diag); }
+                if (x < Width - 1 && z > 0) { d = MathF.Min(d, dist[i - Stride + 1] + Diag); }
                 dist[i] = d;
             }
         }
@@ -121,9 +125,9 @@ internal sealed partial class NavGrid
                 int i = Index(x, z);
                 float d = dist[i];
                 if (x < Width - 1) { d = MathF.Min(d, dist[i + 1] + 1f); }
-                if (z < Depth - 1) { d = MathF.Min(d, dist[i + Width] + 1f); }
-                if (x < Width - 1 && z < Depth - 1) { d = MathF.Min(d, dist[i + Width + 1] + Diag); }
-                if (x > 0 && z < Depth - 1) { d = MathF.Min(d, dist[i + Width - 1] + Diag); }
+                if (z < Depth - 1) { d = MathF.Min(d, dist[i + Stride] + 1f); }
+                if (x < Width - 1 && z < Depth - 1) { d = MathF.Min(d, dist[i + Stride + 1] + Diag); }
+                if (x > 0 && z < Depth - 1) { d = MathF.Min(d, dist[i + Stride - 1] + Diag); }
                 dist[i] = d;
             }
         }
@@ -153,8 +157,8 @@ internal sealed partial class NavGrid
             while (stack.Count > 0)
             {
                 int i = stack.Pop();
-                int x = i % Width;
-                int z = i / Width;
+                int x = (i & Mask);
+                int z = (i >> Shift);
                 for (int k = 0; k < 8; k++)
                 {
                     int nx = x + Dx[k];

@@ -21,6 +21,7 @@ public sealed class NavMeshAgent : Component
     int cornerIndex;
     int currentCell = -1;
     float repathTimer;
+    bool repathWanted;
 
     internal NavigationSystem? System;
     internal NavGrid? Grid;
@@ -142,8 +143,7 @@ public sealed class NavMeshAgent : Component
         if (hasPath && repathTimer > 0f)
         {
             // Chasers set a new destination every frame: keep the current path a little while, then re-plan.
-            pathPending = false;
-            System.RequestPath(this);
+            repathWanted = true;
             return true;
         }
         pathPending = !hasPath;
@@ -155,6 +155,7 @@ public sealed class NavMeshAgent : Component
     public void ResetPath()
     {
         hasDestination = false;
+        repathWanted = false;
         corners.Clear();
         cornerIndex = 0;
         pathPending = false;
@@ -234,6 +235,7 @@ public sealed class NavMeshAgent : Component
     internal int ComputePath()
     {
         pathPending = false;
+        repathWanted = false;
         repathTimer = 0.25f;
         var grid = Grid;
         if (grid is null || currentCell < 0 || !hasDestination)
@@ -276,6 +278,11 @@ public sealed class NavMeshAgent : Component
             return;
         }
         repathTimer -= dt;
+        if (repathWanted && repathTimer <= 0f)
+        {
+            repathWanted = false;
+            system.RequestPath(this);
+        }
         var pos = CachedPosition;
         var ground = pos - new Vector3(0f, baseOffset, 0f);
 
@@ -373,7 +380,7 @@ public sealed class NavMeshAgent : Component
         {
             return true;
         }
-        if (!grid.CanStep(cell, i) || !grid.LineWalkable(from, cell, to))
+        if (!grid.CanStep(cell, i) || !grid.LineWalkable(from, to))
         {
             return false;
         }

@@ -42,7 +42,7 @@ public sealed class NavigationSystem : WorldSystem
     public int BakeLayers { get; set; } = ~((1 << PhysicsLayers.IgnoreRaycast) | (1 << PhysicsLayers.Characters) | (1 << PhysicsLayers.Player)
         | (1 << PhysicsLayers.DrivingPlayerAndLimbs) | (1 << PhysicsLayers.Vehicles) | (1 << PhysicsLayers.Props) | (1 << PhysicsLayers.Triggers) | (1 << PhysicsLayers.Effects));
 
-    /// <summary>The area to bake (world corners); by default the bounds of the level geometry.</summary>
+    /// <summary>The area to bake (world corners); by default the bounds of the level geometry. Cleared when a scene unloads.</summary>
     public Bounds? BakeBounds { get; set; }
 
     /// <summary>
@@ -88,6 +88,10 @@ public sealed class NavigationSystem : WorldSystem
     public long CellsExpanded { get; private set; }
 
     public int PendingRequests => requests.Count;
+
+    protected override void OnAttached() =>
+        // A bake area belongs to the scene that chose it: the next scene starts with the default again.
+        World.Scenes.SceneUnloading += _ => BakeBounds = null;
 
     protected internal override void SceneLoaded(Scenes.Scene scene)
     {
@@ -158,8 +162,10 @@ public sealed class NavigationSystem : WorldSystem
         var origin = new Vector2(min.X - cell, min.Z - cell);
         int width = (int)MathF.Ceiling((max.X - min.X) / cell) + 2;
         int depth = (int)MathF.Ceiling((max.Z - min.Z) / cell) + 2;
-        int n = width * depth;
+        int stride = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)width);
+        int n = stride * depth;
         var height = new float[n];
+        Array.Fill(height, float.NaN);
         var surface = new bool[n];
         float top = max.Y + 1f;
         float span = max.Y - min.Y + 2f;
@@ -168,7 +174,7 @@ public sealed class NavigationSystem : WorldSystem
         {
             for (int x = 0; x < width; x++)
             {
-                int i = z * width + x;
+                int i = z * stride + x;
                 var from = new Vector3(origin.X + (x + 0.5f) * cell, top, origin.Y + (z + 0.5f) * cell);
                 if (physics.RaycastStatic(from, -Vector3.UnitY, out var hit, span, BakeLayers))
                 {
@@ -187,7 +193,7 @@ public sealed class NavigationSystem : WorldSystem
         var built = new NavGrid[radii.Length];
         for (int k = 0; k < radii.Length; k++)
         {
-            built[k] = new NavGrid(width, depth, cell, origin, radii[k], climb, height);
+            built[k] = new NavGrid(width, stride, depth, cell, origin, radii[k], climb, height);
             built[k].Build(surface);
         }
         grids = built;

@@ -127,11 +127,16 @@ public sealed class Rigidbody : Component
     /// <summary>The centre of mass in world space.</summary>
     public Vector3 worldCenterOfMass => Native is { } n ? (Vector3)n.Position : Transform.Position + Vector3.Transform(centerOfMassValue, Transform.Rotation);
 
+    /// <summary>Linear velocity; setting it on a kinematic body does nothing (it follows its transform).</summary>
     public Vector3 velocity
     {
         get => Native is { } n ? n.Velocity : pendingVelocity;
         set
         {
+            if (kinematic)
+            {
+                return;
+            }
             if (Native is { } n)
             {
                 n.Velocity = value;
@@ -150,6 +155,10 @@ public sealed class Rigidbody : Component
         get => Native is { } n ? n.AngularVelocity : pendingAngularVelocity;
         set
         {
+            if (kinematic)
+            {
+                return;
+            }
             if (Native is { } n)
             {
                 n.AngularVelocity = value;

@@ -22,6 +22,7 @@ internal static class FieldRestorer
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 
     static readonly ConcurrentDictionary<Type, Action<Component, Component>> copiers = new();
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> listenerFields = new();
 
     // Buffers of engine components that are not marked with the attribute (yet): kept like the marked ones.
     // The particle array is grown on the first Play and emptied by OnDisable; dropping it would cost every
@@ -30,6 +31,34 @@ internal static class FieldRestorer
 
     /// <summary>A detached shallow copy of <paramref name="component"/>; never attached to a world.</summary>
     public static Component Capture(Component component) => (Component)memberwiseClone(component);
+
+    /// <summary>The scene events (and other listener lists) <paramref name="component"/> holds now, with their listeners.</summary>
+    public static void CaptureListeners(Component component, List<(ISavedListeners List, object Saved)> into)
+    {
+        foreach (var field in listenerFields.GetOrAdd(component.GetType(), FindListenerFields))
+        {
+            if (field.GetValue(component) is ISavedListeners list)
+            {
+                into.Add((list, list.SaveListeners()));
+            }
+        }
+    }
+
+    static FieldInfo[] FindListenerFields(Type type)
+    {
+        var found = new List<FieldInfo>();
+        for (var level = type; level is not null && level != typeof(Component); level = level.BaseType)
+        {
+            foreach (var field in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (typeof(ISavedListeners).IsAssignableFrom(field.FieldType))
+                {
+                    found.Add(field);
+                }
+            }
+        }
+        return [.. found];
+    }
 
     /// <summary>Writes the captured values back into <paramref name="target"/>.</summary>
     public static void Restore(Component snapshot, Component target) => copiers.GetOrAdd(target.GetType(), Build)(snapshot, target);

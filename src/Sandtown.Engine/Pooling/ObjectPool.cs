@@ -28,7 +28,8 @@ namespace Sandtown.Engine.Pooling;
 /// <para>The one visible difference: a reference kept past <c>Destroy</c> compares equal to null only until
 /// the copy is handed out again; after that it sees the new life. Code that keeps references to effects must
 /// drop them when it destroys them, as it should anyway. Field values are restored shallowly: a list that a
-/// component filled during one life is the same list in the next (read-only fields are not touched).</para>
+/// component filled during one life is the same list in the next (read-only fields are not touched). Scene
+/// events are the exception: each life starts with the listeners the template bound.</para>
 /// <para>Main thread only. Parking happens in <see cref="EndFrame"/>, after the frame's other destroys.</para>
 /// </remarks>
 public sealed class ObjectPool : WorldSystem
@@ -184,9 +185,14 @@ public sealed class ObjectPool : WorldSystem
 
     bool Intercept(GameObject go, float delay)
     {
-        if (!copiesByRoot.TryGetValue(go, out var copy) || copy.Parked)
+        if (!copiesByRoot.TryGetValue(go, out var copy))
         {
             return false;
+        }
+        if (copy.Parked)
+        {
+            // Already gone as far as the game can tell.
+            return true;
         }
         if (delay > 0f)
         {
@@ -348,6 +354,10 @@ public sealed class ObjectPool : WorldSystem
             t.LocalPosition = o.LocalPosition;
             t.LocalRotation = o.LocalRotation;
             t.LocalScale = o.LocalScale;
+        }
+        foreach (var (list, saved) in copy.Listeners)
+        {
+            list.RestoreListeners(saved);
         }
         foreach (var c in copy.Components)
         {

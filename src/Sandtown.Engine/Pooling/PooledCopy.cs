@@ -39,6 +39,9 @@ internal sealed class PooledCopy
     /// <summary>Every object and component of the hierarchy in the order they were created (for fresh creation numbers).</summary>
     public readonly EngineObject[] CreationOrder;
 
+    /// <summary>The scene events of the components with the listeners the template bound.</summary>
+    public readonly (ISavedListeners List, object Saved)[] Listeners;
+
     /// <summary>Counts the lives of this copy, so a delayed destroy asked for in one life cannot end the next.</summary>
     public int Life;
     public bool Parked;
@@ -47,12 +50,13 @@ internal sealed class PooledCopy
     /// <summary>Place in the pool's list of handed-out copies, or −1.</summary>
     public int LiveIndex = -1;
 
-    PooledCopy(ObjectTemplate template, ObjectState[] objects, ComponentState[] components, EngineObject[] creationOrder)
+    PooledCopy(ObjectTemplate template, ObjectState[] objects, ComponentState[] components, EngineObject[] creationOrder, (ISavedListeners, object)[] listeners)
     {
         Template = template;
         Objects = objects;
         Components = components;
         CreationOrder = creationOrder;
+        Listeners = listeners;
     }
 
     public GameObject Root => Objects[0].Object;
@@ -73,7 +77,12 @@ internal sealed class PooledCopy
             order.Add(c.Component);
         }
         order.Sort(static (a, b) => SerialOf(a).CompareTo(SerialOf(b)));
-        return new PooledCopy(template, [.. objects], [.. components], [.. order]);
+        var listeners = new List<(ISavedListeners, object)>();
+        foreach (var c in components)
+        {
+            FieldRestorer.CaptureListeners(c.Component, listeners);
+        }
+        return new PooledCopy(template, [.. objects], [.. components], [.. order], [.. listeners]);
     }
 
     static long SerialOf(EngineObject o) => o is GameObject go ? go.Serial : ((Component)o).Serial;

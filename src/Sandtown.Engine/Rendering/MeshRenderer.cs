@@ -10,7 +10,9 @@ namespace Sandtown.Engine.Rendering;
 /// <remarks>
 /// Renderers on static objects (<see cref="GameObject.IsStatic"/>) are baked into the host's static
 /// batches with their material's colour at that moment; set <see cref="Material"/> again after changing a
-/// static renderer's look so the batch is rebuilt. The world matrix is recomputed only when the transform's
+/// static renderer's look so the batch is rebuilt. Enabling, disabling or destroying a static renderer
+/// also re-bakes the batches, which costs some tens of milliseconds for a whole town: keep level geometry
+/// that comes and goes during play dynamic. The world matrix is recomputed only when the transform's
 /// version changes.
 /// </remarks>
 public sealed class MeshRenderer : Component

@@ -1,3 +1,4 @@
+using Sandtown.Engine.Navigation;
 using Sandtown.Engine.Pooling;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
@@ -23,11 +24,14 @@ public static class SandtownGame
 
     /// <summary>
     /// Reads and checks every designer data file now, so a bad file stops start-up with its message instead
-    /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> naming the file.
+    /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> or <see cref="DataFileException"/>
+    /// naming the file and the entry.
     /// </summary>
     public static void ValidateContent()
     {
         _ = Progression.DailyTaskCatalog.Shipped;
+        _ = Game.Effects.SoundBanks.Shipped;
+        Weapons.WeaponCatalog.ValidateShipped();
         _ = Progression.CalendarCatalog.Shipped;
         _ = Weapons.WeaponZoneCatalog.Shipped;
     }
@@ -35,9 +39,13 @@ public static class SandtownGame
     // The map and the systems that live in it, each built by its own piece.
     static void BuildTown(World world)
     {
+        // The walkable grid is baked when the scene has loaded, over the streets and the arena rather than the
+        // fields round the town.
+        NavigationSystem.For(world).BakeBounds = Town.TownLayout.NavigationBounds;
         TownScene.Build(world);
         TownServices.Build(world);
         TownPlayer.Build(world);
+        Effects.EffectKit.SceneBasics();
         TownProgression.Build(world);
     }
 

@@ -1,3 +1,5 @@
+using Sandtown.Engine.Pooling;
+
 namespace Sandtown.Game.Effects;
 
 /// <summary>
@@ -18,6 +20,8 @@ public sealed class DestroyAfterTime : Component
     /// <summary>Start the countdown when the component first runs.</summary>
     public bool playOnAwake = true;
 
+    // Bound to this component once; a pooled copy keeps it from life to life.
+    [KeepWhenPooled]
     Action? removeOwnObject;
 
     protected override void Start()

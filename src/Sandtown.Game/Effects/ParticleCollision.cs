@@ -1,4 +1,3 @@
-using Sandtown.Engine.Effects;
 using Sandtown.Engine.Pooling;
 using Sandtown.Engine.Rendering;
 
@@ -39,10 +38,10 @@ public sealed class ParticleCollision : Component
     public float TimePassed;
 
     readonly List<ParticleCollisionEvent> records = new(32);
+    [KeepWhenPooled]
     Action<ParticleSystem, GameObject>? onCollided;
     ParticleSystem? subscribed;
     bool warnedNoHolder;
-    bool connected;
 
     protected override void OnEnable() => Subscribe();
 
@@ -50,7 +49,6 @@ public sealed class ParticleCollision : Component
     {
         particle = GetComponent<ParticleSystem>();
         splatHolder = World.FindWithTag(Splats.HolderTag)?.Transform;
-        connected = PhysicsParticleWorld.Connect(World);
         Subscribe();
     }
 
@@ -58,11 +56,6 @@ public sealed class ParticleCollision : Component
 
     protected override void Update()
     {
-        if (!connected)
-        {
-            // The scene's physics may come after the effect (its first collider enables it).
-            connected = PhysicsParticleWorld.Connect(World);
-        }
         TimePassed += World.Time.DeltaTime;
         if (TimePassed > SoundCapResetSpeed)
         {

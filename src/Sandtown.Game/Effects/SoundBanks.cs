@@ -62,32 +62,44 @@ public static class SoundBanks
         }
     }
 
-    /// <summary>The current world's banks by name (made from the shipped data on first use).</summary>
+    /// <summary>Every bank of the current world by name (makes any not made yet, with all their clips).</summary>
     public static IReadOnlyDictionary<string, SoundObject> All
     {
         get
         {
-            var banks = perWorld.Value;
-            if (banks is null)
+            foreach (var entry in Shipped)
             {
-                var library = SoundLibrary.Instance;
-                banks = Create(Shipped, library.Get);
-                perWorld.Value = banks;
+                Get(entry.Name);
             }
-            return banks;
+            return Banks;
         }
     }
 
-    /// <summary>The current world's bank of that name, or null (with a warning) when there is none.</summary>
+    /// <summary>
+    /// The current world's bank of that name, or null (with a warning) when there is none. A bank and its clips
+    /// are made on first use, so the first shot does not wait for the music to be synthesised.
+    /// </summary>
     public static SoundObject? Get(string name)
     {
-        if (All.TryGetValue(name, out var bank))
+        var banks = Banks;
+        if (banks.TryGetValue(name, out var bank))
         {
             return bank;
+        }
+        foreach (var entry in Shipped)
+        {
+            if (entry.Name == name)
+            {
+                bank = Create(entry, SoundLibrary.Instance.Get);
+                banks[name] = bank;
+                return bank;
+            }
         }
         Log.Warning($"There is no sound bank named '{name}' in {FileName}.");
         return null;
     }
+
+    static Dictionary<string, SoundObject> Banks => perWorld.Value ??= new Dictionary<string, SoundObject>(StringComparer.Ordinal);
 
     /// <summary>New banks for the entries, with their clips from <paramref name="clip"/>.</summary>
     public static Dictionary<string, SoundObject> Create(IReadOnlyList<Entry> entries, Func<string, AudioClip> clip)
@@ -95,21 +107,24 @@ public static class SoundBanks
         var banks = new Dictionary<string, SoundObject>(StringComparer.Ordinal);
         foreach (var e in entries)
         {
-            banks[e.Name] = new SoundObject
-            {
-                name = e.Name,
-                typeSound = e.Type,
-                sounds = [.. e.Clips.Select(clip)],
-                playbackChance = e.PlaybackChance,
-                volume = e.Volume,
-                minPitch = e.MinPitch,
-                maxPitch = e.MaxPitch,
-                is3d = e.Is3d,
-                mixer = e.Mixer,
-            };
+            banks[e.Name] = Create(e, clip);
         }
         return banks;
     }
+
+    /// <summary>A new bank for one entry, with its clips from <paramref name="clip"/>.</summary>
+    public static SoundObject Create(Entry e, Func<string, AudioClip> clip) => new()
+    {
+        name = e.Name,
+        typeSound = e.Type,
+        sounds = [.. e.Clips.Select(clip)],
+        playbackChance = e.PlaybackChance,
+        volume = e.Volume,
+        minPitch = e.MinPitch,
+        maxPitch = e.MaxPitch,
+        is3d = e.Is3d,
+        mixer = e.Mixer,
+    };
 
     /// <summary>Reads and checks a data file against the library's clip names.</summary>
     public static IReadOnlyList<Entry> LoadFile(string path, Func<string, bool>? clipExists = null)

@@ -1,9 +1,13 @@
+using Sandtown.Engine.Rendering;
+
 namespace Sandtown.Game.SceneUtilities;
 
 /// <summary>
 /// Lets the camera fly over the map while there is no player: a click locks the pointer and mouse motion
 /// looks around, W/A/S/D move, E/Space rise, Q/Ctrl sink, Shift goes faster, Escape frees the pointer.
-/// Once an object tagged "Player" exists it keeps still and leaves the camera to the player.
+/// Once an object tagged "Player" exists it keeps still; if the player brought a camera of its own, this
+/// one (and its blender) switches off so that the player's becomes the main camera, and comes back when
+/// the player is gone.
 /// </summary>
 public sealed class FreeFlyCamera : Component
 {
@@ -19,6 +23,7 @@ public sealed class FreeFlyCamera : Component
     float yaw;
     float pitch;
     bool looking;
+    bool handedOver;
 
     /// <summary>True while the camera answers to the keys (no player in the scene).</summary>
     public bool Flying { get; private set; }
@@ -40,7 +45,17 @@ public sealed class FreeFlyCamera : Component
                 Flying = false;
                 ReleasePointer();
             }
+            if (!handedOver && AnotherCameraExists())
+            {
+                SetOwnCamera(false);
+                handedOver = true;
+            }
             return;
+        }
+        if (handedOver)
+        {
+            SetOwnCamera(true);
+            handedOver = false;
         }
         Flying = true;
         var input = World.Input;
@@ -84,6 +99,31 @@ public sealed class FreeFlyCamera : Component
     }
 
     protected override void OnDisable() => ReleasePointer();
+
+    bool AnotherCameraExists()
+    {
+        var own = GetComponent<Camera>();
+        foreach (var cam in RenderSystem.Of(World).Cameras)
+        {
+            if (cam != own)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    void SetOwnCamera(bool on)
+    {
+        if (GetComponent<Camera>() is { } cam)
+        {
+            cam.Enabled = on;
+        }
+        if (GetComponent<CameraBlender>() is { } blender)
+        {
+            blender.Enabled = on;
+        }
+    }
 
     void ReleasePointer()
     {

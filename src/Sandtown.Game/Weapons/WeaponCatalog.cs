@@ -57,11 +57,45 @@ public static class WeaponCatalog
     }
 
     /// <summary>Checks a weapon file's text without keeping it; throws <see cref="DataFileException"/> on the first problem.</summary>
-    public static IReadOnlyList<Gun> Check(string json, string fileName) => Parse(json, fileName, out _);
+    public static IReadOnlyList<Gun> Check(string json, string fileName) =>
+        Parse(json, fileName, PlayerTemplates.Find, PlayerIcons.Find, SoundBanks.All.ContainsKey, out _);
+
+    /// <summary>
+    /// Checks the shipped file before any world exists (start-up): models, icons and sound banks are checked by
+    /// name. Throws <see cref="InvalidDataException"/> with the message naming the file, the entry and the problem.
+    /// </summary>
+    public static void ValidateShipped()
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(ShippedPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException(FileName + ": file: cannot be read: " + e.Message, e);
+        }
+        var banks = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var bank in SoundBanks.Shipped)
+        {
+            banks.Add(bank.Name);
+        }
+        try
+        {
+            Parse(json, FileName,
+                name => PlayerTemplates.Names.Contains(name) ? new ObjectTemplate(name, () => new GameObject(name)) : null,
+                name => PlayerIcons.Names.Contains(name) ? new Sprite(name, Color.White) : null,
+                banks.Contains, out _);
+        }
+        catch (DataFileException e)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+    }
 
     static Loaded Load(string json, string fileName)
     {
-        var guns = Parse(json, fileName, out var soundNames);
+        var guns = Parse(json, fileName, PlayerTemplates.Find, PlayerIcons.Find, SoundBanks.All.ContainsKey, out var soundNames);
         var loaded = new Loaded { Guns = guns };
         foreach (var gun in guns)
         {
@@ -74,9 +108,10 @@ public static class WeaponCatalog
         return loaded;
     }
 
-    static List<Gun> Parse(string json, string fileName, out Dictionary<string, string> soundNames)
+    static List<Gun> Parse(string json, string fileName, Func<string, ObjectTemplate?> templates, Func<string, Sprite?> sprites,
+        Func<string, bool> bankExists, out Dictionary<string, string> soundNames)
     {
-        var guns = GunLoader.Parse(json, fileName, PlayerTemplates.Find, PlayerIcons.Find);
+        var guns = GunLoader.Parse(json, fileName, templates, sprites);
         for (int i = 0; i < guns.Count; i++)
         {
             var gun = guns[i];
@@ -94,11 +129,11 @@ public static class WeaponCatalog
                 throw new DataFileException(fileName, entry, "maxBullets must be at least 1 for a tool that uses ammunition");
             }
         }
-        soundNames = ReadSounds(json, fileName, guns);
+        soundNames = ReadSounds(json, fileName, guns, bankExists);
         return guns;
     }
 
-    static Dictionary<string, string> ReadSounds(string json, string fileName, List<Gun> guns)
+    static Dictionary<string, string> ReadSounds(string json, string fileName, List<Gun> guns, Func<string, bool> bankExists)
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
@@ -122,7 +157,7 @@ public static class WeaponCatalog
                 throw new DataFileException(fileName, entry, "must be the name of a sound bank");
             }
             string bank = p.Value.GetString()!;
-            if (!SoundBanks.All.ContainsKey(bank))
+            if (!bankExists(bank))
             {
                 throw new DataFileException(fileName, entry, "\"" + bank + "\" is not a sound bank of " + SoundBanks.FileName);
             }

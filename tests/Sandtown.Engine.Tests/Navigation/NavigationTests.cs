@@ -163,4 +163,50 @@ public class NavigationTests
         Assert.True(person.Transform.Position.Z > 7f, $"a person fits through the gap, is at {person.Transform.Position}");
         Assert.True(giant.Transform.Position.Z < -1f, $"the giant does not, is at {giant.Transform.Position}");
     }
+
+    [Fact]
+    public void A_bake_area_chosen_by_one_scene_does_not_carry_over_to_the_next()
+    {
+        using var t = new TestWorld();
+        var nav = NavigationSystem.For(t.World);
+        t.World.Scenes.Register("small", _ =>
+        {
+            NavigationSystem.For(t.World).BakeBounds = new Bounds(new Vector3(-5f, -1f, -5f), new Vector3(5f, 5f, 5f));
+            PhysicsScene.Ground(size: 40f);
+        });
+        t.World.Scenes.Register("big", _ => PhysicsScene.Ground(size: 40f));
+        t.World.Scenes.LoadSceneNow("small");
+        var small = nav.GridSize;
+        t.World.Scenes.LoadSceneNow("big");
+        var big = nav.GridSize;
+        Assert.InRange(small.Width, 18, 24);
+        Assert.True(big.Width > 70, $"the second scene should be baked whole, got {big.Width} cells across");
+        Assert.Null(nav.BakeBounds);
+    }
+
+    [Fact]
+    public void A_chaser_that_sets_its_destination_every_frame_replans_a_few_times_a_second_and_catches_up()
+    {
+        using var t = new TestWorld();
+        PhysicsScene.Ground(size: 40f);
+        PhysicsScene.StaticBox("pillar", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f));
+        Bake(t);
+        var nav = NavigationSystem.For(t.World);
+        var chaser = Agent(new Vector3(-10f, 0f, 0f), "chaser", speed: 5f);
+        var target = new GameObject("target");
+        target.Transform.Position = new Vector3(10f, 0f, 0f);
+        long before = nav.PathsComputed;
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            // The target walks round in a slow circle; the chaser re-aims at it every frame.
+            float a = i / 60f * 0.5f;
+            target.Transform.Position = new Vector3(10f * MathF.Cos(a), 0f, 10f * MathF.Sin(a));
+            chaser.SetDestination(target.Transform.Position);
+            t.Step();
+        }
+        long paths = nav.PathsComputed - before;
+        Assert.InRange(paths, 4, 30);
+        Assert.True(Vector3.Distance(chaser.Transform.Position, target.Transform.Position) < 3f,
+            $"the chaser should have caught up, it is {Vector3.Distance(chaser.Transform.Position, target.Transform.Position)} away");
+    }
 }

@@ -172,4 +172,31 @@ public class CharacterControllerTests
         t.StepSeconds(2f);
         Assert.True(crate.position.Y > 1.8f, $"the crate should rest on the mover's head, at {crate.position}");
     }
+
+    [Fact]
+    public void A_mover_switched_off_teleported_and_switched_on_leaves_and_enters_volumes_once_and_stands_at_the_new_spot()
+    {
+        using var t = new TestWorld();
+        PhysicsScene.Ground();
+        var zoneGo = new GameObject("car-door");
+        zoneGo.Transform.Position = new Vector3(0f, 1f, 0f);
+        var zone = zoneGo.AddComponent<BoxCollider>();
+        zone.size = new Vector3(3f, 2f, 3f);
+        zone.isTrigger = true;
+        var rec = zoneGo.AddComponent<ContactRecorder>();
+        var cc = Mover(Vector3.Zero);
+        t.Step(3);
+        Assert.Equal(1, rec.Count("enter player"));
+        cc.Enabled = false;
+        cc.Transform.Position = new Vector3(20f, 0f, 0f);
+        cc.Enabled = true;
+        t.Step(3);
+        Walk(t, cc, Vector3.Zero, 0.5f, 1f / 60f);
+        Assert.Equal(1, rec.Count("exit player"));
+        Assert.Equal(1, rec.Count("enter player"));
+        Assert.InRange(cc.Transform.Position.X, 19.99f, 20.01f);
+        Assert.True(cc.isGrounded);
+        Assert.True(Sandtown.Engine.Physics.Physics.Raycast(new Vector3(15f, 1f, 0f), Vector3.UnitX, out var hit, 10f), "rays find the mover at its new spot");
+        Assert.Same(cc, hit.collider);
+    }
 }

@@ -109,7 +109,8 @@ public class RigidbodyBehaviourTests
         var pusher = PhysicsScene.Box("pusher", new Vector3(-3f, 0.5f, 0f));
         pusher.isKinematic = true;
         var box = PhysicsScene.Box("box", new Vector3(0f, 0.5f, 0f));
-        t.StepSeconds(0.5f);
+        t.StepSeconds(5f);
+        Assert.True(box.IsSleeping(), "the box should be asleep before the pusher arrives");
         for (int i = 0; i < 120; i++)
         {
             pusher.MovePosition(pusher.position + new Vector3(2f / 60f, 0f, 0f));

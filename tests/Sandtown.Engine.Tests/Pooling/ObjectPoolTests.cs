@@ -37,6 +37,12 @@ public class ObjectPoolTests
         }
     }
 
+    sealed class Emitter : Component
+    {
+        public Events.SceneEvent done = new();
+        public Events.Vector3Event hit = new();
+    }
+
     sealed class Extra : Component
     {
         public int destroyed;
@@ -346,6 +352,35 @@ public class ObjectPoolTests
         Assert.Same(first, second);
         Assert.Same(buffer, second.buffer);
         Assert.Empty(second.looks);
+    }
+
+    [Fact]
+    public void Each_life_starts_with_the_listeners_its_template_bound()
+    {
+        var (t, _) = NewWorld();
+        using var __ = t;
+        int bound = 0, boundHits = 0, added = 0;
+        var template = new ObjectTemplate("emitter", () =>
+        {
+            var go = new GameObject("emitter");
+            var e = go.AddComponent<Emitter>();
+            e.done.AddListener(() => bound++);
+            e.hit.AddListener(_ => boundHits++);
+            return go;
+        });
+        var first = ObjectPool.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Emitter>()!;
+        first.done.AddListener(() => added++);
+        first.hit.AddListener(_ => added++);
+        first.done.Invoke();
+        EngineObject.Destroy(first.GameObject);
+        t.Step();
+
+        var second = ObjectPool.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Emitter>()!;
+        Assert.Same(first, second);
+        second.done.Invoke();
+        second.hit.Invoke(Vector3.One);
+        Assert.Equal((2, 1, 1), (bound, boundHits, added));
+        Assert.Equal((1, 1), (second.done.ListenerCount, second.hit.ListenerCount));
     }
 
     [Fact]

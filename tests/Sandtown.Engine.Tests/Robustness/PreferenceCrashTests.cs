@@ -41,6 +41,12 @@ public sealed class PreferenceCrashTests : IDisposable
             int round = store.GetInt("Round", 0);
             var message = $"attempt {attempt}: reported done {done}, in flight {started}, found {round}";
             Assert.True(round == done || round == started, message);
+            if (round == 0)
+            {
+                // Killed during the very first flush: nothing was ever committed, and nothing half-written shows.
+                Assert.Equal(0, store.Count);
+                continue;
+            }
             Assert.Equal("round " + round.ToString(CultureInfo.InvariantCulture) + " — ещё", store.GetString("Text"));
             Assert.Equal(round / 2f, store.GetFloat("Half"));
             for (int i = 0; i < 20; i++)

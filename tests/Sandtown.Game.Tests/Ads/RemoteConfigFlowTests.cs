@@ -31,10 +31,12 @@ public sealed class RemoteConfigFlowTests : IDisposable
         Ad.configInitialized += () => initialised++;
     }
 
-    // The fetch runs on a worker thread; its answer reaches the game on a later frame.
+    // The fetch runs on a worker thread; its answer reaches the game on a later frame. A busy machine can
+    // keep that thread waiting, so the wait is bounded generously in wall time rather than in frames.
     void StepUntilSettled(string expectedLine)
     {
-        for (int i = 0; i < 400 && !w.LogLines.Contains(expectedLine); i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!w.LogLines.Contains(expectedLine) && waited.Elapsed < TimeSpan.FromSeconds(30))
         {
             w.Step();
             Thread.Sleep(1);

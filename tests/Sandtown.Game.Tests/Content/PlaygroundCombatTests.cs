@@ -3,6 +3,7 @@ using Sandtown.Engine;
 using Sandtown.Engine.Audio;
 using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Physics;
+using Sandtown.Game.Content.Effects;
 using Sandtown.Game.Content.Playground;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Content.Sounds;
@@ -23,6 +24,7 @@ public class PlaygroundCombatTests
             var ground = new GameObject("Ground") { IsStatic = true, Layer = PhysicsLayers.StaticWorld };
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
+            EffectKit.SceneBasics();
             demo = PlaygroundCombat.Build(w);
         });
         t.World.Scenes.LoadScene("CombatCorner");
@@ -98,5 +100,40 @@ public class PlaygroundCombatTests
         Assert.True(t.World.LiveObjectCount >= before + 4, "its pieces are flying");
         t.StepSeconds(PlaygroundCombat.BodyLifetime);
         Assert.False(dummy, "the body is removed after it has lain a while");
+    }
+
+    [Fact]
+    public void A_spot_waits_while_a_body_lies_on_it_and_fills_once_it_is_clear()
+    {
+        using var t = new GameTestWorld();
+        var demo = BuildCorner(t);
+        demo.demo = false;
+        t.Step(2);
+        var spot = demo.targets.First(s => s.Name.StartsWith("Crate", StringComparison.Ordinal));
+        var crate = spot.Current!;
+        var blocker = new GameObject("lying body") { Layer = PhysicsLayers.Characters };
+        blocker.Transform.Position = spot.Transform.Position;
+        blocker.AddComponent<BoxCollider>().size = new Vector3(1f, 0.3f, 1f);
+        crate.GetComponent<HP>()!.Kill();
+        t.StepSeconds(spot.delay + 2f);
+        Assert.Null(spot.Current);
+
+        EngineObject.Destroy(blocker);
+        t.StepUntil(() => spot.Current is not null, "the crate should come back once the spot is clear", maxFrames: 120);
+        Assert.True(spot.Current!.GetComponent<HP>()!.alive);
+    }
+
+    [Fact]
+    public void A_reused_throwable_goes_off_again_on_its_next_flight()
+    {
+        using var t = new GameTestWorld();
+        var demo = BuildCorner(t);
+        demo.demo = false;
+        t.Step(2);
+        var first = demo.Throw(demo.grenadePrefab, demo.throwPoint!.Position, Vector3.Zero)!;
+        t.StepUntil(() => !first, "the first grenade should land and go off", maxFrames: 180);
+        var second = demo.Throw(demo.grenadePrefab, demo.throwPoint!.Position, Vector3.Zero)!;
+        Assert.True(ReferenceEquals(first, second), "the pool should hand out the parked grenade");
+        t.StepUntil(() => !second, "the reused grenade should go off as well", maxFrames: 180);
     }
 }

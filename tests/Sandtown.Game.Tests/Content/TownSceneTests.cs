@@ -139,6 +139,27 @@ public sealed class TownSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_player_with_its_own_camera_becomes_the_main_camera_and_the_free_camera_returns_after_it()
+    {
+        var free = Camera.main!;
+        var player = new GameObject("player") { Tag = Tags.Player };
+        var eyes = new GameObject("eyes") { Tag = Tags.MainCamera };
+        eyes.Transform.SetParent(player.Transform);
+        var own = eyes.AddComponent<Camera>();
+        eyes.AddComponent<CameraBlender>();
+        w.Step();
+        Assert.Equal(own, Camera.main);
+        Assert.Equal(own, RenderSystem.Of(w.World).ActiveCamera);
+        Assert.NotNull(RenderSystem.Of(w.World).Blender);
+        Assert.Equal(eyes, RenderSystem.Of(w.World).Blender!.GameObject);
+
+        EngineObject.Destroy(player);
+        w.Step(2);
+        Assert.Equal(free, Camera.main);
+        Assert.True(free.GetComponent<FreeFlyCamera>()!.Flying);
+    }
+
+    [Fact]
     public void A_click_locks_the_pointer_for_looking_and_escape_frees_it()
     {
         var cam = Camera.main!.Transform;

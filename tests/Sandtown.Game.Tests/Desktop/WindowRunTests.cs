@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Sandtown.Desktop.Input;
 using Sandtown.Engine.Input;
+using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Desktop;
 
@@ -9,22 +10,10 @@ namespace Sandtown.Game.Tests.Desktop;
 /// Runs the built game in a real window under a virtual X server (software GL) and looks at what it drew.
 /// Skipped, with the reason, on a machine without xvfb-run.
 /// </summary>
+[Collection(VirtualDisplay.Collection)]
 public class WindowRunTests
 {
     static string GameDll => Path.Combine(AppContext.BaseDirectory, "Sandtown.dll");
-
-    static string? Which(string tool)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(dir, tool);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return null;
-    }
 
     static (int Code, string Output) Run(string fileName, IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
     {
@@ -48,14 +37,12 @@ public class WindowRunTests
     [SkippableFact]
     public void The_town_draws_in_a_real_window_and_the_screenshot_is_not_blank()
     {
-        string? xvfb = Which("xvfb-run");
-        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri); the window test needs a virtual display.");
+        Skip.If(VirtualDisplay.XvfbRun is null, VirtualDisplay.MissingReason);
         string dir = Directory.CreateTempSubdirectory("sandtown-window-").FullName;
         string shot = Path.Combine(dir, "town.png");
         try
         {
-            var (code, output) = Run(xvfb!,
-                ["-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll, "--scene", "Town", "--seconds", "2", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]);
+            var (code, output) = VirtualDisplay.RunGame(["--scene", "Town", "--seconds", "2", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]);
             Assert.True(code == 0, $"the game should exit 0 after --seconds; it exited {code}:\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
             Assert.Contains("\"errors\":0", output);
@@ -76,9 +63,10 @@ public class WindowRunTests
                     }
                 }
                 Assert.True(colours.Count >= 12, $"the screenshot looks blank: only {colours.Count} distinct colours in a 32 x 18 grid of samples");
-                // The top of the frame is sky: bluish, not the black of an empty buffer.
+                // The top of the frame is sky: bluish, not the black of an empty buffer (an ad countdown may
+                // have dimmed it by then, so only the hue is checked).
                 var top = Raylib.GetImageColor(image, 640, 5);
-                Assert.True(top.B > top.R && top.B > 120, $"the top of the frame should be sky blue, was ({top.R}, {top.G}, {top.B})");
+                Assert.True(top.B > top.R + 20 && top.B > 60, $"the top of the frame should be sky blue, was ({top.R}, {top.G}, {top.B})");
             }
             finally
             {

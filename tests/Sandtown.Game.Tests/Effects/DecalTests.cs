@@ -145,6 +145,39 @@ public class DecalTests
     }
 
     [Fact]
+    public void About_one_in_ten_of_at_most_five_records_per_hit_object_becomes_a_decal()
+    {
+        using var f = new EffectsFixture(seed: 11);
+        var holder = Holder(max: 100_000);
+        var floor = new GameObject("floor") { IsStatic = true };
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(20f, 1f, 20f);
+        var emitter = new GameObject("blood");
+        emitter.Transform.Position = new Vector3(0, 0.5f, 0);
+        emitter.Transform.EulerAngles = new Vector3(90, 0, 0);
+        var ps = emitter.AddComponent<ParticleSystem>();
+        ps.collision = true;
+        ps.rateOverTime = 900f;
+        ps.startSpeed = 10f;
+        ps.shapeAngle = 10f;
+        ps.maxParticles = 5000;
+        emitter.AddComponent<ParticleCollision>().splatPrefab = SplatTemplate();
+        f.T.Step();
+
+        int hits = 0;
+        float considered = 0f;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            f.T.Step();
+            hits += ps.CollisionEvents.Count;
+            considered += Math.Min(ps.CollisionEvents.Count, ParticleCollision.MaxRecordsPerNotification);
+        }
+        int decals = holder.Transform.ChildCount;
+        Assert.True(hits > 2 * considered, $"the test needs more hits per frame than are considered ({hits} hits, {considered} considered)");
+        Assert.InRange(decals, considered * 0.1f * 0.6f, considered * 0.1f * 1.4f);
+    }
+
+    [Fact]
     public void Without_a_holder_blood_leaves_no_decals_and_says_so_once()
     {
         using var f = new EffectsFixture();

@@ -22,6 +22,9 @@ public class SoundBanksTests
         Assert.Same(SoundLibrary.Instance.PistolShot, Assert.Single(pistol.sounds));
         Assert.Equal(4, SoundBanks.Get(SoundBanks.Footsteps)!.sounds.Length);
         Assert.Equal((TypeSound.UI, AudioMixerGroup.Interface), (SoundBanks.Get(SoundBanks.Click)!.typeSound, SoundBanks.Get(SoundBanks.Click)!.mixer));
+        Assert.Same(pistol, SoundBanks.Get(SoundBanks.Pistol));
+        Assert.Equal(entries.Select(e => e.Name).Order(), SoundBanks.All.Keys.Order());
+        Assert.Same(pistol, SoundBanks.All[SoundBanks.Pistol]);
         Assert.Null(SoundBanks.Get("NoSuchBank"));
         Assert.True(t.LogLines.Contains("There is no sound bank named 'NoSuchBank'"));
     }

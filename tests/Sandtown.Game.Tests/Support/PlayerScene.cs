@@ -17,19 +17,27 @@ namespace Sandtown.Game.Tests.Support;
 /// </summary>
 public sealed class PlayerScene : IDisposable
 {
-    public PlayerScene(bool touch = false, bool networkReachable = true, float yaw = 0f, Action<GameTestWorld>? before = null)
+    public PlayerScene(bool touch = false, bool networkReachable = true, float yaw = 0f, Action<GameTestWorld>? before = null, bool townServices = false)
     {
         T = new GameTestWorld(touch: touch, networkReachable: networkReachable);
-        Services = TestServices.Install(T);
+        Services = TestServices.Install(T, autoClose: !townServices);
         Manager = T.StartGameManager();
         Tasks = new TaskProbe(T);
         Ad.Initialize();
         Floor = Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
-        // The interstitial scheduler runs the rewarded flows (the reload ad); its timed ads would pause the game
-        // in the middle of a test, so they are pushed out of reach.
-        var ads = new GameObject("AdInterstitial").AddComponent<AdInterstitial>();
-        ads.firstInterstitial = true;
-        ads.timeForAd = 100_000;
+        if (townServices)
+        {
+            // The town's own ad scheduler, overlay (with its close button), task list and coins, timed ads and all.
+            TownServices.Build(T.World);
+        }
+        else
+        {
+            // The interstitial scheduler runs the rewarded flows (the reload ad); its timed ads would pause the
+            // game in the middle of a test, so they are pushed out of reach.
+            var ads = new GameObject("AdInterstitial").AddComponent<AdInterstitial>();
+            ads.firstInterstitial = true;
+            ads.timeForAd = 100_000;
+        }
         before?.Invoke(T);
         Player = TownPlayer.Build(T.World, Vector3.Zero, yaw);
         Weapons = Player.GetComponent<WeaponController>()!;

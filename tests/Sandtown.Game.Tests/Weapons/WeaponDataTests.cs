@@ -43,3 +43,15 @@ public class WeaponDataTests
         Assert.Contains("Kazoo", e.Message, StringComparison.Ordinal);
     }
 }
+
+public class WeaponStartupCheckTests
+{
+    [Fact]
+    public void The_start_up_check_passes_the_shipped_file_without_a_world_and_names_agree_with_the_templates()
+    {
+        Sandtown.Game.Weapons.WeaponCatalog.ValidateShipped();
+        using var t = new GameTestWorld();
+        Assert.Equal(Sandtown.Game.Content.Templates.PlayerTemplates.Names.OrderBy(n => n), Sandtown.Game.Content.Templates.PlayerTemplates.All.Keys.OrderBy(n => n));
+        Assert.Equal(Sandtown.Game.Content.Templates.PlayerIcons.Names.OrderBy(n => n), Sandtown.Game.Content.Templates.PlayerIcons.All.Keys.OrderBy(n => n));
+    }
+}

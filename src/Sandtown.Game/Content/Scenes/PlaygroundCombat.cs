@@ -1,10 +1,9 @@
 using Sandtown.Engine.Animation;
-using Sandtown.Engine.Audio;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Pooling;
 using Sandtown.Engine.Rendering;
+using Sandtown.Game.Content.Effects;
 using Sandtown.Game.Content.Playground;
-using Sandtown.Game.Content.Sounds;
 using Sandtown.Game.Effects;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Weapons;
@@ -13,17 +12,19 @@ namespace Sandtown.Game.Content.Scenes;
 
 /// <summary>
 /// The combat corner of the playground: crates and barrels with their own health that break apart, a
-/// ragdoll dummy that goes limp when it dies, and a turret that shoots them and throws grenades and bottles
+/// ragdoll dummy that collapses when it dies, and a turret that shoots them and throws grenades and bottles
 /// at them. Everything comes back after it is gone, so the corner can run unattended.
 /// </summary>
 /// <remarks>
 /// Built into the scene being built, on top of ground at height 0 that the caller provides. The corner
-/// spans about 10 × 10 units around <see cref="DefaultOrigin"/> (or the origin given).
+/// spans about 8 × 10 units around <see cref="DefaultOrigin"/> (or the origin given). Blood decals need the
+/// scene's "Splats" holder and the music is the scene's: a scene that lacks them adds them once with
+/// <see cref="EffectKit.SceneBasics"/>.
 /// </remarks>
 public static class PlaygroundCombat
 {
     /// <summary>Where the corner sits in the playground unless told otherwise.</summary>
-    public static readonly Vector3 DefaultOrigin = new(-18f, 0f, 20f);
+    public static readonly Vector3 DefaultOrigin = new(-20f, 0f, 20f);
 
     /// <summary>Seconds a dead dummy lies before it is removed.</summary>
     public const float BodyLifetime = 6f;
@@ -40,14 +41,6 @@ public static class PlaygroundCombat
     static readonly Material grenadeLook = new("Grenade", new Color(0.25f, 0.32f, 0.16f));
     static readonly Material bottleLook = new("Bottle", new Color(0.2f, 0.55f, 0.25f, 0.8f));
     static readonly Material turretLook = new("Turret", new Color(0.3f, 0.3f, 0.35f));
-    static readonly Material bloodLook = new("Blood drop", new Color(0.55f, 0.02f, 0.02f)) { Unlit = true };
-    static readonly Material[] splatLooks =
-    [
-        new("Blood splat A", new Color(0.5f, 0.02f, 0.02f, 0.9f)),
-        new("Blood splat B", new Color(0.38f, 0.01f, 0.01f, 0.85f)),
-    ];
-    static readonly Material dustLook = new("Dust", new Color(0.72f, 0.62f, 0.46f, 0.8f)) { Unlit = true };
-    static readonly Material fireLook = new("Blast", new Color(1f, 0.6f, 0.15f)) { Unlit = true };
     static readonly Material glassLook = new("Glass", new Color(0.55f, 0.85f, 0.6f, 0.8f)) { Unlit = true };
 
     public static CombatDemo Build(World world) => Build(world, DefaultOrigin);
@@ -57,12 +50,9 @@ public static class PlaygroundCombat
     {
         ObjectPool.Install(world);
 
-        var holder = new GameObject("Splats") { Tag = Splats.HolderTag };
-        holder.AddComponent<Splats>().maxSplats = 15;
-
-        var blood = Burst("Blood", bloodLook, count: 24, speed: new FloatRange(1.5f, 4f), lifetime: new FloatRange(0.5f, 0.9f), size: 0.06f, gravity: 1f, splat: Splat());
-        var dust = Burst("Dust", dustLook, count: 14, speed: new FloatRange(0.5f, 2f), lifetime: new FloatRange(0.4f, 0.8f), size: 0.12f, gravity: 0.2f);
-        var blast = Burst("Blast", fireLook, count: 60, speed: new FloatRange(4f, 9f), lifetime: new FloatRange(0.3f, 0.7f), size: 0.25f, gravity: -0.2f);
+        var blood = EffectTemplates.BloodBurst;
+        var dust = EffectTemplates.Dust;
+        var blast = EffectTemplates.Explosion;
         var glass = Burst("Glass", glassLook, count: 20, speed: new FloatRange(1f, 3.5f), lifetime: new FloatRange(0.4f, 0.8f), size: 0.05f, gravity: 1f);
 
         var splinter = Piece("Splinter", new Vector3(0.1f, 0.1f, 0.35f), splinterLook);
@@ -111,14 +101,6 @@ public static class PlaygroundCombat
         chips.particles = dust;
         demo.damageObjectEvents.AddListener(chips.Create);
 
-        // A quiet loop under the corner that follows the music slider.
-        var music = new GameObject("Music");
-        music.Transform.SetParent(root.Transform, false);
-        var source = music.AddComponent<AudioSource>();
-        source.clip = SoundLibrary.Instance.MusicLoop;
-        source.volume = 0.35f;
-        source.loop = true;
-        music.AddComponent<SoundController>().typeSound = TypeSound.Music;
         demo.targets = spots;
         demo.shotLayers = (1 << PhysicsLayers.Characters) | (1 << PhysicsLayers.Props) | (1 << PhysicsLayers.StaticWorld) | (1 << PhysicsLayers.Default);
         return demo;
@@ -163,8 +145,8 @@ public static class PlaygroundCombat
         return go;
     });
 
-    // A one-off burst of particles; with a splat template its particles leave decals where they land.
-    static ObjectTemplate Burst(string name, Material look, int count, FloatRange speed, FloatRange lifetime, float size, float gravity, ObjectTemplate? splat = null) => new(name, () =>
+    // A one-off burst of particles (the shards of a bottle).
+    static ObjectTemplate Burst(string name, Material look, int count, FloatRange speed, FloatRange lifetime, float size, float gravity) => new(name, () =>
     {
         var go = new GameObject(name) { Layer = PhysicsLayers.Effects };
         var system = go.AddComponent<ParticleSystem>();
@@ -181,20 +163,6 @@ public static class PlaygroundCombat
         system.shapeRadius = 0.1f;
         system.material = look;
         system.maxParticles = count;
-        if (splat is not null)
-        {
-            system.collision = true;
-            system.collisionLayerMask = (1 << PhysicsLayers.StaticWorld) | (1 << PhysicsLayers.Default);
-            go.AddComponent<ParticleCollision>().splatPrefab = splat;
-        }
-        return go;
-    });
-
-    static ObjectTemplate Splat() => new("Blood splat", () =>
-    {
-        var go = new GameObject("Blood splat");
-        go.AddComponent<DecalProjector>();
-        go.AddComponent<BloodSplats>().materials = splatLooks;
         return go;
     });
 
@@ -265,12 +233,12 @@ public static class PlaygroundCombat
     });
 
     // A body of boxes: torso, head, two arms, two legs. Limbs are kinematic while it stands; the ragdoll
-    // hands them to physics and the body collapses. The limbs are not jointed: under blast after blast the
-    // engine's joints gained energy until the limbs flew apart and the solver failed (see the report), so the
-    // dummy falls as a heap of limbs instead.
-    static ObjectTemplate Dummy() => new("Dummy", () =>
+    // hands them to physics and the body collapses. The limbs are not jointed: under blast after blast,
+    // jointed limbs gained energy until they flew apart and the physics solver failed, so the dummy falls as
+    // a heap of limbs instead.
+    static ObjectTemplate Dummy() => new("Combat dummy", () =>
     {
-        var root = new GameObject("Dummy") { Layer = PhysicsLayers.Characters };
+        var root = new GameObject("Combat dummy") { Layer = PhysicsLayers.Characters };
         var hp = root.AddComponent<HP>();
         hp.hp = 100f;
         root.AddComponent<EnemyController>();
@@ -304,7 +272,7 @@ public static class PlaygroundCombat
         var body = go.AddComponent<Rigidbody>();
         body.mass = mass;
         body.isKinematic = true;
-        // Thin limbs struck off-centre spin fast; damping keeps the joints able to hold them.
+        // Thin limbs struck off-centre spin fast; damping lets the heap settle.
         body.angularDrag = 2f;
         Look(go, PrimitiveKind.Cube, size, look);
         return body;

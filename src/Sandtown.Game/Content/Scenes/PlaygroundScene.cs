@@ -12,20 +12,25 @@ namespace Sandtown.Game.Content.Scenes;
 /// </summary>
 public static class PlaygroundScene
 {
-    static readonly Material groundLook = new("Playground ground", Color.FromHex("#7C8C6A"));
-    static readonly Material wallLook = new("Playground wall", Color.FromHex("#B9A88C"));
-    static readonly Material crateLook = new("Crate", Color.FromHex("#B07A43"));
-    static readonly Material dummyLook = new("Dummy", Color.FromHex("#E0C9A6"));
-    static readonly Material carLook = new("Car body", Color.FromHex("#C0392B"));
-    static readonly Material cabinLook = new("Car cabin", Color.FromHex("#34495E"));
-    static readonly Material tyreLook = new("Tyre", Color.FromHex("#222222"));
-    static readonly Material walkerLook = new("Walker", Color.FromHex("#3C6EA8"));
+    // Materials are made per build, so no two worlds share (and could change) the same one.
+    sealed class Looks
+    {
+        public readonly Material Ground = new("Playground ground", Color.FromHex("#7C8C6A"));
+        public readonly Material Wall = new("Playground wall", Color.FromHex("#B9A88C"));
+        public readonly Material Crate = new("Crate", Color.FromHex("#B07A43"));
+        public readonly Material Dummy = new("Dummy", Color.FromHex("#E0C9A6"));
+        public readonly Material Car = new("Car body", Color.FromHex("#C0392B"));
+        public readonly Material Cabin = new("Car cabin", Color.FromHex("#34495E"));
+        public readonly Material Tyre = new("Tyre", Color.FromHex("#222222"));
+        public readonly Material Walker = new("Walker", Color.FromHex("#3C6EA8"));
+    }
 
     /// <summary>Half the side of the square arena.</summary>
     public const float Half = 30f;
 
     public static void Build(World world)
     {
+        var looks = new Looks();
         var sky = RenderSystem.Of(world).Settings;
         sky.skyColor = Color.FromHex("#6FA3DA");
         sky.horizonColor = Color.FromHex("#D3E2EE");
@@ -34,30 +39,30 @@ public static class PlaygroundScene
         sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.4f, -0.7f, 0.5f), Vector3.UnitY);
         sun.AddComponent<DirectionalLight>().intensity = 0.85f;
 
-        Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(Half * 2f, 1f, Half * 2f), groundLook);
+        Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(Half * 2f, 1f, Half * 2f), looks.Ground);
         // A low wall round the arena and a few blocks for the walkers to go round.
-        Solid("Wall N", new Vector3(0f, 0.5f, Half), new Vector3(Half * 2f, 1f, 0.5f), wallLook);
-        Solid("Wall S", new Vector3(0f, 0.5f, -Half), new Vector3(Half * 2f, 1f, 0.5f), wallLook);
-        Solid("Wall E", new Vector3(Half, 0.5f, 0f), new Vector3(0.5f, 1f, Half * 2f), wallLook);
-        Solid("Wall W", new Vector3(-Half, 0.5f, 0f), new Vector3(0.5f, 1f, Half * 2f), wallLook);
-        Solid("Block A", new Vector3(-12f, 1.5f, -12f), new Vector3(6f, 3f, 2f), wallLook);
-        Solid("Block B", new Vector3(-4f, 1.5f, -18f), new Vector3(2f, 3f, 8f), wallLook);
-        Solid("Block C", new Vector3(6f, 1.5f, -14f), new Vector3(8f, 3f, 2f), wallLook);
-        Solid("Ramp", new Vector3(18f, 0.6f, 6f), new Vector3(6f, 0.4f, 8f), wallLook, MathUtil.FromEulerDegrees(-8f, 0f, 0f));
+        Solid("Wall N", new Vector3(0f, 0.5f, Half), new Vector3(Half * 2f, 1f, 0.5f), looks.Wall);
+        Solid("Wall S", new Vector3(0f, 0.5f, -Half), new Vector3(Half * 2f, 1f, 0.5f), looks.Wall);
+        Solid("Wall E", new Vector3(Half, 0.5f, 0f), new Vector3(0.5f, 1f, Half * 2f), looks.Wall);
+        Solid("Wall W", new Vector3(-Half, 0.5f, 0f), new Vector3(0.5f, 1f, Half * 2f), looks.Wall);
+        Solid("Block A", new Vector3(-12f, 1.5f, -12f), new Vector3(6f, 3f, 2f), looks.Wall);
+        Solid("Block B", new Vector3(-4f, 1.5f, -18f), new Vector3(2f, 3f, 8f), looks.Wall);
+        Solid("Block C", new Vector3(6f, 1.5f, -14f), new Vector3(8f, 3f, 2f), looks.Wall);
+        Solid("Ramp", new Vector3(18f, 0.6f, 6f), new Vector3(6f, 0.4f, 8f), looks.Wall, MathUtil.FromEulerDegrees(-8f, 0f, 0f));
 
         var stacks = new List<PlaygroundStack>
         {
-            Stack("Stack 1", new Vector3(-10f, 0f, 10f), 4),
-            Stack("Stack 2", new Vector3(-4f, 0f, 12f), 3),
-            Stack("Stack 3", new Vector3(2f, 0f, 10f), 5),
+            Stack("Stack 1", new Vector3(-10f, 0f, 10f), 4, looks.Crate),
+            Stack("Stack 2", new Vector3(-4f, 0f, 12f), 3, looks.Crate),
+            Stack("Stack 3", new Vector3(2f, 0f, 10f), 5, looks.Crate),
         };
-        var dummy = Dummy(new Vector3(8f, 0f, 8f));
-        var car = Car(new Vector3(12f, 0.9f, -4f));
+        var dummy = Dummy(new Vector3(8f, 0f, 8f), looks.Dummy);
+        var car = Car(new Vector3(12f, 0.9f, -4f), looks);
 
         var walkers = new List<PlaygroundWalker>();
         for (int i = 0; i < 8; i++)
         {
-            walkers.Add(Walker("Walker " + i, new Vector3(-20f + i * 4f, 0f, -6f), 100 + i));
+            walkers.Add(Walker("Walker " + i, new Vector3(-20f + i * 4f, 0f, -6f), 100 + i, looks.Walker));
         }
 
         var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
@@ -87,7 +92,7 @@ public static class PlaygroundScene
         return go;
     }
 
-    static PlaygroundStack Stack(string name, Vector3 baseCentre, int rows)
+    static PlaygroundStack Stack(string name, Vector3 baseCentre, int rows, Material crateLook)
     {
         var root = new GameObject(name);
         var stack = root.AddComponent<PlaygroundStack>();
@@ -110,16 +115,16 @@ public static class PlaygroundScene
         return stack;
     }
 
-    static PlaygroundDummy Dummy(Vector3 feet)
+    static PlaygroundDummy Dummy(Vector3 feet, Material dummyLook)
     {
         var root = new GameObject("Dummy");
         root.Transform.Position = feet;
         var dummy = root.AddComponent<PlaygroundDummy>();
-        var torso = Limb(root, "Torso", new Vector3(0f, 1.25f, 0f), new Vector3(0.5f, 0.7f, 0.3f), 12f);
+        var torso = Limb(root, "Torso", new Vector3(0f, 1.25f, 0f), new Vector3(0.5f, 0.7f, 0.3f), 12f, dummyLook);
         dummy.limbs.Add(torso);
         void Joined(string name, Vector3 centre, Vector3 size, Vector3 pivot, Vector3 axis, float mass, float swing)
         {
-            var limb = Limb(root, name, centre, size, mass);
+            var limb = Limb(root, name, centre, size, mass, dummyLook);
             var joint = limb.GameObject.AddComponent<CharacterJoint>();
             joint.connectedBody = torso;
             joint.anchor = pivot - centre;
@@ -135,7 +140,7 @@ public static class PlaygroundScene
         return dummy;
     }
 
-    static Rigidbody Limb(GameObject root, string name, Vector3 localCentre, Vector3 size, float mass)
+    static Rigidbody Limb(GameObject root, string name, Vector3 localCentre, Vector3 size, float mass, Material dummyLook)
     {
         var go = new GameObject(name) { Layer = PhysicsLayers.Characters };
         go.Transform.SetParent(root.Transform, false);
@@ -149,7 +154,7 @@ public static class PlaygroundScene
         return rb;
     }
 
-    static PlaygroundCar Car(Vector3 position)
+    static PlaygroundCar Car(Vector3 position, Looks looks)
     {
         var root = new GameObject("Car") { Layer = PhysicsLayers.Vehicles };
         root.Transform.Position = position;
@@ -157,8 +162,8 @@ public static class PlaygroundScene
         var body = root.AddComponent<Rigidbody>();
         body.mass = 1000f;
         body.centerOfMass = new Vector3(0f, -0.35f, 0f);
-        Part(root, "Body", Vector3.Zero, new Vector3(1.8f, 0.6f, 4f), carLook, PrimitiveKind.Cube);
-        Part(root, "Cabin", new Vector3(0f, 0.55f, -0.3f), new Vector3(1.5f, 0.5f, 2f), cabinLook, PrimitiveKind.Cube);
+        Part(root, "Body", Vector3.Zero, new Vector3(1.8f, 0.6f, 4f), looks.Car, PrimitiveKind.Cube);
+        Part(root, "Cabin", new Vector3(0f, 0.55f, -0.3f), new Vector3(1.5f, 0.5f, 2f), looks.Cabin, PrimitiveKind.Cube);
         var car = root.AddComponent<PlaygroundCar>();
         var mounts = new[] { new Vector3(-0.85f, -0.2f, 1.4f), new Vector3(0.85f, -0.2f, 1.4f), new Vector3(-0.85f, -0.2f, -1.4f), new Vector3(0.85f, -0.2f, -1.4f) };
         for (int i = 0; i < 4; i++)
@@ -174,7 +179,7 @@ public static class PlaygroundScene
             tyre.Transform.SetParent(root.Transform, false);
             var r = tyre.AddComponent<MeshRenderer>();
             r.Primitive = PrimitiveKind.Cylinder;
-            r.Material = tyreLook;
+            r.Material = looks.Tyre;
             r.LocalScale = new Vector3(0.7f, 0.13f, 0.7f);
             r.LocalRotation = MathUtil.FromEulerDegrees(0f, 0f, 90f);
             car.tyres.Add(tyre.Transform);
@@ -193,7 +198,7 @@ public static class PlaygroundScene
         r.LocalScale = size;
     }
 
-    static PlaygroundWalker Walker(string name, Vector3 at, int seed)
+    static PlaygroundWalker Walker(string name, Vector3 at, int seed, Material walkerLook)
     {
         var go = new GameObject(name) { Layer = PhysicsLayers.Characters };
         go.Transform.Position = at;

@@ -3,7 +3,9 @@ using Sandtown.Engine.Audio;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
+using Sandtown.Game.Content.Effects;
 using Sandtown.Game.Content.Sounds;
+using Sandtown.Game.Effects;
 using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Content.Town;
 using Sandtown.Game.Player;
@@ -106,7 +108,7 @@ public static class TownPlayer
         var dieCam = new GameObject("DieCamera");
         dieCam.Transform.SetParent(body.Transform, false);
         dieCam.Transform.LocalPosition = new Vector3(0f, 3.2f, -3.4f);
-        dieCam.Transform.LocalRotation = MathUtil.FromEulerDegrees(42f, 0f, 0f);
+        dieCam.Transform.LocalRotation = MathUtil.FromEulerDegrees(50f, 0f, 0f);
         var dieCamera = dieCam.AddComponent<Camera>();
         dieCamera.depth = 10f;
         dieCamera.fieldOfView = 55f;
@@ -120,6 +122,11 @@ public static class TownPlayer
         weapons.currentGunIndex = Math.Min(2, weapons.guns.Count - 1);
         weapons.messagePrefab = MessageTemplate();
         weapons.objectsList = FixtureShopList();
+        weapons.bloodSplats = EffectTemplates.BloodSplat;
+        // What a hit looks like where it lands: blood on creatures, sparks on anything hard, dust from fists.
+        Impacts(body, weapons.damageEvents, EffectTemplates.BloodBurst);
+        Impacts(body, weapons.damageObjectEvents, EffectTemplates.Sparks);
+        Impacts(body, weapons.punchEvents, EffectTemplates.Dust);
 
         PlaceCrates(body.Transform.Position - new Vector3(0f, height / 2f, 0f), body.Transform.Forward);
         BuildHud(world, player, weapons, touch);
@@ -141,6 +148,13 @@ public static class TownPlayer
             var at = feet + forward * ahead + right * side + new Vector3(0f, 0.4f + level * 0.82f, 0f);
             EngineObject.Instantiate(crate, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 0.3f));
         }
+    }
+
+    static void Impacts(GameObject owner, Sandtown.Engine.Events.Vector3Event hits, ObjectTemplate effect)
+    {
+        var particles = owner.AddComponent<CreateParticles>();
+        particles.particles = effect;
+        hits.AddListener(particles.Create);
     }
 
     static void Tune(MovementController m)

@@ -30,7 +30,7 @@ public static class TownScene
 
         var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         cam.Transform.Position = TownLayout.PlayerSpawn + new Vector3(0f, TownLayout.EyeHeight, 0f);
-        cam.Transform.Rotation = MathUtil.FromEulerDegrees(4f, 180f, 0f);
+        cam.Transform.Rotation = MathUtil.FromEulerDegrees(1.5f, 180f, 0f);
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.1f;

@@ -3,6 +3,12 @@ namespace Sandtown.Game.Content.Templates;
 /// <summary>The tool icons of the HUD: one colour and shape per tool, so the current tool reads at a glance.</summary>
 public static class PlayerIcons
 {
+    /// <summary>Every icon name, for checks made before any world exists.</summary>
+    public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "icon-spawn", "icon-hands", "icon-pistol", "icon-uzi", "icon-shotgun", "icon-rifle", "icon-grenade", "icon-bottle",
+    };
+
     static readonly PerWorld<Dictionary<string, Sprite>?> perWorld = new((Dictionary<string, Sprite>?)null);
 
     public static IReadOnlyDictionary<string, Sprite> All => perWorld.Value ??= Build();

@@ -1,5 +1,6 @@
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
+using Sandtown.Game.Content.Effects;
 using Sandtown.Game.Effects;
 using Sandtown.Game.Player;
 using Sandtown.Game.Weapons;
@@ -31,6 +32,13 @@ public static class PlayerTemplates
     public const string Crate = "Crate";
     public const string CrateDebris = "CrateDebris";
 
+    /// <summary>Every template name, for checks made before any world exists.</summary>
+    public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal)
+    {
+        FistRight, FistLeft, PistolModel, UziModel, ShotgunModel, RifleModel, GrenadeModel, BottleModel, SpawnGunModel,
+        GrenadeThrown, BottleThrown, MuzzleFlash, SwingPuff, PlayerBody, Crate, CrateDebris,
+    };
+
     static readonly PerWorld<Dictionary<string, ObjectTemplate>?> perWorld = new((Dictionary<string, ObjectTemplate>?)null);
 
     /// <summary>Every template by name.</summary>
@@ -55,7 +63,6 @@ public static class PlayerTemplates
         var wood = new Material("GunWood", Wood);
         var olive = new Material("GrenadeOlive", Olive);
         var glass = new Material("BottleGlass", Glass) { Emission = new Color(0.05f, 0.12f, 0.06f) };
-        var flash = new Material("MuzzleFlash", Color.FromHex("#FFD36B")) { Unlit = true, Emission = Color.FromHex("#FFB030") };
         var puff = new Material("SwingPuff", new Color(1f, 1f, 1f, 0.6f)) { Unlit = true };
         var crate = new Material("Crate", Color.FromHex("#B5843F"));
         var spawnGlow = new Material("SpawnGlow", Color.FromHex("#58C8F0")) { Emission = Color.FromHex("#1E6A90") };
@@ -63,9 +70,10 @@ public static class PlayerTemplates
         var d = new Dictionary<string, ObjectTemplate>(StringComparer.Ordinal);
         void Add(ObjectTemplate t) => d[t.Name] = t;
 
-        Add(Effect(MuzzleFlash, flash, 0.06f, 1.5f, 0.09f, 10f));
         Add(Effect(SwingPuff, puff, 0.15f, 0.8f, 0.06f, 15f));
-        var muzzle = d[MuzzleFlash];
+        // The shared effects: a muzzle flash, a grenade's blast, a crate's dust.
+        var muzzle = EffectTemplates.MuzzleFlash;
+        d[MuzzleFlash] = muzzle;
         var swing = d[SwingPuff];
 
         Add(new ObjectTemplate(FistRight, () => Fist(FistRight, skin, swing, SoundBanks.Punch)));
@@ -96,8 +104,8 @@ public static class PlayerTemplates
         Add(new ObjectTemplate(GrenadeThrown, () => Thrown(GrenadeThrown, olive, PrimitiveKind.Sphere, 0.09f, 0.4f, grenade: true)));
         Add(new ObjectTemplate(BottleThrown, () => Thrown(BottleThrown, glass, PrimitiveKind.Cylinder, 0.07f, 0.3f, grenade: false)));
         Add(new ObjectTemplate(PlayerBody, () => Body(skin)));
-        Add(Effect(CrateDebris, crate, 0.9f, 4f, 0.18f, 0f, burst: 24, gravity: 1f));
-        var debris = d[CrateDebris];
+        var debris = EffectTemplates.Dust;
+        d[CrateDebris] = debris;
         Add(new ObjectTemplate(Crate, () => CrateProp(crate, debris)));
         return d;
     }
@@ -202,6 +210,9 @@ public static class PlayerTemplates
         var sound = root.AddComponent<CreateSound>();
         sound.sound = SoundBanks.All.TryGetValue(grenade ? SoundBanks.Grenade : SoundBanks.Bottle, out var b) ? b : null;
         g.explosionEvents.AddListener(sound.Create);
+        var blast = root.AddComponent<CreateParticles>();
+        blast.particles = grenade ? EffectTemplates.Explosion : EffectTemplates.Sparks;
+        g.explosionEvents.AddListener(blast.Create);
         // Thrown things that never meet anything (out over the edge of the map) go after a while.
         root.AddComponent<DestroyAfterTime>().time = 12f;
         return root;

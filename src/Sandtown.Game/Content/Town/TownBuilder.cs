@@ -11,6 +11,12 @@ namespace Sandtown.Game.Content.Town;
 public sealed class TownBuilder
 {
     const float FloorHeight = 3.2f;
+
+    /// <summary>The grass lies below the road surface (y = 0), so the two never fight for depth far away.</summary>
+    const float GrassTop = -0.2f;
+
+    /// <summary>Width of the paved ring round the arena's fence.</summary>
+    const float ArenaApron = 5f;
     const float WindowWidth = 1.3f;
     const float WindowHeight = 1.7f;
     const float WindowSpacing = 3f;
@@ -56,8 +62,7 @@ public sealed class TownBuilder
     void BuildGround()
     {
         var g = TownKit.Group(root, "Ground");
-        // The grass lies a little below the roads so the two never fight for the same depth far away.
-        TownKit.Solid(g, "Grass", new Vector3(0f, -0.7f, 0f), new Vector3(GroundSize, 1f, GroundSize), p.Grass);
+        TownKit.Solid(g, "Grass", new Vector3(0f, GrassTop - 0.5f, 0f), new Vector3(GroundSize, 1f, GroundSize), p.Grass);
         // One asphalt sheet under the whole grid: blocks stand on it as raised pavements, the gaps are the roads.
         float size = HalfExtent * 2f;
         TownKit.Solid(g, "Asphalt", new Vector3(0f, -0.1f, 0f), new Vector3(size, 0.22f, size), p.Asphalt);
@@ -66,7 +71,9 @@ public sealed class TownBuilder
         TownKit.Solid(g, "RoadWest", new Vector3(-HalfExtent - outLength / 2f, -0.1f, StreetZ(1)), new Vector3(outLength, 0.2f, RoadWidth), p.Asphalt);
         TownKit.Solid(g, "RoadEast", new Vector3(HalfExtent + outLength / 2f, -0.1f, StreetZ(1)), new Vector3(outLength, 0.2f, RoadWidth), p.Asphalt);
         TownKit.Solid(g, "RoadSouth", new Vector3(StreetX(2), -0.1f, -HalfExtent - outLength / 2f), new Vector3(RoadWidth, 0.2f, outLength), p.Asphalt);
-        TownKit.Solid(g, "RoadArena", new Vector3(0f, -0.1f, (HalfExtent + ArenaGate.Z) / 2f + 2f), new Vector3(RoadWidth, 0.2f, ArenaGate.Z - HalfExtent + 4f), p.Asphalt);
+        // The arena's road stops where its apron begins, so the two never overlap at the same height.
+        float apron = ArenaCentre.Z - ArenaSize.Y / 2f - ArenaApron;
+        TownKit.Solid(g, "RoadArena", new Vector3(0f, -0.1f, (HalfExtent + apron) / 2f), new Vector3(RoadWidth, 0.2f, apron - HalfExtent), p.Asphalt);
     }
 
     void BuildStreets()
@@ -161,6 +168,18 @@ public sealed class TownBuilder
             Pavement(east, new Vector2(half, BlockSize), p.Pavement);
             ShopRow(west, half, facingEast: true);
             ShopRow(east, half, facingEast: false);
+            // Lamps and young trees along both kerbs of Main Street.
+            float kerb = MainStreetWidth / 2f + 0.9f;
+            for (float z = -BlockSize / 2f + 4f; z <= BlockSize / 2f - 4f; z += 9f)
+            {
+                Lamp(g, new Vector3(-kerb, KerbHeight, z));
+                Lamp(g, new Vector3(kerb, KerbHeight, z));
+                if (z < BlockSize / 2f - 8f)
+                {
+                    Tree(g, new Vector3(-kerb, KerbHeight, z + 4.5f), 0.75f);
+                    Tree(g, new Vector3(kerb, KerbHeight, z + 4.5f), 0.75f);
+                }
+            }
             return;
         }
         var inner = new Vector2(BlockSize - 2f * PavementWidth);
@@ -422,9 +441,12 @@ public sealed class TownBuilder
         TownKit.Decor(l, "Glow", new Vector3(0f, 4.5f, 0f), new Vector3(0.45f, 0.2f, 0.45f), p.LampGlow);
     }
 
-    void Tree(Transform g, Vector3 at, float scale, bool pine = false)
+    void Tree(Transform g, Vector3 at, float scale, bool pine = false, bool simple = false)
     {
         var t = TownKit.Group(g, "Tree", at);
+        // A soft patch of shade on the ground grounds the tree without a shadow pass.
+        float shade = (pine ? 3.2f : 4.2f) * scale;
+        TownKit.Decor(t, "Shade", new Vector3(0.4f * scale, 0.03f, 0.3f * scale), new Vector3(shade, 1f, shade), p.Shade, shape: PrimitiveKind.Plane);
         float trunk = (pine ? 1.4f : 2.2f) * scale;
         TownKit.SolidOnGround(t, "Trunk", Vector3.Zero, new Vector3(0.35f * scale, trunk, 0.35f * scale), p.Trunk, shape: PrimitiveKind.Cylinder);
         var leaves = p.Leaves[random.Range(0, p.Leaves.Length)];
@@ -440,6 +462,10 @@ public sealed class TownBuilder
         float r = random.Range(1.5f, 2.0f) * scale;
         var main = TownKit.DecorMesh(t, "Leaves", new Vector3(0f, trunk + r * 0.6f, 0f), mesh, leaves, yaw);
         main.Transform.LocalScale = new Vector3(r, r * 0.9f, r);
+        if (simple)
+        {
+            return;
+        }
         // A second, smaller clump to break the round outline.
         var side = TownKit.DecorMesh(t, "Leaves2", new Vector3(r * 0.45f, trunk + r * 0.25f, r * 0.2f), mesh, leaves, yaw + 40f);
         side.Transform.LocalScale = new Vector3(r * 0.65f, r * 0.6f, r * 0.65f);
@@ -602,6 +628,8 @@ public sealed class TownBuilder
     {
         var a = TownKit.Group(root, "Arena", ArenaCentre);
         var half = ArenaSize / 2f;
+        // A paved apron level with the road carries the fence, the floodlights and the sand.
+        TownKit.Solid(a, "Apron", new Vector3(0f, GrassTop / 2f, 0f), new Vector3(ArenaSize.X + 2f * ArenaApron, -GrassTop, ArenaSize.Y + 2f * ArenaApron), p.Pavement);
         TownKit.Solid(a, "Field", new Vector3(0f, 0.03f, 0f), new Vector3(ArenaSize.X, 0.06f, ArenaSize.Y), p.Sand);
         const float gateWidth = 8f;
         // Fence: posts every 4 units, three rails, and a see-through mesh between the posts.
@@ -705,11 +733,27 @@ public sealed class TownBuilder
             float w = random.Range(90f, 160f);
             TownKit.Decor(c, "Hill", at, new Vector3(w, random.Range(30f, 60f), w * 0.7f), p.Hill, yaw: random.Range(0f, 180f), shape: PrimitiveKind.Sphere);
         }
+        // A few fair-weather clouds: clumps of flattened puffs high over the country.
+        for (int i = 0; i < 10; i++)
+        {
+            float a = random.Range(0f, MathF.PI * 2f);
+            float d = random.Range(230f, 420f);
+            var centre = new Vector3(MathF.Cos(a) * d, random.Range(60f, 100f), MathF.Sin(a) * d);
+            int puffs = random.Range(3, 5);
+            for (int k = 0; k < puffs; k++)
+            {
+                var at = centre + new Vector3(random.Range(-18f, 18f), random.Range(-2f, 3f), random.Range(-8f, 8f));
+                float r = random.Range(9f, 16f);
+                var go = TownKit.DecorMesh(c, "Cloud", at, canopies[0], p.Cloud, random.Range(0f, 360f));
+                go.Transform.LocalScale = new Vector3(r * 1.6f, r * 0.45f, r);
+            }
+        }
         // Copses of trees on the grass beyond the streets.
         int placed = 0;
-        for (int tries = 0; tries < 400 && placed < 90; tries++)
+        // Far from the streets one clump per tree is enough, and keeps software GL's vertex work down.
+        for (int tries = 0; tries < 400 && placed < 64; tries++)
         {
-            var at = new Vector3(random.Range(-260f, 260f), 0f, random.Range(-260f, 260f));
+            var at = new Vector3(random.Range(-260f, 260f), GrassTop, random.Range(-260f, 260f));
             bool nearTown = MathF.Abs(at.X) < HalfExtent + 8f && MathF.Abs(at.Z) < HalfExtent + 8f;
             bool nearArena = MathF.Abs(at.X - ArenaCentre.X) < ArenaSize.X / 2f + 8f && MathF.Abs(at.Z - ArenaCentre.Z) < ArenaSize.Y / 2f + 8f;
             bool onRoad = MathF.Abs(at.Z - StreetZ(1)) < RoadWidth || MathF.Abs(at.X - StreetX(2)) < RoadWidth && at.Z < 0f || MathF.Abs(at.X) < RoadWidth && at.Z > 0f && at.Z < ArenaGate.Z;
@@ -717,7 +761,7 @@ public sealed class TownBuilder
             {
                 continue;
             }
-            Tree(c, at, random.Range(1f, 1.6f), pine: random.Range(0, 3) == 0);
+            Tree(c, at, random.Range(1.1f, 1.7f), pine: random.Range(0, 3) == 0, simple: true);
             placed++;
         }
     }

@@ -1,10 +1,11 @@
+using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 
 namespace Sandtown.Game.Content.Town;
 
 /// <summary>
 /// The one way the town's pieces are made. <see cref="Solid"/> is for everything a body can bump into
-/// (ground, kerbs, walls, trunks, fences): when colliders arrive they are added here, in one place.
+/// (ground, kerbs, walls, trunks, fences): it gets the collider of its shape on the static-world layer, here.
 /// <see cref="Decor"/> is for looks only (markings, window glass, leaves). Every piece is static.
 /// </summary>
 public static class TownKit
@@ -13,6 +14,7 @@ public static class TownKit
     public static GameObject Solid(Transform parent, string name, Vector3 centre, Vector3 size, Material material, float yaw = 0f, PrimitiveKind shape = PrimitiveKind.Cube)
     {
         var go = Piece(parent, name, centre, size, material, yaw, shape);
+        PrimitiveColliders.AddStatic(go, shape);
         return go;
     }
 

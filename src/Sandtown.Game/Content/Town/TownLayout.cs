@@ -79,6 +79,11 @@ public static class TownLayout
     /// <summary>The arena's gate, in the middle of its south fence, toward the town.</summary>
     public static readonly Vector3 ArenaGate = ArenaCentre - new Vector3(0f, 0f, ArenaSize.Y / 2f);
 
+    /// <summary>The area navigation bakes: the town with its outer roads and the arena.</summary>
+    public static readonly Bounds NavigationBounds = new(
+        new Vector3(-HalfExtent - 20f, -2f, -HalfExtent - 20f),
+        new Vector3(HalfExtent + 20f, 40f, ArenaCentre.Z + ArenaSize.Y / 2f + 10f));
+
     /// <summary>Event spawn points just beyond each edge of the town, on the roads that lead out.</summary>
     public static readonly Vector3 EdgeNorth = new(-Pitch, 0f, HalfExtent + 14f);
     public static readonly Vector3 EdgeEast = new(HalfExtent + 14f, 0f, 0f);

@@ -37,6 +37,8 @@ public sealed class TownPalette
     public readonly Material CanopyWhite = M("CanopyWhite", "#EEEDE8");
     public readonly Material StripeRed = M("StripeRed", "#D2453C");
     public readonly Material Hill = M("Hill", "#7FA35E");
+    public readonly Material Shade = new("Shade", new Color(0.05f, 0.08f, 0.04f, 0.38f)) { Texture = "particle" };
+    public readonly Material Cloud = new("Cloud", Color.FromHex("#FBFCFE")) { Unlit = true };
 
     /// <summary>Plaster and brick colours for the buildings.</summary>
     public readonly Material[] Walls =

@@ -43,6 +43,7 @@ public sealed class AutoPlayer : WorldSystem
     bool sprint;
     bool clickPending;
     float jumpHold;
+    float nextIdleShot = 3f;
     HP? target;
     float retarget;
     float nextReload;
@@ -163,7 +164,10 @@ public sealed class AutoPlayer : WorldSystem
         }
 
         // Walking: forward, sometimes sprinting; turn away when stuck against something.
-        bool walking = mode != Mode.Look;
+        // In a fight it closes in, then stands and shoots (fists need to be close).
+        float keep = weapons?.gunType == "Hands" ? 1.6f : 7f;
+        bool walking = mode == Mode.Walk
+            || (mode == Mode.Fight && (target == null || Vector3.Distance(target.Transform.Position, player.Transform.Position) > keep));
         Hold(Key.W, walking);
         Hold(Key.LeftShift, walking && mode == Mode.Walk && sprint);
         stuckCheck -= dt;
@@ -296,7 +300,14 @@ public sealed class AutoPlayer : WorldSystem
         fireLeft -= dt;
         bool placing = weapons.gunType == "SpawnMachine";
         // The spawn tool is used now and then without a target: it places a crate where the player looks.
-        bool want = onTarget || (placing && mode == Mode.Walk && random.NextDouble() < 0.01);
+        // Now and then a shot down the street at nothing in particular, as players do.
+        nextIdleShot -= dt;
+        bool idleShot = mode != Mode.Fight && nextIdleShot <= 0f;
+        if (idleShot)
+        {
+            nextIdleShot = 2.5f + (float)random.NextDouble() * 4f;
+        }
+        bool want = onTarget || idleShot || (placing && mode == Mode.Walk && random.NextDouble() < 0.01);
         if (want && !firing)
         {
             firing = true;

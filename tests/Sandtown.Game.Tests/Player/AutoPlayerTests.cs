@@ -1,0 +1,41 @@
+using System.Numerics;
+using Sandtown.Engine;
+using Sandtown.Engine.Input;
+using Sandtown.Engine.Services;
+using Sandtown.Game.Content.Templates;
+using Sandtown.Game.Core;
+using Sandtown.Game.Player.Bot;
+using Sandtown.Game.Tests.Support;
+
+namespace Sandtown.Game.Tests.Player;
+
+public class AutoPlayerTests
+{
+    [Fact]
+    public void The_autoplayer_walks_uses_the_belt_and_closes_the_ads_through_the_input_device()
+    {
+        using var s = new PlayerScene(townServices: true);
+        var crate = PlayerTemplates.Get(PlayerTemplates.Crate);
+        for (int i = 0; i < 4; i++)
+        {
+            EngineObject.Instantiate(crate, new Vector3(-3f + 2f * i, 0.4f, 8f), Quaternion.Identity);
+        }
+        var bot = AutoPlayer.Install(s.T.World, 5);
+        Assert.IsType<ScriptedInputDevice>(s.T.World.InputDevice);
+        var start = s.Position;
+        int shots = RunStats.Shots;
+        var network = s.T.World.GetSystem<SimulatedAdNetwork>()!;
+        bool sawAd = false;
+
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            s.T.Step();
+            sawAd |= network.IsOverlayVisible;
+        }
+
+        Assert.True(RunStats.Shots > shots, "the autoplayer should have used the player's tools");
+        Assert.True(Vector3.Distance(start, s.Position) > 5f, $"the autoplayer should have walked, is {Vector3.Distance(start, s.Position)} from the start");
+        Assert.True(sawAd, "a timed ad should have come in a minute");
+        Assert.True(bot.AdsClosed > 0, "the autoplayer should have closed the ad with its close button");
+    }
+}
