@@ -13,7 +13,7 @@ public static class SandtownGame
     {
         // Effects, decals and one-shot sounds come and go many times a second: their copies are reused.
         ObjectPool.Install(world);
-        string next = firstScene ?? SceneNames.Town;
+        string next = firstScene ?? SceneNames.MainMenu;
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, next));
         world.Scenes.Register(SceneNames.MainMenu, w => MainMenuScene.Build(w));
         world.Scenes.Register(SceneNames.Town, BuildTown);

@@ -1,4 +1,3 @@
-using Sandtown.Engine;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Content;
 using Sandtown.Game.Content.Scenes;

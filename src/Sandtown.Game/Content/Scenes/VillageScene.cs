@@ -17,6 +17,8 @@ public static class VillageScene
     public static readonly Vector3 ArenaCentre = new(0f, 0f, 88f);
     public static readonly Vector2 ArenaSize = new(56f, 36f);
     public const float RoadWidth = 8f;
+
+    public static readonly Bounds NavigationBounds = new(new Vector3(-80f, -2f, -80f), new Vector3(80f, 30f, 110f));
     public const float RoadLength = 150f;
 
     static readonly Material Dirt = new("Dirt", Color.FromHex("#A98B5E"));
@@ -47,10 +49,13 @@ public static class VillageScene
         light.color = Color.FromHex("#FFEFD6");
         light.intensity = 0.8f;
 
+        // The walkable grid covers the village and its arena, not the fields round it.
+        Sandtown.Engine.Navigation.NavigationSystem.For(world).BakeBounds = NavigationBounds;
         BuildMap();
 
         TownServices.Build(world);
         TownPlayer.Build(world, PlayerSpawn, 0f);
+        Effects.EffectKit.SceneBasics();
         TownProgression.Build(world, SceneNames.Village);
     }
 
