@@ -1,8 +1,10 @@
-using Sandtown.Engine.UI;
+using System.Numerics;
+using Sandtown.Engine.Persistence;
 using Sandtown.Game.Content;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
+using Sandtown.Game.Npc;
 using Sandtown.Game.Player;
 using Sandtown.Game.Player.Bot;
 using Sandtown.Game.Progression;
@@ -14,7 +16,7 @@ namespace Sandtown.Game.Tests.Content;
 /// <summary>The main menu and the two maps as a player meets them, driven by the autoplayer's new-player part.</summary>
 public sealed class MenuScenesTests
 {
-    static (GameTestWorld W, TestServices Services, AutoPlayer Bot) Start(string scene)
+    static (GameTestWorld W, TestServices Services, AutoPlayer Bot) Start(string? scene)
     {
         var w = new GameTestWorld();
         var services = TestServices.Install(w);
@@ -48,5 +50,53 @@ public sealed class MenuScenesTests
         menu.OpenPanel(PauseMenu.ShopPage);
         w.Step();
         Assert.NotEmpty(world.FindObjectsOfType<ShopEntryButton>());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(SceneNames.Town)]
+    public void A_new_player_picks_a_character_and_the_town_follows_the_tutorial_and_takes_the_first_reward(string? scene)
+    {
+        var (w, services, bot) = Start(scene);
+        using var __ = w;
+        if (scene is null)
+        {
+            Assert.Equal(SceneNames.MainMenu, w.World.Scenes.ActiveScene.Name);
+            w.StepUntil(() => w.World.Scenes.ActiveScene.Name == SceneNames.Town, "the autoplayer should pick a character and the town", 600);
+            Assert.Contains(services.Primary.Events, e => e.StartsWith(ItemGang.FirstChoiceEvent, StringComparison.Ordinal));
+            Assert.Contains("При старте выбрана карта: town", services.Primary.Events);
+        }
+        w.StepUntil(() => Prefs.GetInt(TutorialPc.TutorialCompletedKey) == 1, "the autoplayer should finish the tutorial", 60 * 60);
+        w.StepUntil(() => Prefs.GetInt(DailyReward.CurrentDayIndexKey) == 1, "the autoplayer should take the calendar's first reward", 10 * 60);
+        var calendar = w.World.FindObjectOfType<DailyReward>()!;
+        w.StepUntil(() => !calendar.IsOpen, "the autoplayer should close the calendar", 5 * 60);
+        var steps = services.Primary.Events.Where(e => e.StartsWith("Туториал", StringComparison.Ordinal)).ToList();
+        Assert.Equal(6, steps.Count);
+        // Kills in free play pay too; the calendar's day 1 is in the balance at least.
+        Assert.True(GameManager.balance >= CalendarCatalog.Shipped.Days[0].RewardMoney, $"balance {GameManager.balance}");
+        var player = w.World.FindObjectOfType<PlayerController>()!;
+        var start = player.Transform.Position;
+        w.StepSeconds(10f);
+        Assert.True(Vector3.Distance(start, player.Transform.Position) > 1f, "after the calendar the autoplayer plays on: the player should walk");
+        Assert.Equal("close the calendar", bot.Guide.LastAction);
+    }
+
+    [Fact]
+    public void The_main_menu_relabels_live_and_its_entries_reach_the_game_state()
+    {
+        var (w, services, _) = Start(null);
+        using var __ = w;
+        var world = w.World;
+        var gangs = world.FindObjectsOfType<ItemGang>();
+        Assert.Equal(SelectionEntries.Factions.Length, gangs.Length);
+        var maps = world.FindObjectsOfType<ItemMap>();
+        Assert.Equal([SceneNames.Town, SceneNames.Village], maps.Select(m => m.mapName));
+        var settings = world.FindObjectOfType<SettingsMenu>()!;
+        settings.ChangeLanguage();
+        Assert.Equal("Полиция", gangs.Single(g => g.enemyType == EnemyType.Police).nameText!.text);
+        Assert.Equal("Деревня", maps[1].nameText!.text);
+        gangs.Single(g => g.enemyType == EnemyType.Bandit).Click();
+        Assert.Equal(EnemyType.Bandit, GameManager.Instance!.enemyType);
+        Assert.Equal("При старте выбран персонаж: Bandit", services.Primary.Events[^1]);
     }
 }
