@@ -67,16 +67,23 @@ public static class Program
         using (session)
         {
             int code = 0;
-            if (options.Headless)
+            try
             {
-                HeadlessHost.Run(session);
+                if (options.Headless)
+                {
+                    HeadlessHost.Run(session);
+                }
+                else
+                {
+                    RegisterWindowDevices();
+                    code = WindowHost.Run(session);
+                }
             }
-            else
+            finally
             {
-                RegisterWindowDevices();
-                code = WindowHost.Run(session);
+                // Whatever ended the loop, what the player earned is committed.
+                session.Shutdown();
             }
-            session.Shutdown();
             output.WriteLine(session.Summary());
             output.Flush();
             return code;

@@ -26,7 +26,7 @@ public sealed partial class World
             RunList(fixedList, Phase.Fixed);
             foreach (var system in systems)
             {
-                system.FixedStep(Time.FixedDeltaTime);
+                Guard(system, SystemStep.Fixed);
             }
             Time.InFixedStep = false;
         }
@@ -35,12 +35,12 @@ public sealed partial class World
         Routines.Tick();
         foreach (var system in systems)
         {
-            system.AfterUpdate(Time.DeltaTime);
+            Guard(system, SystemStep.AfterUpdate);
         }
         RunList(lateList, Phase.Late);
         foreach (var system in systems)
         {
-            system.LateFrame(Time.DeltaTime);
+            Guard(system, SystemStep.Late);
         }
 
         ProcessDestroys();
@@ -50,7 +50,7 @@ public sealed partial class World
         lateList.Compact(static c => ref c.LateSlot);
         foreach (var system in systems)
         {
-            system.EndFrame();
+            Guard(system, SystemStep.End);
         }
         Time.EndFrame();
         FrameEnded?.Invoke();
@@ -87,6 +87,46 @@ public sealed partial class World
             catch (Exception e)
             {
                 Log.Error($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
+    }
+
+    enum SystemStep { Fixed, AfterUpdate, Late, End }
+
+    /// <summary>
+    /// Runs one step of a subsystem. A failing subsystem is logged and the frame goes on, so one bad step never
+    /// ends the game (and with it the chance to save); after a few reports the same system's failures are only counted.
+    /// </summary>
+    void Guard(WorldSystem system, SystemStep step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case SystemStep.Fixed:
+                    system.FixedStep(Time.FixedDeltaTime);
+                    break;
+                case SystemStep.AfterUpdate:
+                    system.AfterUpdate(Time.DeltaTime);
+                    break;
+                case SystemStep.Late:
+                    system.LateFrame(Time.DeltaTime);
+                    break;
+                default:
+                    system.EndFrame();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            system.Failures++;
+            if (system.Failures <= WorldSystem.ReportedFailures)
+            {
+                Log.Error($"{system.GetType().Name} failed in its {step} step: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                if (system.Failures == WorldSystem.ReportedFailures)
+                {
+                    Log.Warning($"{system.GetType().Name}: further failures are counted but not logged.");
+                }
             }
         }
     }

@@ -9,6 +9,12 @@ public abstract class WorldSystem : IDisposable
     /// <summary>The world this system belongs to.</summary>
     protected World World { get; private set; } = null!;
 
+    /// <summary>How many failures of one system the log reports in full.</summary>
+    internal const int ReportedFailures = 5;
+
+    /// <summary>Steps of this system that threw (the world logs the first few and goes on).</summary>
+    public int Failures { get; internal set; }
+
     /// <summary>Lower runs first within a step.</summary>
     public virtual int Order => 0;
 

@@ -32,6 +32,8 @@ public static class SandtownGame
         _ = Progression.DailyTaskCatalog.Shipped;
         _ = Game.Effects.SoundBanks.Shipped;
         Weapons.WeaponCatalog.ValidateShipped();
+        _ = Npc.FactionCatalog.Shipped;
+        _ = Progression.ShopCatalog.Shipped;
         _ = Progression.CalendarCatalog.Shipped;
         _ = Weapons.WeaponZoneCatalog.Shipped;
     }
@@ -46,6 +48,7 @@ public static class SandtownGame
         TownServices.Build(world);
         TownPlayer.Build(world);
         Effects.EffectKit.SceneBasics();
+        TownPeople.Build(world);
         TownProgression.Build(world);
     }
 
@@ -53,7 +56,7 @@ public static class SandtownGame
     public static void FillSummary(World world, IDictionary<string, object> summary)
     {
         using var scope = world.Enter();
-        summary["characters"] = 0;
+        summary["characters"] = Npc.TargetIndex.Current.Characters.Count;
         summary["coins"] = GameManager.balance;
         summary["shots"] = RunStats.Shots;
         summary["kills"] = RunStats.Kills;

@@ -1,21 +1,26 @@
-using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
+using UiText = Sandtown.Engine.UI.Text;
 
 namespace Sandtown.Game.Player;
 
-/// <summary>
-/// The on-screen movement hint: its label shows exactly while the movement-hint switch is on. It follows the
-/// switch's notification only; the settings menu raises it when it starts, so the label matches from then on.
-/// </summary>
-public class ManagementTraining : Component
+/// <summary>A hint label that follows the hint setting, applied when the setting changes (not when enabled).</summary>
+public sealed class ManagementTraining : Component
 {
-    protected override void OnEnable() => GameManager.changeManagerTraining += Change;
+    Action? change;
 
-    protected override void OnDisable() => GameManager.changeManagerTraining -= Change;
+    protected override void OnEnable() => GameManager.changeManagerTraining += change ??= Change;
+
+    protected override void OnDisable()
+    {
+        if (change is not null)
+        {
+            GameManager.changeManagerTraining -= change;
+        }
+    }
 
     public void Change()
     {
-        var label = GetComponent<Text>();
+        var label = GetComponent<UiText>();
         if (label is not null)
         {
             label.Enabled = GameManager.Instance?.isDisableHintEnabled ?? false;

@@ -111,7 +111,11 @@ public class PlayerController : Component
             return;
         }
         _material = manager._material;
-        // The player's own faction holder takes manager.enemyType here; it arrives with the characters.
+        var holder = GetComponent<Npc.EnemyTypesController>();
+        if (holder is not null)
+        {
+            holder.enemyType = manager.enemyType;
+        }
     }
 
     public void UpdateHealthBar()
@@ -254,7 +258,11 @@ public class PlayerController : Component
     public void StartWar(bool showMessage)
     {
         startWarCount++;
-        // Every character controller turns aggressive here; the controllers arrive with the characters.
+        var characters = Npc.TargetIndex.Current.Characters;
+        for (int i = 0; i < characters.Count; i++)
+        {
+            characters[i].agressive = true;
+        }
         if (_startWarMessageCoolDown <= 0f && showMessage)
         {
             _startWarMessageCoolDown = startWarMessageCoolDown;
@@ -291,10 +299,17 @@ public class PlayerController : Component
             var body = Instantiate(ragdollPrefab, at.Position, turned);
             if (_material is not null)
             {
-                // The body takes the player's look through its random-material component (with the characters).
-                foreach (var renderer in body.GetComponentsInChildren<MeshRenderer>())
+                var look = body.GetComponent<Npc.RandomMaterial>();
+                if (look is not null)
                 {
-                    renderer.Material = _material;
+                    look.SetMaterial(_material);
+                }
+                else
+                {
+                    foreach (var renderer in body.GetComponentsInChildren<MeshRenderer>())
+                    {
+                        renderer.Material = _material;
+                    }
                 }
             }
         }

@@ -30,3 +30,31 @@ public class SystemAddedMidFrameTests
         Assert.Same(starter.Started, t.World.GetSystem<Counter>());
     }
 }
+
+/// <summary>A physics step that threw used to end the game loop (and the run, without saving).</summary>
+public class FailingSystemTests
+{
+    sealed class Broken : WorldSystem
+    {
+        public int Calls;
+
+        protected internal override void FixedStep(float dt)
+        {
+            Calls++;
+            throw new InvalidOperationException("NaN in the solver");
+        }
+    }
+
+    [Fact]
+    public void A_failing_system_is_logged_a_few_times_and_the_world_keeps_running()
+    {
+        using var t = new TestWorld();
+        var broken = t.World.AddSystem(new Broken());
+        t.StepSeconds(1f);
+        Assert.True(broken.Calls >= 40, "the system is still stepped each fixed step");
+        Assert.Equal(broken.Calls, broken.Failures);
+        Assert.Equal(WorldSystem.ReportedFailures, t.World.Log.ErrorCount);
+        Assert.True(t.LogLines.Contains("further failures are counted but not logged"));
+        Assert.Equal(60, t.World.Time.FrameCount);
+    }
+}
