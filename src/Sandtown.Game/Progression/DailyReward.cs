@@ -167,16 +167,20 @@ public class DailyReward : Component
         }
     }
 
-    // The shop entry makes the car owned and saved; until the entry can do that itself, and when the scene has no
-    // entry for the car, the ownership key is written here, so the shop shows the car owned when it next starts.
+    // The shop entry makes the car owned and saved. When the scene has no entry for the car, the ownership key is
+    // written here, so the day's car is not lost and the shop shows it owned when it next starts.
     static void GiveCar(ItemButton? entry, string fallbackId)
     {
-        string id = entry ? entry!.idItem : fallbackId;
-        if (id.Length == 0)
+        if (entry)
+        {
+            entry!.BuyItem();
+            return;
+        }
+        if (fallbackId.Length == 0)
         {
             return;
         }
-        Prefs.SetInt(BuyItemKeyPrefix + id, 1);
+        Prefs.SetInt(BuyItemKeyPrefix + fallbackId, 1);
         Prefs.Flush();
     }
 

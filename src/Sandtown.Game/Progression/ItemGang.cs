@@ -65,8 +65,5 @@ public class ItemGang : Component
         }
     }
 
-    static void TakeBossPriority(EnemyController character)
-    {
-        _ = character;
-    }
+    static void TakeBossPriority(EnemyController character) => character.SetPotatoBoss();
 }

@@ -118,8 +118,9 @@ public static class TownProgression
         var chosen = new List<Action<ItemButton>>();
         shopChosen = chosen;
         var shopCard = shop.Card;
+        links.linked += menu.Link;
         links.linked += () => BuildShopEntries(shopCard, EngineObject.FindObjectOfType<PlayerController>()?.GetComponent<WeaponController>(), menu, chosen);
-        menu.AddPage(PauseMenu.ShopPage, shop.Root);
+        menu.AddPage(PauseMenu.ShopPage, shop.Root, Key.B);
         _ = world;
         return menu;
     }
@@ -222,8 +223,8 @@ public static class TownProgression
          "Open the shop list: tap SHOP at the top", "Открой магазин: нажми «Магазин» вверху", "Mağazayı aç: üstteki MAĞAZA'ya dokun"),
         ("Pick a character in the list: click it", "Выбери персонажа в списке: нажми на него", "Listeden bir karakter seç: üzerine tıkla",
          "Pick a character in the list: tap it", "Выбери персонажа в списке: нажми на него", "Listeden bir karakter seç: üzerine dokun"),
-        ("Place your character: aim at the ground and click the left mouse button", "Поставь персонажа: наведи на землю и нажми левую кнопку мыши", "Karakterini yerleştir: yere nişan al ve sol fare tuşuna tıkla",
-         "Place your character: aim at the ground and tap FIRE", "Поставь персонажа: наведи на землю и нажми «Огонь»", "Karakterini yerleştir: yere nişan al ve ATEŞ'e dokun"),
+        ("Close the list (B), aim at the ground and click the left mouse button to place your character", "Закрой список (B), наведи на землю и нажми левую кнопку мыши, чтобы поставить персонажа", "Listeyi kapat (B), yere nişan al ve karakterini yerleştirmek için sol fare tuşuna tıkla",
+         "Close the list, aim at the ground and tap FIRE to place your character", "Закрой список, наведи на землю и нажми «Огонь», чтобы поставить персонажа", "Listeyi kapat, yere nişan al ve karakterini yerleştirmek için ATEŞ'e dokun"),
         ("Take the pistol: press 2 or turn the mouse wheel", "Возьми пистолет: нажми 2 или покрути колесо мыши", "Tabancayı al: 2'ye bas ya da fare tekerleğini çevir",
          "Take the pistol: tap >> until it is in your hands", "Возьми пистолет: нажимай >>, пока он не окажется в руках", "Tabancayı al: eline gelene kadar >> düğmesine dokun"),
     ];

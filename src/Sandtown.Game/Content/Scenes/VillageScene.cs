@@ -55,8 +55,35 @@ public static class VillageScene
 
         TownServices.Build(world);
         TownPlayer.Build(world, PlayerSpawn, 0f);
+        TownShop.Build(world);
+        People();
         Effects.EffectKit.SceneBasics();
         TownProgression.Build(world, SceneNames.Village);
+    }
+
+    // Villagers and hipsters wander round the crossing and the farm; a few bandits hang about the barn.
+    static void People()
+    {
+        var root = new GameObject("People");
+        var spots = new (Vector3 At, Npc.EnemyType Faction)[]
+        {
+            (new Vector3(6f, 0f, 10f), Npc.EnemyType.VillageMan),
+            (new Vector3(-8f, 0f, -12f), Npc.EnemyType.VillageMan),
+            (new Vector3(24f, 0f, 28f), Npc.EnemyType.Modnik),
+            (new Vector3(-30f, 0f, 14f), Npc.EnemyType.VillageMan),
+            (new Vector3(-40f, 0f, 42f), Npc.EnemyType.Bandit),
+            (new Vector3(30f, 0f, -20f), Npc.EnemyType.Modnik),
+        };
+        int n = 0;
+        foreach (var (at, faction) in spots)
+        {
+            var go = new GameObject($"Wanderer {n++} ({Templates.CharacterTemplates.NameOf(faction)})");
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.Position = at;
+            var spawner = go.AddComponent<Npc.WanderSpawner>();
+            spawner.enemies = [Templates.CharacterTemplates.Get(faction)];
+            spawner.respawnTimes = TownPeople.RespawnSeconds;
+        }
     }
 
     /// <summary>The village's ground, roads, buildings and places (no services, no player).</summary>

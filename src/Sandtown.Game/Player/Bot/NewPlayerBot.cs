@@ -26,6 +26,7 @@ public sealed class NewPlayerBot
     readonly List<ItemGang> gangs = [];
     readonly List<ItemMap> maps = [];
     readonly List<ShopEntryButton> entries = [];
+    readonly List<ItemButton> items = [];
 
     public NewPlayerBot(ScriptedInputDevice device, int seed)
     {
@@ -155,18 +156,45 @@ public sealed class NewPlayerBot
                     LastAction = "open the shop list";
                     break;
                 }
-                world.FindObjectsOfType(entries);
-                foreach (var button in entries)
+                if (menu.OwnShop)
                 {
-                    if (button.entry is not null && !button.entry.isCar)
+                    world.FindObjectsOfType(entries);
+                    foreach (var button in entries)
                     {
-                        Click(button.GameObject, "pick " + button.entry.idItem);
+                        if (button.entry is not null && !button.entry.isCar)
+                        {
+                            Click(button.GameObject, "pick " + button.entry.idItem);
+                            break;
+                        }
+                    }
+                    entries.Clear();
+                    break;
+                }
+                // The shop list's own entries: a character other than the one already selected, and not one that
+                // waits for an advertisement.
+                var current = player.GetComponent<WeaponController>()?.objectsList?.currentItemButton;
+                world.FindObjectsOfType(items);
+                foreach (var item in items)
+                {
+                    if (!item.isCar && item.idItem is not ("SWAT" or "Zombie") && !ReferenceEquals(item, current))
+                    {
+                        Click(item.GameObject, "pick " + item.idItem);
                         break;
                     }
                 }
-                entries.Clear();
+                items.Clear();
                 break;
             case 4:
+                if (menu?.OpenPage is { } open)
+                {
+                    if (wait <= 0f)
+                    {
+                        wait = 0.6f;
+                        device.Tap(open == PauseMenu.ShopPage ? Key.B : Key.Escape);
+                        LastAction = "close the shop list";
+                    }
+                    break;
+                }
                 Place(player);
                 break;
             case 5:

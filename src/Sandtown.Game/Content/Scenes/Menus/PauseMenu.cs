@@ -1,17 +1,16 @@
-using Sandtown.Game.Ads;
-using Sandtown.Game.Core;
 using Sandtown.Game.Player;
 
 namespace Sandtown.Game.Content.Scenes.Menus;
 
 /// <summary>
-/// The in-game menu's pages (main page, settings, character, map, shop): Esc opens the main page and closes any
-/// page, B opens the shop list. At most one page shows at a time; while one does, the game is paused, the pointer
-/// is free (on the desktop) and the player cannot walk or look.
+/// The in-game menu's pages (main page, settings, character, map) as panels of the scene's
+/// <see cref="PanelsController"/>: Esc opens the main page and closes any of them; while one is open the game is
+/// paused, the pointer is free on the desktop and the player cannot walk or look. The shop page is the shop list's
+/// own panel when the scene has one (its key is B).
 /// </summary>
 /// <remarks>
-/// Keys open nothing while the player may not act or the reward calendar holds the screen, as panel keys do;
-/// they still close an open page.
+/// Pages are registered while the scene is built and handed to the controller when <see cref="Link"/> runs, after
+/// the scene's other pieces are awake and before the controller first runs.
 /// </remarks>
 public sealed class PauseMenu : Component
 {
@@ -21,120 +20,100 @@ public sealed class PauseMenu : Component
     public const string MapPage = "Map";
     public const string ShopPage = "Shop";
 
-    readonly List<(string Name, GameObject Root, SceneEvent Opened)> pages = [];
-    PlayerController? player;
-    bool touch;
+    readonly List<Panel> pages = [];
+    Panel? ownShop;
 
-    /// <summary>The name of the page on screen, or null.</summary>
-    public string? OpenPage { get; private set; }
-
-    public bool IsOpen(string name) => OpenPage == name;
+    /// <summary>The registry the pages live in (found or made by <see cref="Link"/>).</summary>
+    public PanelsController? panels;
 
     /// <summary>Registers a page (hidden); the returned event runs each time it opens.</summary>
-    public SceneEvent AddPage(string name, GameObject root)
+    public SceneEvent AddPage(string name, GameObject root, Key key = Key.Escape)
     {
-        var opened = new SceneEvent();
-        pages.Add((name, root, opened));
+        var page = new Panel
+        {
+            namePanel = name,
+            openKeyCode = key,
+            panel = root,
+            showCursor = true,
+            canWalk = false,
+            pause = true,
+        };
         root.SetActive(false);
-        return opened;
+        if (name == ShopPage)
+        {
+            ownShop = page;
+        }
+        else
+        {
+            pages.Add(page);
+        }
+        return page.events;
     }
 
-    protected override void Start()
+    /// <summary>Hands the pages to the scene's panel registry; the own shop page only when the scene has no shop panel.</summary>
+    public void Link()
     {
-        player = FindObjectOfType<PlayerController>();
-        touch = GameManager.Instance?.isMobile ?? World.Input.TouchMode;
+        panels = FindObjectOfType<PanelsController>() ?? new GameObject("PanelsController").AddComponent<PanelsController>();
+        var all = new List<Panel>(panels.panels);
+        all.AddRange(pages);
+        if (ownShop is not null && !all.Exists(p => p.namePanel == ShopPage))
+        {
+            all.Add(ownShop);
+        }
+        panels.panels = [.. all];
+        panels.playerController ??= FindObjectOfType<PlayerController>();
     }
 
-    protected override void Update()
+    /// <summary>True when the scene shows its own shop page (no shop panel of the shop list).</summary>
+    public bool OwnShop => panels is not null && ownShop is not null && Array.IndexOf(panels.panels, ownShop) >= 0;
+
+    public bool IsOpen(string name) => Find(name)?.isOpen ?? false;
+
+    /// <summary>The name of the open page or panel, or null.</summary>
+    public string? OpenPage
     {
-        if (Ad.adOpened)
+        get
         {
-            return;
-        }
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            if (OpenPage is not null)
+            if (panels is null)
             {
-                CloseAll();
+                return null;
             }
-            else
+            foreach (var p in panels.panels)
             {
-                TryOpen(MainPage);
+                if (p.isOpen)
+                {
+                    return p.namePanel;
+                }
             }
-        }
-        else if (Input.GetKeyDown(Key.B))
-        {
-            if (OpenPage == ShopPage)
-            {
-                CloseAll();
-            }
-            else
-            {
-                TryOpen(ShopPage);
-            }
+            return null;
         }
     }
 
-    void TryOpen(string name)
+    Panel? Find(string name)
     {
-        if (player is not null && (!player.canInteractions || player.dailyOpen))
+        if (panels is null)
         {
-            return;
+            return null;
         }
-        OpenPanel(name);
+        foreach (var p in panels.panels)
+        {
+            if (p.namePanel == name)
+            {
+                return p;
+            }
+        }
+        return null;
     }
 
-    /// <summary>Shows the page (closing any other); an unknown name is ignored.</summary>
-    public void OpenPanel(string name)
-    {
-        int index = pages.FindIndex(p => p.Name == name);
-        if (index < 0)
-        {
-            return;
-        }
-        bool wasOpen = OpenPage is not null;
-        foreach (var page in pages)
-        {
-            page.Root.SetActive(false);
-        }
-        var chosen = pages[index];
-        OpenPage = name;
-        if (!wasOpen)
-        {
-            if (!touch)
-            {
-                Tools.SetCursorVisibility(true);
-            }
-            if (player is not null)
-            {
-                player._canWalk = false;
-            }
-            GamePause.Pause();
-        }
-        chosen.Opened.Invoke();
-        chosen.Root.SetActive(true);
-    }
+    /// <summary>Shows the page (closing any other).</summary>
+    public void OpenPanel(string name) => panels?.OpenPanelName(name);
 
-    /// <summary>Hides every page and gives the game back.</summary>
+    /// <summary>Closes whatever page or panel is open and gives the game back.</summary>
     public void CloseAll()
     {
-        foreach (var page in pages)
+        if (OpenPage is { } open)
         {
-            page.Root.SetActive(false);
+            panels!.ClosePanelName(open);
         }
-        if (OpenPage is null)
-        {
-            return;
-        }
-        OpenPage = null;
-        if (!touch)
-        {
-            Tools.SetCursorVisibility(false);
-        }
-        if (player is not null && !player.drive)
-        {
-            player._canWalk = true;
-        }
-        GamePause.Unpause();
     }
 }

@@ -16,6 +16,10 @@ public sealed class TutorialGoals : Component
     public PauseMenu? menu;
 
     PlayerController? player;
+    Weapons.WeaponController? weapons;
+    ItemButton? selectionAtStep3;
+    bool step3Seen;
+    bool shopSeenOpen;
     CameraControllerPanel? look;
     float lastYaw;
     float lastPitch;
@@ -28,6 +32,7 @@ public sealed class TutorialGoals : Component
     {
         player = FindObjectOfType<PlayerController>();
         look = player?.GetComponent<CameraControllerPanel>();
+        weapons = player?.GetComponent<Weapons.WeaponController>();
         Remember();
     }
 
@@ -59,6 +64,28 @@ public sealed class TutorialGoals : Component
             case 2 when menu is not null && menu.IsOpen(PauseMenu.ShopPage):
                 tutorial.CompleteStep(2);
                 break;
+            case 3:
+                Step3();
+                break;
+        }
+    }
+
+    // A character picked in the shop list finishes step 3: a new selection, or the list closed on a character
+    // (the first entry is selected from the start, and picking it again changes nothing).
+    void Step3()
+    {
+        var current = weapons?.objectsList?.currentItemButton;
+        bool open = menu is not null && menu.IsOpen(PauseMenu.ShopPage);
+        if (!step3Seen)
+        {
+            step3Seen = true;
+            selectionAtStep3 = current;
+        }
+        shopSeenOpen |= open;
+        bool character = current is not null && !current.isCar;
+        if (character && (!ReferenceEquals(current, selectionAtStep3) || (shopSeenOpen && !open)))
+        {
+            tutorial!.CompleteStep(3);
         }
     }
 
