@@ -49,7 +49,19 @@ public sealed class MenuScenesTests
         var menu = world.FindObjectOfType<PauseMenu>()!;
         menu.OpenPanel(PauseMenu.ShopPage);
         w.Step();
-        Assert.NotEmpty(world.FindObjectsOfType<ShopEntryButton>());
+        Assert.True(menu.IsOpen(PauseMenu.ShopPage), "the menu's shop page should open the shop list");
+        Assert.Contains(world.FindObjectsOfType<ItemButton>(), e => !e.isCar);
+        foreach (var page in new[] { PauseMenu.MainPage, PauseMenu.SettingsPage, PauseMenu.CharacterPage, PauseMenu.MapPage })
+        {
+            menu.OpenPanel(page);
+            w.Step();
+            Assert.Equal(page, menu.OpenPage);
+            Assert.Equal(0f, Sandtown.Engine.Timing.Time.TimeScale);
+        }
+        menu.CloseAll();
+        w.Step();
+        Assert.Null(menu.OpenPage);
+        Assert.Equal(1f, Sandtown.Engine.Timing.Time.TimeScale);
     }
 
     [Theory]

@@ -156,6 +156,28 @@ public sealed class DailyRewardTests : IDisposable
         Assert.False(Open, "after the seventh take the calendar should stay closed");
     }
 
+    [Fact]
+    public void Day_3_makes_its_calendar_locked_shop_entry_owned()
+    {
+        Prefs.SetInt(DailyReward.CurrentDayIndexKey, 2);
+        var go = new GameObject("Pickup entry");
+        go.SetActive(false);
+        var entry = go.AddComponent<ItemButton>();
+        entry.idItem = CalendarCatalog.Shipped.Day3Car;
+        entry.isCar = true;
+        entry.openWithDaily = true;
+        entry.priceText = new GameObject("Price").AddComponent<Text>();
+        go.SetActive(true);
+        Build();
+        calendar.day3Car = entry;
+        Assert.False(entry.IsOwned);
+        calendar.ClaimReward();
+        Assert.True(entry.IsOwned, "the day-3 car's entry should be owned");
+        Assert.False(entry.openWithDaily);
+        Assert.Equal("OPEN", entry.priceText.text);
+        Assert.Equal(1, prefs.Saved[DailyReward.BuyItemKeyPrefix + entry.idItem].Int);
+    }
+
     [Theory]
     [InlineData("not a date")]
     [InlineData("")]

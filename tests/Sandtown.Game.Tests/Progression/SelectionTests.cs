@@ -49,6 +49,46 @@ public sealed class SelectionTests
         Assert.Equal(analytics, s.Services.Secondary.Events[^1]);
     }
 
+    [Fact]
+    public void A_faction_chosen_during_the_giant_creatures_visit_turns_the_new_faction_mates_on_it()
+    {
+        using var s = new PlayerScene();
+        var boss = new GameObject("Potato").AddComponent<Sandtown.Game.Events.BossPrefab>();
+        EnemyController Character(EnemyType type)
+        {
+            var go = new GameObject("npc " + type);
+            go.SetActive(false);
+            var faction = go.AddComponent<EnemyTypesController>();
+            faction.enemyType = type;
+            var npc = go.AddComponent<EnemyController>();
+            npc.enemyTypesController = faction;
+            go.SetActive(true);
+            return npc;
+        }
+        var policeman = Character(EnemyType.Police);
+        var bandit = Character(EnemyType.Bandit);
+        s.T.Step(2);
+        s.Player.potato = true;
+        Gang(EnemyType.Bandit, false, new Material("hands", Color.White)).Click();
+        Assert.Same(boss.Transform, bandit.NearestEnemy);
+        Assert.True(bandit.potatoBoss && policeman.potatoBoss, "every character should take the boss priority");
+        Assert.NotSame(boss.Transform, policeman.NearestEnemy);
+    }
+
+    [Fact]
+    public void Without_the_giant_creature_a_faction_change_leaves_the_characters_alone()
+    {
+        using var s = new PlayerScene();
+        var go = new GameObject("npc");
+        go.SetActive(false);
+        go.AddComponent<EnemyTypesController>().enemyType = EnemyType.Bandit;
+        var npc = go.AddComponent<EnemyController>();
+        go.SetActive(true);
+        s.T.Step(2);
+        Gang(EnemyType.Bandit, false, new Material("hands", Color.White)).Click();
+        Assert.False(npc.potatoBoss);
+    }
+
     static (GameTestWorld W, TestServices Services, ItemMap Map) MapScene(bool network = true, bool exempt = false)
     {
         var w = new GameTestWorld(networkReachable: network);
