@@ -111,4 +111,18 @@ public sealed class MenuScenesTests
         Assert.Equal(EnemyType.Bandit, GameManager.Instance!.enemyType);
         Assert.Equal("При старте выбран персонаж: Bandit", services.Primary.Events[^1]);
     }
+
+    [Fact]
+    public void Turning_enemy_movement_off_in_the_town_stops_every_walking_character_at_once()
+    {
+        var (w, _, _) = Start(SceneNames.Town);
+        using var __ = w;
+        w.StepSeconds(3f);
+        var walkers = w.World.FindObjectsOfType<EnemyController>().Where(c => !c.agressive && c.Agent is { isOnNavMesh: true } a && a.speed > 0f).ToList();
+        Assert.NotEmpty(walkers);
+        w.World.FindObjectOfType<SettingsMenu>()!.ChangeEnemyMovement();
+        Assert.All(walkers, c => Assert.Equal(0f, c.Agent!.speed));
+        w.World.FindObjectOfType<SettingsMenu>()!.ChangeEnemyMovement();
+        Assert.All(walkers, c => Assert.True(c.Agent!.speed > 0f, "switching it back on restores the walking speed"));
+    }
 }
