@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sandtown.Engine.Persistence;
 using Sandtown.Game.Content;
-using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
