@@ -27,6 +27,15 @@ public sealed class NewPlayerBot
     readonly List<ItemMap> maps = [];
     readonly List<ShopEntryButton> entries = [];
     readonly List<ItemButton> items = [];
+    readonly List<HoldButton> holds = [];
+
+    // The phone layout: taps and drags with fingers instead of the mouse.
+    const int TapFinger = 9;
+    const int LookFinger = 8;
+    bool touch;
+    int tapHold;
+    bool dragging;
+    Vector2 dragAt;
 
     public NewPlayerBot(ScriptedInputDevice device, int seed)
     {
@@ -53,6 +62,15 @@ public sealed class NewPlayerBot
     /// <summary>Drives this frame when a menu, the tutorial or the calendar needs the player; false leaves the frame to the autoplayer.</summary>
     public bool Drive(World world, float dt)
     {
+        touch = world.Input.TouchMode;
+        if (tapHold > 0)
+        {
+            if (--tapHold == 0)
+            {
+                device.TouchUp(TapFinger);
+            }
+            return true;
+        }
         if (mouseDown)
         {
             device.ReleaseMouse(0);
@@ -132,7 +150,7 @@ public sealed class NewPlayerBot
                 // Look around: a steady turn of the mouse.
                 if (player.canInteractions)
                 {
-                    device.MoveMouseBy(new Vector2(12f, 0f));
+                    Look(new Vector2(12f, 0f));
                     LastAction = "look around";
                 }
                 break;
@@ -203,7 +221,8 @@ public sealed class NewPlayerBot
                     wait = 0.8f;
                     var weapons = player.GetComponent<WeaponController>();
                     int pistol = weapons?.guns.FindIndex(g => g.gunName == "Pistol") ?? -1;
-                    if (pistol is >= 0 and <= 9)
+                    // The number keys are off in the phone layout; the wheel cycles there too.
+                    if (pistol is >= 0 and <= 9 && !touch)
                     {
                         device.Tap(Key.Alpha0 + pistol);
                     }
@@ -232,16 +251,81 @@ public sealed class NewPlayerBot
             float s = GameManager.Instance?.sensitivityValue ?? 7f;
             float degreesPerPixel = InputState.MouseAxisScale * s * CameraControllerPanel.MouseFactor;
             float step = Math.Clamp(wanted - pitch, -3f, 3f);
-            device.MoveMouseBy(new Vector2(0f, -step / degreesPerPixel));
+            if (touch)
+            {
+                Look(new Vector2(0f, -step / (s * CameraControllerPanel.TouchFactor)));
+            }
+            else
+            {
+                device.MoveMouseBy(new Vector2(0f, -step / degreesPerPixel));
+            }
             return;
         }
         if (wait <= 0f)
         {
             wait = 0.9f;
-            device.PressMouse(0);
-            mouseDown = true;
             LastAction = "place the character";
+            if (!touch)
+            {
+                device.PressMouse(0);
+                mouseDown = true;
+                return;
+            }
+            EndDrag();
+            World.Current.FindObjectsOfType(holds);
+            foreach (var hold in holds)
+            {
+                if (hold.GameObject.Name == "Fire")
+                {
+                    Tap(hold.GameObject, 3);
+                }
+            }
+            holds.Clear();
         }
+    }
+
+    // A mouse move, or in the phone layout a finger dragged over the right half of the screen.
+    void Look(Vector2 delta)
+    {
+        if (!touch)
+        {
+            device.MoveMouseBy(delta);
+            return;
+        }
+        if (!dragging)
+        {
+            dragging = true;
+            dragAt = new Vector2(900f, 360f);
+            device.TouchDown(LookFinger, dragAt);
+            return;
+        }
+        dragAt += delta;
+        if (dragAt.X > 1250f || dragAt.Y < 60f || dragAt.Y > 660f)
+        {
+            EndDrag();
+            return;
+        }
+        device.TouchMove(LookFinger, dragAt);
+    }
+
+    void EndDrag()
+    {
+        if (dragging)
+        {
+            dragging = false;
+            device.TouchUp(LookFinger);
+        }
+    }
+
+    void Tap(GameObject target, int frames)
+    {
+        var rect = target.GetComponent<RectTransform>();
+        if (rect is null || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+        device.TouchDown(TapFinger, rect.ScreenRect.center);
+        tapHold = frames;
     }
 
     void Click(GameObject? target, string what)
@@ -251,9 +335,15 @@ public sealed class NewPlayerBot
         {
             return;
         }
+        LastAction = what;
+        if (touch)
+        {
+            EndDrag();
+            Tap(target, 1);
+            return;
+        }
         device.MoveMouseTo(rect.ScreenRect.center);
         device.PressMouse(0);
         mouseDown = true;
-        LastAction = what;
     }
 }
