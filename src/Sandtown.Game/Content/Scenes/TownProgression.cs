@@ -51,7 +51,7 @@ public static class TownProgression
         var (tutorial, goals) = BuildTutorial(world, menu, settings, touch);
         links.tutorial = tutorial;
         shopChosen.Add(goals.EntryChosen);
-        BuildHints(touch, menu);
+        BuildHints(touch, menu, tutorial);
         var tester = BuildTester();
         tapSpot.onClick.AddListener(tester.Tap);
         var zones = BuildZones(map);
@@ -181,7 +181,7 @@ public static class TownProgression
 
     // ------------------------------------------------------------------ hints
 
-    static void BuildHints(bool touch, PauseMenu menu)
+    static void BuildHints(bool touch, PauseMenu menu, TutorialPc tutorial)
     {
         var canvas = UiFactory.Canvas("Hints", HintOrder);
         var hint = UiFactory.Text("MovementHint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(900f, 30f), "", 20f);
@@ -204,13 +204,41 @@ public static class TownProgression
             open.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
             var shop = MenuKit.Button("ShopButton", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(90f, -12f), new Vector2(150f, 48f), "Shop", "Магазин", "Mağaza", () => menu.OpenPanel(PauseMenu.ShopPage), MenuKit.ButtonGreen);
             shop.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+            Pulse(shop.GameObject, tutorial, [2]);
         }
         else
         {
             var keys = MenuKit.Label("MenuKeys", canvas.Transform, new Vector2(0f, 0f), new Vector2(20f, 44f), new Vector2(420f, 26f), "Esc: menu · B: shop", "Esc: меню · B: магазин", "Esc: menü · B: mağaza", 18f, TextAnchor.LowerLeft);
             keys.rectTransform.pivot = Vector2.Zero;
             keys.color = new Color(1f, 1f, 1f, 0.75f);
+            Pulse(keys.GameObject, tutorial, [2]);
         }
+    }
+
+    // Makes an element beat gently while the tutorial is at one of the given steps.
+    static void Pulse(GameObject target, TutorialPc tutorial, int[] steps)
+    {
+        var beat = new AnimationClip("Beat") { isLooping = true }
+            .AddCurve("", AnimatedProperty.ScaleX, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.35f, 1.15f), new Keyframe(0.7f, 1f)))
+            .AddCurve("", AnimatedProperty.ScaleY, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.35f, 1.15f), new Keyframe(0.7f, 1f)));
+        var rest = new AnimationClip("Rest")
+            .AddCurve("", AnimatedProperty.ScaleX, AnimationCurve.Constant(0f, 0.1f, 1f))
+            .AddCurve("", AnimatedProperty.ScaleY, AnimationCurve.Constant(0f, 0.1f, 1f));
+        var controller = new RuntimeAnimatorController("TutorialPulse");
+        controller.AddParameter("Anim", AnimatorParameterType.Bool);
+        controller.AddState("Rest", rest);
+        controller.AddState("Beat", beat);
+        controller.defaultState = "Rest";
+        controller.AddTransition("Rest", "Beat").When("Anim");
+        controller.AddTransition("Beat", "Rest").When("Anim", AnimatorConditionMode.IfNot);
+        var animator = target.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        var button = target.AddComponent<TutorialAnimButton>();
+        button.animator = animator;
+        button.tutorialPc = tutorial;
+        button.steps = steps;
+        // The pulse plays while the shop list's panel or the menu has paused the game.
+        button.ignoreTime = true;
     }
 
     // ------------------------------------------------------------------ tutorial
