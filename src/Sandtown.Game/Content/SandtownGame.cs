@@ -30,10 +30,11 @@ public static class SandtownGame
     public static void ValidateContent()
     {
         _ = Progression.DailyTaskCatalog.Shipped;
-        _ = Game.Effects.SoundBanks.Shipped;
-        Weapons.WeaponCatalog.ValidateShipped();
         _ = Npc.FactionCatalog.Shipped;
         _ = Progression.ShopCatalog.Shipped;
+        _ = Vehicles.CarShopCatalog.Shipped;
+        _ = Game.Effects.SoundBanks.Shipped;
+        Weapons.WeaponCatalog.ValidateShipped();
         _ = Progression.CalendarCatalog.Shipped;
         _ = Weapons.WeaponZoneCatalog.Shipped;
     }
@@ -49,6 +50,7 @@ public static class SandtownGame
         TownPlayer.Build(world);
         Effects.EffectKit.SceneBasics();
         TownPeople.Build(world);
+        TownCars.Build(world);
         TownProgression.Build(world);
     }
 
@@ -60,5 +62,6 @@ public static class SandtownGame
         summary["coins"] = GameManager.balance;
         summary["shots"] = RunStats.Shots;
         summary["kills"] = RunStats.Kills;
+        summary["driveSeconds"] = Math.Round(RunStats.DriveSeconds, 1);
     }
 }
