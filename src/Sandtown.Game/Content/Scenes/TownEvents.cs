@@ -16,7 +16,10 @@ namespace Sandtown.Game.Content.Scenes;
 /// zombies (on the roads into town) and villagers (on the streets), the arena's gate and key hunt with ten keys
 /// spread over the map, and the walkable grid for the creature's size.
 /// </summary>
-/// <remarks>Call after the player is built, before the scene loads (the grid is baked at load).</remarks>
+/// <remarks>
+/// Call after the player and the progression pieces are built (the tutorial is handed the scheduler), before the
+/// scene loads (the grid is baked at load).
+/// </remarks>
 public static class TownEvents
 {
     /// <summary>Keys the arena asks for, and the keys placed.</summary>
@@ -59,6 +62,12 @@ public static class TownEvents
         var root = new GameObject("Events");
         var scheduler = BuildScheduler(root.Transform);
         BuildArena(root.Transform);
+        // The tutorial holds the scheduler off until it is done; switched on again it counts from the interval then.
+        var tutorial = world.FindObjectOfType<Progression.TutorialPc>();
+        if (tutorial is not null && tutorial.bossManager == null)
+        {
+            tutorial.bossManager = scheduler.GameObject;
+        }
         return scheduler;
     }
 

@@ -69,10 +69,16 @@ public sealed class AutoPlayer : WorldSystem
         this.device = device;
         random = new Random(seed);
         driver = new BotDriver(device, random);
+        guide = new NewPlayerBot(device, seed);
     }
 
     /// <summary>The driving part: getting into cars, driving, drifting, getting out.</summary>
     public BotDriver Driver => driver;
+
+    readonly NewPlayerBot guide;
+
+    /// <summary>The part that plays the menus, the tutorial and the calendar like a new player.</summary>
+    public NewPlayerBot Guide => guide;
 
     /// <summary>Uses of the player's tools the bot asked for (clicks that reached a tool).</summary>
     public int Clicks { get; private set; }
@@ -103,6 +109,14 @@ public sealed class AutoPlayer : WorldSystem
         if (CloseAd())
         {
             ReleaseAll();
+            return;
+        }
+        if (guide.Drive(World, dt))
+        {
+            // The guide owns the mouse buttons now; only the walk keys are let go here.
+            device.Release(Key.W);
+            device.Release(Key.LeftShift);
+            firing = false;
             return;
         }
         var player = World.FindObjectOfType<PlayerController>();
