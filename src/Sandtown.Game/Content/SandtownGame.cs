@@ -28,10 +28,11 @@ public static class SandtownGame
     public static void ValidateContent()
     {
         _ = Progression.DailyTaskCatalog.Shipped;
-        _ = Game.Effects.SoundBanks.Shipped;
-        Weapons.WeaponCatalog.ValidateShipped();
         _ = Npc.FactionCatalog.Shipped;
         _ = Progression.ShopCatalog.Shipped;
+        _ = Vehicles.CarShopCatalog.Shipped;
+        _ = Game.Effects.SoundBanks.Shipped;
+        Weapons.WeaponCatalog.ValidateShipped();
     }
 
     // The map and the systems that live in it, each built by its own piece.
@@ -45,6 +46,7 @@ public static class SandtownGame
         TownPlayer.Build(world);
         Effects.EffectKit.SceneBasics();
         TownPeople.Build(world);
+        TownCars.Build(world);
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>
@@ -55,5 +57,6 @@ public static class SandtownGame
         summary["coins"] = GameManager.balance;
         summary["shots"] = RunStats.Shots;
         summary["kills"] = RunStats.Kills;
+        summary["driveSeconds"] = Math.Round(RunStats.DriveSeconds, 1);
     }
 }

@@ -13,8 +13,8 @@ namespace Sandtown.Game.Player.Bot;
 /// the mouse and turning the wheel on a scripted device, exactly as a person at the keyboard would. It walks the
 /// streets (turning away from walls it gets stuck on), looks around, cycles and picks tools, aims at breakable
 /// props and the town's people and shoots, punches and throws at them, now and then opens the shop list with its key,
-/// picks a character and places it with the spawn tool, asks for the reload ad when a weapon runs dry, and closes
-/// ads once they can be closed.
+/// picks a character and places it with the spawn tool, asks for the reload ad when a weapon runs dry, closes
+/// ads once they can be closed, and now and then gets into a car and drives it (<see cref="BotDriver"/>).
 /// </summary>
 /// <remarks>
 /// Decisions are made after each frame and show up in the next polled frame. It reads the scene only to choose
@@ -32,6 +32,7 @@ public sealed class AutoPlayer : WorldSystem
 
     readonly ScriptedInputDevice device;
     readonly Random random;
+    readonly BotDriver driver;
     Mode mode = Mode.Walk;
     float modeLeft = 3f;
     float turnLeft;
@@ -63,7 +64,11 @@ public sealed class AutoPlayer : WorldSystem
     {
         this.device = device;
         random = new Random(seed);
+        driver = new BotDriver(device, random);
     }
+
+    /// <summary>The driving part: getting into cars, driving, drifting, getting out.</summary>
+    public BotDriver Driver => driver;
 
     /// <summary>Uses of the player's tools the bot asked for (clicks that reached a tool).</summary>
     public int Clicks { get; private set; }
@@ -97,6 +102,10 @@ public sealed class AutoPlayer : WorldSystem
             return;
         }
         var player = World.FindObjectOfType<PlayerController>();
+        if (player is not null && shopStep == 0 && driver.Step(World, player, dt))
+        {
+            return;
+        }
         if (player is not null && Shop(player, dt))
         {
             return;
@@ -158,6 +167,11 @@ public sealed class AutoPlayer : WorldSystem
                 if (entries.Length > 0)
                 {
                     var entry = entries[random.Next(entries.Length)];
+                    // Every other visit it takes a car it owns, to place a car with the spawn tool.
+                    if (PanelsOpened % 2 == 0 && Array.Find(entries, e => e.isCar && e.IsOwned) is { } ownedCar)
+                    {
+                        entry = ownedCar;
+                    }
                     var rect = entry.GetComponent<RectTransform>();
                     if (rect is not null)
                     {
@@ -481,6 +495,7 @@ public sealed class AutoPlayer : WorldSystem
 
     void ReleaseAll()
     {
+        driver.Release();
         device.Release(Key.W);
         device.Release(Key.LeftShift);
         if (firing)
