@@ -60,6 +60,10 @@ public class EnemyController : Component
     Action? rayDamage;
     Action? changeMovement;
 
+    // The target index's lookups of this character as a candidate.
+    internal EnemyTypesController? IndexHolder;
+    internal HP? IndexHealth;
+
     /// <summary>The current target, or null.</summary>
     public Transform? NearestEnemy => nearestEnemy;
 
