@@ -30,6 +30,11 @@ public sealed class FrameSampler
 
     public double MedianBytesPerFrame => Median(bytes.Select(b => (double)b).ToList());
 
+    public int FrameCount => bytes.Count;
+
+    /// <summary>How many of the sampled frames allocated at all.</summary>
+    public int AllocatingFrames => bytes.Count(b => b > 0);
+
     static double Median(List<double> values) => Percentile(values, 0.5);
 
     static double Percentile(List<double> values, double p)
