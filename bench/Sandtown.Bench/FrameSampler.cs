@@ -11,6 +11,21 @@ public sealed class FrameSampler
     readonly List<double> millis = [];
     readonly List<long> bytes = [];
 
+    /// <summary>Runs <paramref name="frame"/> <paramref name="warmup"/> times unmeasured, then samples it <paramref name="frames"/> times.</summary>
+    public static FrameSampler Run(Action frame, int warmup, int frames)
+    {
+        for (int i = 0; i < warmup; i++)
+        {
+            frame();
+        }
+        var sampler = new FrameSampler();
+        for (int i = 0; i < frames; i++)
+        {
+            sampler.Sample(frame);
+        }
+        return sampler;
+    }
+
     public void Sample(Action frame)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -41,19 +41,8 @@ public sealed class TownBenchmark : IBenchmark
         {
             var line = new CommandLine { DataDir = dataDir, Scene = "Town", Headless = true, Bot = bot, Seed = 1 };
             using var session = new GameSession(line, TextWriter.Null);
-            int warmup = options.Quick ? 300 : 600;
-            for (int i = 0; i < warmup; i++)
-            {
-                session.RunFrame(HeadlessHost.FrameStep);
-            }
-            var sampler = new FrameSampler();
-            Action frame = () => session.RunFrame(HeadlessHost.FrameStep);
-            // Half a minute, so the autoplayer's shots, switches and breakages all show up.
-            int frames = options.Quick ? options.Frames : 1800;
-            for (int i = 0; i < frames; i++)
-            {
-                sampler.Sample(frame);
-            }
+            // Ten seconds to settle, then half a minute, so the autoplayer's shots, switches and breakages all show up.
+            var sampler = FrameSampler.Run(() => session.RunFrame(HeadlessHost.FrameStep), options.Quick ? 300 : 600, options.Quick ? options.Frames : 1800);
             session.Shutdown();
             return sampler;
         }
