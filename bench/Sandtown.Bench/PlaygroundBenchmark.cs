@@ -22,7 +22,7 @@ public sealed class PlaygroundBenchmark : IBenchmark
 
     public string Name => "playground";
 
-    public string Description => "playground combat demo at 10x for 120 s of game time: median frame ms, B/frame in steady state (goal 0), live objects start/end (must not grow)";
+    public string Description => "playground combat demo (SANDTOWN_BENCH_FULL_PLAYGROUND=1: the whole playground) at 10x for 120 s of game time: median frame ms, B/frame in steady state (goal 0), live objects start/end (must not grow)";
 
     public BenchResult Run(BenchOptions options)
     {
@@ -34,22 +34,15 @@ public sealed class PlaygroundBenchmark : IBenchmark
             AudioSystem.Install(world, device);
             ObjectPool.Install(world);
             SandtownGame.Register(world);
-            // The corner on bare ground; SANDTOWN_BENCH_FULL_PLAYGROUND=1 puts it into the whole playground
-            // scene instead, as the scene will hold it once the playground's jointed dummy survives a long run
-            // (it currently blows up the physics solver within a minute or two of busy play).
+            // The corner on bare ground; SANDTOWN_BENCH_FULL_PLAYGROUND=1 runs the whole playground scene, which
+            // holds the corner.
             bool full = Environment.GetEnvironmentVariable("SANDTOWN_BENCH_FULL_PLAYGROUND") == "1";
-            scene = full ? SceneNames.Playground + "+combat" : Stage;
+            scene = full ? SceneNames.Playground : Stage;
             world.Scenes.Register(Stage, w =>
             {
                 var ground = new GameObject("Ground") { IsStatic = true, Layer = PhysicsLayers.StaticWorld };
                 ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
                 ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
-                EffectKit.SceneBasics();
-                PlaygroundCombat.Build(w);
-            });
-            world.Scenes.Register(SceneNames.Playground + "+combat", w =>
-            {
-                PlaygroundScene.Build(w);
                 EffectKit.SceneBasics();
                 PlaygroundCombat.Build(w);
             });
@@ -123,7 +116,8 @@ public sealed class PlaygroundBenchmark : IBenchmark
                 .Add("live objects first quarter (min-max)", $"{firstLow}-{firstHigh}")
                 .Add("live objects last quarter (min-max)", $"{lastLow}-{lastHigh}")
                 .Add("managed heap after the run", GC.GetTotalMemory(forceFullCollection: true) / 1024.0, "KiB")
-                .Add("pool built / reused", $"{pool.CreatedCount} / {pool.ReusedCount}");
+                .Add("pool built / reused", $"{pool.CreatedCount} / {pool.ReusedCount}")
+                .Add("physics bodies recovered from bad numbers", PhysicsSystem.For(world).RecoveredBodyCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 }

@@ -36,9 +36,16 @@ public abstract class Joint : Component
 
     internal abstract bool HasNative { get; }
 
+    Rigidbody? own;
+
+    /// <summary>True while the joint holds and one of its bodies is simulated and awake.</summary>
+    internal bool MovesFreely => HasNative && (Free(own) || Free(connected));
+
+    static bool Free(Rigidbody? rb) => rb is not null && rb.Body is { Kind: BodyKind.Dynamic } b && b.Native.IsActive;
+
     internal bool TryCreateNative(JitterWorld world)
     {
-        var own = GetComponent<Rigidbody>();
+        own = GetComponent<Rigidbody>();
         if (own?.Body is null || (connected is not null && connected.Body is null))
         {
             return false;
@@ -60,8 +67,8 @@ public abstract class Joint : Component
 
     internal void ReleaseIgnoredPair()
     {
-        var own = GetComponent<Rigidbody>();
-        if (ignoredWith?.Body is { } other && own?.Body is { } mine)
+        var self = GetComponent<Rigidbody>();
+        if (ignoredWith?.Body is { } other && self?.Body is { } mine)
         {
             system?.IgnoreBodyPair(mine, other, false);
         }

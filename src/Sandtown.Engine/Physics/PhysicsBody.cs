@@ -19,6 +19,14 @@ internal sealed class PhysicsBody(RigidBody native, BodyKind kind, Transform tra
     /// <summary>Centre of mass in the transform's rotated (unscaled) frame; the Jitter body's origin sits there.</summary>
     public Vector3 ComOffset;
 
+    /// <summary>The last pose of the Jitter body in which every number was finite (see <c>PhysicsSystem.Guard</c>).</summary>
+    public Vector3 GoodPosition;
+    public Quaternion GoodOrientation = Quaternion.Identity;
+    public bool HasGoodPose;
+
+    /// <summary>True once a non-finite fault of this body has been logged: it is logged once, however often it recurs.</summary>
+    public bool FaultLogged;
+
     public bool IsMoving => Kind != BodyKind.Static;
 
     /// <summary>Where the Jitter body should be for the transform's current pose.</summary>

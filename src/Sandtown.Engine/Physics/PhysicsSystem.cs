@@ -169,7 +169,7 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
         }
         stepBegins.Clear();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        jitter.Step(dt, MultiThreaded);
+        StepJitter(dt);
         StepCount++;
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         PullTransforms();

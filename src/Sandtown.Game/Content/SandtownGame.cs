@@ -13,9 +13,11 @@ public static class SandtownGame
     {
         // Effects, decals and one-shot sounds come and go many times a second: their copies are reused.
         ObjectPool.Install(world);
-        string next = firstScene ?? SceneNames.Town;
+        string next = firstScene ?? SceneNames.MainMenu;
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, next));
+        world.Scenes.Register(SceneNames.MainMenu, w => MainMenuScene.Build(w));
         world.Scenes.Register(SceneNames.Town, BuildTown);
+        world.Scenes.Register(SceneNames.Village, VillageScene.Build);
         world.Scenes.Register(SceneNames.UiGallery, UiGalleryScene.Build);
         world.Scenes.Register(SceneNames.Playground, PlaygroundScene.Build);
     }
@@ -28,8 +30,13 @@ public static class SandtownGame
     public static void ValidateContent()
     {
         _ = Progression.DailyTaskCatalog.Shipped;
+        _ = Npc.FactionCatalog.Shipped;
+        _ = Progression.ShopCatalog.Shipped;
+        _ = Vehicles.CarShopCatalog.Shipped;
         _ = Game.Effects.SoundBanks.Shipped;
         Weapons.WeaponCatalog.ValidateShipped();
+        _ = Progression.CalendarCatalog.Shipped;
+        _ = Weapons.WeaponZoneCatalog.Shipped;
     }
 
     // The map and the systems that live in it, each built by its own piece.
@@ -42,15 +49,19 @@ public static class SandtownGame
         TownServices.Build(world);
         TownPlayer.Build(world);
         Effects.EffectKit.SceneBasics();
+        TownPeople.Build(world);
+        TownCars.Build(world);
+        TownProgression.Build(world);
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>
     public static void FillSummary(World world, IDictionary<string, object> summary)
     {
         using var scope = world.Enter();
-        summary["characters"] = 0;
+        summary["characters"] = Npc.TargetIndex.Current.Characters.Count;
         summary["coins"] = GameManager.balance;
         summary["shots"] = RunStats.Shots;
         summary["kills"] = RunStats.Kills;
+        summary["driveSeconds"] = Math.Round(RunStats.DriveSeconds, 1);
     }
 }

@@ -50,6 +50,13 @@ public class PlayerController : Component
     public GameObject? reverseButton;
     public GameObject? turnRightButton;
     public GameObject? turnLeftButton;
+
+    /// <summary>The four driving buttons' components, filled in by the car's vehicle controller.</summary>
+    public CarTouchButton? throttlePTI;
+    public CarTouchButton? reversePTI;
+    public CarTouchButton? turnRightPTI;
+    public CarTouchButton? turnLeftPTI;
+
     public CarController? currentCarExit;
 
     /// <summary>The player is driving.</summary>
@@ -111,7 +118,11 @@ public class PlayerController : Component
             return;
         }
         _material = manager._material;
-        // The player's own faction holder takes manager.enemyType here; it arrives with the characters.
+        var holder = GetComponent<Npc.EnemyTypesController>();
+        if (holder is not null)
+        {
+            holder.enemyType = manager.enemyType;
+        }
     }
 
     public void UpdateHealthBar()
@@ -186,16 +197,25 @@ public class PlayerController : Component
                 SetActive(playerController, true);
                 SetActive(carController, false);
             }
-            // The car loses its permission to drive and its camera is hidden here (completed with the vehicles).
+            var car = currentCarExit;
+            if (car != null)
+            {
+                car.BackCar();
+            }
             SetActive(hand, true);
             if (hp is not null)
             {
                 hp.alive = true;
             }
+            if (car != null)
+            {
+                SetActive(car.carCamera, false);
+            }
             _canWalk = true;
             drive = false;
-            // The vehicles give the car's exit point; until then the player gets out where it got in.
-            Teleport(Transform.Position, Quaternion.Identity);
+            // Out at the car's exit point, facing the world's forward; without one, where the player got in.
+            var exit = car != null && car.posPlayer != null ? car.posPlayer!.Position : Transform.Position;
+            Teleport(exit, Quaternion.Identity);
             currentCar = null;
             currentCarExit = null;
             SetActive(carButton, false);
@@ -205,19 +225,28 @@ public class PlayerController : Component
         }
         else
         {
+            var car = currentCar!;
             if (isMobile)
             {
+                var vehicle = car.vehicleController;
+                if (vehicle is not null)
+                {
+                    vehicle.useTouchControls = true;
+                    vehicle.SetupTouchControls();
+                    vehicle.touchControlsSetup = true;
+                }
                 SetActive(playerController, false);
                 SetActive(carController, true);
             }
-            currentCarExit = currentCar;
-            // The car gets its permission to drive and shows its camera here (completed with the vehicles).
+            currentCarExit = car;
+            car.Select();
             SetActive(hand, false);
             if (hp is not null)
             {
                 // No damage while driving.
                 hp.alive = false;
             }
+            SetActive(car.carCamera, true);
             _canWalk = false;
             drive = true;
             SetBlenderTiming(CameraUpdateMethod.FixedUpdate);
@@ -254,7 +283,11 @@ public class PlayerController : Component
     public void StartWar(bool showMessage)
     {
         startWarCount++;
-        // Every character controller turns aggressive here; the controllers arrive with the characters.
+        var characters = Npc.TargetIndex.Current.Characters;
+        for (int i = 0; i < characters.Count; i++)
+        {
+            characters[i].agressive = true;
+        }
         if (_startWarMessageCoolDown <= 0f && showMessage)
         {
             _startWarMessageCoolDown = startWarMessageCoolDown;
@@ -291,10 +324,17 @@ public class PlayerController : Component
             var body = Instantiate(ragdollPrefab, at.Position, turned);
             if (_material is not null)
             {
-                // The body takes the player's look through its random-material component (with the characters).
-                foreach (var renderer in body.GetComponentsInChildren<MeshRenderer>())
+                var look = body.GetComponent<Npc.RandomMaterial>();
+                if (look is not null)
                 {
-                    renderer.Material = _material;
+                    look.SetMaterial(_material);
+                }
+                else
+                {
+                    foreach (var renderer in body.GetComponentsInChildren<MeshRenderer>())
+                    {
+                        renderer.Material = _material;
+                    }
                 }
             }
         }

@@ -1,20 +1,218 @@
+using Sandtown.Game.Ads;
+using Sandtown.Game.Core;
+using Sandtown.Game.UI;
+using Sandtown.Game.Weapons;
+using UiImage = Sandtown.Engine.UI.Image;
+using UiText = Sandtown.Engine.UI.Text;
+
 namespace Sandtown.Game.Progression;
 
 /// <summary>
-/// One entry of the shop list. So far only what the spawn tool reads: the entry's id, what it places and its
-/// small icon. Prices, ownership, the buttons and the ad refills come with the shop.
+/// One entry of the shop list: a character (free to select; "SWAT" and "Zombie" run on charges a rewarded ad
+/// refills) or a car (bought once with coins, then owned for good under "BuyItem " + id).
 /// </summary>
 public class ItemButton : Component
 {
-    /// <summary>Item identity; "SWAT" and "Zombie" have limited charges.</summary>
+    public const string SavePrefix = "BuyItem ";
+    public const string RewardPrefix = "UnlockCharacter: ";
+
+    public int price = 45;
+    public UiText? priceText;
     public string idItem = "";
-
-    /// <summary>What the spawn tool places while this entry is selected.</summary>
     public ObjectTemplate? prefabToSpawn;
-
-    /// <summary>Shown beside the charge counter of the special characters.</summary>
-    public Sprite? smallIcon;
-
-    /// <summary>Car entry (else character).</summary>
+    public Sprite? icon;
+    public UiImage? iconImage;
+    public GameObject? rubIcon;
     public bool isCar = true;
+    public UiImage? selectImage;
+    public ObjectTemplate? messagePrefab;
+    public bool unlockNoEnthernet;
+    public Sprite? smallIcon;
+    public bool unlockAd;
+    public GameObject? adIcon;
+    public bool openWithDaily;
+
+    bool buy;
+    Action<string>? rewarded;
+
+    public bool IsOwned => buy;
+
+    protected override void OnEnable()
+    {
+        Ad.rewarded += rewarded ??= Rewarded;
+        var weapons = FindObjectOfType<WeaponController>();
+        if (unlockAd && weapons is not null && IsSpecial(out bool swat))
+        {
+            SetActive(adIcon, (swat ? weapons.currentSWATBullets : weapons.currentZombieBullets) == 0);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (rewarded is not null)
+        {
+            Ad.rewarded -= rewarded;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (iconImage is not null && icon is not null)
+        {
+            iconImage.sprite = icon;
+        }
+        if (price == 0)
+        {
+            buy = true;
+            if (isCar)
+            {
+                SetActive(rubIcon, false);
+                Label("OPEN", "ОТКРЫТО", "AÇIKÇA");
+                openWithDaily = false;
+            }
+            return;
+        }
+        if (GetSave() == 1)
+        {
+            buy = true;
+            SetActive(rubIcon, false);
+            Label("OPEN", "ОТКРЫТО", "AÇIKÇA");
+            openWithDaily = false;
+        }
+        else if (openWithDaily)
+        {
+            Label("CLOSED", "ЗАКРЫТО", "KAPALI");
+        }
+        else
+        {
+            SetActive(rubIcon, true);
+            string digits = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Label(digits, digits, digits);
+        }
+    }
+
+    /// <summary>The entry's button.</summary>
+    public void Click()
+    {
+        var manager = GameManager.Instance;
+        if (Ad.noEnthernet && !unlockNoEnthernet && manager is not null && !manager.enthernetConnection && isCar)
+        {
+            Message.Show(messagePrefab, "Turn on the internet to open more cars", "Включите интернет, чтобы открыть больше машин", "Turn on the internet to open more cars");
+            return;
+        }
+        if (openWithDaily)
+        {
+            return;
+        }
+        var weapons = FindObjectOfType<WeaponController>();
+        if (!isCar)
+        {
+            if (unlockAd && weapons is not null && IsSpecial(out bool swat) && (swat ? weapons.currentSWATBullets : weapons.currentZombieBullets) == 0)
+            {
+                AdInterstitial.Instance?.ShowAdRewarded(RewardPrefix + idItem);
+            }
+            else
+            {
+                List?.SelectedItem(this);
+            }
+            weapons?.UpdateCharactersBullets();
+            return;
+        }
+        if (buy)
+        {
+            List?.SelectedItem(this);
+            return;
+        }
+        if (GameManager.balance >= price)
+        {
+            manager?.AddCoins(-price);
+            BuyItem();
+        }
+    }
+
+    /// <summary>Owned and saved.</summary>
+    public void BuyItem()
+    {
+        SetActive(priceText?.GameObject, false);
+        buy = true;
+        SetActive(rubIcon, false);
+        SetSave(1);
+        if (isCar)
+        {
+            Label("OPEN", "ОТКРЫТО", "AÇIKÇA");
+            SetActive(priceText?.GameObject, true);
+        }
+        openWithDaily = false;
+    }
+
+    public void Select(bool selected)
+    {
+        if (selectImage is not null)
+        {
+            selectImage.Enabled = selected;
+        }
+    }
+
+    public int GetSave() => Prefs.GetInt(SavePrefix + idItem, 0);
+
+    public void SetSave(int value)
+    {
+        Prefs.SetInt(SavePrefix + idItem, value);
+        Prefs.Flush();
+    }
+
+    public void Rewarded(string id)
+    {
+        if (id != RewardPrefix + idItem)
+        {
+            return;
+        }
+        var weapons = FindObjectOfType<WeaponController>();
+        if (weapons is not null)
+        {
+            if (idItem == "SWAT")
+            {
+                weapons.currentSWATBullets = weapons.maxCharactersBullets;
+            }
+            else if (idItem == "Zombie")
+            {
+                weapons.currentZombieBullets = weapons.maxCharactersBullets;
+            }
+        }
+        List?.SelectedItem(this);
+        if (!isCar)
+        {
+            weapons?.UpdateCharactersBullets();
+        }
+        SetActive(adIcon, false);
+    }
+
+    ObjectsList? List => GetComponentInParent<ObjectsList>() ?? FindObjectOfType<ObjectsList>();
+
+    bool IsSpecial(out bool swat)
+    {
+        swat = idItem == "SWAT";
+        return swat || idItem == "Zombie";
+    }
+
+    void Label(string en, string ru, string tr)
+    {
+        if (priceText is null)
+        {
+            return;
+        }
+        var holder = priceText.GetComponent<TextLanguage>() ?? priceText.GameObject.AddComponent<TextLanguage>();
+        holder.enText = en;
+        holder.ruText = ru;
+        holder.trText = tr;
+        holder.ChangeLang(TextLanguage.CurrentCode);
+    }
+
+    static void SetActive(GameObject? go, bool active)
+    {
+        if (go is not null && go)
+        {
+            go.SetActive(active);
+        }
+    }
 }

@@ -63,6 +63,8 @@ public sealed class HP : Component
         {
             playerController?.GrenadeKillEnemy();
             GameManager.Instance?.AddCoins(1);
+            // Only the player throws grenades: their kills are the player's too.
+            RunStats.CountKill();
         }
         if (!player)
         {

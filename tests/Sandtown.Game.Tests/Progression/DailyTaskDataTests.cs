@@ -9,7 +9,7 @@ public class DailyTaskDataTests
     public void The_shipped_tasks_cover_this_waves_reporters_with_three_per_slot()
     {
         var tasks = DailyTaskCatalog.Shipped;
-        int[] expected = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 13, 14, 16, 17, 18, 19];
+        int[] expected = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19];
         Assert.Equal(expected, tasks.Select(t => t.Id).Order());
         foreach (var location in Enum.GetValues<TaskLocation>())
         {

@@ -9,7 +9,7 @@ public static class BootScene
     {
         var state = new GameObject("GameManager");
         var manager = state.AddComponent<GameManager>();
-        manager.enemyType = Npc.EnemyType.VillageMan;
+        manager.enemyType = Npc.FactionCatalog.Shipped.playerFaction;
 
         var loader = new GameObject("BootLoader");
         loader.AddComponent<BootLoader>().nextScene = nextScene;

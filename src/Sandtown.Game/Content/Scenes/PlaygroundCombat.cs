@@ -232,10 +232,8 @@ public static class PlaygroundCombat
         return go;
     });
 
-    // A body of boxes: torso, head, two arms, two legs. Limbs are kinematic while it stands; the ragdoll
-    // hands them to physics and the body collapses. The limbs are not jointed: under blast after blast,
-    // jointed limbs gained energy until they flew apart and the physics solver failed, so the dummy falls as
-    // a heap of limbs instead.
+    // A body of boxes: torso, head, two arms, two legs, the limbs on ball-and-socket joints to the torso. Limbs
+    // are kinematic while it stands; the ragdoll hands them to physics and the body collapses.
     static ObjectTemplate Dummy() => new("Combat dummy", () =>
     {
         var root = new GameObject("Combat dummy") { Layer = PhysicsLayers.Characters };
@@ -248,11 +246,13 @@ public static class PlaygroundCombat
 
         var torso = Limb(root, "Torso", new Vector3(0f, 1.15f, 0f), new Vector3(0.5f, 0.7f, 0.3f), 15f, dummyLook);
         var limbs = new List<Rigidbody> { torso };
-        limbs.Add(Limb(root, "Head", new Vector3(0f, 1.72f, 0f), new Vector3(0.3f, 0.3f, 0.3f), 5f, dummyHeadLook));
-        limbs.Add(Limb(root, "Left arm", new Vector3(-0.37f, 1.2f, 0f), new Vector3(0.22f, 0.65f, 0.22f), 5f, dummyLook));
-        limbs.Add(Limb(root, "Right arm", new Vector3(0.37f, 1.2f, 0f), new Vector3(0.22f, 0.65f, 0.22f), 5f, dummyLook));
-        limbs.Add(Limb(root, "Left leg", new Vector3(-0.13f, 0.39f, 0f), new Vector3(0.24f, 0.76f, 0.24f), 8f, dummyLook));
-        limbs.Add(Limb(root, "Right leg", new Vector3(0.13f, 0.39f, 0f), new Vector3(0.24f, 0.76f, 0.24f), 8f, dummyLook));
+        limbs.Add(Joined(Limb(root, "Head", new Vector3(0f, 1.72f, 0f), new Vector3(0.3f, 0.3f, 0.3f), 5f, dummyHeadLook), torso, new Vector3(0f, -0.15f, 0f), 30f));
+        limbs.Add(Joined(Limb(root, "Left arm", new Vector3(-0.37f, 1.2f, 0f), new Vector3(0.22f, 0.65f, 0.22f), 5f, dummyLook), torso, new Vector3(0f, 0.3f, 0f), 80f));
+        limbs.Add(Joined(Limb(root, "Right arm", new Vector3(0.37f, 1.2f, 0f), new Vector3(0.22f, 0.65f, 0.22f), 5f, dummyLook), torso, new Vector3(0f, 0.3f, 0f), 80f));
+        // The hips sit a little behind the torso's middle, as a person's do: a body that dies standing bends
+        // forward over them instead of staying balanced on its legs.
+        limbs.Add(Joined(Limb(root, "Left leg", new Vector3(-0.13f, 0.39f, 0f), new Vector3(0.24f, 0.76f, 0.24f), 8f, dummyLook), torso, new Vector3(0f, 0.4f, -0.04f), 50f));
+        limbs.Add(Joined(Limb(root, "Right leg", new Vector3(0.13f, 0.39f, 0f), new Vector3(0.24f, 0.76f, 0.24f), 8f, dummyLook), torso, new Vector3(0f, 0.4f, -0.04f), 50f));
         ragdoll.rigidbodies = [.. limbs];
 
         var removal = root.AddComponent<DestroyAfterTime>();
@@ -272,10 +272,21 @@ public static class PlaygroundCombat
         var body = go.AddComponent<Rigidbody>();
         body.mass = mass;
         body.isKinematic = true;
-        // Thin limbs struck off-centre spin fast; damping lets the heap settle.
+        // Thin limbs struck off-centre spin fast; damping lets the fallen body settle.
         body.angularDrag = 2f;
         Look(go, PrimitiveKind.Cube, size, look);
         return body;
+    }
+
+    // The pivot is at the limb's end that meets the torso; the limb may swing that far from how it hangs.
+    static Rigidbody Joined(Rigidbody limb, Rigidbody torso, Vector3 anchor, float swing)
+    {
+        var joint = limb.GameObject.AddComponent<CharacterJoint>();
+        joint.connectedBody = torso;
+        joint.anchor = anchor;
+        joint.axis = Vector3.UnitY;
+        joint.swingLimit = new SoftJointLimit(swing);
+        return limb;
     }
 
     static ObjectTemplate Throwable(string name, bool grenade, Material look, float radius, ObjectTemplate burst, string bank) => new(name, () =>

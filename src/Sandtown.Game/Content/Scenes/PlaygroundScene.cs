@@ -1,6 +1,7 @@
 using Sandtown.Engine.Navigation;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
+using Sandtown.Game.Content.Effects;
 using Sandtown.Game.Content.Scenes.Playground;
 
 namespace Sandtown.Game.Content.Scenes;
@@ -79,6 +80,9 @@ public static class PlaygroundScene
         demo.car = car;
         demo.walkers = walkers;
         demo.shooter = shooter;
+
+        EffectKit.SceneBasics();
+        PlaygroundCombat.Build(world);
     }
 
     static GameObject Solid(string name, Vector3 centre, Vector3 size, Material look, Quaternion? rotation = null)

@@ -61,6 +61,8 @@ public static class TownPlayer
         voice.mixerGroup = AudioMixerGroup.Effects;
         var hp = body.AddComponent<HP>();
         hp.hp = 100f;
+        // The player's faction: characters whose masks hold it hunt the player (taken from the game state at start).
+        body.AddComponent<Npc.EnemyTypesController>().enemyType = Npc.FactionCatalog.Shipped.playerFaction;
         var player = body.AddComponent<PlayerController>();
         player.hp = hp;
         var movement = body.AddComponent<MovementController>();
@@ -198,6 +200,9 @@ public static class TownPlayer
         entry.prefabToSpawn = PlayerTemplates.Get(PlayerTemplates.Crate);
         list.firstItemButton = entry;
         list.currentItemButton = entry;
+        // A list's first run selects its first entry and hands the player the spawn tool (a shop list does that
+        // when its panel first opens); this stand-in never opens, so it never runs.
+        root.SetActive(false);
         return list;
     }
 
@@ -345,6 +350,7 @@ public static class TownPlayer
         "E            get in / out of a car",
         "V            start a war",
         "H            daily tasks",
+        "B            shop list: choose a character",
         "F1           close this help");
 
     static RuntimeAnimatorController FlashController()

@@ -3,6 +3,7 @@ using Sandtown.Engine.Services;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
+using Sandtown.Game.Progression;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Player.Bot;
@@ -11,8 +12,9 @@ namespace Sandtown.Game.Player.Bot;
 /// The autoplayer of <c>--bot</c> runs: it plays through the real input path, pressing keys, moving and clicking
 /// the mouse and turning the wheel on a scripted device, exactly as a person at the keyboard would. It walks the
 /// streets (turning away from walls it gets stuck on), looks around, cycles and picks tools, aims at breakable
-/// props and shoots, punches and throws at them, places crates with the spawn tool, asks for the reload ad when a
-/// weapon runs dry, and closes ads once they can be closed.
+/// props and the town's people and shoots, punches and throws at them, now and then opens the shop list with its key,
+/// picks a character and places it with the spawn tool, asks for the reload ad when a weapon runs dry, closes
+/// ads once they can be closed, and now and then gets into a car and drives it (<see cref="BotDriver"/>).
 /// </summary>
 /// <remarks>
 /// Decisions are made after each frame and show up in the next polled frame. It reads the scene only to choose
@@ -30,6 +32,7 @@ public sealed class AutoPlayer : WorldSystem
 
     readonly ScriptedInputDevice device;
     readonly Random random;
+    readonly BotDriver driver;
     Mode mode = Mode.Walk;
     float modeLeft = 3f;
     float turnLeft;
@@ -48,13 +51,30 @@ public sealed class AutoPlayer : WorldSystem
     float retarget;
     float nextReload;
     float nextWar = 40f;
+    float nextShop = 12f;
+    float shopWait;
+    int shopStep;
+    int placeSoon;
+
+    const string TownShopPanel = "Shop";
+    const Key TownShopKey = Key.B;
     readonly List<HP> scratch = [];
 
     public AutoPlayer(ScriptedInputDevice device, int seed)
     {
         this.device = device;
         random = new Random(seed);
+        driver = new BotDriver(device, random);
+        guide = new NewPlayerBot(device, seed);
     }
+
+    /// <summary>The driving part: getting into cars, driving, drifting, getting out.</summary>
+    public BotDriver Driver => driver;
+
+    readonly NewPlayerBot guide;
+
+    /// <summary>The part that plays the menus, the tutorial and the calendar like a new player.</summary>
+    public NewPlayerBot Guide => guide;
 
     /// <summary>Uses of the player's tools the bot asked for (clicks that reached a tool).</summary>
     public int Clicks { get; private set; }
@@ -87,7 +107,23 @@ public sealed class AutoPlayer : WorldSystem
             ReleaseAll();
             return;
         }
+        if (guide.Drive(World, dt))
+        {
+            // The guide owns the mouse buttons now; only the walk keys are let go here.
+            device.Release(Key.W);
+            device.Release(Key.LeftShift);
+            firing = false;
+            return;
+        }
         var player = World.FindObjectOfType<PlayerController>();
+        if (player is not null && shopStep == 0 && driver.Step(World, player, dt))
+        {
+            return;
+        }
+        if (player is not null && Shop(player, dt))
+        {
+            return;
+        }
         if (player is null || !player.canInteractions)
         {
             ReleaseAll();
@@ -95,6 +131,97 @@ public sealed class AutoPlayer : WorldSystem
         }
         var weapons = player.GetComponent<WeaponController>();
         Think(player, weapons, dt);
+    }
+
+    /// <summary>Panels it opened and closed.</summary>
+    public int PanelsOpened { get; private set; }
+
+    /// <summary>Shop entries it picked.</summary>
+    public int EntriesPicked { get; private set; }
+
+    // Now and then: open the shop list with its key, click an entry, close it again, take the spawn tool and
+    // place the character ahead. True while the shop visit holds the controls.
+    bool Shop(PlayerController player, float dt)
+    {
+        nextShop -= dt;
+        shopWait -= dt;
+        var panels = World.FindObjectOfType<PanelsController>();
+        var shop = panels?.Find(TownShopPanel);
+        if (shop is null)
+        {
+            shopStep = 0;
+            return false;
+        }
+        switch (shopStep)
+        {
+            case 0:
+                if (nextShop > 0f || !player.canInteractions || firing)
+                {
+                    return false;
+                }
+                ReleaseAll();
+                TapKey(TownShopKey);
+                shopStep = 1;
+                shopWait = 0.4f + (float)random.NextDouble() * 0.6f;
+                return true;
+            case 1:
+                if (!shop.isOpen)
+                {
+                    // The key did not open it (another window, the calendar): try again later.
+                    shopStep = 0;
+                    nextShop = 10f;
+                    return false;
+                }
+                if (shopWait > 0f)
+                {
+                    return true;
+                }
+                PanelsOpened++;
+                var entries = shop.panel is null ? [] : shop.panel.GetComponentsInChildren<ItemButton>();
+                if (entries.Length > 0)
+                {
+                    var entry = entries[random.Next(entries.Length)];
+                    // Every other visit it takes a car it owns, to place a car with the spawn tool.
+                    if (PanelsOpened % 2 == 0 && Array.Find(entries, e => e.isCar && e.IsOwned) is { } ownedCar)
+                    {
+                        entry = ownedCar;
+                    }
+                    var rect = entry.GetComponent<RectTransform>();
+                    if (rect is not null)
+                    {
+                        device.MoveMouseTo(rect.ScreenRect.center);
+                        device.PressMouse(0);
+                        EntriesPicked++;
+                    }
+                }
+                shopStep = 2;
+                return true;
+            case 2:
+                device.ReleaseMouse(0);
+                shopStep = 3;
+                shopWait = 0.5f + (float)random.NextDouble() * 0.8f;
+                return true;
+            case 3:
+                if (shopWait > 0f)
+                {
+                    return true;
+                }
+                // A click on an empty special entry asks for its ad instead; the ad is closed like any other.
+                if (shop.isOpen)
+                {
+                    TapKey(TownShopKey);
+                }
+                shopStep = 4;
+                return true;
+            default:
+                shopStep = 0;
+                nextShop = 35f + (float)random.NextDouble() * 30f;
+                TapKey(Key.Alpha0);
+                mode = Mode.Walk;
+                modeLeft = 3f;
+                placeSoon = 2;
+                return false;
+        }
     }
 
     bool CloseAd()
@@ -293,7 +420,11 @@ public sealed class AutoPlayer : WorldSystem
         {
             nextIdleShot = 2.5f + (float)random.NextDouble() * 4f;
         }
-        bool want = onTarget || idleShot || (placing && mode == Mode.Walk && random.NextDouble() < 0.01);
+        bool want = onTarget || idleShot || (placing && mode == Mode.Walk && (placeSoon > 0 || random.NextDouble() < 0.01));
+        if (want && placing && placeSoon > 0 && !firing)
+        {
+            placeSoon--;
+        }
         if (want && !firing)
         {
             firing = true;
@@ -335,6 +466,11 @@ public sealed class AutoPlayer : WorldSystem
                 continue;
             }
             float d = Vector3.Distance(hp.Transform.Position, me);
+            if (hp.GetComponent<Npc.EnemyController>() is not null)
+            {
+                // People first: props are for when nobody is about.
+                d *= 0.5f;
+            }
             if (d < bestDistance)
             {
                 best = hp;
@@ -373,6 +509,7 @@ public sealed class AutoPlayer : WorldSystem
 
     void ReleaseAll()
     {
+        driver.Release();
         device.Release(Key.W);
         device.Release(Key.LeftShift);
         if (firing)

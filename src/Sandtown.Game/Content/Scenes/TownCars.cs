@@ -1,0 +1,216 @@
+using Sandtown.Engine.UI;
+using Sandtown.Game.Content.Templates;
+using Sandtown.Game.Player;
+using Sandtown.Game.Progression;
+using Sandtown.Game.Vehicles;
+using static Sandtown.Game.Content.Town.TownLayout;
+
+namespace Sandtown.Game.Content.Scenes;
+
+/// <summary>
+/// The town's cars: parked cars in the parking lot and along the streets, the driving HUD (speed read-out and
+/// the E prompt), the car entries of the shop list, and in the phone layout the shared on-screen pedals and
+/// steering buttons.
+/// </summary>
+/// <remarks>
+/// The pedals (into the player's driving control set) and the shop entries (into the shop list) are added at
+/// the scene's first frame by <see cref="TownCarsLink"/>; without a player or a list the parked cars and the
+/// HUD are still made.
+/// </remarks>
+public static class TownCars
+{
+    /// <summary>A parked car: template, where it stands on the ground, and which way its nose points (degrees about up).</summary>
+    public readonly record struct ParkedCar(string Template, Vector3 Ground, float Yaw);
+
+    public static void Build(World world)
+    {
+        var hud = BuildHud();
+        // The player and the shop list are other pieces of the map: they can be found once the scene runs.
+        hud.GameObject.AddComponent<TownCarsLink>();
+        foreach (var parked in Parked())
+        {
+            Place(parked);
+        }
+    }
+
+    /// <summary>Creates one car standing on its wheels at its spot.</summary>
+    public static GameObject Place(ParkedCar parked)
+    {
+        var at = parked.Ground + new Vector3(0f, 0.04f, 0f);
+        return EngineObject.Instantiate(CarTemplates.Get(parked.Template), at, MathUtil.FromEulerDegrees(0f, parked.Yaw, 0f));
+    }
+
+    /// <summary>Every parked car of the town.</summary>
+    public static IReadOnlyList<ParkedCar> Parked()
+    {
+        var list = new List<ParkedCar>();
+        // The lot fills the east part of the south-west block; bays of 2.8 along its north and south edges and a
+        // double row in the middle (the same numbers the town builder draws its lines with).
+        var lot = ParkingLot;
+        float inner = BlockSize - 2f * PavementWidth;
+        float lotWidth = inner - 12f - 1f;
+        float lotX = inner / 2f - lotWidth / 2f;
+        float surface = KerbHeight + 0.02f;
+        float rowZ = inner / 2f - 5.2f / 2f - 1f;
+        float firstBay = lotX - lotWidth / 2f + 1f + 1.4f;
+        string[] edgeRow = ["Sedan Blue", "SmallCar Yellow", "", "Pickup White", "SportsCar Red", "", "Sedan Black", "SmallCar Green"];
+        for (int i = 0; i < edgeRow.Length; i++)
+        {
+            if (edgeRow[i].Length > 0)
+            {
+                // North row nose in, south row backed in: both face north.
+                float z = i % 2 == 0 ? rowZ : -rowZ;
+                list.Add(new ParkedCar(edgeRow[i], lot + new Vector3(firstBay + i * 2.8f, surface, z), 0f));
+            }
+        }
+        float middleBay = lotX - lotWidth / 2f + 5f + 1.4f;
+        list.Add(new ParkedCar("Pickup Blue", lot + new Vector3(middleBay, surface, 2.6f), 180f));
+        list.Add(new ParkedCar("Sedan White", lot + new Vector3(middleBay + 2f * 2.8f, surface, -2.6f), 0f));
+        list.Add(new ParkedCar("SportsCar Yellow", lot + new Vector3(middleBay + 3f * 2.8f, surface, 2.6f), 180f));
+
+        // Along the kerbs of the streets, in the driving direction of their side, away from the crossings.
+        float kerb = RoadWidth / 2f - 1.3f;
+        list.Add(new ParkedCar("Sedan Green", new Vector3(StreetX(1) + kerb, 0f, -12f), 0f));
+        list.Add(new ParkedCar("SmallCar Blue", new Vector3(StreetX(1) - kerb, 0f, 14f), 180f));
+        list.Add(new ParkedCar("Pickup Red", new Vector3(StreetX(2) - kerb, 0f, 40f), 180f));
+        list.Add(new ParkedCar("SportsCar Black", new Vector3(StreetX(2) + kerb, 0f, -44f), 0f));
+        list.Add(new ParkedCar("Sedan Yellow", new Vector3(-10f, 0f, StreetZ(2) - kerb), 90f));
+        list.Add(new ParkedCar("SmallCar White", new Vector3(44f, 0f, StreetZ(1) + kerb), 270f));
+        return list;
+    }
+
+    static CarHud BuildHud()
+    {
+        var canvas = UiFactory.Canvas("CarHud", 12);
+        var root = canvas.Transform;
+        var hud = canvas.GameObject.AddComponent<CarHud>();
+
+        var panel = UiFactory.Image("Speed", root, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(210f, 84f), new Color(0.06f, 0.07f, 0.09f, 0.62f), new Sprite("rounded", Color.White) { Shape = "rounded" });
+        panel.rectTransform.pivot = new Vector2(0.5f, 0f);
+        panel.raycastTarget = false;
+        var number = UiFactory.Text("Value", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-28f, 0f), new Vector2(130f, 70f), "0", 52f, TextAnchor.MiddleRight);
+        number.bold = true;
+        number.raycastTarget = false;
+        var unit = UiFactory.Text("Unit", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(70f, -10f), new Vector2(70f, 30f), "km/h", 20f, TextAnchor.MiddleLeft);
+        unit.color = new Color(1f, 1f, 1f, 0.8f);
+        unit.raycastTarget = false;
+        panel.GameObject.SetActive(false);
+        hud.speedPanel = panel.GameObject;
+        hud.speedText = number;
+
+        // Above the read-out, clear of the car the chase camera looks at.
+        var prompt = UiFactory.Text("Prompt", root, new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(420f, 34f), "", 24f);
+        prompt.rectTransform.pivot = new Vector2(0.5f, 0f);
+        prompt.color = Color.FromHex("#F2C14E");
+        prompt.raycastTarget = false;
+        prompt.GameObject.SetActive(false);
+        hud.prompt = prompt;
+        return hud;
+    }
+
+    /// <summary>
+    /// The four shared driving buttons in the player's driving control set. The button drawn as "left" is kept as
+    /// the player's <c>turnRightButton</c> and the one drawn as "right" as <c>turnLeftButton</c>: the vehicle
+    /// controller reads them crosswise, so each steers the way its picture shows.
+    /// </summary>
+    public static void BuildPedals(PlayerController player)
+    {
+        var set = player.carController;
+        if (set is null)
+        {
+            return;
+        }
+        var parent = set.Transform;
+        player.throttleButton = Pedal(parent, "Throttle", "GAS", new Vector2(1f, 0f), new Vector2(-40f, 40f), Color.FromHex("#3E8E5A"));
+        player.reverseButton = Pedal(parent, "Reverse", "REV", new Vector2(1f, 0f), new Vector2(-230f, 40f), Color.FromHex("#C0392B"));
+        player.turnRightButton = Pedal(parent, "SteerLeft", "<", new Vector2(0f, 0f), new Vector2(40f, 40f), Color.FromHex("#3C6EA8"));
+        player.turnLeftButton = Pedal(parent, "SteerRight", ">", new Vector2(0f, 0f), new Vector2(230f, 40f), Color.FromHex("#3C6EA8"));
+    }
+
+    static GameObject Pedal(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Color colour)
+    {
+        var image = UiFactory.Image(name, parent, anchor, position, new Vector2(160f, 160f), colour.WithAlpha(0.7f), new Sprite("circle", Color.White) { Shape = "circle" });
+        image.rectTransform.pivot = anchor;
+        var label = UiFactory.Text("Text", image.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 160f), caption, 48f);
+        label.raycastTarget = false;
+        var button = image.GameObject.AddComponent<CarTouchButton>();
+        button.changeScaleOnPressed = true;
+        return image.GameObject;
+    }
+
+    static readonly Color EntryColor = Color.FromHex("#2C3E55");
+    static readonly Color Highlight = Color.FromHex("#F2C14E");
+
+    /// <summary>
+    /// Adds a row of car entries under the characters of <paramref name="list"/>'s panel (the panel grows to hold
+    /// it). Returns the entries in the order of the car data.
+    /// </summary>
+    public static List<ItemButton> AddShopEntries(ObjectsList list, ObjectTemplate? messagePrefab)
+    {
+        var entries = CarShopCatalog.Shipped;
+        var made = new List<ItemButton>(entries.Count);
+        var panel = list.Transform.Parent;
+        var panelRect = panel?.GameObject.GetComponent<RectTransform>();
+        if (panel is null || panelRect is null)
+        {
+            return made;
+        }
+        const float rowHeight = 150f;
+        var size = panelRect.sizeDelta;
+        panelRect.sizeDelta = size with { Y = size.Y + rowHeight + 40f };
+        // The panel grew downwards by as much as upwards: the characters keep their place, the cars go below them.
+        float rowY = -size.Y / 2f - rowHeight / 2f + 40f;
+        var heading = UiFactory.Text("CarsTitle", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, rowY + rowHeight / 2f + 4f), new Vector2(800f, 26f),
+            UI.TextLanguage.GetTranslate("CARS", "МАШИНЫ", "ARABALAR"), 22f);
+        heading.bold = true;
+        heading.raycastTarget = false;
+        float width = 128f;
+        float gap = 12f;
+        float left = -(entries.Count - 1) * (width + gap) / 2f;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var item = CarEntry(panel, entries[i], new Vector2(left + i * (width + gap), rowY - 12f), new Vector2(width, rowHeight - 30f), messagePrefab);
+            item.Transform.SetParent(list.Transform, true);
+            made.Add(item);
+        }
+        return made;
+    }
+
+    static ItemButton CarEntry(Transform parent, CarShopCatalog.Entry e, Vector2 at, Vector2 size, ObjectTemplate? messagePrefab)
+    {
+        var button = UiFactory.Button("Car " + e.idItem, parent, new Vector2(0.5f, 0.5f), at, size, "", null, EntryColor);
+        var item = button.GameObject.AddComponent<ItemButton>();
+        button.onClick.AddListener(item.Click);
+        item.idItem = e.idItem;
+        item.isCar = true;
+        item.price = e.price;
+        item.openWithDaily = e.calendarDay != 0;
+        item.prefabToSpawn = CarTemplates.Get(e.template);
+        item.messagePrefab = messagePrefab;
+        var select = UiFactory.Image("Selected", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size + new Vector2(8f, 8f), Highlight.WithAlpha(0.35f));
+        select.raycastTarget = false;
+        select.Enabled = false;
+        item.selectImage = select;
+        var colour = CarTemplates.Colours.First(c => e.template.EndsWith(" " + c.Name, StringComparison.Ordinal));
+        var paint = Color.FromHex(colour.Hex);
+        // A little car picture: body and cabin.
+        var icon = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(84f, 26f), paint);
+        icon.raycastTarget = false;
+        item.iconImage = icon;
+        var cabin = UiFactory.Image("Cabin", icon.Transform, new Vector2(0.5f, 1f), new Vector2(-6f, 8f), new Vector2(46f, 16f), paint);
+        cabin.raycastTarget = false;
+        item.smallIcon = new Sprite(e.template + " icon", paint) { Shape = "rounded" };
+        var title = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(size.X - 8f, 24f), e.title, 18f);
+        title.raycastTarget = false;
+        var price = UiFactory.Text("Price", button.Transform, new Vector2(0.5f, 0f), new Vector2(8f, 18f), new Vector2(size.X - 30f, 24f), "", 18f);
+        price.color = Highlight;
+        price.raycastTarget = false;
+        item.priceText = price;
+        var coin = UiFactory.Image("Coin", button.Transform, new Vector2(0f, 0f), new Vector2(16f, 18f), new Vector2(16f, 16f), Highlight, new Sprite("circle", Color.White) { Shape = "circle" });
+        coin.raycastTarget = false;
+        item.rubIcon = coin.GameObject;
+        // A calendar car is never for sale: no coin beside its "CLOSED".
+        coin.GameObject.SetActive(!item.openWithDaily);
+        return item;
+    }
+}

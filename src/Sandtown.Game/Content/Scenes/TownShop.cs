@@ -1,0 +1,107 @@
+using Sandtown.Engine.UI;
+using Sandtown.Game.Content.Templates;
+using Sandtown.Game.Player;
+using Sandtown.Game.Progression;
+
+namespace Sandtown.Game.Content.Scenes;
+
+/// <summary>
+/// The shop list as a panel: one entry per faction's character ("SWAT" and "Zombie" on charges refilled by a
+/// rewarded ad), opened and closed with <see cref="ShopKey"/> through the scene's <see cref="PanelsController"/>,
+/// with the pointer freed while it is open. The spawn tool places the selected entry.
+/// </summary>
+/// <remarks>Car entries join the list with the cars. Call after the player is built.</remarks>
+public static class TownShop
+{
+    public const Key ShopKey = Key.B;
+    public const string PanelName = "Shop";
+
+    static readonly Color PanelColor = new(0.06f, 0.07f, 0.09f, 0.9f);
+    static readonly Color Entry = Color.FromHex("#2C3E55");
+    static readonly Color Highlight = Color.FromHex("#F2C14E");
+
+    public static ObjectsList Build(World world)
+    {
+        if (EventSystem.current is null)
+        {
+            UiFactory.EventSystem();
+        }
+        // Built with the scene: the player exists but is not yet awake, so the link is made at the first frame.
+
+        var canvas = UiFactory.Canvas("Shop", 40);
+        var panel = UiFactory.Image("ShopPanel", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 500f), PanelColor);
+        var title = UiFactory.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(800f, 40f),
+            UI.TextLanguage.GetTranslate("CHARACTERS", "ПЕРСОНАЖИ", "KARAKTERLER"), 30f);
+        title.bold = true;
+        UiFactory.Text("Hint", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(800f, 26f),
+            "B: close · pick a character, then place it with the spawn tool (0)", 18f);
+
+        var listRoot = new GameObject("ObjectsList");
+        listRoot.Transform.SetParent(panel.Transform, false);
+        var list = listRoot.AddComponent<ObjectsList>();
+        var entries = ShopCatalog.Shipped;
+        ItemButton? first = null;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            int column = i % 4, row = i / 4;
+            var at = new Vector2(-300f + column * 200f, 95f - row * 170f);
+            var item = EntryButton(panel.Transform, e, at);
+            item.Transform.SetParent(listRoot.Transform, true);
+            first ??= item;
+        }
+        list.firstItemButton = first;
+        // The spawn tool can place the first character before the list has ever been opened.
+        list.currentItemButton = first;
+        first?.Select(true);
+        var controller = world.FindObjectOfType<PanelsController>() ?? new GameObject("PanelsController").AddComponent<PanelsController>();
+        var link = controller.GameObject.AddComponent<ShopLink>();
+        link.list = list;
+        link.panels = controller;
+        var shop = new Panel
+        {
+            namePanel = PanelName,
+            openKeyCode = ShopKey,
+            panel = canvas.GameObject,
+            showCursor = true,
+            canWalk = false,
+        };
+        controller.panels = [.. controller.panels, shop];
+        var close = UiFactory.Button("Close", panel.Transform, new Vector2(1f, 1f), new Vector2(-40f, -34f), new Vector2(56f, 44f), "X",
+            () => controller.ClosePanelName(PanelName), Color.FromHex("#A33A32"));
+        _ = close;
+        canvas.GameObject.SetActive(false);
+        return list;
+    }
+
+    static ItemButton EntryButton(Transform parent, ShopCatalog.Entry e, Vector2 at)
+    {
+        var name = CharacterTemplates.NameOf(e.faction);
+        var button = UiFactory.Button(name, parent, new Vector2(0.5f, 0.5f), at, new Vector2(180f, 150f), "", null, Entry);
+        var item = button.GameObject.AddComponent<ItemButton>();
+        button.onClick.AddListener(item.Click);
+        item.idItem = e.idItem;
+        item.isCar = false;
+        item.price = 0;
+        item.unlockAd = e.unlockAd;
+        item.prefabToSpawn = CharacterTemplates.Get(e.faction);
+        var select = UiFactory.Image("Selected", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(188f, 158f), Highlight.WithAlpha(0.35f));
+        select.raycastTarget = false;
+        select.Enabled = false;
+        item.selectImage = select;
+        var swatch = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 18f), new Vector2(70f, 70f), e.color);
+        swatch.raycastTarget = false;
+        item.iconImage = swatch;
+        item.smallIcon = new Sprite(name + " icon", e.color) { Shape = "circle" };
+        var label = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(170f, 28f), e.title, 20f);
+        label.raycastTarget = false;
+        if (e.unlockAd)
+        {
+            var badge = UiFactory.Text("Ad", button.Transform, new Vector2(1f, 1f), new Vector2(-28f, -16f), new Vector2(50f, 24f), "AD", 18f);
+            badge.color = Highlight;
+            badge.raycastTarget = false;
+            item.adIcon = badge.GameObject;
+        }
+        return item;
+    }
+}

@@ -1,0 +1,145 @@
+using System.Text.Json;
+using Sandtown.Game.Content;
+using Sandtown.Game.Content.Templates;
+
+namespace Sandtown.Game.Vehicles;
+
+/// <summary>
+/// The shop list's car entries, read from Content/Data/cars.json and checked: unique ids, known templates,
+/// prices of 0 or more, at least one free car, and calendar days 1 to 7 used once each.
+/// </summary>
+public static class CarShopCatalog
+{
+    public const string FileName = "cars.json";
+
+    /// <summary>
+    /// One car entry. <paramref name="calendarDay"/> is 0 for a car on sale, else the reward calendar's day that
+    /// gives it (the entry is locked until then).
+    /// </summary>
+    public sealed record Entry(string idItem, string template, string title, int price, int calendarDay);
+
+    static readonly string[] fields = ["idItem", "template", "title", "price", "calendarDay"];
+    static readonly Lazy<IReadOnlyList<Entry>> shipped = new(() => LoadFile(Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName)));
+
+    public static IReadOnlyList<Entry> Shipped => shipped.Value;
+
+    /// <summary>The id of the car the reward calendar gives on <paramref name="day"/>, or null.</summary>
+    public static string? CalendarCar(int day)
+    {
+        foreach (var e in Shipped)
+        {
+            if (e.calendarDay == day)
+            {
+                return e.idItem;
+            }
+        }
+        return null;
+    }
+
+    public static IReadOnlyList<Entry> LoadFile(string path)
+    {
+        try
+        {
+            return Parse(File.ReadAllText(path), Path.GetFileName(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFileException(Path.GetFileName(path), "file", "cannot be read: " + e.Message, e);
+        }
+    }
+
+    public static IReadOnlyList<Entry> Parse(string json, string fileName)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            throw new DataFileException(fileName, "file", "is not valid JSON: " + e.Message, e);
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("cars", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                throw new DataFileException(fileName, "file", "must be an object with a \"cars\" array");
+            }
+            var result = new List<Entry>();
+            var ids = new HashSet<string>(StringComparer.Ordinal);
+            var days = new HashSet<int>();
+            int index = 0;
+            foreach (var e in list.EnumerateArray())
+            {
+                string entry = $"entry {index}";
+                if (e.ValueKind != JsonValueKind.Object)
+                {
+                    throw new DataFileException(fileName, entry, "must be an object");
+                }
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (Array.IndexOf(fields, p.Name) < 0)
+                    {
+                        throw new DataFileException(fileName, entry, $"unknown field \"{p.Name}\"");
+                    }
+                }
+                string id = Text(e, "idItem", fileName, entry);
+                entry = $"entry {index} (\"{id}\")";
+                if (!ids.Add(id))
+                {
+                    throw new DataFileException(fileName, entry, "repeats an id used before");
+                }
+                string template = Text(e, "template", fileName, entry);
+                if (CarTemplates.Kinds.All(k => !template.StartsWith(k.Name + " ", StringComparison.Ordinal))
+                    || CarTemplates.Colours.All(c => !template.EndsWith(" " + c.Name, StringComparison.Ordinal)))
+                {
+                    throw new DataFileException(fileName, entry, $"\"{template}\" is not a car template");
+                }
+                string title = Text(e, "title", fileName, entry);
+                int price = Number(e, "price", fileName, entry, required: true);
+                if (price < 0)
+                {
+                    throw new DataFileException(fileName, entry, "price must be 0 or more");
+                }
+                int day = Number(e, "calendarDay", fileName, entry, required: false);
+                if (day != 0 && (day is < 1 or > 7 || !days.Add(day)))
+                {
+                    throw new DataFileException(fileName, entry, "calendarDay must be a calendar day from 1 to 7, used by one car only");
+                }
+                if (day != 0 && price == 0)
+                {
+                    throw new DataFileException(fileName, entry, "a calendar car needs a price (a free car is owned from the start and never locked)");
+                }
+                result.Add(new Entry(id, template, title, price, day));
+                index++;
+            }
+            if (!result.Exists(x => x.price == 0))
+            {
+                throw new DataFileException(fileName, "cars", "needs one free car (price 0), so every player can place a car");
+            }
+            return result;
+        }
+    }
+
+    static string Text(JsonElement e, string name, string fileName, string entry)
+    {
+        if (!e.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
+        {
+            throw new DataFileException(fileName, entry, $"needs a text \"{name}\"");
+        }
+        return v.GetString()!;
+    }
+
+    static int Number(JsonElement e, string name, string fileName, string entry, bool required)
+    {
+        if (!e.TryGetProperty(name, out var v))
+        {
+            return required ? throw new DataFileException(fileName, entry, $"needs a whole number \"{name}\"") : 0;
+        }
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n))
+        {
+            throw new DataFileException(fileName, entry, $"\"{name}\" must be a whole number");
+        }
+        return n;
+    }
+}
