@@ -58,16 +58,7 @@ public sealed class AudioBenchmark : IBenchmark
                 }
             }
         }
-        for (int i = 0; i < options.Warmup; i++)
-        {
-            world.RunFrame(1f / 60f);
-        }
-        var sampler = new FrameSampler();
-        Action frame = () => world.RunFrame(1f / 60f);
-        for (int i = 0; i < options.Frames; i++)
-        {
-            sampler.Sample(frame);
-        }
+        var sampler = FrameSampler.Run(() => world.RunFrame(1f / 60f), options.Warmup, options.Frames);
         return new BenchResult(Name)
             .Add("voices playing", system.ActiveVoiceCount.ToString(System.Globalization.CultureInfo.InvariantCulture))
             .Add("median frame", sampler.MedianMs, "ms")

@@ -119,6 +119,13 @@ public sealed class CrowdBenchmark : IBenchmark
             long sampledSearches = TargetIndex.Current.GridSearches - searchesBefore;
             // Every character searching at once (as after a mass death), by the index and by the plain scan.
             var players = new List<Sandtown.Game.Player.PlayerController>();
+            // One untimed round of each first, so neither pays for its compilation.
+            TargetIndex.Current.Invalidate();
+            foreach (var c in characters)
+            {
+                c.FindNearestTarget();
+                _ = c.FindNearestTargetByScan(characters, players);
+            }
             var watch = System.Diagnostics.Stopwatch.StartNew();
             for (int round = 0; round < 100; round++)
             {

@@ -69,21 +69,11 @@ public sealed class EffectsBenchmark : IBenchmark
         using (world.Enter())
         {
             // The first plays make the clips and the first copies: keep them out of the figures.
-            for (int i = 0; i < options.Warmup; i++)
+            var sampler = FrameSampler.Run(() =>
             {
                 Fire(sparks, sounds, blood);
                 world.RunFrame(1f / 60f);
-            }
-            var sampler = new FrameSampler();
-            Action frame = () =>
-            {
-                Fire(sparks, sounds, blood);
-                world.RunFrame(1f / 60f);
-            };
-            for (int i = 0; i < options.Frames; i++)
-            {
-                sampler.Sample(frame);
-            }
+            }, options.Warmup, options.Frames);
             counts = objectPool is null ? "-" : $"{objectPool.CreatedCount} / {objectPool.ReusedCount}";
             return sampler;
         }

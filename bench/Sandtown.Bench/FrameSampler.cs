@@ -11,6 +11,21 @@ public sealed class FrameSampler
     readonly List<double> millis = [];
     readonly List<long> bytes = [];
 
+    /// <summary>Runs <paramref name="frame"/> <paramref name="warmup"/> times unmeasured, then samples it <paramref name="frames"/> times.</summary>
+    public static FrameSampler Run(Action frame, int warmup, int frames)
+    {
+        for (int i = 0; i < warmup; i++)
+        {
+            frame();
+        }
+        var sampler = new FrameSampler();
+        for (int i = 0; i < frames; i++)
+        {
+            sampler.Sample(frame);
+        }
+        return sampler;
+    }
+
     public void Sample(Action frame)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -29,6 +44,11 @@ public sealed class FrameSampler
     public double MeanBytesPerFrame => bytes.Count == 0 ? 0 : bytes.Average();
 
     public double MedianBytesPerFrame => Median(bytes.Select(b => (double)b).ToList());
+
+    public int FrameCount => bytes.Count;
+
+    /// <summary>How many of the sampled frames allocated at all.</summary>
+    public int AllocatingFrames => bytes.Count(b => b > 0);
 
     static double Median(List<double> values) => Percentile(values, 0.5);
 

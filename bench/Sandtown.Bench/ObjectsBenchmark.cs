@@ -33,16 +33,7 @@ public sealed class ObjectsBenchmark : IBenchmark
                 new GameObject("o" + i).AddComponent<Spinner>();
             }
         }
-        for (int i = 0; i < options.Warmup; i++)
-        {
-            world.RunFrame(1f / 60f);
-        }
-        var sampler = new FrameSampler();
-        Action frame = () => world.RunFrame(1f / 60f);
-        for (int i = 0; i < options.Frames; i++)
-        {
-            sampler.Sample(frame);
-        }
+        var sampler = FrameSampler.Run(() => world.RunFrame(1f / 60f), options.Warmup, options.Frames);
         return new BenchResult(Name)
             .Add("median frame", sampler.MedianMs, "ms")
             .Add("p95 frame", sampler.P95Ms, "ms")

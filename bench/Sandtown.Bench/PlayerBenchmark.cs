@@ -68,15 +68,6 @@ public sealed class PlayerBenchmark : IBenchmark
             }
             world.RunFrame(1f / 60f);
         }
-        for (int i = 0; i < options.Warmup; i++)
-        {
-            Frame();
-        }
-        var sampler = new FrameSampler();
-        for (int i = 0; i < options.Frames; i++)
-        {
-            sampler.Sample(Frame);
-        }
-        return sampler;
+        return FrameSampler.Run(Frame, options.Warmup, options.Frames);
     }
 }

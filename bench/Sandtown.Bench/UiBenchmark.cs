@@ -89,16 +89,7 @@ public sealed class UiBenchmark : IBenchmark
             }
             GC.KeepAlive(sum);
         }
-        for (int i = 0; i < options.Warmup; i++)
-        {
-            Frame();
-        }
-        var sampler = new FrameSampler();
-        Action frame = Frame;
-        for (int i = 0; i < options.Frames; i++)
-        {
-            sampler.Sample(frame);
-        }
+        var sampler = FrameSampler.Run(Frame, options.Warmup, options.Frames);
         return new BenchResult(Name)
             .Add("median frame", sampler.MedianMs, "ms")
             .Add("p95 frame", sampler.P95Ms, "ms")

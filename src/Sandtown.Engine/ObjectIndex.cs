@@ -58,7 +58,8 @@ internal sealed class ObjectIndex
         }
     }
 
-    public IReadOnlyList<GameObject> Tagged(string tag) => byTag.TryGetValue(tag, out var bucket) ? bucket : [];
+    // Array.Empty, not []: against the List arm a collection expression would build a new list at every miss.
+    public IReadOnlyList<GameObject> Tagged(string tag) => byTag.TryGetValue(tag, out var bucket) ? bucket : Array.Empty<GameObject>();
 
     /// <summary>The buckets of every indexed type assignable to <paramref name="query"/>.</summary>
     public List<Component>[] BucketsFor(Type query)

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Sandtown.Engine;
@@ -138,6 +137,4 @@ public sealed class GameSession : IDisposable
         systemInfo.Dispose();
         fileSink?.Dispose();
     }
-
-    internal static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

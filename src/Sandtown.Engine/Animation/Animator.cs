@@ -387,32 +387,8 @@ public sealed class Animator : Component
         return result;
     }
 
-    GameObject? Find(string path)
-    {
-        if (string.IsNullOrEmpty(path))
-        {
-            return GameObject;
-        }
-        var t = Transform;
-        foreach (var part in path.Split('/'))
-        {
-            Transform? next = null;
-            foreach (var c in t.Children)
-            {
-                if (c.GameObject.Name == part)
-                {
-                    next = c;
-                    break;
-                }
-            }
-            if (next is null)
-            {
-                return null;
-            }
-            t = next;
-        }
-        return t.GameObject;
-    }
+    // An empty path is the animator's own object.
+    GameObject? Find(string path) => string.IsNullOrEmpty(path) ? GameObject : Transform.Find(path)?.GameObject;
 
     /// <summary>A clip curve resolved to the object it drives.</summary>
     sealed class Binding(AnimatedProperty property, AnimationCurve curve, GameObject? target)

@@ -127,24 +127,7 @@ public sealed class Mesh
                 grid[r * (slices + 1) + s] = b.AddVertex(n * radius, n, new Vector2((float)s / slices, (float)r / rings), Color.White);
             }
         }
-        for (int r = 0; r < rings; r++)
-        {
-            for (int s = 0; s < slices; s++)
-            {
-                int a = grid[r * (slices + 1) + s];
-                int c = grid[r * (slices + 1) + s + 1];
-                int d = grid[(r + 1) * (slices + 1) + s];
-                int e = grid[(r + 1) * (slices + 1) + s + 1];
-                if (r > 0)
-                {
-                    b.AddTriangleByNormals(a, c, e);
-                }
-                if (r < rings - 1)
-                {
-                    b.AddTriangleByNormals(a, e, d);
-                }
-            }
-        }
+        StitchRings(b, grid, rings, slices);
         return flat ? b.ToFlatMesh(name) : b.ToMesh(name, withColors: false);
     }
 
@@ -179,6 +162,13 @@ public sealed class Mesh
                 grid[r * (slices + 1) + s] = b.AddVertex(p, n, new Vector2((float)s / slices, (p.Y / height) + 0.5f), Color.White);
             }
         }
+        StitchRings(b, grid, rings, slices);
+        return b.ToMesh(name, withColors: false);
+    }
+
+    // Triangles between neighbouring rings of a pole-to-pole vertex grid; the poles' rings get no slivers.
+    static void StitchRings(MeshBuilder b, int[] grid, int rings, int slices)
+    {
         for (int r = 0; r < rings; r++)
         {
             for (int s = 0; s < slices; s++)
@@ -197,7 +187,6 @@ public sealed class Mesh
                 }
             }
         }
-        return b.ToMesh(name, withColors: false);
     }
 
     /// <summary>A flat rectangle on the XZ plane facing up, centred.</summary>

@@ -12,6 +12,7 @@ internal sealed class RoutineScheduler(World world)
     List<Routine> nextRoutines = [];
     readonly List<DelayedCall> calls = [];
     readonly List<DelayedCall> newCalls = [];
+    readonly Stack<DelayedCall> spareCalls = new();
 
     public int ActiveCount => routines.Count + nextRoutines.Count;
 
@@ -38,7 +39,7 @@ internal sealed class RoutineScheduler(World world)
         {
             return;
         }
-        var call = new DelayedCall(owner, action, world.Time.Time + Math.Max(0f, delay), repeatRate);
+        var call = (spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall()).Set(owner, action, world.Time.Time + Math.Max(0f, delay), repeatRate);
         (owner.DelayedCalls ??= []).Add(call);
         newCalls.Add(call);
     }
@@ -127,6 +128,7 @@ internal sealed class RoutineScheduler(World world)
             var call = calls[i];
             if (call.Cancelled)
             {
+                Recycle(call);
                 continue;
             }
             if (call.Due <= now)
@@ -153,7 +155,18 @@ internal sealed class RoutineScheduler(World world)
             {
                 calls[kept++] = call;
             }
+            else
+            {
+                Recycle(call);
+            }
         }
         calls.RemoveRange(kept, calls.Count - kept);
+    }
+
+    // A call leaves this list last: its owner's list has let go of it when it was cancelled or fired.
+    void Recycle(DelayedCall call)
+    {
+        call.Clear();
+        spareCalls.Push(call);
     }
 }

@@ -256,10 +256,10 @@ public static class Ad
         RequestRewardedAd();
 
         var m = s.Manager;
-        m.OnInterstitialAdOpening += OnInterstitialOpening;
+        m.OnInterstitialAdOpening += OnAdOpening;
         m.OnInterstitialAdClosed += OnInterstitialClosed;
         m.OnRewardedAdLoaded += OnRewardedLoaded;
-        m.OnRewardedAdOpening += OnRewardedOpening;
+        m.OnRewardedAdOpening += OnAdOpening;
         m.OnRewardedAdClosed += OnRewardedClosed;
         m.OnRewardedAdCompleted += OnRewardedCompleted;
         m.OnInterstitialAdFailedToShow += OnInterstitialFailedToShow;
@@ -461,7 +461,8 @@ public static class Ad
         return true;
     }
 
-    static void OnInterstitialOpening(AdImpression impression)
+    // Either kind of ad opening takes the screen the same way.
+    static void OnAdOpening(AdImpression impression)
     {
         var s = S;
         if (s.ShowPending)
@@ -488,15 +489,6 @@ public static class Ad
     }
 
     static void OnRewardedLoaded() => S.RewardedLoaded?.Invoke();
-
-    static void OnRewardedOpening(AdImpression impression)
-    {
-        var s = S;
-        if (s.ShowPending)
-        {
-            Opened(s);
-        }
-    }
 
     static void OnRewardedClosed()
     {

@@ -13,9 +13,11 @@ public static class SandtownGame
     {
         // Effects, decals and one-shot sounds come and go many times a second: their copies are reused.
         ObjectPool.Install(world);
-        string next = firstScene ?? SceneNames.Town;
+        string next = firstScene ?? SceneNames.MainMenu;
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, next));
+        world.Scenes.Register(SceneNames.MainMenu, w => MainMenuScene.Build(w));
         world.Scenes.Register(SceneNames.Town, BuildTown);
+        world.Scenes.Register(SceneNames.Village, VillageScene.Build);
         world.Scenes.Register(SceneNames.UiGallery, UiGalleryScene.Build);
         world.Scenes.Register(SceneNames.Playground, PlaygroundScene.Build);
     }
@@ -33,6 +35,9 @@ public static class SandtownGame
         _ = Vehicles.CarShopCatalog.Shipped;
         _ = Game.Effects.SoundBanks.Shipped;
         Weapons.WeaponCatalog.ValidateShipped();
+        _ = Events.EventCatalog.Shipped;
+        _ = Progression.CalendarCatalog.Shipped;
+        _ = Weapons.WeaponZoneCatalog.Shipped;
     }
 
     // The map and the systems that live in it, each built by its own piece.
@@ -47,6 +52,8 @@ public static class SandtownGame
         Effects.EffectKit.SceneBasics();
         TownPeople.Build(world);
         TownCars.Build(world);
+        TownProgression.Build(world);
+        TownEvents.Build(world);
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>

@@ -4,7 +4,7 @@ namespace Sandtown.Game.Core;
 public sealed class BootLoader : Component
 {
     /// <summary>The scene loaded after the game state has started.</summary>
-    public string nextScene = SceneNames.Town;
+    public string nextScene = SceneNames.MainMenu;
 
     protected override void Start() => Tools.LoadScene(nextScene);
 }

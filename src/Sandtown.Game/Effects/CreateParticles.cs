@@ -85,7 +85,11 @@ public sealed class CreateParticles : Component
         {
             return null;
         }
-        effect.AddComponent<DestroyAfterTime>().time = system.duration + system.startLifetime.max;
+        // A pooled effect that carries its own remover reuses it life after life; one is added only to effects
+        // whose template has none. Either way the countdown starts now, not at the remover's first frame.
+        var remover = effect.GetComponent<DestroyAfterTime>() ?? effect.AddComponent<DestroyAfterTime>();
+        remover.playOnAwake = false;
+        remover.Play(system.duration + system.startLifetime.max);
         if (changeColor)
         {
             system.startColor = color;

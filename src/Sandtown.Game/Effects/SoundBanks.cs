@@ -37,12 +37,6 @@ public static class SoundBanks
     public sealed record Entry(string Name, TypeSound Type, IReadOnlyList<string> Clips, float PlaybackChance, float Volume,
         float MinPitch, float MaxPitch, float Is3d, AudioMixerGroup Mixer);
 
-    static readonly JsonDocumentOptions documentOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     static readonly Lock gate = new();
     static IReadOnlyList<Entry>? shipped;
     static readonly PerWorld<Dictionary<string, SoundObject>?> perWorld = new((Dictionary<string, SoundObject>?)null);
@@ -130,15 +124,7 @@ public static class SoundBanks
     public static IReadOnlyList<Entry> LoadFile(string path, Func<string, bool>? clipExists = null)
     {
         string fileName = Path.GetFileName(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFileException(fileName, "file", "cannot be read: " + e.Message, e);
-        }
+        string json = DataFile.ReadText(path);
         return Parse(json, fileName, clipExists);
     }
 
@@ -147,54 +133,28 @@ public static class SoundBanks
     public static IReadOnlyList<Entry> Parse(string json, string fileName, Func<string, bool>? clipExists = null)
     {
         clipExists ??= static name => SoundNames.All.Contains(name, StringComparer.Ordinal);
-        JsonDocument document;
-        try
+        using var document = DataFile.Parse(json, fileName);
+        var list = DataFile.Entries(document, fileName, "banks");
+        var entries = new List<Entry>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        int index = 0;
+        foreach (var item in list.EnumerateArray())
         {
-            document = JsonDocument.Parse(json, documentOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new DataFileException(fileName, "file", "is not valid JSON: " + e.Message, e);
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("banks", out var list) || list.ValueKind != JsonValueKind.Array)
+            var reader = new EntryReader(fileName, index, item, clipExists);
+            var entry = reader.Read();
+            if (!names.Add(entry.Name))
             {
-                throw new DataFileException(fileName, "file", "must be an object with a \"banks\" array");
+                throw reader.Fail($"name \"{entry.Name}\" is used by an earlier entry");
             }
-            var entries = new List<Entry>();
-            var names = new HashSet<string>(StringComparer.Ordinal);
-            int index = 0;
-            foreach (var item in list.EnumerateArray())
-            {
-                var reader = new EntryReader(fileName, index, item, clipExists);
-                var entry = reader.Read();
-                if (!names.Add(entry.Name))
-                {
-                    throw reader.Fail($"name \"{entry.Name}\" is used by an earlier entry");
-                }
-                entries.Add(entry);
-                index++;
-            }
-            return entries;
+            entries.Add(entry);
+            index++;
         }
+        return entries;
     }
 
     readonly struct EntryReader(string fileName, int index, JsonElement item, Func<string, bool> clipExists)
     {
-        string Entry
-        {
-            get
-            {
-                string number = "entry " + index.ToString(CultureInfo.InvariantCulture);
-                if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
-                {
-                    return number + " (\"" + n.GetString() + "\")";
-                }
-                return number;
-            }
-        }
+        string Entry => DataFile.EntryLabel(index, item, "name");
 
         public DataFileException Fail(string problem) => new(fileName, Entry, problem);
 

@@ -60,6 +60,10 @@ public class EnemyController : Component
     Action? rayDamage;
     Action? changeMovement;
 
+    // The target index's lookups of this character as a candidate.
+    internal EnemyTypesController? IndexHolder;
+    internal HP? IndexHealth;
+
     /// <summary>The current target, or null.</summary>
     public Transform? NearestEnemy => nearestEnemy;
 
@@ -424,7 +428,8 @@ public class EnemyController : Component
             agent.Enabled = false;
         }
         Enabled = false;
-        // A running zombie outbreak or gang war is told here to stop counting this character (with the world events).
+        FindObjectOfType<ZombieApocalypse>()?.RemoveZombie(this);
+        FindObjectOfType<GangsWar>()?.RemoveGang(this);
     }
 
     void SetNextWaypoint()

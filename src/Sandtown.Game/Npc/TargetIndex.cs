@@ -113,7 +113,7 @@ public sealed class TargetIndex
         {
             return;
         }
-        if ((mask & EnemyTypesController.FlagOf(e.Holder.enemyType)) == 0 || !e.Health.alive)
+        if ((mask & EnemyTypesController.FlagOf(e.Holder.enemyType)) == 0 || !e.Health.alive || !e.Health)
         {
             return;
         }
@@ -208,8 +208,24 @@ public sealed class TargetIndex
 
     void Append(Transform t, EnemyController? controller)
     {
-        var holder = t.GameObject.GetComponentInParent<EnemyTypesController>();
-        var health = holder is null ? null : holder.GetComponent<HP>();
+        EnemyTypesController? holder;
+        HP? health;
+        if (controller is not null && controller.IndexHolder is { } known && known && controller.IndexHealth is { } h && h)
+        {
+            // A character's holder and health stay with it; looked up once, not every frame.
+            holder = known;
+            health = h;
+        }
+        else
+        {
+            holder = t.GameObject.GetComponentInParent<EnemyTypesController>();
+            health = holder is null ? null : holder.GetComponent<HP>();
+            if (controller is not null)
+            {
+                controller.IndexHolder = holder;
+                controller.IndexHealth = health;
+            }
+        }
         if (holder is null || health is null)
         {
             // Never an enemy to anyone.

@@ -343,7 +343,8 @@ public class PlayerController : Component
         SetActive(hand, false);
         _canWalk = false;
         die = true;
-        // A running zombie outbreak gains 30 s here (with the world events).
+        // Dying prolongs a running outbreak.
+        FindObjectOfType<Events.ZombieApocalypse>()?.StartAgain();
     }
 
     public void Respawn()
@@ -360,7 +361,7 @@ public class PlayerController : Component
             return;
         }
         Invoke(RespawnBoss, 5f);
-        // The creature's death camera is shown here (with the world events).
+        SetActive(FindObjectOfType<Events.BossPrefab>()?.dieCamera, true);
         SetActive(hand, false);
         _canWalk = false;
         die = true;
@@ -368,7 +369,7 @@ public class PlayerController : Component
 
     public void RespawnBoss()
     {
-        // The creature's death camera is hidden here (with the world events).
+        SetActive(FindObjectOfType<Events.BossPrefab>()?.dieCamera, false);
         Invoke(ShowHand, 0.5f);
     }
 

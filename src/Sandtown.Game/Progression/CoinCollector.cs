@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Sandtown.Engine.Animation;
+using Sandtown.Engine.Pooling;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
 using Sandtown.Game.UI;
@@ -94,7 +95,8 @@ public sealed class CoinCollector : Component
             var position = new Vector3(p.X * spawnRadius + screen.Width / 2, p.Y * spawnRadius + screen.Height * 0.86f, 0f);
             if (coinPrefab is not null)
             {
-                var coin = Instantiate(coinPrefab, position, Quaternion.Identity, parentCanvas);
+                // Up to ten coins fly at every award: they come from the pool and go back to it.
+                var coin = ObjectPool.Instantiate(coinPrefab, position, Quaternion.Identity, parentCanvas);
                 SetScreenPosition(coin, position);
                 StartCoroutine(Flight(coin));
             }

@@ -4,38 +4,138 @@ using Sandtown.Game.Ads;
 namespace Sandtown.Game.Progression;
 
 /// <summary>
-/// The tutorial controller. So far the completion flag, the step in progress and the step completion that other
-/// components drive; the step objects, their events and the end-of-tutorial chores arrive with the tutorial. A
-/// scene without a tutorial controller counts as tutorial completed.
+/// The five-step first-play tutorial of a play scene. While it runs the world events are off, the daily-task
+/// panel and the listed screen elements are hidden, and the tools accept only what the current step teaches.
+/// Each step's guidance is scene data started and finished through its <see cref="TutoriaStep"/>. At the end the
+/// tutorial is stored as completed for good, everything is restored, the reward calendar gets its chance and
+/// the controller removes its own object. Later plays only hand over to the calendar.
 /// </summary>
+/// <remarks>
+/// A scene without a tutorial controller, or one whose controller is gone, counts as tutorial completed for every
+/// reader (<see cref="IsCompleted"/>).
+/// </remarks>
 public class TutorialPc : Component
 {
+    public const string TutorialCompletedKey = "tutorialCompleted";
+    public const string StepEventPrefix = "Туториал завершен шаг: ";
+    public const string EndEvent = "Туториал завершен";
+
+    public DailyPanel? deilyPanel;
+    public GameObject[] itemsBlock = [];
+    public TutoriaStep? step1;
+    public TutoriaStep? step2;
+    public TutoriaStep? step3;
+    public TutoriaStep? step4;
+    public TutoriaStep? step5;
+
+    /// <summary>Step in progress: 1–5 while running, −1 after step 5, 0 before the start (and on completed plays).</summary>
+    public int currentStep;
+
     /// <summary>Completed, from the preference store or just now.</summary>
     public bool tutorialCompleted;
 
-    /// <summary>Step in progress: 1–5 while running, −1 after step 5, 0 before the start.</summary>
-    public int currentStep;
+    /// <summary>The scene's event scheduler object, switched off while the tutorial runs.</summary>
+    public GameObject? bossManager;
 
-    /// <summary>True when <paramref name="tutorial"/> is absent or completed.</summary>
+    /// <summary>True when <paramref name="tutorial"/> is absent, destroyed or completed.</summary>
     public static bool IsCompleted(TutorialPc? tutorial) => tutorial == null || tutorial.tutorialCompleted;
 
     /// <summary>The current step of <paramref name="tutorial"/>, or 0 when there is none.</summary>
     public static int StepOf(TutorialPc? tutorial) => tutorial == null ? 0 : tutorial.currentStep;
 
-    /// <summary>Finishes a step (callers check the step number); ignored once the tutorial is completed.</summary>
+    /// <summary>The scene's running tutorial, or null when there is none or it is completed.</summary>
+    public static TutorialPc? Running
+    {
+        get
+        {
+            var t = FindObjectOfType<TutorialPc>();
+            return IsCompleted(t) ? null : t;
+        }
+    }
+
+    protected override void Start()
+    {
+        tutorialCompleted = Prefs.GetInt(TutorialCompletedKey, 0) == 1;
+        if (tutorialCompleted)
+        {
+            FindObjectOfType<DailyReward>()?.ShowDailyReward();
+            return;
+        }
+        if (bossManager)
+        {
+            bossManager!.SetActive(false);
+        }
+        deilyPanel?.HideAllPanel();
+        foreach (var item in itemsBlock)
+        {
+            if (item)
+            {
+                item.SetActive(false);
+            }
+        }
+        StartTutorial();
+    }
+
+    /// <summary>Begins at step 1.</summary>
+    public void StartTutorial()
+    {
+        currentStep = 1;
+        step1?.StartStep();
+    }
+
+    /// <summary>
+    /// Finishes <paramref name="step"/> and starts the next; ignored once the tutorial is completed. The step is
+    /// not compared with <see cref="currentStep"/>: callers check it.
+    /// </summary>
     public virtual void CompleteStep(int step)
     {
-        if (tutorialCompleted)
+        if (tutorialCompleted || step < 1 || step > 5)
         {
             return;
         }
-        Ad.SetEvent("Туториал завершен шаг: " + step.ToString(CultureInfo.InvariantCulture));
+        Ad.SetEvent(StepEventPrefix + step.ToString(CultureInfo.InvariantCulture));
         if (step < 5)
         {
             currentStep = step + 1;
+            StepAt(step)?.CompleteStep();
+            StepAt(step + 1)?.StartStep();
             return;
         }
         currentStep = -1;
+        step5?.CompleteStep();
+        EndTutorial();
+    }
+
+    TutoriaStep? StepAt(int step) => step switch
+    {
+        1 => step1,
+        2 => step2,
+        3 => step3,
+        4 => step4,
+        5 => step5,
+        _ => null,
+    };
+
+    void EndTutorial()
+    {
+        foreach (var item in itemsBlock)
+        {
+            if (item)
+            {
+                item.SetActive(true);
+            }
+        }
+        if (bossManager)
+        {
+            bossManager!.SetActive(true);
+        }
+        FindObjectOfType<DailyReward>()?.ShowDailyReward();
         tutorialCompleted = true;
+        Prefs.SetInt(TutorialCompletedKey, 1);
+        // Flushed at once: a crash right after the last step must not send the player through it again.
+        Prefs.Flush();
+        deilyPanel?.ShowAllPanel();
+        Ad.SetEvent(EndEvent);
+        Destroy(GameObject);
     }
 }

@@ -105,19 +105,22 @@ public sealed class Grenade : Component
             }
             return;
         }
-        if (c.GetComponent<BossPrefab>() is null)
+        var boss = c.GetComponent<BossPrefab>();
+        if (boss is null)
         {
             return;
         }
         var bossHp = c.GetComponent<HP>();
+        // A blast that kills any person outright only takes its share of the creature's health.
+        float bossDamage = MathF.Min(damage, boss.blastDamage);
         if (grenade)
         {
-            bossHp?.TakeDamage(damage, false, null, true);
+            bossHp?.TakeDamage(bossDamage, false, null, true);
         }
         else if (!damaged)
         {
             damaged = true;
-            bossHp?.TakeDamage(damage, true, null, false);
+            bossHp?.TakeDamage(bossDamage, true, null, false);
         }
     }
 }

@@ -19,79 +19,39 @@ public static class GunLoader
     /// <summary>The weapon data file's name under Content/Data.</summary>
     public const string FileName = "guns.json";
 
-    static readonly JsonDocumentOptions documentOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     /// <summary>Reads and checks a data file; the assets are not yet enabled.</summary>
     public static List<Gun> LoadFile(string path, Func<string, ObjectTemplate?>? findTemplate = null, Func<string, Sprite?>? findSprite = null, Func<string, SoundObject?>? findSound = null)
     {
         string fileName = Path.GetFileName(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFileException(fileName, "file", "cannot be read: " + e.Message, e);
-        }
+        string json = DataFile.ReadText(path);
         return Parse(json, fileName, findTemplate, findSprite, findSound);
     }
 
     /// <summary>Checks and converts the text of a data file; <paramref name="fileName"/> is used in messages.</summary>
     public static List<Gun> Parse(string json, string fileName, Func<string, ObjectTemplate?>? findTemplate = null, Func<string, Sprite?>? findSprite = null, Func<string, SoundObject?>? findSound = null)
     {
-        JsonDocument document;
-        try
+        using var document = DataFile.Parse(json, fileName);
+        var list = DataFile.Entries(document, fileName, "guns");
+        var guns = new List<Gun>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        int index = 0;
+        foreach (var item in list.EnumerateArray())
         {
-            document = JsonDocument.Parse(json, documentOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new DataFileException(fileName, "file", "is not valid JSON: " + e.Message, e);
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("guns", out var list) || list.ValueKind != JsonValueKind.Array)
+            var reader = new EntryReader(fileName, index, item, findTemplate, findSprite, findSound);
+            var gun = reader.Read();
+            if (!names.Add(gun.gunName))
             {
-                throw new DataFileException(fileName, "file", "must be an object with a \"guns\" array");
+                throw reader.Fail($"gunName \"{gun.gunName}\" is used by an earlier entry; kill counters are saved by name");
             }
-            var guns = new List<Gun>();
-            var names = new HashSet<string>(StringComparer.Ordinal);
-            int index = 0;
-            foreach (var item in list.EnumerateArray())
-            {
-                var reader = new EntryReader(fileName, index, item, findTemplate, findSprite, findSound);
-                var gun = reader.Read();
-                if (!names.Add(gun.gunName))
-                {
-                    throw reader.Fail($"gunName \"{gun.gunName}\" is used by an earlier entry; kill counters are saved by name");
-                }
-                guns.Add(gun);
-                index++;
-            }
-            return guns;
+            guns.Add(gun);
+            index++;
         }
+        return guns;
     }
 
     readonly struct EntryReader(string fileName, int index, JsonElement item, Func<string, ObjectTemplate?>? findTemplate, Func<string, Sprite?>? findSprite, Func<string, SoundObject?>? findSound)
     {
-        string Entry
-        {
-            get
-            {
-                string number = "entry " + index.ToString(CultureInfo.InvariantCulture);
-                if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("gunName", out var n) && n.ValueKind == JsonValueKind.String)
-                {
-                    return number + " (\"" + n.GetString() + "\")";
-                }
-                return number;
-            }
-        }
+        string Entry => DataFile.EntryLabel(index, item, "gunName");
 
         public DataFileException Fail(string problem) => new(fileName, Entry, problem);
 

@@ -120,6 +120,40 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_finished_or_cancelled_call_leaves_nothing_behind_for_the_calls_made_after_it()
+    {
+        using var t = new TestWorld();
+        var first = new GameObject("first").AddComponent<Host>();
+        var second = new GameObject("second").AddComponent<Host>();
+        var fired = new List<string>();
+        Action once = () => fired.Add("once");
+        Action stop = null!;
+        stop = () =>
+        {
+            fired.Add("repeat");
+            first.CancelInvoke(stop);
+        };
+        first.Invoke(once, 0.05f);
+        first.InvokeRepeating(stop, 0.05f, 0.05f);
+        first.Invoke(() => fired.Add("cancelled"), 0.05f);
+        first.CancelInvoke();
+        first.Invoke(once, 0.05f);
+        first.InvokeRepeating(stop, 0.05f, 0.05f);
+        t.StepSeconds(0.1f);
+        Assert.Equal(["once", "repeat"], fired);
+
+        // New calls on another component, made once the earlier ones are done with: the first component's
+        // cancelling and asking must not reach them.
+        second.Invoke(() => fired.Add("second a"), 0.05f);
+        second.InvokeRepeating(() => fired.Add("second b"), 0.05f, 1f);
+        Assert.False(first.IsInvoking(), "the first component has no calls left");
+        first.CancelInvoke();
+        Assert.True(second.IsInvoking(), "the second component's calls are its own");
+        t.StepSeconds(0.1f);
+        Assert.Equal(["once", "repeat", "second a", "second b"], fired);
+    }
+
+    [Fact]
     public void Destroying_the_component_stops_its_routines()
     {
         using var t = new TestWorld();

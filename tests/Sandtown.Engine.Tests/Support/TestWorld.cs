@@ -1,6 +1,7 @@
 using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.Platform;
+using Sandtown.Tests.Shared;
 
 namespace Sandtown.Engine.Tests.Support;
 
@@ -30,33 +31,16 @@ public sealed class TestWorld : IDisposable
     public FixedSystemInfo SystemInfo { get; }
     public MemoryLogSink LogLines { get; } = new();
 
-    public const float FrameStep = 1f / 60f;
+    public const float FrameStep = FrameStepping.FrameStep;
 
-    public void Step(int frames = 1, float dt = FrameStep)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            World.RunFrame(dt);
-        }
-    }
+    public void Step(int frames = 1, float dt = FrameStep) => FrameStepping.Step(World, frames, dt);
 
     /// <summary>Steps for a span of real time.</summary>
-    public void StepSeconds(float seconds, float dt = FrameStep) => Step((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
+    public void StepSeconds(float seconds, float dt = FrameStep) => Step(FrameStepping.FramesFor(seconds, dt), dt);
 
     /// <summary>Steps until <paramref name="condition"/> holds; fails with <paramref name="what"/> after <paramref name="maxFrames"/>.</summary>
-    public int StepUntil(Func<bool> condition, string what, int maxFrames = 600, float dt = FrameStep)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return i;
-            }
-            World.RunFrame(dt);
-        }
-        Assert.Fail($"{what} (still not true after {maxFrames} frames)");
-        return maxFrames;
-    }
+    public int StepUntil(Func<bool> condition, string what, int maxFrames = 600, float dt = FrameStep) =>
+        FrameStepping.StepUntil(World, condition, what, maxFrames, dt);
 
     public void Dispose()
     {

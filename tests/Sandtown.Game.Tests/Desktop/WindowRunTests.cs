@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Sandtown.Desktop.Input;
 using Sandtown.Engine.Input;
@@ -14,25 +13,6 @@ namespace Sandtown.Game.Tests.Desktop;
 public class WindowRunTests
 {
     static string GameDll => Path.Combine(AppContext.BaseDirectory, "Sandtown.dll");
-
-    static (int Code, string Output) Run(string fileName, IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
-    {
-        var psi = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        configure?.Invoke(psi);
-        using var process = Process.Start(psi)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not finish within two minutes");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
 
     [SkippableFact]
     public void The_town_draws_in_a_real_window_and_the_screenshot_is_not_blank()
@@ -85,7 +65,7 @@ public class WindowRunTests
         string dir = Directory.CreateTempSubdirectory("sandtown-nodisplay-").FullName;
         try
         {
-            var (code, output) = Run("dotnet", [GameDll, "--scene", "Town", "--seconds", "1", "--data-dir", dir], psi =>
+            var (code, output) = VirtualDisplay.RunProcess("dotnet", [GameDll, "--scene", "Town", "--seconds", "1", "--data-dir", dir], psi =>
             {
                 psi.Environment.Remove("DISPLAY");
                 psi.Environment.Remove("WAYLAND_DISPLAY");

@@ -32,6 +32,25 @@ public class EffectContentTests
         Assert.True(live.particleCount > 0, $"{name} should emit when created");
     }
 
+    [Theory]
+    [MemberData(nameof(ParticleEffects))]
+    public void A_pooled_effect_goes_on_its_own_remover_and_keeps_it_from_life_to_life(string name)
+    {
+        using var f = new EffectsFixture();
+        var spawner = EffectKit.Particles(new GameObject("spawner"), EffectTemplates.Find(name)!);
+        f.T.Step();
+        spawner.Create(Vector3.Zero);
+        var first = f.T.World.FindObjectsOfType<ParticleSystem>().Single().GameObject;
+        var remover = Assert.Single(first.GetComponents<DestroyAfterTime>());
+        f.T.StepUntil(() => first == null, $"{name} should be removed when its particles are done", maxFrames: 360);
+
+        spawner.Create(Vector3.Zero);
+        var second = f.T.World.FindObjectsOfType<ParticleSystem>().Single().GameObject;
+        Assert.Same(first, second);
+        Assert.Same(remover, Assert.Single(second.GetComponents<DestroyAfterTime>()));
+        f.T.StepUntil(() => second == null, $"{name} should be removed again in its second life", maxFrames: 360);
+    }
+
     [Fact]
     public void The_effects_corner_keeps_decals_trimmed_reuses_its_copies_and_does_not_grow()
     {

@@ -32,11 +32,11 @@ public sealed class CommandLineRunTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_loads_the_town_runs_its_seconds_and_ends_with_the_summary()
+    public void A_headless_run_opens_the_main_menu_runs_its_seconds_and_ends_with_the_summary()
     {
         var (code, output, _) = Run("--headless", "--seconds", "3", "--data-dir", dataDir);
         Assert.Equal(0, code);
-        Assert.Contains("Scene 'Town' loading.", output, StringComparison.Ordinal);
+        Assert.Contains("Scene 'MainMenu' loading.", output, StringComparison.Ordinal);
         var summary = SummaryOf(output);
         foreach (var key in new[] { "frames", "gameSeconds", "wallSeconds", "objects", "characters", "coins", "shots", "kills", "errors" })
         {

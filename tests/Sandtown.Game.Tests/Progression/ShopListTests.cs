@@ -66,6 +66,36 @@ public class ShopListTests
     }
 
     [Fact]
+    public void The_spawn_tool_places_the_selected_character_where_the_player_aims_and_a_special_one_uses_a_charge()
+    {
+        var (s, list) = Town();
+        using (s)
+        {
+            Entry(list, "Bandit").Click();
+            s.Select("Spawn");
+            s.Look.currentYRotation = 30f;
+            s.T.Step();
+            s.Weapons.Shoot();
+            s.T.Step();
+            var bandit = Assert.Single(s.T.World.FindObjectsOfType<Sandtown.Game.Npc.EnemyController>());
+            Assert.Equal(Sandtown.Game.Npc.EnemyType.Bandit, bandit.enemyTypesController!.enemyType);
+            Assert.True(bandit.Transform.Position.Z > 1f && MathF.Abs(bandit.Transform.Position.Y) < 0.2f, $"the bandit should stand on the floor ahead, at {bandit.Transform.Position}");
+            Assert.Contains(bandit.GameObject, s.T.World.FindObjectOfType<Sandtown.Game.Weapons.MaxObject>()!.objects);
+
+            var swat = Entry(list, "SWAT");
+            swat.Rewarded("UnlockCharacter: SWAT");
+            // Past the tool's cool-down, and aimed beside the first one.
+            s.T.StepSeconds(2f);
+            s.Look.currentYRotation = 45f;
+            s.T.Step();
+            s.Weapons.Shoot();
+            s.T.Step();
+            Assert.Equal(s.Weapons.maxCharactersBullets - 1, s.Weapons.currentSWATBullets);
+            Assert.Equal(2, s.T.World.FindObjectsOfType<Sandtown.Game.Npc.EnemyController>().Length);
+        }
+    }
+
+    [Fact]
     public void An_empty_special_character_asks_for_its_ad_whose_reward_fills_the_charges_selects_it_and_hides_the_badge()
     {
         var (s, list) = Town();
@@ -106,6 +136,13 @@ public class ShopListTests
             zombie.Rewarded("UnlockCharacter: SWAT");
             Assert.Equal(0, s.Weapons.currentZombieBullets);
             zombie.Rewarded("UnlockCharacter: Zombie");
+            Assert.Equal(s.Weapons.maxCharactersBullets, s.Weapons.currentZombieBullets);
+            Assert.Equal(0, s.Weapons.currentSWATBullets);
+            Assert.True(list.currentItemButton == zombie, "the zombie's reward should select it");
+
+            // The tool's own refill (its "+ Ad" button's reward) fills the charges of the selected kind only.
+            s.Weapons.currentZombieBullets = 0;
+            s.Weapons.AddBulletsCharactersAd();
             Assert.Equal(s.Weapons.maxCharactersBullets, s.Weapons.currentZombieBullets);
             Assert.Equal(0, s.Weapons.currentSWATBullets);
         }

@@ -3,6 +3,7 @@ using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.Persistence;
 using Sandtown.Engine.Platform;
+using Sandtown.Tests.Shared;
 using Sandtown.Game.Core;
 
 namespace Sandtown.Game.Tests.Support;
@@ -52,7 +53,7 @@ public sealed class GameTestWorld : IDisposable
     public IPreferenceBackend Prefs { get; }
     public MemoryLogSink LogLines { get; } = new();
 
-    public const float FrameStep = 1f / 60f;
+    public const float FrameStep = FrameStepping.FrameStep;
 
     /// <summary>Creates the game state hub and runs one frame so that it has loaded its data.</summary>
     public GameManager StartGameManager(Action<GameManager>? configure = null)
@@ -64,29 +65,12 @@ public sealed class GameTestWorld : IDisposable
         return manager;
     }
 
-    public void Step(int frames = 1, float dt = FrameStep)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            World.RunFrame(dt);
-        }
-    }
+    public void Step(int frames = 1, float dt = FrameStep) => FrameStepping.Step(World, frames, dt);
 
-    public void StepSeconds(float seconds, float dt = FrameStep) => Step((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
+    public void StepSeconds(float seconds, float dt = FrameStep) => Step(FrameStepping.FramesFor(seconds, dt), dt);
 
-    public int StepUntil(Func<bool> condition, string what, int maxFrames = 600, float dt = FrameStep)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return i;
-            }
-            World.RunFrame(dt);
-        }
-        Assert.Fail($"{what} (still not true after {maxFrames} frames)");
-        return maxFrames;
-    }
+    public int StepUntil(Func<bool> condition, string what, int maxFrames = 600, float dt = FrameStep) =>
+        FrameStepping.StepUntil(World, condition, what, maxFrames, dt);
 
     public void Dispose()
     {

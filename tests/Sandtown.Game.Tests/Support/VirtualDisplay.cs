@@ -49,14 +49,14 @@ public static class VirtualDisplay
         return result;
     }
 
-    static (int Code, string Output) RunOnce(List<string> gameArgs, Action<ProcessStartInfo>? configure)
+    static (int Code, string Output) RunOnce(List<string> gameArgs, Action<ProcessStartInfo>? configure) =>
+        RunProcess(XvfbRun ?? "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll, .. gameArgs], configure);
+
+    /// <summary>Runs a program to its end (two minutes at the most); its exit code and everything it printed.</summary>
+    public static (int Code, string Output) RunProcess(string fileName, IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
     {
-        var psi = new ProcessStartInfo(XvfbRun ?? "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll })
-        {
-            psi.ArgumentList.Add(a);
-        }
-        foreach (var a in gameArgs)
+        var psi = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
         }

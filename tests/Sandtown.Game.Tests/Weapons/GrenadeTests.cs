@@ -135,7 +135,8 @@ public class GrenadeTests
         boss.Transform.Position = new Vector3(1f, 1f, 0f);
         boss.AddComponent<SphereCollider>().radius = 1f;
         boss.AddComponent<BoxCollider>();
-        boss.AddComponent<BossPrefab>();
+        // No cap on the blast's share here: the count of strikes is what is checked.
+        boss.AddComponent<BossPrefab>().blastDamage = float.MaxValue;
         var hp = boss.AddComponent<HP>();
         hp.hp = 30000f;
         f.T.Step();

@@ -93,6 +93,8 @@ public class WeaponControllerTests
     {
         TutorialPc? tutorial = null;
         using var s = new PlayerScene(before: _ => tutorial = NewTutorial(step));
+        // A tutorial that has not been completed starts itself at step 1 when it first runs; put it at the step under test.
+        tutorial!.currentStep = step;
         var pistol = s.Select("Pistol");
         Click(s);
         Assert.True(fires == (pistol.currentBulletsShoot == 1), $"during tutorial step {step} the fire button should {(fires ? "" : "not ")}fire");

@@ -143,6 +143,8 @@ public static class EffectTemplates
         ps.startColor = material.Color;
         ps.material = material;
         ps.maxParticles = Math.Max(count, 16);
+        // The remover that CreateParticles starts; part of the template so a pooled copy keeps it.
+        go.AddComponent<DestroyAfterTime>().playOnAwake = false;
         return ps;
     }
 }

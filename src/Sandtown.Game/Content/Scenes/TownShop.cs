@@ -33,7 +33,8 @@ public static class TownShop
         var title = UiFactory.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(800f, 40f),
             UI.TextLanguage.GetTranslate("CHARACTERS", "ПЕРСОНАЖИ", "KARAKTERLER"), 30f);
         title.bold = true;
-        UiFactory.Text("Hint", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(800f, 26f),
+        // Under the title: the bottom of the panel is where the car entries join the list.
+        UiFactory.Text("Hint", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(800f, 26f),
             "B: close · pick a character, then place it with the spawn tool (0)", 18f);
 
         var listRoot = new GameObject("ObjectsList");

@@ -17,6 +17,8 @@ namespace Sandtown.Game.Content.Templates;
 /// </summary>
 /// <remarks>
 /// Bodies face -Z (the controller turns their backs away from where they go). The root's origin is at the feet.
+/// Each limb's object sits at its joint, with its collider and look offset from there, so animation curves swing
+/// it about the joint and the ragdoll's joints sit at the same points.
 /// Scene data binds the reactions here: a hurt character turns the town aggressive, a dead one stops, goes limp
 /// and is removed <see cref="BodyLifetime"/> seconds later. The numbers come from factions.json.
 /// </remarks>
@@ -72,7 +74,8 @@ public static class CharacterTemplates
     public static GameObject Build(EnemyType faction, FactionProfile profile)
     {
         var look = Look.Of(faction);
-        var root = new GameObject(NameOf(faction)) { Layer = PhysicsLayers.Characters };
+        // "Gang" is how the giant creature finds its prey.
+        var root = new GameObject(NameOf(faction)) { Layer = PhysicsLayers.Characters, Tag = "Gang" };
         var hp = root.AddComponent<HP>();
         hp.hp = profile.health;
         var holder = root.AddComponent<EnemyTypesController>();
@@ -108,6 +111,14 @@ public static class CharacterTemplates
         Piece(leftLeg.GameObject, "Shoe", new Vector3(0f, -0.93f, -0.05f), new Vector3(0.22f, 0.1f, 0.32f), black);
         Piece(rightLeg.GameObject, "Shoe", new Vector3(0f, -0.93f, -0.05f), new Vector3(0.22f, 0.1f, 0.32f), black);
         look.Dress(torso.GameObject, head.GameObject, leftLeg.GameObject, rightLeg.GameObject);
+
+        // Ball-and-socket joints at the limbs' pivots hold a fallen body together. The hips sit a little behind
+        // the torso's middle (the back is +Z), so a body that dies standing folds forward over them.
+        Joint(head, torso, Vector3.Zero, 30f);
+        Joint(leftArm, torso, Vector3.Zero, 80f);
+        Joint(rightArm, torso, Vector3.Zero, 80f);
+        Joint(leftLeg, torso, new Vector3(0f, 0f, 0.04f), 50f);
+        Joint(rightLeg, torso, new Vector3(0f, 0f, 0.04f), 50f);
 
         var ragdoll = root.AddComponent<RagdollController>();
         ragdoll.animator = animator;
@@ -193,6 +204,15 @@ public static class CharacterTemplates
         r.LocalOffset = center;
         r.Material = material;
         return body;
+    }
+
+    static void Joint(Rigidbody limb, Rigidbody torso, Vector3 anchor, float swing)
+    {
+        var joint = limb.GameObject.AddComponent<CharacterJoint>();
+        joint.connectedBody = torso;
+        joint.anchor = anchor;
+        joint.axis = Vector3.UnitY;
+        joint.swingLimit = new SoftJointLimit(swing);
     }
 
     /// <summary>A box piece for the look only: no collider, so shots and blasts see the limb under it.</summary>

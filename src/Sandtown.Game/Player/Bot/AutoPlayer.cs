@@ -55,6 +55,10 @@ public sealed class AutoPlayer : WorldSystem
     float shopWait;
     int shopStep;
     int placeSoon;
+    float nextGrenade = 8f;
+    float detour;
+    float nextArena = 90f;
+    readonly List<Events.KeyTrigger> keyScratch = [];
 
     const string TownShopPanel = "Shop";
     const Key TownShopKey = Key.B;
@@ -65,10 +69,16 @@ public sealed class AutoPlayer : WorldSystem
         this.device = device;
         random = new Random(seed);
         driver = new BotDriver(device, random);
+        guide = new NewPlayerBot(device, seed);
     }
 
     /// <summary>The driving part: getting into cars, driving, drifting, getting out.</summary>
     public BotDriver Driver => driver;
+
+    readonly NewPlayerBot guide;
+
+    /// <summary>The part that plays the menus, the tutorial and the calendar like a new player.</summary>
+    public NewPlayerBot Guide => guide;
 
     /// <summary>Uses of the player's tools the bot asked for (clicks that reached a tool).</summary>
     public int Clicks { get; private set; }
@@ -99,6 +109,14 @@ public sealed class AutoPlayer : WorldSystem
         if (CloseAd())
         {
             ReleaseAll();
+            return;
+        }
+        if (guide.Drive(World, dt))
+        {
+            // The guide owns the mouse buttons now; only the walk keys are let go here.
+            device.Release(Key.W);
+            device.Release(Key.LeftShift);
+            firing = false;
             return;
         }
         var player = World.FindObjectOfType<PlayerController>();
@@ -261,6 +279,27 @@ public sealed class AutoPlayer : WorldSystem
         {
             PickMode();
         }
+        // The giant creature in sight: everything else waits.
+        var creature = World.FindObjectOfType<Events.BossPrefab>();
+        if (creature is not null && creature.Health is { alive: true } && mode != Mode.Fight
+            && Vector3.Distance(creature.Transform.Position, player.Transform.Position) < 60f)
+        {
+            mode = Mode.Fight;
+            modeLeft = 8f;
+            retarget = 0f;
+        }
+        // The key hunt is on: walk to the nearest key, and to the gate once every key is in.
+        detour -= dt;
+        nextArena -= dt;
+        if (mode != Mode.Fight && detour <= 0f && KeyGoal(player) is { } goal)
+        {
+            mode = Mode.Walk;
+            modeLeft = MathF.Max(modeLeft, 1f);
+            var to = goal - player.Transform.Position;
+            float wantedYaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+            turnLeft = MathUtil.WrapSigned(wantedYaw - player.Transform.EulerAngles.Y);
+            pitchTarget = 0f;
+        }
 
         // Walking: forward, sometimes sprinting; turn away when stuck against something.
         // In a fight it closes in, then stands and shoots (fists need to be close).
@@ -280,6 +319,7 @@ public sealed class AutoPlayer : WorldSystem
             {
                 turnLeft = (random.NextDouble() < 0.5 ? -1f : 1f) * (110f + (float)random.NextDouble() * 90f);
                 jumpHold = 0.15f;
+                detour = 2.5f;
             }
             lastPosition = position;
         }
@@ -307,6 +347,16 @@ public sealed class AutoPlayer : WorldSystem
         float pitchStep = 0f;
         var look = player.GetComponent<CameraControllerPanel>();
         float pitch = look?.currentYRotation ?? 0f;
+        nextGrenade -= dt;
+        if (mode == Mode.Fight && target != null && weapons is not null && nextGrenade <= 0f && Crowded(target))
+        {
+            nextGrenade = 6f + (float)random.NextDouble() * 6f;
+            int grenade = weapons.guns.FindIndex(g => g.gunName == "Grenade");
+            if (grenade >= 0 && grenade < 10 && weapons.CurrentGun?.gunName != "Grenade")
+            {
+                TapKey(Key.Alpha0 + grenade);
+            }
+        }
         if (mode == Mode.Fight && target != null)
         {
             AimAt(player, target, out float yawError, out float pitchWanted);
@@ -430,7 +480,9 @@ public sealed class AutoPlayer : WorldSystem
     void AimAt(PlayerController player, HP prop, out float yawError, out float pitchWanted)
     {
         var eye = Camera.main?.Transform.Position ?? player.Transform.Position;
-        var to = prop.Transform.Position - eye;
+        // The creature's body is high above its feet.
+        var at = prop.GetComponent<Events.BossPrefab>()?.body is { } body ? body.Position + new Vector3(0f, 1.5f, 0f) : prop.Transform.Position;
+        var to = at - eye;
         var flat = new Vector2(to.X, to.Z);
         float wantedYaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
         float yaw = player.Transform.EulerAngles.Y;
@@ -465,6 +517,70 @@ public sealed class AutoPlayer : WorldSystem
         }
         scratch.Clear();
         target = best;
+        var creature = World.FindObjectOfType<Events.BossPrefab>();
+        if (creature is not null && creature.Health is { alive: true } health && Vector3.Distance(creature.Transform.Position, me) < 60f)
+        {
+            target = health;
+        }
+    }
+
+    // The creature, or three living people within a few steps of the target: worth a grenade.
+    bool Crowded(HP aim)
+    {
+        if (aim.GetComponent<Events.BossPrefab>() is not null)
+        {
+            return true;
+        }
+        var people = Npc.TargetIndex.Current.Characters;
+        var centre = aim.Transform.Position;
+        int near = 0;
+        for (int i = 0; i < people.Count && near < 3; i++)
+        {
+            var p = people[i];
+            if (Vector3.DistanceSquared(p.Transform.Position, centre) < 25f && p.GetComponent<HP>() is { alive: true })
+            {
+                near++;
+            }
+        }
+        return near >= 3;
+    }
+
+    // Where the key hunt sends the player, or null when no hunt is on.
+    Vector3? KeyGoal(PlayerController player)
+    {
+        var zone = World.FindObjectOfType<Events.PotatoBossZone>();
+        if (zone is null)
+        {
+            return null;
+        }
+        if (!zone.Started)
+        {
+            // Now and then a walk to the arena's gate, which starts the hunt.
+            return nextArena <= 0f ? zone.Transform.Position : null;
+        }
+        if (zone.CurrentKeys >= zone.keys)
+        {
+            return zone.Transform.Position;
+        }
+        World.FindObjectsOfType(keyScratch);
+        Vector3? best = null;
+        float bestDistance = float.PositiveInfinity;
+        var me = player.Transform.Position;
+        foreach (var key in keyScratch)
+        {
+            if (!key.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            float d = Vector3.DistanceSquared(key.Transform.Position, me);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = key.Transform.Position;
+            }
+        }
+        keyScratch.Clear();
+        return best;
     }
 
     protected override void AfterUpdate(float dt)

@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Sandtown.Game.Content;
+
+/// <summary>
+/// What every designer data file shares: reading it, parsing its JSON (comments and trailing commas allowed),
+/// finding its array of entries and naming an entry in messages. Each problem is a <see cref="DataFileException"/>.
+/// </summary>
+public static class DataFile
+{
+    static readonly JsonDocumentOptions documentOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    /// <summary>The text of the file at <paramref name="path"/>.</summary>
+    public static string ReadText(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFileException(Path.GetFileName(path), "file", "cannot be read: " + e.Message, e);
+        }
+    }
+
+    /// <summary>The parsed document; the caller disposes it.</summary>
+    public static JsonDocument Parse(string json, string fileName)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, documentOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new DataFileException(fileName, "file", "is not valid JSON: " + e.Message, e);
+        }
+    }
+
+    /// <summary>The array of entries under <paramref name="arrayName"/> in the document's root object.</summary>
+    public static JsonElement Entries(JsonDocument document, string fileName, string arrayName)
+    {
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(arrayName, out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            throw new DataFileException(fileName, "file", $"must be an object with a \"{arrayName}\" array");
+        }
+        return list;
+    }
+
+    /// <summary>How messages name an entry: its number, and its name when it has a readable one.</summary>
+    public static string EntryLabel(int index, JsonElement item, string nameField)
+    {
+        string number = "entry " + index.ToString(CultureInfo.InvariantCulture);
+        if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty(nameField, out var n) && n.ValueKind == JsonValueKind.String)
+        {
+            return number + " (\"" + n.GetString() + "\")";
+        }
+        return number;
+    }
+}

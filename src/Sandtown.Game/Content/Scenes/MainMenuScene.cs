@@ -1,0 +1,90 @@
+using Sandtown.Engine.Rendering;
+using Sandtown.Engine.UI;
+using Sandtown.Game.Ads;
+using Sandtown.Game.Content.Scenes.Menus;
+using Sandtown.Game.Core;
+using Sandtown.Game.Progression;
+
+namespace Sandtown.Game.Content.Scenes;
+
+/// <summary>
+/// The main menu: the title over a view of the village, the character choice (one entry per faction, with its icon
+/// and name in the chosen language), the map choice (the town and the village) and the settings.
+/// </summary>
+public static class MainMenuScene
+{
+    public const int MenuOrder = 100;
+
+    /// <summary>The pieces built, for tests and the autoplayer.</summary>
+    public sealed record Built(List<ItemGang> Gangs, List<ItemMap> Maps, SettingsMenu Settings, GameObject SettingsPanel, Button SettingsButton);
+
+    public static Built Build(World world)
+    {
+        Ad.Initialize();
+        UiFactory.EventSystem();
+        Backdrop(world);
+
+        var canvas = UiFactory.Canvas("MainMenu", MenuOrder);
+        canvas.GameObject.AddComponent<FreeCursor>();
+        var root = canvas.Transform;
+        var veil = UiFactory.Stretched("Veil", root).GameObject.AddComponent<Image>();
+        veil.color = new Color(0.03f, 0.04f, 0.07f, 0.45f);
+        veil.raycastTarget = false;
+
+        var title = UiFactory.Text("Title", root, MenuKit.Top, new Vector2(0f, -40f), new Vector2(900f, 96f), "SANDTOWN", 84f);
+        title.rectTransform.pivot = MenuKit.Top;
+        title.bold = true;
+        title.color = MenuKit.Accent;
+        title.shadow = true;
+        var subtitle = MenuKit.Label("Subtitle", root, MenuKit.Top, new Vector2(0f, -140f), new Vector2(900f, 34f), "Build, fight and drive in a town of your own", "Строй, сражайся и гоняй в своём городе", "Kendi kasabanda kur, savaş ve sür", 24f);
+        subtitle.rectTransform.pivot = MenuKit.Top;
+        subtitle.shadow = true;
+
+        var people = UiFactory.Image("Characters", root, MenuKit.Centre, new Vector2(0f, 70f), new Vector2(980f, 220f), MenuKit.Card.WithAlpha(0.8f), MenuKit.Rounded());
+        people.raycastTarget = false;
+        var peopleTitle = MenuKit.Label("Title", people.Transform, MenuKit.Top, new Vector2(0f, -6f), new Vector2(900f, 32f), "1. Choose your character", "1. Выбери персонажа", "1. Karakterini seç", 24f);
+        peopleTitle.rectTransform.pivot = MenuKit.Top;
+        var gangs = SelectionEntries.Gangs(people.Transform, -18f, mainMenu: true);
+
+        var places = UiFactory.Image("Maps", root, MenuKit.Centre, new Vector2(0f, -202f), new Vector2(700f, 270f), MenuKit.Card.WithAlpha(0.8f), MenuKit.Rounded());
+        places.raycastTarget = false;
+        var placesTitle = MenuKit.Label("Title", places.Transform, MenuKit.Top, new Vector2(0f, -6f), new Vector2(640f, 32f), "2. Choose a map to play", "2. Выбери карту", "2. Oynamak için harita seç", 24f);
+        placesTitle.rectTransform.pivot = MenuKit.Top;
+        var maps = SelectionEntries.MapEntries(places.Transform, -16f, mainMenu: true, TownPlayer.MessageTemplate());
+
+        // The settings panel is made last so that it draws above the menu's own buttons.
+        GameObject? panel = null;
+        var open = MenuKit.Button("SettingsButton", root, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(200f, 56f), "Settings", "Настройки", "Ayarlar", () => panel?.SetActive(true), MenuKit.ButtonBlue, 24f);
+        open.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
+        var host = new GameObject("SettingsMenu");
+        var settings = SettingsPanel.Build(host, root, () => panel?.SetActive(false));
+        panel = settings.Panel;
+        return new Built(gangs, maps, settings.Menu, settings.Panel, open);
+    }
+
+    // A slow look over the village behind the menu.
+    static void Backdrop(World world)
+    {
+        var sky = RenderSystem.Of(world).Settings;
+        sky.skyColor = Color.FromHex("#7FB2E0");
+        sky.horizonColor = Color.FromHex("#DCE8EE");
+        sky.fogEnabled = true;
+        sky.fogMode = FogMode.Linear;
+        sky.fogColor = sky.horizonColor;
+        sky.fogStartDistance = 60f;
+        sky.fogEndDistance = 300f;
+        sky.ambientSkyColor = Color.FromHex("#74849A");
+        sky.ambientGroundColor = Color.FromHex("#52503F");
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.45f, -0.6f, -0.65f), Vector3.UnitY);
+        sun.AddComponent<DirectionalLight>().intensity = 0.8f;
+        VillageScene.BuildMap();
+        var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
+        cam.Transform.Position = new Vector3(-30f, 14f, -50f);
+        cam.Transform.LookAt(new Vector3(0f, 2f, 10f));
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 55f;
+        camera.farClipPlane = 600f;
+        cam.AddComponent<MenuCameraDrift>();
+    }
+}

@@ -1,0 +1,66 @@
+using Sandtown.Engine.UI;
+using Sandtown.Game.UI;
+
+namespace Sandtown.Game.Content.Scenes.Menus;
+
+/// <summary>The look of the game's menus in one place: cards, translated labels, buttons and slider rows.</summary>
+public static class MenuKit
+{
+    public static readonly Color Card = new(0.07f, 0.08f, 0.11f, 0.94f);
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color Accent = Color.FromHex("#F2C14E");
+    public static readonly Color ButtonBlue = Color.FromHex("#2F6DB5");
+    public static readonly Color ButtonGreen = Color.FromHex("#3E8E5A");
+    public static readonly Color ButtonRed = Color.FromHex("#B8453A");
+    public static readonly Color ButtonGrey = Color.FromHex("#3C3F46");
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+
+    public static Sprite Rounded(string name = "rounded") => new(name, Color.White) { Shape = "rounded" };
+
+    public static Sprite Circle(string name = "circle") => new(name, Color.White) { Shape = "circle" };
+
+    public static Sprite Ring(string name = "ring") => new(name, Color.White) { Shape = "ring" };
+
+    /// <summary>A full-screen dimmer that takes every pointer, so nothing behind a menu reacts.</summary>
+    public static RectTransform Dimmer(string name, Transform parent)
+    {
+        var shade = UiFactory.Stretched(name, parent);
+        shade.GameObject.AddComponent<Image>().color = Shade;
+        return shade;
+    }
+
+    public static Image Panel(string name, Transform parent, Vector2 size, Vector2? position = null) =>
+        UiFactory.Image(name, parent, Centre, position ?? Vector2.Zero, size, Card, Rounded());
+
+    /// <summary>A label with its three versions, following language changes.</summary>
+    public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string en, string ru, string tr, float fontSize = 22f, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = UiFactory.Text(name, parent, anchor, position, size, "", fontSize, alignment);
+        UiLabels.SetTranslated(label, en, ru, tr);
+        return label;
+    }
+
+    /// <summary>A button with a translated caption.</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string en, string ru, string tr, Action? onClick, Color color, float fontSize = 22f)
+    {
+        var button = UiFactory.Button(name, parent, anchor, position, size, "", onClick, color);
+        var caption = button.GetComponentInChildren<Text>()!;
+        caption.fontSize = fontSize;
+        UiLabels.SetTranslated(caption, en, ru, tr);
+        return button;
+    }
+
+    /// <summary>A row with a translated name on the left and a slider on the right; the slider reports to <paramref name="change"/>.</summary>
+    public static Slider SliderRow(string name, Transform parent, float y, string en, string ru, string tr, float min, float max, Action<float> change)
+    {
+        var row = UiFactory.Rect(name, parent, Top, new Vector2(0f, y), new Vector2(500f, 40f), Top);
+        Label("Name", row.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(190f, 36f), en, ru, tr, 20f, TextAnchor.MiddleLeft).rectTransform.pivot = new Vector2(0f, 0.5f);
+        var slider = UiFactory.Slider("Slider", row.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(290f, 22f));
+        slider.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
+        slider.minValue = min;
+        slider.maxValue = max;
+        slider.onValueChanged.AddListener(change);
+        return slider;
+    }
+}

@@ -1,0 +1,119 @@
+using Sandtown.Game.Player;
+
+namespace Sandtown.Game.Content.Scenes.Menus;
+
+/// <summary>
+/// The in-game menu's pages (main page, settings, character, map) as panels of the scene's
+/// <see cref="PanelsController"/>: Esc opens the main page and closes any of them; while one is open the game is
+/// paused, the pointer is free on the desktop and the player cannot walk or look. The shop page is the shop list's
+/// own panel when the scene has one (its key is B).
+/// </summary>
+/// <remarks>
+/// Pages are registered while the scene is built and handed to the controller when <see cref="Link"/> runs, after
+/// the scene's other pieces are awake and before the controller first runs.
+/// </remarks>
+public sealed class PauseMenu : Component
+{
+    public const string MainPage = "Menu";
+    public const string SettingsPage = "Settings";
+    public const string CharacterPage = "Character";
+    public const string MapPage = "Map";
+    public const string ShopPage = "Shop";
+
+    readonly List<Panel> pages = [];
+    Panel? ownShop;
+
+    /// <summary>The registry the pages live in (found or made by <see cref="Link"/>).</summary>
+    public PanelsController? panels;
+
+    /// <summary>Registers a page (hidden); the returned event runs each time it opens.</summary>
+    public SceneEvent AddPage(string name, GameObject root, Key key = Key.Escape)
+    {
+        var page = new Panel
+        {
+            namePanel = name,
+            openKeyCode = key,
+            panel = root,
+            showCursor = true,
+            canWalk = false,
+            pause = true,
+        };
+        root.SetActive(false);
+        if (name == ShopPage)
+        {
+            ownShop = page;
+        }
+        else
+        {
+            pages.Add(page);
+        }
+        return page.events;
+    }
+
+    /// <summary>Hands the pages to the scene's panel registry; the own shop page only when the scene has no shop panel.</summary>
+    public void Link()
+    {
+        panels = FindObjectOfType<PanelsController>() ?? new GameObject("PanelsController").AddComponent<PanelsController>();
+        var all = new List<Panel>(panels.panels);
+        all.AddRange(pages);
+        if (ownShop is not null && !all.Exists(p => p.namePanel == ShopPage))
+        {
+            all.Add(ownShop);
+        }
+        panels.panels = [.. all];
+        panels.playerController ??= FindObjectOfType<PlayerController>();
+    }
+
+    /// <summary>True when the scene shows its own shop page (no shop panel of the shop list).</summary>
+    public bool OwnShop => panels is not null && ownShop is not null && Array.IndexOf(panels.panels, ownShop) >= 0;
+
+    public bool IsOpen(string name) => Find(name)?.isOpen ?? false;
+
+    /// <summary>The name of the open page or panel, or null.</summary>
+    public string? OpenPage
+    {
+        get
+        {
+            if (panels is null)
+            {
+                return null;
+            }
+            foreach (var p in panels.panels)
+            {
+                if (p.isOpen)
+                {
+                    return p.namePanel;
+                }
+            }
+            return null;
+        }
+    }
+
+    Panel? Find(string name)
+    {
+        if (panels is null)
+        {
+            return null;
+        }
+        foreach (var p in panels.panels)
+        {
+            if (p.namePanel == name)
+            {
+                return p;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Shows the page (closing any other).</summary>
+    public void OpenPanel(string name) => panels?.OpenPanelName(name);
+
+    /// <summary>Closes whatever page or panel is open and gives the game back.</summary>
+    public void CloseAll()
+    {
+        if (OpenPage is { } open)
+        {
+            panels!.ClosePanelName(open);
+        }
+    }
+}

@@ -1,0 +1,245 @@
+using Sandtown.Engine.Animation;
+using Sandtown.Engine.Navigation;
+using Sandtown.Engine.Physics;
+using Sandtown.Engine.Rendering;
+using Sandtown.Engine.UI;
+using Sandtown.Game.Content.Templates;
+using Sandtown.Game.Content.Town;
+using Sandtown.Game.Events;
+using Sandtown.Game.Player;
+using static Sandtown.Game.Content.Town.TownLayout;
+
+namespace Sandtown.Game.Content.Scenes;
+
+/// <summary>
+/// The town's world events: the scheduler with the event bar and its text top-centre, the spawn points of
+/// zombies (on the roads into town) and villagers (on the streets), the arena's gate and key hunt with ten keys
+/// spread over the map, and the walkable grid for the creature's size.
+/// </summary>
+/// <remarks>
+/// Call after the player and the progression pieces are built (the tutorial is handed the scheduler), before the
+/// scene loads (the grid is baked at load).
+/// </remarks>
+public static class TownEvents
+{
+    /// <summary>Keys the arena asks for, and the keys placed.</summary>
+    public const int KeyCount = 10;
+
+    static readonly Color Panel = new(0.06f, 0.07f, 0.09f, 0.62f);
+    static readonly Material keyGold = new("KeyGold", Color.FromHex("#F2C230")) { Emission = Color.FromHex("#5A4208") };
+    static readonly Material gateMetal = new("GateMetal", Color.FromHex("#4B4F57"));
+    static readonly Material cage = new("CreatureCage", Color.FromHex("#6B3A7A"));
+    static readonly Material arrowRed = new("ArenaArrow", Color.FromHex("#E0453A")) { Emission = Color.FromHex("#501410") };
+
+    /// <summary>Where the ten keys lie: street corners, the park, the parking lot, the petrol station, the square.</summary>
+    public static readonly Vector3[] KeySpots =
+    [
+        new(StreetX(0), 0.8f, StreetZ(0)),
+        new(StreetX(3), 0.8f, StreetZ(3)),
+        new(StreetX(0), 0.8f, StreetZ(3)),
+        new(StreetX(3), 0.8f, StreetZ(0)),
+        BlockCentre(0, 1) + new Vector3(-6f, 0.95f, 8f),
+        BlockCentre(0, 0) + new Vector3(10f, 0.95f, -8f),
+        BlockCentre(2, 0) + new Vector3(-4f, 0.95f, 6f),
+        new(StreetX(1), 0.8f, StreetZ(2) + 20f),
+        new(StreetX(2), 0.8f, StreetZ(1) - 18f),
+        BlockCentre(1, 1) + new Vector3(-14f, 0.95f, -14f),
+    ];
+
+    public static BossManager Build(World world)
+    {
+        var navigation = NavigationSystem.For(world);
+        if (!navigation.AgentRadii.Contains(EventTemplates.CreatureAgentRadius))
+        {
+            navigation.AgentRadii.Add(EventTemplates.CreatureAgentRadius);
+        }
+        var player = world.FindObjectOfType<PlayerController>();
+        if (player is not null)
+        {
+            player.noRagdollPrefab ??= PlayerTemplates.Get(PlayerTemplates.PlayerBody);
+        }
+
+        var root = new GameObject("Events");
+        var scheduler = BuildScheduler(root.Transform);
+        BuildArena(root.Transform);
+        // The tutorial holds the scheduler off until it is done; switched on again it counts from the interval then.
+        var tutorial = world.FindObjectOfType<Progression.TutorialPc>();
+        if (tutorial is not null && tutorial.bossManager == null)
+        {
+            tutorial.bossManager = scheduler.GameObject;
+        }
+        return scheduler;
+    }
+
+    static BossManager BuildScheduler(Transform root)
+    {
+        var canvas = UiFactory.Canvas("EventPanel", 12);
+        var holder = UiFactory.Image("EventBar", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(480f, 64f), Panel, Rounded());
+        holder.rectTransform.pivot = new Vector2(0.5f, 1f);
+        holder.raycastTarget = false;
+        var label = UiFactory.Text("EventText", holder.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(460f, 30f), "", 22f);
+        label.rectTransform.pivot = new Vector2(0.5f, 1f);
+        label.color = Color.White;
+        var back = UiFactory.Image("BarBackground", holder.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(440f, 14f), Color.Black, Rounded());
+        back.rectTransform.pivot = new Vector2(0.5f, 0f);
+        back.raycastTarget = false;
+        var fill = UiFactory.Image("BarFill", back.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(440f, 14f), Color.White, Rounded());
+        fill.rectTransform.pivot = new Vector2(0f, 0.5f);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 1f;
+        fill.raycastTarget = false;
+
+        var go = new GameObject("BossManager");
+        go.Transform.SetParent(root, false);
+        var scheduler = go.AddComponent<BossManager>();
+        scheduler.canvas = canvas.GameObject;
+        scheduler.bossNameText = label;
+        scheduler.barFillImage = fill;
+        scheduler.barBackgroundImage = back;
+        // Events arrive from the arena road, north of the town.
+        scheduler.spawnPosition = TownKit.Marker(root, "EventSpawn", EdgeNorth + new Vector3(Pitch, 0f, 2f), 180f).Transform;
+        scheduler.zombieSpawnPoints =
+        [
+            TownKit.Marker(root, "ZombieSpawnN", EdgeNorth, 180f).Transform,
+            TownKit.Marker(root, "ZombieSpawnE", EdgeEast, 270f).Transform,
+            TownKit.Marker(root, "ZombieSpawnS", EdgeSouth, 0f).Transform,
+            TownKit.Marker(root, "ZombieSpawnW", EdgeWest, 90f).Transform,
+        ];
+        var villages = new List<Transform>();
+        for (int i = 1; i < Grid; i++)
+        {
+            villages.Add(TownKit.Marker(root, "VillageSpawn", new Vector3(StreetX(i), 0f, StreetZ(0) + 8f)).Transform);
+            villages.Add(TownKit.Marker(root, "VillageSpawn", new Vector3(StreetX(i), 0f, StreetZ(Grid) - 8f)).Transform);
+            villages.Add(TownKit.Marker(root, "VillageSpawn", new Vector3(StreetX(0) + 8f, 0f, StreetZ(i))).Transform);
+            villages.Add(TownKit.Marker(root, "VillageSpawn", new Vector3(StreetX(Grid) - 8f, 0f, StreetZ(i))).Transform);
+        }
+        scheduler.villageSpawnPoints = [.. villages];
+        return scheduler;
+    }
+
+    static void BuildArena(Transform root)
+    {
+        var gatePosition = ArenaGate;
+        // The gate: a sliding barrier across the opening in the south fence.
+        var gate = new GameObject("ArenaGate");
+        gate.Transform.SetParent(root, false);
+        gate.Transform.Position = gatePosition;
+        var leaf = new GameObject("GateLeaf");
+        leaf.Transform.SetParent(gate.Transform, false);
+        leaf.Transform.LocalPosition = new Vector3(0f, FenceHeight / 2f, 0f);
+        var leafBox = leaf.AddComponent<BoxCollider>();
+        leafBox.size = new Vector3(8.2f, FenceHeight, 0.3f);
+        var leafLook = leaf.AddComponent<MeshRenderer>();
+        leafLook.Primitive = PrimitiveKind.Cube;
+        leafLook.LocalScale = new Vector3(8.2f, FenceHeight, 0.3f);
+        leafLook.Material = gateMetal;
+        var gateAnimator = gate.AddComponent<Animator>();
+        gateAnimator.runtimeAnimatorController = GateMoves;
+
+        // What the event frees: a cage in the middle of the arena.
+        var cageObject = TownKit.Decor(root, "CreatureCage", ArenaCentre + new Vector3(0f, 2.5f, 0f), new Vector3(8f, 5f, 8f), cage);
+
+        // The pointer over the gate, shown until the hunt starts and again when every key is in.
+        var arrow = TownKit.Decor(root, "ArenaArrow", gatePosition + new Vector3(0f, 7.5f, -1f), new Vector3(1.2f, 2.4f, 1.2f), arrowRed, shape: PrimitiveKind.Cylinder);
+
+        // The key-hunt panel, under the event bar.
+        var panel = UiFactory.Canvas("KeyHunt", 11);
+        var box = UiFactory.Image("Keys", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(220f, 46f), Panel, Rounded());
+        box.rectTransform.pivot = new Vector2(0.5f, 1f);
+        box.raycastTarget = false;
+        var icon = UiFactory.Image("KeyIcon", box.Transform, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(28f, 28f), keyGold.Color, Circle());
+        icon.raycastTarget = false;
+        var count = UiFactory.Text("KeyCount", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(16f, 0f), new Vector2(160f, 40f), "KEYS", 24f);
+        count.color = Color.White;
+        panel.GameObject.SetActive(false);
+
+        // The zone: the apron in front of the gate, outside the fence.
+        var zoneObject = new GameObject("PotatoBossZone") { Layer = PhysicsLayers.IgnoreRaycast };
+        zoneObject.Transform.SetParent(root, false);
+        zoneObject.Transform.Position = gatePosition + new Vector3(0f, 1.5f, -3f);
+        var volume = zoneObject.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(10f, 3f, 5f);
+        var zone = zoneObject.AddComponent<PotatoBossZone>();
+        zone.keys = KeyCount;
+        zone.currentKeyText = count;
+        zone.canvasObject = panel.GameObject;
+        zone.arrow = arrow;
+        zone.potatoObject = cageObject;
+        zone.fenceAnimator = gateAnimator;
+        zone.fenceCollider = leafBox;
+
+        for (int i = 0; i < KeySpots.Length; i++)
+        {
+            Key(root, KeySpots[i], i);
+        }
+    }
+
+    /// <summary>One key: a slowly turning gold piece in a small trigger volume.</summary>
+    public static KeyTrigger Key(Transform parent, Vector3 at, int index)
+    {
+        var go = new GameObject("Key" + index.ToString(System.Globalization.CultureInfo.InvariantCulture)) { Layer = PhysicsLayers.IgnoreRaycast };
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = at;
+        var volume = go.AddComponent<SphereCollider>();
+        volume.isTrigger = true;
+        volume.radius = 0.9f;
+        var look = new GameObject("KeyLook");
+        look.Transform.SetParent(go.Transform, false);
+        var ring = look.AddComponent<MeshRenderer>();
+        ring.Primitive = PrimitiveKind.Cylinder;
+        ring.LocalScale = new Vector3(0.5f, 0.08f, 0.5f);
+        ring.LocalOffset = new Vector3(0f, 0.25f, 0f);
+        ring.Material = keyGold;
+        var shaft = new GameObject("Shaft");
+        shaft.Transform.SetParent(look.Transform, false);
+        var shaftLook = shaft.AddComponent<MeshRenderer>();
+        shaftLook.Primitive = PrimitiveKind.Cube;
+        shaftLook.LocalScale = new Vector3(0.1f, 0.6f, 0.1f);
+        shaftLook.LocalOffset = new Vector3(0f, -0.15f, 0f);
+        shaftLook.Material = keyGold;
+        var spin = look.AddComponent<Animator>();
+        spin.runtimeAnimatorController = KeySpin;
+        return go.AddComponent<KeyTrigger>();
+    }
+
+    /// <summary>The gate's moves: closed until "Open", then it slides aside along the fence.</summary>
+    public static readonly RuntimeAnimatorController GateMoves = CreateGateMoves();
+
+    static RuntimeAnimatorController CreateGateMoves()
+    {
+        var c = new RuntimeAnimatorController("ArenaGate");
+        c.AddParameter("Open", AnimatorParameterType.Trigger);
+        var closed = new AnimationClip("Closed") { isLooping = true };
+        closed.AddCurve("GateLeaf", AnimatedProperty.LocalPositionX, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 0f)));
+        var opening = new AnimationClip("Opening");
+        opening.AddCurve("GateLeaf", AnimatedProperty.LocalPositionX, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(2f, 8.6f)));
+        var open = new AnimationClip("Open") { isLooping = true };
+        open.AddCurve("GateLeaf", AnimatedProperty.LocalPositionX, new AnimationCurve(new Keyframe(0f, 8.6f), new Keyframe(1f, 8.6f)));
+        c.AddState("Closed", closed);
+        c.defaultState = "Closed";
+        c.AddState("Opening", opening);
+        c.AddState("Open", open);
+        c.AddTransition("Closed", "Opening").When("Open");
+        c.AddTransition("Opening", "Open").AfterExitTime();
+        return c;
+    }
+
+    static readonly RuntimeAnimatorController KeySpin = CreateKeySpin();
+
+    static RuntimeAnimatorController CreateKeySpin()
+    {
+        var c = new RuntimeAnimatorController("KeySpin");
+        var clip = new AnimationClip("Spin") { isLooping = true };
+        clip.AddCurve("", AnimatedProperty.RotationY, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(3f, 360f)));
+        clip.AddCurve("", AnimatedProperty.LocalPositionY, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1.5f, 0.2f), new Keyframe(3f, 0f)));
+        c.AddState("Spin", clip);
+        c.defaultState = "Spin";
+        return c;
+    }
+
+    static Sprite Rounded() => new("rounded", Color.White) { Shape = "rounded" };
+
+    static Sprite Circle() => new("circle", Color.White) { Shape = "circle" };
+}

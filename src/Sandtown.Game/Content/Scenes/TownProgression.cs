@@ -1,0 +1,490 @@
+using System.Globalization;
+using Sandtown.Engine.Animation;
+using Sandtown.Engine.Physics;
+using Sandtown.Engine.Rendering;
+using Sandtown.Engine.UI;
+using Sandtown.Game.Content.Scenes.Menus;
+using Sandtown.Game.Core;
+using Sandtown.Game.Player;
+using Sandtown.Game.Progression;
+using Sandtown.Game.UI;
+using Sandtown.Game.Weapons;
+
+namespace Sandtown.Game.Content.Scenes;
+
+/// <summary>
+/// A map's menus and progression: the in-game menu (Esc) with its settings, character, map and shop pages; the
+/// five-step tutorial with its guidance; the reward calendar; the movement hint on the HUD; the hidden tester panel;
+/// and the weapon pickups on their lit pads.
+/// </summary>
+/// <remarks>
+/// Call after the map, its services and the player are built: it reads the daily-task panel, the player's belt and
+/// shop list, and the HUD canvas. The settings menu, the tutorial and the calendar sit on objects that are active
+/// from the scene's start; only their panels are hidden.
+/// </remarks>
+public static class TownProgression
+{
+    public const int HintOrder = 15;
+    public const int TutorialOrder = 600;
+    public const int MenuOrder = 700;
+    public const int CalendarOrder = 800;
+    public const int TesterOrder = 950;
+
+    /// <summary>Taps on the hidden spot (the in-game menu's title) that open the tester panel.</summary>
+    public const int TesterTaps = 7;
+
+    /// <summary>The pieces built, for tests and the autoplayer.</summary>
+    public sealed record Built(PauseMenu Menu, SettingsMenu Settings, TutorialPc Tutorial, TutorialGoals Goals, DailyReward Calendar, TapAndFlash Tester, List<GunZone> Zones);
+
+    public static Built Build(World world) => Build(world, SceneNames.Town);
+
+    public static Built Build(World world, string map)
+    {
+        bool touch = world.Input.TouchMode;
+        var message = TownPlayer.MessageTemplate();
+        // First, so that it wakes before the pieces below first run.
+        var links = new GameObject("ProgressionLinks").AddComponent<ProgressionLinks>();
+
+        var menu = BuildMenu(world, links, touch, message, out var settings, out var shopChosen, out var tapSpot);
+        var calendar = BuildCalendar(world);
+        links.calendar = calendar;
+        var (tutorial, goals) = BuildTutorial(world, menu, settings, touch);
+        links.tutorial = tutorial;
+        shopChosen.Add(goals.EntryChosen);
+        BuildHints(touch, menu, tutorial);
+        var tester = BuildTester();
+        tapSpot.onClick.AddListener(tester.Tap);
+        var zones = BuildZones(map);
+        return new Built(menu, settings, tutorial, goals, calendar, tester, zones);
+    }
+
+    // ------------------------------------------------------------------ the in-game menu
+
+    static PauseMenu BuildMenu(World world, ProgressionLinks links, bool touch, ObjectTemplate message, out SettingsMenu settings, out List<Action<ItemButton>> shopChosen, out Button tapSpot)
+    {
+        var canvas = UiFactory.Canvas("GameMenu", MenuOrder);
+        var menu = canvas.GameObject.AddComponent<PauseMenu>();
+        var root = canvas.Transform;
+
+        // Main page.
+        var main = UiFactory.Stretched(PauseMenu.MainPage, root);
+        MenuKit.Dimmer("Shade", main.Transform);
+        var card = MenuKit.Panel("Card", main.Transform, new Vector2(420f, 470f));
+        var title = MenuKit.Label("Title", card.Transform, MenuKit.Top, new Vector2(0f, -16f), new Vector2(380f, 50f), "Paused", "Пауза", "Duraklatıldı", 34f);
+        title.rectTransform.pivot = MenuKit.Top;
+        title.bold = true;
+        title.color = MenuKit.Accent;
+        // The tester panel's hidden spot: an invisible patch over the title, which nobody taps seven times by chance.
+        var spot = UiFactory.Button("TitleSpot", card.Transform, MenuKit.Top, new Vector2(0f, -16f), new Vector2(380f, 50f), "", null, Color.White.WithAlpha(0f));
+        spot.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
+        spot.GetComponent<Image>()!.color = Color.White.WithAlpha(0f);
+        tapSpot = spot;
+        var pages = new (string Name, string En, string Ru, string Tr, Color Colour)[]
+        {
+            ("Resume", "Resume", "Продолжить", "Devam et", MenuKit.ButtonGreen),
+            (PauseMenu.SettingsPage, "Settings", "Настройки", "Ayarlar", MenuKit.ButtonBlue),
+            (PauseMenu.CharacterPage, "Character", "Персонаж", "Karakter", MenuKit.ButtonBlue),
+            (PauseMenu.MapPage, "Map", "Карта", "Harita", MenuKit.ButtonBlue),
+            (PauseMenu.ShopPage, "Shop", "Магазин", "Mağaza", MenuKit.ButtonBlue),
+        };
+        for (int i = 0; i < pages.Length; i++)
+        {
+            var p = pages[i];
+            Action click = p.Name == "Resume" ? menu.CloseAll : () => menu.OpenPanel(p.Name);
+            var b = MenuKit.Button(p.Name + "Button", card.Transform, MenuKit.Top, new Vector2(0f, -86f - i * 74f), new Vector2(340f, 60f), p.En, p.Ru, p.Tr, click, p.Colour, 24f);
+            b.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
+        }
+        menu.AddPage(PauseMenu.MainPage, main.GameObject);
+
+        // Settings: the menu component sits on its own object, active for the whole scene.
+        var host = new GameObject("SettingsMenu");
+        var built = SettingsPanel.Build(host, root, () => menu.OpenPanel(PauseMenu.MainPage));
+        settings = built.Menu;
+        var tutorialHighlight = built.ClearHighlight;
+        menu.AddPage(PauseMenu.SettingsPage, built.Panel).AddListener(tutorialHighlight.UpdateAnim);
+
+        // Character.
+        var character = Page(root, PauseMenu.CharacterPage, "Choose your character", "Выбери персонажа", "Karakterini seç", new Vector2(1000f, 330f), menu);
+        SelectionEntries.Gangs(character.Card, 10f, mainMenu: false);
+        menu.AddPage(PauseMenu.CharacterPage, character.Root);
+
+        // Map.
+        var mapPage = Page(root, PauseMenu.MapPage, "Choose a map", "Выбери карту", "Harita seç", new Vector2(700f, 360f), menu);
+        SelectionEntries.MapEntries(mapPage.Card, 0f, mainMenu: false, message);
+        menu.AddPage(PauseMenu.MapPage, mapPage.Root);
+
+        // Shop: the entries of the player's shop list.
+        var shop = Page(root, PauseMenu.ShopPage, "Shop", "Магазин", "Mağaza", new Vector2(760f, 420f), menu);
+        var chosen = new List<Action<ItemButton>>();
+        shopChosen = chosen;
+        var shopCard = shop.Card;
+        links.linked += menu.Link;
+        links.linked += () => BuildShopEntries(shopCard, EngineObject.FindObjectOfType<PlayerController>()?.GetComponent<WeaponController>(), menu, chosen);
+        menu.AddPage(PauseMenu.ShopPage, shop.Root, Key.B);
+        _ = world;
+        return menu;
+    }
+
+    static (GameObject Root, Transform Card) Page(Transform root, string name, string en, string ru, string tr, Vector2 size, PauseMenu menu)
+    {
+        var page = UiFactory.Stretched(name, root);
+        MenuKit.Dimmer("Shade", page.Transform);
+        var card = MenuKit.Panel("Card", page.Transform, size);
+        var title = MenuKit.Label("Title", card.Transform, MenuKit.Top, new Vector2(0f, -14f), new Vector2(size.X - 40f, 44f), en, ru, tr, 30f);
+        title.rectTransform.pivot = MenuKit.Top;
+        title.bold = true;
+        title.color = MenuKit.Accent;
+        var back = MenuKit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(220f, 48f), "Back", "Назад", "Geri", () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
+        back.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
+        return (page.GameObject, card.Transform);
+    }
+
+    // Picking an entry selects it for the spawn tool, puts the spawn tool in the hands and closes the menu.
+    static void BuildShopEntries(Transform card, WeaponController? weapons, PauseMenu menu, List<Action<ItemButton>> chosen)
+    {
+        var list = weapons?.objectsList;
+        var entries = list is null ? [] : list.GameObject.GetComponentsInChildren<ItemButton>(true);
+        const int perRow = 4;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            float x = (i % perRow - (Math.Min(entries.Length, perRow) - 1) / 2f) * 170f;
+            float y = 60f - i / perRow * 120f;
+            var b = UiFactory.Button("Entry" + entry.idItem, card, MenuKit.Centre, new Vector2(x, y), new Vector2(160f, 104f), entry.idItem, null, entry.isCar ? MenuKit.ButtonBlue : MenuKit.ButtonGreen);
+            b.GameObject.AddComponent<ShopEntryButton>().entry = entry;
+            var caption = b.GetComponentInChildren<Text>()!;
+            caption.fontSize = 22f;
+            var kind = entry.isCar
+                ? MenuKit.Label("Kind", b.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(150f, 24f), "car", "машина", "araba", 18f)
+                : MenuKit.Label("Kind", b.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(150f, 24f), "character", "персонаж", "karakter", 18f);
+            kind.rectTransform.pivot = new Vector2(0.5f, 0f);
+            b.onClick.AddListener(() =>
+            {
+                if (list is null || weapons is null)
+                {
+                    return;
+                }
+                list.currentItemButton = entry;
+                if (weapons.guns.Count > 0 && weapons.currentGunIndex != 0)
+                {
+                    weapons.currentGunIndex = 0;
+                    weapons.SetGun(weapons.guns[0]);
+                }
+                foreach (var report in chosen)
+                {
+                    report(entry);
+                }
+                menu.CloseAll();
+            });
+        }
+    }
+
+    // ------------------------------------------------------------------ hints
+
+    static void BuildHints(bool touch, PauseMenu menu, TutorialPc tutorial)
+    {
+        var canvas = UiFactory.Canvas("Hints", HintOrder);
+        var hint = UiFactory.Text("MovementHint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(900f, 30f), "", 20f);
+        hint.rectTransform.pivot = new Vector2(0.5f, 0f);
+        hint.color = new Color(1f, 1f, 1f, 0.9f);
+        hint.shadow = true;
+        if (touch)
+        {
+            UiLabels.SetTranslated(hint, "Stick on the left: walk · drag on the right: look", "Стик слева: ходьба · веди справа: обзор", "Soldaki çubuk: yürü · sağda sürükle: bak");
+        }
+        else
+        {
+            UiLabels.SetTranslated(hint, "W A S D: walk · Shift: run · Space: jump · C: crouch", "W A S D: ходьба · Shift: бег · Пробел: прыжок · C: присесть", "W A S D: yürü · Shift: koş · Boşluk: zıpla · C: çömel");
+        }
+        hint.GameObject.AddComponent<ManagementTraining>();
+
+        if (touch)
+        {
+            var open = MenuKit.Button("MenuButton", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(-90f, -12f), new Vector2(150f, 48f), "Menu", "Меню", "Menü", () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
+            open.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+            var shop = MenuKit.Button("ShopButton", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(90f, -12f), new Vector2(150f, 48f), "Shop", "Магазин", "Mağaza", () => menu.OpenPanel(PauseMenu.ShopPage), MenuKit.ButtonGreen);
+            shop.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+            Pulse(shop.GameObject, tutorial, [2]);
+        }
+        else
+        {
+            var keys = MenuKit.Label("MenuKeys", canvas.Transform, new Vector2(0f, 0f), new Vector2(20f, 44f), new Vector2(420f, 26f), "Esc: menu · B: shop", "Esc: меню · B: магазин", "Esc: menü · B: mağaza", 18f, TextAnchor.LowerLeft);
+            keys.rectTransform.pivot = Vector2.Zero;
+            keys.color = new Color(1f, 1f, 1f, 0.75f);
+            Pulse(keys.GameObject, tutorial, [2]);
+        }
+    }
+
+    // Makes an element beat gently while the tutorial is at one of the given steps.
+    static void Pulse(GameObject target, TutorialPc tutorial, int[] steps)
+    {
+        var beat = new AnimationClip("Beat") { isLooping = true }
+            .AddCurve("", AnimatedProperty.ScaleX, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.35f, 1.15f), new Keyframe(0.7f, 1f)))
+            .AddCurve("", AnimatedProperty.ScaleY, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.35f, 1.15f), new Keyframe(0.7f, 1f)));
+        var rest = new AnimationClip("Rest")
+            .AddCurve("", AnimatedProperty.ScaleX, AnimationCurve.Constant(0f, 0.1f, 1f))
+            .AddCurve("", AnimatedProperty.ScaleY, AnimationCurve.Constant(0f, 0.1f, 1f));
+        var controller = new RuntimeAnimatorController("TutorialPulse");
+        controller.AddParameter("Anim", AnimatorParameterType.Bool);
+        controller.AddState("Rest", rest);
+        controller.AddState("Beat", beat);
+        controller.defaultState = "Rest";
+        controller.AddTransition("Rest", "Beat").When("Anim");
+        controller.AddTransition("Beat", "Rest").When("Anim", AnimatorConditionMode.IfNot);
+        var animator = target.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        var button = target.AddComponent<TutorialAnimButton>();
+        button.animator = animator;
+        button.tutorialPc = tutorial;
+        button.steps = steps;
+        // The pulse plays while the shop list's panel or the menu has paused the game.
+        button.ignoreTime = true;
+    }
+
+    // ------------------------------------------------------------------ tutorial
+
+    static readonly (string En, string Ru, string Tr, string TouchEn, string TouchRu, string TouchTr)[] Guidance =
+    [
+        ("Look around: move the mouse", "Осмотрись: двигай мышью", "Etrafına bak: fareyi hareket ettir",
+         "Look around: drag on the right half of the screen", "Осмотрись: веди пальцем по правой половине экрана", "Etrafına bak: ekranın sağ yarısında sürükle"),
+        ("Open the shop list: press B", "Открой магазин: нажми B", "Mağazayı aç: B tuşuna bas",
+         "Open the shop list: tap SHOP at the top", "Открой магазин: нажми «Магазин» вверху", "Mağazayı aç: üstteki MAĞAZA'ya dokun"),
+        ("Pick a character in the list: click it", "Выбери персонажа в списке: нажми на него", "Listeden bir karakter seç: üzerine tıkla",
+         "Pick a character in the list: tap it", "Выбери персонажа в списке: нажми на него", "Listeden bir karakter seç: üzerine dokun"),
+        ("Close the list (B), aim at the ground and click the left mouse button to place your character", "Закрой список (B), наведи на землю и нажми левую кнопку мыши, чтобы поставить персонажа", "Listeyi kapat (B), yere nişan al ve karakterini yerleştirmek için sol fare tuşuna tıkla",
+         "Close the list, aim at the ground and tap FIRE to place your character", "Закрой список, наведи на землю и нажми «Огонь», чтобы поставить персонажа", "Listeyi kapat, yere nişan al ve karakterini yerleştirmek için ATEŞ'e dokun"),
+        ("Take the pistol: press 2 or turn the mouse wheel", "Возьми пистолет: нажми 2 или покрути колесо мыши", "Tabancayı al: 2'ye bas ya da fare tekerleğini çevir",
+         "Take the pistol: tap >> until it is in your hands", "Возьми пистолет: нажимай >>, пока он не окажется в руках", "Tabancayı al: eline gelene kadar >> düğmesine dokun"),
+    ];
+
+    static (TutorialPc, TutorialGoals) BuildTutorial(World world, PauseMenu menu, SettingsMenu settings, bool touch)
+    {
+        var canvas = UiFactory.Canvas("Tutorial", TutorialOrder);
+        canvas.GameObject.SetActive(false);
+        var tutorial = canvas.GameObject.AddComponent<TutorialPc>();
+        var steps = new TutoriaStep[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var g = Guidance[i];
+            var card = UiFactory.Image("Step" + (i + 1).ToString(CultureInfo.InvariantCulture), canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(820f, 104f), MenuKit.Card, MenuKit.Rounded());
+            card.rectTransform.pivot = new Vector2(0.5f, 1f);
+            card.raycastTarget = false;
+            var counter = MenuKit.Label("Counter", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(780f, 28f),
+                "Tutorial · step " + (i + 1).ToString(CultureInfo.InvariantCulture) + " of 5",
+                "Обучение · шаг " + (i + 1).ToString(CultureInfo.InvariantCulture) + " из 5",
+                "Eğitim · adım " + (i + 1).ToString(CultureInfo.InvariantCulture) + " / 5", 18f);
+            counter.rectTransform.pivot = new Vector2(0.5f, 1f);
+            counter.color = MenuKit.Accent;
+            var text = touch
+                ? MenuKit.Label("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.TouchEn, g.TouchRu, g.TouchTr, 24f)
+                : MenuKit.Label("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.En, g.Ru, g.Tr, 24f);
+            text.wrap = true;
+            var step = card.GameObject.AddComponent<TutoriaStep>();
+            var shown = card.GameObject;
+            step.startStepEvents.AddListener(() => shown.SetActive(true));
+            step.completeStepEvents.AddListener(() => shown.SetActive(false));
+            card.GameObject.SetActive(false);
+            steps[i] = step;
+        }
+        (tutorial.step1, tutorial.step2, tutorial.step3, tutorial.step4, tutorial.step5) = (steps[0], steps[1], steps[2], steps[3], steps[4]);
+        var goals = canvas.GameObject.AddComponent<TutorialGoals>();
+        goals.tutorial = tutorial;
+        goals.menu = menu;
+        _ = settings;
+        canvas.GameObject.SetActive(true);
+        return (tutorial, goals);
+    }
+
+    // ------------------------------------------------------------------ calendar
+
+    static DailyReward BuildCalendar(World world)
+    {
+        var data = CalendarCatalog.Shipped;
+        var canvas = UiFactory.Canvas("DailyReward", CalendarOrder);
+        var calendar = canvas.GameObject.AddComponent<DailyReward>();
+        calendar.day3CarId = data.Day3Car;
+        calendar.day7CarId = data.Day7Car;
+        var panel = UiFactory.Stretched("Panel", canvas.Transform);
+        panel.GameObject.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.06f, 0.86f);
+        var p = panel.Transform;
+        var title = MenuKit.Label("Title", p, MenuKit.Top, new Vector2(0f, -60f), new Vector2(900f, 60f), "Daily reward", "Ежедневная награда", "Günlük ödül", 44f);
+        title.rectTransform.pivot = MenuKit.Top;
+        title.bold = true;
+        title.color = MenuKit.Accent;
+        MenuKit.Label("Subtitle", p, MenuKit.Top, new Vector2(0f, -118f), new Vector2(900f, 30f), "Come back every day for a new reward", "Заходи каждый день за новой наградой", "Yeni ödül için her gün gel", 22f).rectTransform.pivot = MenuKit.Top;
+
+        var gold = new Sprite("day-selected", MenuKit.Accent) { Shape = "rounded" };
+        var today = new Sprite("day-today", Color.FromHex("#2F6DB5")) { Shape = "rounded" };
+        var normal = new Sprite("day", Color.FromHex("#2A2E36")) { Shape = "rounded" };
+        var outline = new Sprite("day-outline", Color.FromHex("#454B56")) { Shape = "rounded" };
+        var coinIcon = new Sprite("reward-coins", MenuKit.Accent) { Shape = "coin" };
+        var carIcon = new Sprite("reward-car", Color.FromHex("#E0453A")) { Shape = "rounded" };
+        calendar.days = new DayItem[data.Days.Count];
+        const float pitch = 150f;
+        float x0 = -(data.Days.Count - 1) * pitch / 2f;
+        for (int i = 0; i < data.Days.Count; i++)
+        {
+            var d = data.Days[i];
+            string n = (i + 1).ToString(CultureInfo.InvariantCulture);
+            var rim = UiFactory.Image("Day" + n, p, MenuKit.Centre, new Vector2(x0 + i * pitch, 70f), new Vector2(140f, 180f), Color.White, outline);
+            rim.raycastTarget = false;
+            var back = UiFactory.Image("Back", rim.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(128f, 168f), Color.White, normal);
+            back.raycastTarget = false;
+            var caption = MenuKit.Label("Caption", back.Transform, MenuKit.Top, new Vector2(0f, -8f), new Vector2(120f, 30f), "Day " + n, "День " + n, "Gün " + n, 22f);
+            caption.rectTransform.pivot = MenuKit.Top;
+            caption.bold = true;
+            bool car = d.DayIndex is 2 or 6;
+            var icon = UiFactory.Image("Icon", back.Transform, MenuKit.Centre, new Vector2(0f, 4f), car ? new Vector2(84f, 44f) : new Vector2(56f, 56f), Color.White, car ? carIcon : coinIcon);
+            icon.raycastTarget = false;
+            var name = MenuKit.Label("Reward", back.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(124f, 44f), d.NameEn, d.NameRu, d.NameTr, 18f);
+            name.rectTransform.pivot = new Vector2(0.5f, 0f);
+            name.wrap = true;
+            var cell = rim.GameObject.AddComponent<DayItem>();
+            cell.dayIndex = d.DayIndex;
+            cell.rewardMoney = d.RewardMoney;
+            (cell.rewardNameEn, cell.rewardNameRu, cell.rewardNameTr) = (d.NameEn, d.NameRu, d.NameTr);
+            cell.rewardIcon = car ? carIcon : coinIcon;
+            cell.selectedOutline = gold;
+            cell.currentDaySprite = today;
+            cell.outlineImage = rim;
+            cell.dayImage = back;
+            cell.dayText = caption;
+            calendar.days[i] = cell;
+        }
+
+        var reward = UiFactory.Rect("Reward", p, MenuKit.Centre, new Vector2(0f, -110f), new Vector2(600f, 110f));
+        calendar.currentRewardImage = UiFactory.Image("Icon", reward.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(80f, 80f), Color.White, coinIcon);
+        calendar.currentRewardImage.raycastTarget = false;
+        calendar.currentRewardText = UiFactory.Text("Name", reward.Transform, MenuKit.Centre, new Vector2(50f, 0f), new Vector2(440f, 60f), "", 34f);
+        calendar.currentRewardText.color = MenuKit.Accent;
+        calendar.currentRewardCarText = UiFactory.Text("CarName", reward.Transform, MenuKit.Centre, new Vector2(50f, 0f), new Vector2(440f, 60f), "", 34f);
+        calendar.currentRewardCarText.color = Color.FromHex("#FF8A7A");
+        calendar.currentRewardCarText.GameObject.SetActive(false);
+        calendar.currentRewardObject = reward.GameObject;
+
+        var take = MenuKit.Button("Take", p, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(300f, 70f), "Take", "Забрать", "Al", calendar.ClaimReward, MenuKit.ButtonGreen, 30f);
+        take.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
+        calendar.rewardClaimImage = take.GetComponent<Image>();
+        calendar.rewardClaimSprite = new Sprite("take-done", Color.FromHex("#9AA0AA")) { Shape = "rounded" };
+        calendar.rewardClaimText = take.GetComponentInChildren<Text>();
+        var close = MenuKit.Button("Close", p, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(170f, 54f), "Close", "Закрыть", "Kapat", calendar.ClosePanel, MenuKit.ButtonGrey);
+        close.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
+        calendar.closeButton = close.GameObject;
+        calendar.dailyRewardPanel = panel.GameObject;
+        panel.GameObject.SetActive(false);
+        return calendar;
+    }
+
+    // ------------------------------------------------------------------ tester panel
+
+    static TapAndFlash BuildTester()
+    {
+        var canvas = UiFactory.Canvas("Tester", TesterOrder);
+        var tester = canvas.GameObject.AddComponent<TapAndFlash>();
+        tester.maxTapCount = TesterTaps;
+
+        var flash = UiFactory.Stretched("Flash", canvas.Transform).GameObject.AddComponent<Image>();
+        flash.color = Color.White.WithAlpha(0f);
+        flash.raycastTarget = false;
+        var clip = new AnimationClip("Flash")
+            .AddCurve("", AnimatedProperty.ColorA, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.08f, 0.85f), new Keyframe(0.45f, 0f)))
+            .AddEvent(0.45f, nameof(TapAndFlash.ShowPanel), _ => tester.ShowPanel());
+        var controller = new RuntimeAnimatorController("TesterFlash");
+        controller.AddParameter("Flash", AnimatorParameterType.Trigger);
+        controller.AddState("Idle");
+        controller.AddState("Flash", clip);
+        controller.defaultState = "Idle";
+        controller.AddAnyStateTransition("Flash").When("Flash").canTransitionToSelf = true;
+        controller.AddTransition("Flash", "Idle").AfterExitTime();
+        var animator = flash.GameObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        tester.animator = animator;
+
+        var panel = MenuKit.Panel("CheatPanel", canvas.Transform, new Vector2(420f, 420f));
+        var t = UiFactory.Text("Title", panel.Transform, MenuKit.Top, new Vector2(0f, -14f), new Vector2(380f, 40f), "Tester", 28f);
+        t.rectTransform.pivot = MenuKit.Top;
+        t.color = MenuKit.Accent;
+        var buttons = new (string Caption, Action Click, Color Colour)[]
+        {
+            ("+1000 coins", () => tester.GiveMoney(1000), MenuKit.ButtonGreen),
+            ("+10000 coins", () => tester.GiveMoney(10000), MenuKit.ButtonGreen),
+            ("Ads off", tester.DisableAds, MenuKit.ButtonBlue),
+            ("Blood colour", tester.ChangeColorBlood, MenuKit.ButtonRed),
+            ("Close", tester.HidePanel, MenuKit.ButtonGrey),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = UiFactory.Button(buttons[i].Caption, panel.Transform, MenuKit.Top, new Vector2(-40f, -66f - i * 66f), new Vector2(280f, 54f), buttons[i].Caption, buttons[i].Click, buttons[i].Colour);
+            b.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
+        }
+        tester.currentColorText = UiFactory.Text("BloodColour", panel.Transform, MenuKit.Top, new Vector2(150f, -66f - 3 * 66f), new Vector2(90f, 54f), "red", 22f);
+        tester.currentColorText.rectTransform.pivot = MenuKit.Top;
+        tester.currentColorText.color = tester.redColor;
+        tester.cheatMenuPanel = panel.GameObject;
+        panel.GameObject.SetActive(false);
+        return tester;
+    }
+
+    // ------------------------------------------------------------------ weapon pickups
+
+    static readonly Material PadMaterial = new("PickupPad", Color.FromHex("#2A3A4A")) { Emission = Color.FromHex("#1E5A8A") };
+    static readonly Material PadGlow = new("PickupGlow", Color.FromHex("#8FD3FF")) { Emission = Color.FromHex("#6FB8E8"), Unlit = true };
+    static readonly Material AdSign = new("PickupAdSign", Color.FromHex("#F2A93B")) { Emission = Color.FromHex("#8A5A10"), Unlit = true };
+
+    static List<GunZone> BuildZones(string map)
+    {
+        var zones = new List<GunZone>();
+        var group = new GameObject("WeaponPickups").Transform;
+        foreach (var z in WeaponZoneCatalog.For(map))
+        {
+            var gun = WeaponCatalog.Find(z.Gun);
+            if (gun is null)
+            {
+                continue;
+            }
+            var pad = new GameObject("Pad " + z.Gun);
+            pad.Transform.SetParent(group, false);
+            pad.Transform.Position = z.Position;
+            pad.AddComponent<GunPad>();
+            Piece(pad.Transform, "Base", new Vector3(0f, 0.06f, 0f), new Vector3(1.8f, 0.12f, 1.8f), PadMaterial, PrimitiveKind.Cylinder);
+            Piece(pad.Transform, "Glow", new Vector3(0f, 0.13f, 0f), new Vector3(1.5f, 0.02f, 1.5f), PadGlow, PrimitiveKind.Cylinder);
+
+            var zoneObject = new GameObject("GunZone " + z.Gun) { Layer = PhysicsLayers.Triggers };
+            zoneObject.Transform.SetParent(pad.Transform, false);
+            zoneObject.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            var trigger = zoneObject.AddComponent<BoxCollider>();
+            trigger.isTrigger = true;
+            trigger.size = new Vector3(1.6f, 2f, 1.6f);
+            var zone = zoneObject.AddComponent<GunZone>();
+            zone.gun = gun;
+            zone.ad = z.Ad;
+            zone.timeActive = z.TimeActive;
+            if (gun.prefab is not null)
+            {
+                var model = EngineObject.Instantiate(gun.prefab, zoneObject.Transform);
+                model.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+                model.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 90f, 0f);
+                model.Transform.LocalScale = new Vector3(2.5f, 2.5f, 2.5f);
+            }
+            var sign = new GameObject("AdSign");
+            sign.Transform.SetParent(zoneObject.Transform, false);
+            Piece(sign.Transform, "Board", new Vector3(0f, 1.05f, 0f), new Vector3(0.9f, 0.45f, 0.06f), AdSign, PrimitiveKind.Cube);
+            Piece(sign.Transform, "Board2", new Vector3(0f, 1.05f, 0f), new Vector3(0.06f, 0.45f, 0.9f), AdSign, PrimitiveKind.Cube);
+            zone.adCanvas = sign;
+            zones.Add(zone);
+        }
+        return zones;
+    }
+
+    // Pickup pieces come and go with the pickup, so they are not static (static pieces are baked into the map).
+    static void Piece(Transform parent, string name, Vector3 position, Vector3 size, Material material, PrimitiveKind shape)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = shape == PrimitiveKind.Cylinder ? size with { Y = size.Y / 2f } : size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Primitive = shape;
+        r.Material = material;
+    }
+}

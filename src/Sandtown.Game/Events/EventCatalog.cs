@@ -1,0 +1,150 @@
+using System.Text.Json;
+using Sandtown.Game.Content;
+
+namespace Sandtown.Game.Events;
+
+/// <summary>
+/// The world-event list from Content/Data/events.json, checked as it is read: known kinds, three texts of each
+/// kind, colours, a reward range that can pay something, and successors that are in the list.
+/// </summary>
+/// <remarks>The first problem throws a <see cref="DataFileException"/> naming the file, the entry and the problem.</remarks>
+public sealed class EventCatalog
+{
+    public const string FileName = "events.json";
+
+    /// <summary>The event kinds, by their component's name.</summary>
+    public static readonly string[] Kinds = ["GangsWar", "ZombieApocalypse", "BossPrefab"];
+
+    static readonly string[] fields =
+        ["kind", "nameEn", "nameRu", "nameTr", "timerEn", "timerRu", "timerTr", "barFill", "barBackground", "minReward", "maxReward", "next"];
+
+    static readonly Lazy<EventCatalog> shipped = new(() => LoadFile(Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName)));
+
+    EventCatalog(IReadOnlyList<EventEntry> events) => Events = events;
+
+    /// <summary>The list shipped with the game (read once).</summary>
+    public static EventCatalog Shipped => shipped.Value;
+
+    public IReadOnlyList<EventEntry> Events { get; }
+
+    public static EventCatalog LoadFile(string path)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFileException(FileName, "file", "cannot be read: " + e.Message, e);
+        }
+        return Parse(json, FileName);
+    }
+
+    public static EventCatalog Parse(string json, string fileName)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            throw new DataFileException(fileName, "file", "is not valid JSON: " + e.Message, e);
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("events", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                throw new DataFileException(fileName, "file", "must be an object with an \"events\" array");
+            }
+            var events = new List<EventEntry>();
+            int index = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                events.Add(ReadEntry(item, fileName, $"entry {index}"));
+                index++;
+            }
+            if (events.Count == 0)
+            {
+                throw new DataFileException(fileName, "events", "the list is empty");
+            }
+            for (int i = 0; i < events.Count; i++)
+            {
+                if (events[i].Next < 0 || events[i].Next >= events.Count)
+                {
+                    throw new DataFileException(fileName, $"entry {i}", $"\"next\" is {events[i].Next}, outside the list of {events.Count}");
+                }
+            }
+            return new EventCatalog(events);
+        }
+    }
+
+    static EventEntry ReadEntry(JsonElement item, string fileName, string entry)
+    {
+        if (item.ValueKind != JsonValueKind.Object)
+        {
+            throw new DataFileException(fileName, entry, "must be an object");
+        }
+        foreach (var p in item.EnumerateObject())
+        {
+            if (Array.IndexOf(fields, p.Name) < 0)
+            {
+                throw new DataFileException(fileName, entry, $"unknown field \"{p.Name}\"");
+            }
+        }
+        foreach (var f in fields)
+        {
+            if (!item.TryGetProperty(f, out _))
+            {
+                throw new DataFileException(fileName, entry, $"\"{f}\" is missing");
+            }
+        }
+        string Text(string name)
+        {
+            var v = item.GetProperty(name);
+            if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
+            {
+                throw new DataFileException(fileName, entry, $"\"{name}\" must be a text");
+            }
+            return v.GetString()!;
+        }
+        int Number(string name)
+        {
+            var v = item.GetProperty(name);
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n))
+            {
+                throw new DataFileException(fileName, entry, $"\"{name}\" must be a whole number");
+            }
+            return n;
+        }
+        Color Colour(string name)
+        {
+            var text = Text(name);
+            try
+            {
+                return Color.FromHex(text);
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException)
+            {
+                throw new DataFileException(fileName, entry, $"\"{name}\" is not a colour: {text}", e);
+            }
+        }
+        var kind = Text("kind");
+        if (Array.IndexOf(Kinds, kind) < 0)
+        {
+            throw new DataFileException(fileName, entry, $"unknown kind \"{kind}\"");
+        }
+        int min = Number("minReward");
+        int max = Number("maxReward");
+        if (min < 0 || max <= min)
+        {
+            throw new DataFileException(fileName, entry, $"the reward range {min}..{max} pays nothing (max is exclusive)");
+        }
+        return new EventEntry(kind,
+            Text("nameEn"), Text("nameRu"), Text("nameTr"),
+            Text("timerEn"), Text("timerRu"), Text("timerTr"),
+            Colour("barFill"), Colour("barBackground"), min, max, Number("next"));
+    }
+}

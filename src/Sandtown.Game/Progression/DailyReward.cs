@@ -1,0 +1,213 @@
+using System.Globalization;
+using Sandtown.Engine.UI;
+using Sandtown.Game.Core;
+using Sandtown.Game.Player;
+using Sandtown.Game.UI;
+
+namespace Sandtown.Game.Progression;
+
+/// <summary>
+/// The seven-day login calendar of a play scene. At scene start (through the tutorial) it opens when at least
+/// 24 hours have passed since the last take; taking pays the current day's coins or gives its car, and after
+/// the seventh take it never opens again.
+/// </summary>
+/// <remarks>
+/// Both stored moments are local date-times written as <see cref="TimeFormat"/> (invariant, to the second). A
+/// missing or unreadable text counts as the earliest date-time, so the calendar opens rather than locking the
+/// player out for good; a stored day index below 0 counts as 0.
+/// </remarks>
+public class DailyReward : Component
+{
+    public const string CurrentDayIndexKey = "CurrentDayIndex";
+    public const string LastPanelShownTimeKey = "LastPanelShownTime";
+    public const string LastRewardClaimedTimeKey = "LastRewardClaimedTime";
+    public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>The shop's ownership key prefix (note the space).</summary>
+    public const string BuyItemKeyPrefix = "BuyItem ";
+
+    public DayItem[] days = [];
+    public GameObject? dailyRewardPanel;
+    public GameObject? currentRewardObject;
+    public Image? currentRewardImage;
+    public Text? currentRewardText;
+    public Text? currentRewardCarText;
+    public GameObject? closeButton;
+    public Image? rewardClaimImage;
+    public Sprite? rewardClaimSprite;
+    public Text? rewardClaimText;
+    public GameObject? gameCanvas;
+    public ItemButton? day3Car;
+    public ItemButton? day7Car;
+
+    /// <summary>Shop ids of the two cars; used to find their entries, and to own them even when no entry is in the scene.</summary>
+    public string day3CarId = "";
+    public string day7CarId = "";
+
+    public int currentDayIndex;
+    public bool rewardClaim;
+    public DateTime lastPanelShownTime;
+    public DateTime lastRewardClaimedTime;
+    public PlayerController? playerController;
+
+    /// <summary>The panel is on screen.</summary>
+    public bool IsOpen => dailyRewardPanel && dailyRewardPanel!.ActiveSelf;
+
+    /// <summary>The earliest moment, what a missing or unreadable stored time means.</summary>
+    public static string EarliestText => DateTime.MinValue.ToString(TimeFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>Reads a stored moment; a text that does not parse gives the earliest date-time.</summary>
+    public static DateTime ReadTime(string key)
+    {
+        string text = Prefs.GetString(key, EarliestText);
+        return DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : DateTime.MinValue;
+    }
+
+    /// <summary>Entry point at scene start: reads the stored progress and opens the panel when a day is due.</summary>
+    public void ShowDailyReward()
+    {
+        lastPanelShownTime = ReadTime(LastPanelShownTimeKey);
+        lastRewardClaimedTime = ReadTime(LastRewardClaimedTimeKey);
+        currentDayIndex = Math.Max(0, Prefs.GetInt(CurrentDayIndexKey, 0));
+        playerController = FindObjectOfType<PlayerController>();
+        if (currentDayIndex > 6)
+        {
+            ClosePanel();
+            return;
+        }
+        ShowDailyRewards();
+    }
+
+    /// <summary>Opens the panel when 24 hours have passed since the last take, and marks today's cell either way.</summary>
+    public void ShowDailyRewards()
+    {
+        if (DaysSince(lastPanelShownTime) >= 1.0)
+        {
+            SetActive(dailyRewardPanel, true);
+            SetActive(currentRewardObject, false);
+            SetActive(closeButton, false);
+            if (playerController)
+            {
+                playerController!.dailyOpen = true;
+            }
+            SetActive(gameCanvas, false);
+            if (UsesLockedCursor)
+            {
+                Tools.SetCursorVisibility(true);
+            }
+        }
+        else
+        {
+            ClosePanel();
+        }
+        for (int i = 0; i < days.Length; i++)
+        {
+            if (days[i])
+            {
+                days[i].SetSelected(i == currentDayIndex);
+            }
+        }
+    }
+
+    /// <summary>Takes the current day's reward; a second take, or one before the 24 hours, only closes the panel.</summary>
+    public void ClaimReward()
+    {
+        if (rewardClaim || DaysSince(lastRewardClaimedTime) < 1.0)
+        {
+            ClosePanel();
+            return;
+        }
+        var now = World.Clock.Now;
+        lastPanelShownTime = now;
+        Prefs.SetString(LastPanelShownTimeKey, now.ToString(TimeFormat, CultureInfo.InvariantCulture));
+        rewardClaim = true;
+        SetActive(currentRewardObject, true);
+        SetActive(closeButton, true);
+        var day = currentDayIndex >= 0 && currentDayIndex < days.Length ? days[currentDayIndex] : null;
+        if (currentRewardImage && day)
+        {
+            currentRewardImage!.sprite = day!.rewardIcon;
+        }
+        if (rewardClaimImage)
+        {
+            rewardClaimImage!.sprite = rewardClaimSprite;
+        }
+        UiLabels.SetTranslated(rewardClaimText, "Close", "Закрыть", "Kapat");
+        lastRewardClaimedTime = now;
+        Prefs.SetString(LastRewardClaimedTimeKey, now.ToString(TimeFormat, CultureInfo.InvariantCulture));
+        if (day)
+        {
+            Pay(day!);
+        }
+        currentDayIndex++;
+        Prefs.SetInt(CurrentDayIndexKey, currentDayIndex);
+        // The coins were flushed by the coin call; the day and the times go with them, or a crash now would pay
+        // the same day again at the next start.
+        Prefs.Flush();
+    }
+
+    void Pay(DayItem day)
+    {
+        string name = day.RewardName;
+        switch (day.dayIndex)
+        {
+            case 0 or 1 or 3 or 4 or 5:
+                if (day.rewardMoney != 0)
+                {
+                    GameManager.Instance?.AddCoins(day.rewardMoney);
+                }
+                UiLabels.SetText(currentRewardText, name);
+                break;
+            case 2 or 6:
+                GiveCar(day.dayIndex == 2 ? day3Car : day7Car, day.dayIndex == 2 ? day3CarId : day7CarId);
+                SetActive(currentRewardCarText?.GameObject, true);
+                SetActive(currentRewardText?.GameObject, false);
+                UiLabels.SetText(currentRewardCarText, name);
+                break;
+        }
+    }
+
+    // The shop entry makes the car owned and saved. When the scene has no entry for the car, the ownership key is
+    // written here, so the day's car is not lost and the shop shows it owned when it next starts.
+    static void GiveCar(ItemButton? entry, string fallbackId)
+    {
+        if (entry)
+        {
+            entry!.BuyItem();
+            return;
+        }
+        if (fallbackId.Length == 0)
+        {
+            return;
+        }
+        Prefs.SetInt(BuyItemKeyPrefix + fallbackId, 1);
+        Prefs.Flush();
+    }
+
+    /// <summary>Hides the panel and gives the screen back to the game.</summary>
+    public void ClosePanel()
+    {
+        if (UsesLockedCursor)
+        {
+            Tools.SetCursorVisibility(false);
+        }
+        SetActive(dailyRewardPanel, false);
+        if (playerController)
+        {
+            playerController!.dailyOpen = false;
+        }
+        SetActive(gameCanvas, true);
+    }
+
+    bool UsesLockedCursor => playerController && playerController!.cursorLock && !playerController.isMobile;
+
+    double DaysSince(DateTime moment) => (World.Clock.Now - moment).TotalDays;
+
+    static void SetActive(GameObject? go, bool active)
+    {
+        if (go)
+        {
+            go!.SetActive(active);
+        }
+    }
+}

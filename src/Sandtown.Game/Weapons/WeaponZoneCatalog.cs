@@ -1,0 +1,81 @@
+using System.Globalization;
+using Sandtown.Game.Content;
+using Sandtown.Game.Core;
+
+namespace Sandtown.Game.Weapons;
+
+/// <summary>The maps' weapon pickups, from Content/Data/weapon-zones.json, read and checked once per process.</summary>
+/// <remarks>A bad file stops start-up with an <see cref="InvalidDataException"/> naming the file, the entry and the problem.</remarks>
+public static class WeaponZoneCatalog
+{
+    public const string FileName = "weapon-zones.json";
+
+    /// <summary>One pickup: the map it stands in, the weapon's name, the pad's centre, the ad flag and the hidden time.</summary>
+    public sealed record Zone(string Map, string Gun, Vector3 Position, bool Ad, int TimeActive);
+
+    static readonly string[] maps = [SceneNames.Town, SceneNames.Village];
+    static readonly Lock gate = new();
+    static IReadOnlyList<Zone>? shipped;
+
+    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName);
+
+    /// <summary>The shipped zones, checked against the shipped weapons.</summary>
+    public static IReadOnlyList<Zone> Shipped
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (shipped is null)
+                {
+                    // Only the names matter here; the weapons file itself is checked by its own loader.
+                    var names = new List<string>();
+                    using (var weapons = DataFields.Parse(DataFields.ReadFile(WeaponCatalog.ShippedPath, "the weapons"), WeaponCatalog.FileName))
+                    {
+                        foreach (var gun in DataFields.List(weapons.RootElement, "guns", WeaponCatalog.FileName).EnumerateArray())
+                        {
+                            if (gun.ValueKind == System.Text.Json.JsonValueKind.Object && gun.TryGetProperty("gunName", out var n) && n.GetString() is { } name)
+                            {
+                                names.Add(name);
+                            }
+                        }
+                    }
+                    shipped = Parse(DataFields.ReadFile(ShippedPath, "the weapon zones"), FileName, names);
+                }
+                return shipped;
+            }
+        }
+    }
+
+    /// <summary>The shipped zones of one map, in file order.</summary>
+    public static List<Zone> For(string map) => Shipped.Where(z => z.Map == map).ToList();
+
+    /// <summary>Checks the text of a zone file against the weapons that exist; <paramref name="name"/> names it in messages.</summary>
+    public static IReadOnlyList<Zone> Parse(string text, string name, IReadOnlyCollection<string> gunNames)
+    {
+        using var doc = DataFields.Parse(text, name);
+        var list = DataFields.List(doc.RootElement, "zones", name);
+        var zones = new List<Zone>();
+        foreach (var item in list.EnumerateArray())
+        {
+            string where = $"{name}: entry {(zones.Count + 1).ToString(CultureInfo.InvariantCulture)}";
+            DataFields.OnlyKnown(item, where, "map", "gun", "position", "ad", "timeActive");
+            string map = DataFields.Text(item, "map", where);
+            if (Array.IndexOf(maps, map) < 0)
+            {
+                throw new InvalidDataException($"{where}: map \"{map}\" is not one of {string.Join(", ", maps)}.");
+            }
+            string gun = DataFields.Text(item, "gun", where);
+            if (!gunNames.Contains(gun))
+            {
+                throw new InvalidDataException($"{where}: no weapon is named \"{gun}\" in {WeaponCatalog.FileName}.");
+            }
+            if (gun is "Spawn" or "Hands")
+            {
+                throw new InvalidDataException($"{where}: \"{gun}\" is always on the belt; a pickup must offer a weapon.");
+            }
+            zones.Add(new Zone(map, gun, DataFields.Vector(item, "position", where), DataFields.Bool(item, "ad", where, false), DataFields.Int(item, "timeActive", where, 1)));
+        }
+        return zones;
+    }
+}
