@@ -1,7 +1,9 @@
+using System.Globalization;
 using Sandtown.Engine;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Content;
 using Sandtown.Game.Core;
+using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Desktop;
@@ -26,6 +28,10 @@ public class TouchLayoutTests
     {
         using var tw = new GameTestWorld(touch: true);
         tw.World.Screen.Resize(width, height);
+        // A player past the tutorial (which hides the task list and its button while it runs) who has seen
+        // today's rewards (whose panel covers the HUD).
+        tw.World.Prefs.SetInt(TutorialPc.TutorialCompletedKey, 1);
+        tw.World.Prefs.SetString(DailyReward.LastPanelShownTimeKey, tw.Clock.Now.ToString(DailyReward.TimeFormat, CultureInfo.InvariantCulture));
         SandtownGame.Register(tw.World, SceneNames.Town);
         tw.World.Scenes.LoadSceneNow(SceneNames.Boot);
         tw.StepUntil(() => tw.World.Scenes.ActiveScene.Name == SceneNames.Town && Named(tw.World, "StickArea") is not null, "the town should load with its touch controls", 60);
@@ -61,6 +67,7 @@ public class TouchLayoutTests
         }
 
         var tasks = Named(tw.World, "Button")!;
+        Assert.True(tasks.ActiveInHierarchy, "past the tutorial the tasks button should show");
         var hit = EventSystem.current!.RaycastObject(tasks.GetComponent<RectTransform>()!.ScreenRect.center);
         if (hit is null || (hit != tasks && hit.Transform.Parent?.GameObject != tasks))
         {
