@@ -200,9 +200,9 @@ public static class TownProgression
 
         if (touch)
         {
-            var open = MenuKit.Button("MenuButton", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(-90f, -12f), new Vector2(150f, 48f), "Menu", "Меню", "Menü", () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
+            var open = MenuKit.Button("MenuButton", canvas.Transform, new Vector2(0f, 1f), new Vector2(96f, -92f), new Vector2(150f, 48f), "Menu", "Меню", "Menü", () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
             open.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
-            var shop = MenuKit.Button("ShopButton", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(90f, -12f), new Vector2(150f, 48f), "Shop", "Магазин", "Mağaza", () => menu.OpenPanel(PauseMenu.ShopPage), MenuKit.ButtonGreen);
+            var shop = MenuKit.Button("ShopButton", canvas.Transform, new Vector2(1f, 1f), new Vector2(-96f, -92f), new Vector2(150f, 48f), "Shop", "Магазин", "Mağaza", () => menu.OpenPanel(PauseMenu.ShopPage), MenuKit.ButtonGreen);
             shop.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
             Pulse(shop.GameObject, tutorial, [2]);
         }
