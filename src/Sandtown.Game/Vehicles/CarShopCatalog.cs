@@ -19,7 +19,7 @@ public static class CarShopCatalog
     public sealed record Entry(string idItem, string template, string title, int price, int calendarDay);
 
     static readonly string[] fields = ["idItem", "template", "title", "price", "calendarDay"];
-    static readonly Lazy<IReadOnlyList<Entry>> shipped = new(() => LoadFile(Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName)));
+    static readonly Lazy<IReadOnlyList<Entry>> shipped = new(() => LoadFile(DataFile.ShippedPath(FileName)));
 
     public static IReadOnlyList<Entry> Shipped => shipped.Value;
 
@@ -36,89 +36,65 @@ public static class CarShopCatalog
         return null;
     }
 
-    public static IReadOnlyList<Entry> LoadFile(string path)
-    {
-        try
-        {
-            return Parse(File.ReadAllText(path), Path.GetFileName(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFileException(Path.GetFileName(path), "file", "cannot be read: " + e.Message, e);
-        }
-    }
+    public static IReadOnlyList<Entry> LoadFile(string path) => DataFile.Load(path, Parse);
 
     public static IReadOnlyList<Entry> Parse(string json, string fileName)
     {
-        JsonDocument doc;
-        try
+        using var doc = DataFile.Parse(json, fileName);
+        var list = DataFile.Entries(doc, fileName, "cars");
+        var result = new List<Entry>();
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        var days = new HashSet<int>();
+        int index = 0;
+        foreach (var e in list.EnumerateArray())
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            string entry = $"entry {index}";
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                throw new DataFileException(fileName, entry, "must be an object");
+            }
+            foreach (var p in e.EnumerateObject())
+            {
+                if (Array.IndexOf(fields, p.Name) < 0)
+                {
+                    throw new DataFileException(fileName, entry, $"unknown field \"{p.Name}\"");
+                }
+            }
+            string id = Text(e, "idItem", fileName, entry);
+            entry = $"entry {index} (\"{id}\")";
+            if (!ids.Add(id))
+            {
+                throw new DataFileException(fileName, entry, "repeats an id used before");
+            }
+            string template = Text(e, "template", fileName, entry);
+            if (CarTemplates.Kinds.All(k => !template.StartsWith(k.Name + " ", StringComparison.Ordinal))
+                || CarTemplates.Colours.All(c => !template.EndsWith(" " + c.Name, StringComparison.Ordinal)))
+            {
+                throw new DataFileException(fileName, entry, $"\"{template}\" is not a car template");
+            }
+            string title = Text(e, "title", fileName, entry);
+            int price = Number(e, "price", fileName, entry, required: true);
+            if (price < 0)
+            {
+                throw new DataFileException(fileName, entry, "price must be 0 or more");
+            }
+            int day = Number(e, "calendarDay", fileName, entry, required: false);
+            if (day != 0 && (day is < 1 or > 7 || !days.Add(day)))
+            {
+                throw new DataFileException(fileName, entry, "calendarDay must be a calendar day from 1 to 7, used by one car only");
+            }
+            if (day != 0 && price == 0)
+            {
+                throw new DataFileException(fileName, entry, "a calendar car needs a price (a free car is owned from the start and never locked)");
+            }
+            result.Add(new Entry(id, template, title, price, day));
+            index++;
         }
-        catch (JsonException e)
+        if (!result.Exists(x => x.price == 0))
         {
-            throw new DataFileException(fileName, "file", "is not valid JSON: " + e.Message, e);
+            throw new DataFileException(fileName, "cars", "needs one free car (price 0), so every player can place a car");
         }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("cars", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                throw new DataFileException(fileName, "file", "must be an object with a \"cars\" array");
-            }
-            var result = new List<Entry>();
-            var ids = new HashSet<string>(StringComparer.Ordinal);
-            var days = new HashSet<int>();
-            int index = 0;
-            foreach (var e in list.EnumerateArray())
-            {
-                string entry = $"entry {index}";
-                if (e.ValueKind != JsonValueKind.Object)
-                {
-                    throw new DataFileException(fileName, entry, "must be an object");
-                }
-                foreach (var p in e.EnumerateObject())
-                {
-                    if (Array.IndexOf(fields, p.Name) < 0)
-                    {
-                        throw new DataFileException(fileName, entry, $"unknown field \"{p.Name}\"");
-                    }
-                }
-                string id = Text(e, "idItem", fileName, entry);
-                entry = $"entry {index} (\"{id}\")";
-                if (!ids.Add(id))
-                {
-                    throw new DataFileException(fileName, entry, "repeats an id used before");
-                }
-                string template = Text(e, "template", fileName, entry);
-                if (CarTemplates.Kinds.All(k => !template.StartsWith(k.Name + " ", StringComparison.Ordinal))
-                    || CarTemplates.Colours.All(c => !template.EndsWith(" " + c.Name, StringComparison.Ordinal)))
-                {
-                    throw new DataFileException(fileName, entry, $"\"{template}\" is not a car template");
-                }
-                string title = Text(e, "title", fileName, entry);
-                int price = Number(e, "price", fileName, entry, required: true);
-                if (price < 0)
-                {
-                    throw new DataFileException(fileName, entry, "price must be 0 or more");
-                }
-                int day = Number(e, "calendarDay", fileName, entry, required: false);
-                if (day != 0 && (day is < 1 or > 7 || !days.Add(day)))
-                {
-                    throw new DataFileException(fileName, entry, "calendarDay must be a calendar day from 1 to 7, used by one car only");
-                }
-                if (day != 0 && price == 0)
-                {
-                    throw new DataFileException(fileName, entry, "a calendar car needs a price (a free car is owned from the start and never locked)");
-                }
-                result.Add(new Entry(id, template, title, price, day));
-                index++;
-            }
-            if (!result.Exists(x => x.price == 0))
-            {
-                throw new DataFileException(fileName, "cars", "needs one free car (price 0), so every player can place a car");
-            }
-            return result;
-        }
+        return result;
     }
 
     static string Text(JsonElement e, string name, string fileName, string entry)
