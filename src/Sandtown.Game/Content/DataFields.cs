@@ -52,6 +52,19 @@ internal static class DataFields
         return v.GetString()!;
     }
 
+    /// <summary>The colour a "#RRGGBB" (or "#RRGGBBAA") text of <paramref name="field"/> names.</summary>
+    public static Color Colour(string text, string field, string fileName, string entry)
+    {
+        try
+        {
+            return Color.FromHex(text);
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException)
+        {
+            throw new DataFileException(fileName, entry, $"\"{field}\" is not a colour like #RRGGBB: {text}", e);
+        }
+    }
+
     public static bool Bool(JsonElement item, string field, string fileName, string entry, bool fallback)
     {
         if (!item.TryGetProperty(field, out var v))

@@ -56,17 +56,7 @@ public sealed class EventCatalog
 
     static EventEntry ReadEntry(JsonElement item, string fileName, string entry)
     {
-        if (item.ValueKind != JsonValueKind.Object)
-        {
-            throw new DataFileException(fileName, entry, "must be an object");
-        }
-        foreach (var p in item.EnumerateObject())
-        {
-            if (Array.IndexOf(fields, p.Name) < 0)
-            {
-                throw new DataFileException(fileName, entry, $"unknown field \"{p.Name}\"");
-            }
-        }
+        DataFields.OnlyKnown(item, fileName, entry, fields);
         foreach (var f in fields)
         {
             if (!item.TryGetProperty(f, out _))
@@ -83,27 +73,8 @@ public sealed class EventCatalog
             }
             return v.GetString()!;
         }
-        int Number(string name)
-        {
-            var v = item.GetProperty(name);
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n))
-            {
-                throw new DataFileException(fileName, entry, $"\"{name}\" must be a whole number");
-            }
-            return n;
-        }
-        Color Colour(string name)
-        {
-            var text = Text(name);
-            try
-            {
-                return Color.FromHex(text);
-            }
-            catch (Exception e) when (e is FormatException or ArgumentException)
-            {
-                throw new DataFileException(fileName, entry, $"\"{name}\" is not a colour: {text}", e);
-            }
-        }
+        int Number(string name) => DataFields.Int(item, name, fileName, entry);
+        Color Colour(string name) => DataFields.Colour(Text(name), name, fileName, entry);
         var kind = Text("kind");
         if (Array.IndexOf(Kinds, kind) < 0)
         {

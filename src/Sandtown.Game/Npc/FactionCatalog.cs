@@ -91,22 +91,8 @@ public sealed class FactionCatalog
 
     static FactionProfile Entry(JsonElement e, string fileName, int index)
     {
-        string entry = $"entry {index}";
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            throw new DataFileException(fileName, entry, "must be an object");
-        }
-        if (e.TryGetProperty("faction", out var fn) && fn.ValueKind == JsonValueKind.String)
-        {
-            entry = $"entry {index} (\"{fn.GetString()}\")";
-        }
-        foreach (var p in e.EnumerateObject())
-        {
-            if (Array.IndexOf(fields, p.Name) < 0)
-            {
-                throw new DataFileException(fileName, entry, $"unknown field \"{p.Name}\"");
-            }
-        }
+        string entry = DataFile.EntryLabel(index, e, "faction");
+        DataFields.OnlyKnown(e, fileName, entry, fields);
         foreach (var f in fields)
         {
             if (!e.TryGetProperty(f, out _))
@@ -114,7 +100,7 @@ public sealed class FactionCatalog
                 throw new DataFileException(fileName, entry, $"\"{f}\" is missing");
             }
         }
-        var faction = Faction(Text(e, "faction", fileName, entry), fileName, entry);
+        var faction = Faction(DataFields.Text(e, "faction", fileName, entry), fileName, entry);
         if (faction == EnemyType.Boss)
         {
             throw new DataFileException(fileName, entry, "the giant creature is not a town faction");
@@ -133,7 +119,7 @@ public sealed class FactionCatalog
             }
             mask |= EnemyTypesController.FlagOf(Faction(h.GetString()!, fileName, entry));
         }
-        string attack = Text(e, "attackType", fileName, entry);
+        string attack = DataFields.Text(e, "attackType", fileName, entry);
         if (!Enum.TryParse<AttackType>(attack, false, out var attackType) || !Enum.IsDefined(attackType) || char.IsDigit(attack[0]))
         {
             throw new DataFileException(fileName, entry, $"\"attackType\" must be Melee or Ranged, not \"{attack}\"");
@@ -164,16 +150,6 @@ public sealed class FactionCatalog
             throw new DataFileException(fileName, entry, $"\"{name}\" is not a faction (Police, Bandit, Zombie, Specnaz, VillageMan, Modnik, Soldat, Boss)");
         }
         return f;
-    }
-
-    static string Text(JsonElement e, string field, string fileName, string entry)
-    {
-        var v = e.GetProperty(field);
-        if (v.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(v.GetString()))
-        {
-            throw new DataFileException(fileName, entry, $"\"{field}\" must be a text");
-        }
-        return v.GetString()!;
     }
 
     static float Number(JsonElement e, string field, string fileName, string entry, float min, float max)

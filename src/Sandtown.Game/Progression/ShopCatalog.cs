@@ -32,36 +32,17 @@ public static class ShopCatalog
         int index = 0;
         foreach (var e in list.EnumerateArray())
         {
-            string entry = $"entry {index}";
-            if (e.ValueKind != JsonValueKind.Object)
-            {
-                throw new DataFileException(fileName, entry, "must be an object");
-            }
-            foreach (var p in e.EnumerateObject())
-            {
-                if (Array.IndexOf(fields, p.Name) < 0)
-                {
-                    throw new DataFileException(fileName, entry, $"unknown field \"{p.Name}\"");
-                }
-            }
-            string id = Text(e, "idItem", fileName, entry);
-            entry = $"entry {index} (\"{id}\")";
-            string factionName = Text(e, "faction", fileName, entry);
+            string entry = DataFile.EntryLabel(index, e, "idItem");
+            DataFields.OnlyKnown(e, fileName, entry, fields);
+            string id = DataFields.Text(e, "idItem", fileName, entry);
+            string factionName = DataFields.Text(e, "faction", fileName, entry);
             if (char.IsDigit(factionName[0]) || !Enum.TryParse<EnemyType>(factionName, false, out var faction) || !Enum.IsDefined(faction) || faction == EnemyType.Boss)
             {
                 throw new DataFileException(fileName, entry, $"\"{factionName}\" is not a town faction");
             }
-            string title = Text(e, "title", fileName, entry);
-            string hex = Text(e, "color", fileName, entry);
-            Color color;
-            try
-            {
-                color = Color.FromHex(hex);
-            }
-            catch (Exception ex) when (ex is FormatException or ArgumentException)
-            {
-                throw new DataFileException(fileName, entry, $"\"color\" {hex} is not a colour like #RRGGBB", ex);
-            }
+            string title = DataFields.Text(e, "title", fileName, entry);
+            string hex = DataFields.Text(e, "color", fileName, entry);
+            var color = DataFields.Colour(hex, "color", fileName, entry);
             if (!e.TryGetProperty("unlockAd", out var ad) || ad.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
             {
                 throw new DataFileException(fileName, entry, "\"unlockAd\" must be true or false");
@@ -95,13 +76,4 @@ public static class ShopCatalog
 
     static readonly EnemyType[] CharacterFactions =
         [EnemyType.Police, EnemyType.Bandit, EnemyType.Zombie, EnemyType.Specnaz, EnemyType.VillageMan, EnemyType.Modnik, EnemyType.Soldat];
-
-    static string Text(JsonElement e, string field, string fileName, string entry)
-    {
-        if (!e.TryGetProperty(field, out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
-        {
-            throw new DataFileException(fileName, entry, $"\"{field}\" must be a text");
-        }
-        return v.GetString()!;
-    }
 }

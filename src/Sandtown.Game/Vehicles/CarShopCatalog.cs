@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Sandtown.Game.Content;
 using Sandtown.Game.Content.Templates;
 
@@ -48,37 +47,26 @@ public static class CarShopCatalog
         int index = 0;
         foreach (var e in list.EnumerateArray())
         {
-            string entry = $"entry {index}";
-            if (e.ValueKind != JsonValueKind.Object)
-            {
-                throw new DataFileException(fileName, entry, "must be an object");
-            }
-            foreach (var p in e.EnumerateObject())
-            {
-                if (Array.IndexOf(fields, p.Name) < 0)
-                {
-                    throw new DataFileException(fileName, entry, $"unknown field \"{p.Name}\"");
-                }
-            }
-            string id = Text(e, "idItem", fileName, entry);
-            entry = $"entry {index} (\"{id}\")";
+            string entry = DataFile.EntryLabel(index, e, "idItem");
+            DataFields.OnlyKnown(e, fileName, entry, fields);
+            string id = DataFields.Text(e, "idItem", fileName, entry);
             if (!ids.Add(id))
             {
                 throw new DataFileException(fileName, entry, "repeats an id used before");
             }
-            string template = Text(e, "template", fileName, entry);
+            string template = DataFields.Text(e, "template", fileName, entry);
             if (CarTemplates.Kinds.All(k => !template.StartsWith(k.Name + " ", StringComparison.Ordinal))
                 || CarTemplates.Colours.All(c => !template.EndsWith(" " + c.Name, StringComparison.Ordinal)))
             {
                 throw new DataFileException(fileName, entry, $"\"{template}\" is not a car template");
             }
-            string title = Text(e, "title", fileName, entry);
-            int price = Number(e, "price", fileName, entry, required: true);
+            string title = DataFields.Text(e, "title", fileName, entry);
+            int price = DataFields.Int(e, "price", fileName, entry);
             if (price < 0)
             {
                 throw new DataFileException(fileName, entry, "price must be 0 or more");
             }
-            int day = Number(e, "calendarDay", fileName, entry, required: false);
+            int day = e.TryGetProperty("calendarDay", out _) ? DataFields.Int(e, "calendarDay", fileName, entry) : 0;
             if (day != 0 && (day is < 1 or > 7 || !days.Add(day)))
             {
                 throw new DataFileException(fileName, entry, "calendarDay must be a calendar day from 1 to 7, used by one car only");
@@ -95,27 +83,5 @@ public static class CarShopCatalog
             throw new DataFileException(fileName, "cars", "needs one free car (price 0), so every player can place a car");
         }
         return result;
-    }
-
-    static string Text(JsonElement e, string name, string fileName, string entry)
-    {
-        if (!e.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
-        {
-            throw new DataFileException(fileName, entry, $"needs a text \"{name}\"");
-        }
-        return v.GetString()!;
-    }
-
-    static int Number(JsonElement e, string name, string fileName, string entry, bool required)
-    {
-        if (!e.TryGetProperty(name, out var v))
-        {
-            return required ? throw new DataFileException(fileName, entry, $"needs a whole number \"{name}\"") : 0;
-        }
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n))
-        {
-            throw new DataFileException(fileName, entry, $"\"{name}\" must be a whole number");
-        }
-        return n;
     }
 }
