@@ -30,7 +30,9 @@ public static class DataFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFileException(Path.GetFileName(path), "file", $"cannot be read from {path}: {e.Message}", e);
+            // Most I/O messages already quote the path; say it only where they do not.
+            string problem = e.Message.Contains(path, StringComparison.Ordinal) ? "cannot be read: " + e.Message : $"cannot be read from {path}: {e.Message}";
+            throw new DataFileException(Path.GetFileName(path), "file", problem, e);
         }
     }
 
