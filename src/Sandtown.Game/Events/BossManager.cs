@@ -227,18 +227,7 @@ public sealed class BossManager : Component
         }
     }
 
-    void SetLabel(string en, string ru, string tr)
-    {
-        if (bossNameText is null)
-        {
-            return;
-        }
-        var holder = bossNameText.GetComponent<TextLanguage>() ?? bossNameText.GameObject.AddComponent<TextLanguage>();
-        holder.enText = en;
-        holder.ruText = ru;
-        holder.trText = tr;
-        holder.ChangeLang(TextLanguage.CurrentCode);
-    }
+    void SetLabel(string en, string ru, string tr) => UiLabels.SetTranslated(bossNameText, en, ru, tr);
 
     static void SetActive(GameObject? go, bool active)
     {

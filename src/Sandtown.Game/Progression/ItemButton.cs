@@ -195,18 +195,7 @@ public class ItemButton : Component
         return swat || idItem == "Zombie";
     }
 
-    void Label(string en, string ru, string tr)
-    {
-        if (priceText is null)
-        {
-            return;
-        }
-        var holder = priceText.GetComponent<TextLanguage>() ?? priceText.GameObject.AddComponent<TextLanguage>();
-        holder.enText = en;
-        holder.ruText = ru;
-        holder.trText = tr;
-        holder.ChangeLang(TextLanguage.CurrentCode);
-    }
+    void Label(string en, string ru, string tr) => UiLabels.SetTranslated(priceText, en, ru, tr);
 
     static void SetActive(GameObject? go, bool active)
     {
