@@ -3,6 +3,7 @@ using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
 using Sandtown.Game.UI;
+using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 
 namespace Sandtown.Game.Events;
 
@@ -228,12 +229,4 @@ public sealed class BossManager : Component
     }
 
     void SetLabel(string en, string ru, string tr) => UiLabels.SetTranslated(bossNameText, en, ru, tr);
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go is not null && go)
-        {
-            go.SetActive(active);
-        }
-    }
 }

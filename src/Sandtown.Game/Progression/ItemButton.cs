@@ -4,6 +4,7 @@ using Sandtown.Game.UI;
 using Sandtown.Game.Weapons;
 using UiImage = Sandtown.Engine.UI.Image;
 using UiText = Sandtown.Engine.UI.Text;
+using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 
 namespace Sandtown.Game.Progression;
 
@@ -196,12 +197,4 @@ public class ItemButton : Component
     }
 
     void Label(string en, string ru, string tr) => UiLabels.SetTranslated(priceText, en, ru, tr);
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go is not null && go)
-        {
-            go.SetActive(active);
-        }
-    }
 }
