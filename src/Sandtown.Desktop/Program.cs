@@ -46,7 +46,7 @@ public static class Program
         {
             SandtownGame.ValidateContent();
         }
-        catch (Exception e) when (e is InvalidDataException or DataFileException)
+        catch (DataFileException e)
         {
             errors.WriteLine("Sandtown: " + e.Message);
             return 1;

@@ -15,7 +15,13 @@ public static class DataFile
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    /// <summary>The text of the file at <paramref name="path"/>.</summary>
+    /// <summary>Where a shipped data file sits beside the binaries.</summary>
+    public static string ShippedPath(string fileName) => Path.Combine(AppContext.BaseDirectory, "Content", "Data", fileName);
+
+    /// <summary>Reads the file at <paramref name="path"/> and hands its text and name to <paramref name="parse"/>.</summary>
+    public static T Load<T>(string path, Func<string, string, T> parse) => parse(ReadText(path), Path.GetFileName(path));
+
+    /// <summary>The text of the file at <paramref name="path"/>; the message says where it was looked for.</summary>
     public static string ReadText(string path)
     {
         try
@@ -24,7 +30,9 @@ public static class DataFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFileException(Path.GetFileName(path), "file", "cannot be read: " + e.Message, e);
+            // Most I/O messages already quote the path; say it only where they do not.
+            string problem = e.Message.Contains(path, StringComparison.Ordinal) ? "cannot be read: " + e.Message : $"cannot be read from {path}: {e.Message}";
+            throw new DataFileException(Path.GetFileName(path), "file", problem, e);
         }
     }
 
@@ -41,13 +49,16 @@ public static class DataFile
         }
     }
 
-    /// <summary>The array of entries under <paramref name="arrayName"/> in the document's root object.</summary>
-    public static JsonElement Entries(JsonDocument document, string fileName, string arrayName)
+    /// <summary>
+    /// The array of entries under <paramref name="arrayName"/> in the document's root object; <paramref name="noun"/>
+    /// is what the file's designers call it in the message ("array" or "list").
+    /// </summary>
+    public static JsonElement Entries(JsonDocument document, string fileName, string arrayName, string noun = "array")
     {
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(arrayName, out var list) || list.ValueKind != JsonValueKind.Array)
         {
-            throw new DataFileException(fileName, "file", $"must be an object with a \"{arrayName}\" array");
+            throw new DataFileException(fileName, "file", $"must be an object with a \"{arrayName}\" {noun}");
         }
         return list;
     }

@@ -24,8 +24,8 @@ public static class SandtownGame
 
     /// <summary>
     /// Reads and checks every designer data file now, so a bad file stops start-up with its message instead
-    /// of failing in the middle of a scene. Throws <see cref="InvalidDataException"/> or <see cref="DataFileException"/>
-    /// naming the file and the entry.
+    /// of failing in the middle of a scene. Throws <see cref="DataFileException"/> naming the
+    /// file, the entry and the problem.
     /// </summary>
     public static void ValidateContent()
     {

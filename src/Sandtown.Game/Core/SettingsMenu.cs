@@ -154,9 +154,7 @@ public class SettingsMenu : Component
             return;
         }
         manager.isEnemyMovementEnabled = !manager.isEnemyMovementEnabled;
-        ShowSwitch(enemyMovementImage, manager.isEnemyMovementEnabled);
-        Prefs.SetInt(GameManager.EnemyMovementKey, manager.isEnemyMovementEnabled ? 1 : 0);
-        Prefs.Flush();
+        StoreSwitch(enemyMovementImage, GameManager.EnemyMovementKey, manager.isEnemyMovementEnabled);
         manager.ChangeAgentMovement();
     }
 
@@ -169,9 +167,7 @@ public class SettingsMenu : Component
             return;
         }
         manager.isDisableHintEnabled = !manager.isDisableHintEnabled;
-        ShowSwitch(disableHintImage, manager.isDisableHintEnabled);
-        Prefs.SetInt(GameManager.DisableHintKey, manager.isDisableHintEnabled ? 1 : 0);
-        Prefs.Flush();
+        StoreSwitch(disableHintImage, GameManager.DisableHintKey, manager.isDisableHintEnabled);
         manager.UpdateDisableHint();
     }
 
@@ -183,9 +179,7 @@ public class SettingsMenu : Component
         {
             manager.isDisableHintEnabled = false;
         }
-        ShowSwitch(disableHintImage, false);
-        Prefs.SetInt(GameManager.DisableHintKey, 0);
-        Prefs.Flush();
+        StoreSwitch(disableHintImage, GameManager.DisableHintKey, false);
         manager?.UpdateDisableHint();
     }
 
@@ -207,6 +201,13 @@ public class SettingsMenu : Component
     static void Store(string key, float value)
     {
         Prefs.SetFloat(key, value);
+        Prefs.Flush();
+    }
+
+    void StoreSwitch(Image? image, string key, bool on)
+    {
+        ShowSwitch(image, on);
+        Prefs.SetInt(key, on ? 1 : 0);
         Prefs.Flush();
     }
 

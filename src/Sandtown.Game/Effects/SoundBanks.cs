@@ -42,7 +42,7 @@ public static class SoundBanks
     static readonly PerWorld<Dictionary<string, SoundObject>?> perWorld = new((Dictionary<string, SoundObject>?)null);
 
     /// <summary>Where the shipped file sits beside the binaries.</summary>
-    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName);
+    public static string ShippedPath => DataFile.ShippedPath(FileName);
 
     /// <summary>The shipped entries, read and checked on first use.</summary>
     public static IReadOnlyList<Entry> Shipped

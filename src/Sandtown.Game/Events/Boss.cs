@@ -1,3 +1,6 @@
+using Sandtown.Game.Core;
+using Sandtown.Game.Npc;
+
 namespace Sandtown.Game.Events;
 
 /// <summary>
@@ -29,4 +32,47 @@ public abstract class Boss : Component
 
     /// <summary>Raised with the live event's position just before it is removed.</summary>
     public Vector3Event killBossEvents = new();
+
+    /// <summary>Writes the event's name and time left on the shared label and fills its bar.</summary>
+    protected void ShowCountdown(BossManager? bossManager, CountdownLabel countdown, float timeLeft, float duration)
+    {
+        if (bossManager is null)
+        {
+            return;
+        }
+        countdown.Show(bossManager.bossNameText, bossNameEn, bossNameRu, bossNameTr, timeLeft);
+        if (bossManager.barFillImage is not null)
+        {
+            bossManager.barFillImage.fillAmount = duration > 0f ? timeLeft / duration : 0f;
+        }
+    }
+
+    /// <summary>
+    /// Gives every town character but the zombies its own faction's enemies back once the event is over;
+    /// <paramref name="holders"/> is the caller's reusable list, left empty.
+    /// </summary>
+    protected void RestoreTownHostility(List<EnemyTypesController> holders)
+    {
+        World.FindObjectsOfType(holders);
+        foreach (var holder in holders)
+        {
+            if (holder.enemyType != EnemyType.Zombie)
+            {
+                holder.SetMainEnemyTypes();
+            }
+        }
+        holders.Clear();
+    }
+
+    /// <summary>Saves the successor as the next event to run and has the manager remove this one.</summary>
+    protected void HandOverToNext(BossManager? bossManager)
+    {
+        var manager = GameManager.Instance;
+        if (manager is not null)
+        {
+            manager.currentBossId = nextBossId;
+            manager.SaveBossId();
+        }
+        bossManager?.KillBoss();
+    }
 }

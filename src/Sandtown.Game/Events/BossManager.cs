@@ -3,6 +3,7 @@ using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
 using Sandtown.Game.UI;
+using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 
 namespace Sandtown.Game.Events;
 
@@ -227,24 +228,5 @@ public sealed class BossManager : Component
         }
     }
 
-    void SetLabel(string en, string ru, string tr)
-    {
-        if (bossNameText is null)
-        {
-            return;
-        }
-        var holder = bossNameText.GetComponent<TextLanguage>() ?? bossNameText.GameObject.AddComponent<TextLanguage>();
-        holder.enText = en;
-        holder.ruText = ru;
-        holder.trText = tr;
-        holder.ChangeLang(TextLanguage.CurrentCode);
-    }
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go is not null && go)
-        {
-            go.SetActive(active);
-        }
-    }
+    void SetLabel(string en, string ru, string tr) => UiLabels.SetTranslated(bossNameText, en, ru, tr);
 }

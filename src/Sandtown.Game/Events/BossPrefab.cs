@@ -3,7 +3,6 @@ using Sandtown.Engine.Animation;
 using Sandtown.Engine.Navigation;
 using Sandtown.Engine.Physics;
 using Sandtown.Game.Ads;
-using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Player;
 using Sandtown.Game.Weapons;
@@ -546,12 +545,6 @@ public sealed class BossPrefab : Boss
         {
             p.potato = false;
         }
-        var manager = GameManager.Instance;
-        if (manager is not null)
-        {
-            manager.currentBossId = nextBossId;
-            manager.SaveBossId();
-        }
-        (bossManager ? bossManager : FindObjectOfType<BossManager>())?.KillBoss();
+        HandOverToNext(bossManager ? bossManager : FindObjectOfType<BossManager>());
     }
 }

@@ -18,7 +18,7 @@ public sealed class EventCatalog
     static readonly string[] fields =
         ["kind", "nameEn", "nameRu", "nameTr", "timerEn", "timerRu", "timerTr", "barFill", "barBackground", "minReward", "maxReward", "next"];
 
-    static readonly Lazy<EventCatalog> shipped = new(() => LoadFile(Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName)));
+    static readonly Lazy<EventCatalog> shipped = new(() => LoadFile(DataFile.ShippedPath(FileName)));
 
     EventCatalog(IReadOnlyList<EventEntry> events) => Events = events;
 
@@ -27,73 +27,36 @@ public sealed class EventCatalog
 
     public IReadOnlyList<EventEntry> Events { get; }
 
-    public static EventCatalog LoadFile(string path)
-    {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFileException(FileName, "file", "cannot be read: " + e.Message, e);
-        }
-        return Parse(json, FileName);
-    }
+    public static EventCatalog LoadFile(string path) => DataFile.Load(path, Parse);
 
     public static EventCatalog Parse(string json, string fileName)
     {
-        JsonDocument document;
-        try
+        using var document = DataFile.Parse(json, fileName);
+        var list = DataFile.Entries(document, fileName, "events");
+        var events = new List<EventEntry>();
+        int index = 0;
+        foreach (var item in list.EnumerateArray())
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            events.Add(ReadEntry(item, fileName, $"entry {index}"));
+            index++;
         }
-        catch (JsonException e)
+        if (events.Count == 0)
         {
-            throw new DataFileException(fileName, "file", "is not valid JSON: " + e.Message, e);
+            throw new DataFileException(fileName, "events", "the list is empty");
         }
-        using (document)
+        for (int i = 0; i < events.Count; i++)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("events", out var list) || list.ValueKind != JsonValueKind.Array)
+            if (events[i].Next < 0 || events[i].Next >= events.Count)
             {
-                throw new DataFileException(fileName, "file", "must be an object with an \"events\" array");
+                throw new DataFileException(fileName, $"entry {i}", $"\"next\" is {events[i].Next}, outside the list of {events.Count}");
             }
-            var events = new List<EventEntry>();
-            int index = 0;
-            foreach (var item in list.EnumerateArray())
-            {
-                events.Add(ReadEntry(item, fileName, $"entry {index}"));
-                index++;
-            }
-            if (events.Count == 0)
-            {
-                throw new DataFileException(fileName, "events", "the list is empty");
-            }
-            for (int i = 0; i < events.Count; i++)
-            {
-                if (events[i].Next < 0 || events[i].Next >= events.Count)
-                {
-                    throw new DataFileException(fileName, $"entry {i}", $"\"next\" is {events[i].Next}, outside the list of {events.Count}");
-                }
-            }
-            return new EventCatalog(events);
         }
+        return new EventCatalog(events);
     }
 
     static EventEntry ReadEntry(JsonElement item, string fileName, string entry)
     {
-        if (item.ValueKind != JsonValueKind.Object)
-        {
-            throw new DataFileException(fileName, entry, "must be an object");
-        }
-        foreach (var p in item.EnumerateObject())
-        {
-            if (Array.IndexOf(fields, p.Name) < 0)
-            {
-                throw new DataFileException(fileName, entry, $"unknown field \"{p.Name}\"");
-            }
-        }
+        DataFields.OnlyKnown(item, fileName, entry, fields);
         foreach (var f in fields)
         {
             if (!item.TryGetProperty(f, out _))
@@ -110,27 +73,8 @@ public sealed class EventCatalog
             }
             return v.GetString()!;
         }
-        int Number(string name)
-        {
-            var v = item.GetProperty(name);
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n))
-            {
-                throw new DataFileException(fileName, entry, $"\"{name}\" must be a whole number");
-            }
-            return n;
-        }
-        Color Colour(string name)
-        {
-            var text = Text(name);
-            try
-            {
-                return Color.FromHex(text);
-            }
-            catch (Exception e) when (e is FormatException or ArgumentException)
-            {
-                throw new DataFileException(fileName, entry, $"\"{name}\" is not a colour: {text}", e);
-            }
-        }
+        int Number(string name) => DataFields.Int(item, name, fileName, entry);
+        Color Colour(string name) => DataFields.Colour(Text(name), name, fileName, entry);
         var kind = Text("kind");
         if (Array.IndexOf(Kinds, kind) < 0)
         {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Sandtown.Game.Ads;
-using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
 
 namespace Sandtown.Game.Events;
@@ -148,38 +147,13 @@ public sealed class GangsWar : Boss
             return;
         }
         complete = true;
-        World.FindObjectsOfType(holders);
-        foreach (var holder in holders)
-        {
-            if (holder.enemyType != EnemyType.Zombie)
-            {
-                holder.SetMainEnemyTypes();
-            }
-        }
-        holders.Clear();
+        RestoreTownHostility(holders);
         Ad.SetEvent("events");
         Ad.SetEvent("gangs_end");
-        var manager = GameManager.Instance;
-        if (manager is not null)
-        {
-            manager.currentBossId = nextBossId;
-            manager.SaveBossId();
-        }
-        bossManager?.KillBoss();
+        HandOverToNext(bossManager);
     }
 
-    void UpdateCountdown()
-    {
-        if (bossManager is null)
-        {
-            return;
-        }
-        countdown.Show(bossManager.bossNameText, bossNameEn, bossNameRu, bossNameTr, warTimer);
-        if (bossManager.barFillImage is not null)
-        {
-            bossManager.barFillImage.fillAmount = warDuration > 0f ? warTimer / warDuration : 0f;
-        }
-    }
+    void UpdateCountdown() => ShowCountdown(bossManager, countdown, warTimer, warDuration);
 
     /// <summary>A character died; a counted fighter leaves its side's count.</summary>
     public void RemoveGang(EnemyController gang)

@@ -3,6 +3,7 @@ using Sandtown.Engine.Animation;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Player;
+using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 
 namespace Sandtown.Game.Events;
 
@@ -102,14 +103,6 @@ public sealed class PotatoBossZone : Component
         if (currentKeys == keys)
         {
             SetActive(arrow, true);
-        }
-    }
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go is not null && go)
-        {
-            go.SetActive(active);
         }
     }
 }

@@ -110,15 +110,7 @@ public sealed class ZombieApocalypse : Boss
     void End()
     {
         complete = true;
-        World.FindObjectsOfType(holders);
-        foreach (var holder in holders)
-        {
-            if (holder.enemyType != EnemyType.Zombie)
-            {
-                holder.SetMainEnemyTypes();
-            }
-        }
-        holders.Clear();
+        RestoreTownHostility(holders);
         var player = FindObjectOfType<PlayerController>();
         if (player is not null)
         {
@@ -126,27 +118,10 @@ public sealed class ZombieApocalypse : Boss
         }
         Ad.SetEvent("events");
         Ad.SetEvent("zombies_end");
-        var manager = GameManager.Instance;
-        if (manager is not null)
-        {
-            manager.currentBossId = nextBossId;
-            manager.SaveBossId();
-        }
-        bossManager?.KillBoss();
+        HandOverToNext(bossManager);
     }
 
-    void UpdateCountdown()
-    {
-        if (bossManager is null)
-        {
-            return;
-        }
-        countdown.Show(bossManager.bossNameText, bossNameEn, bossNameRu, bossNameTr, apocalypseTimer);
-        if (bossManager.barFillImage is not null)
-        {
-            bossManager.barFillImage.fillAmount = apocalypseDuration > 0f ? apocalypseTimer / apocalypseDuration : 0f;
-        }
-    }
+    void UpdateCountdown() => ShowCountdown(bossManager, countdown, apocalypseTimer, apocalypseDuration);
 
     void SpawnZombie()
     {

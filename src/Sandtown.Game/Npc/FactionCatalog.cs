@@ -18,7 +18,7 @@ public sealed class FactionCatalog
     static readonly string[] fields =
         ["faction", "hostileTo", "health", "damage", "coolDown", "distaceAttack", "speed", "attackType", "rotationSpeed", "hitForce", "agressive"];
 
-    static readonly Lazy<FactionCatalog> shipped = new(() => LoadFile(Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName)));
+    static readonly Lazy<FactionCatalog> shipped = new(() => LoadFile(DataFile.ShippedPath(FileName)));
 
     readonly FactionProfile[] profiles;
 
@@ -37,100 +37,62 @@ public sealed class FactionCatalog
     /// <summary>The numbers of one faction (every faction but <see cref="EnemyType.Boss"/> has some).</summary>
     public FactionProfile this[EnemyType faction] => profiles[(int)faction];
 
-    public static FactionCatalog LoadFile(string path)
-    {
-        string name = Path.GetFileName(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFileException(name, "file", "cannot be read: " + e.Message, e);
-        }
-        return Parse(json, name);
-    }
+    public static FactionCatalog LoadFile(string path) => DataFile.Load(path, Parse);
 
     public static FactionCatalog Parse(string json, string fileName)
     {
-        JsonDocument document;
-        try
+        using var document = DataFile.Parse(json, fileName);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            throw new DataFileException(fileName, "file", "must be a JSON object");
         }
-        catch (JsonException e)
+        foreach (var p in root.EnumerateObject())
         {
-            throw new DataFileException(fileName, "file", "is not valid JSON: " + e.Message, e);
+            if (p.Name is not ("playerFaction" or "factions"))
+            {
+                throw new DataFileException(fileName, "file", $"unknown field \"{p.Name}\"");
+            }
         }
-        using (document)
+        if (!root.TryGetProperty("playerFaction", out var pf) || pf.ValueKind != JsonValueKind.String)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new DataFileException(fileName, "file", "must be a JSON object");
-            }
-            foreach (var p in root.EnumerateObject())
-            {
-                if (p.Name is not ("playerFaction" or "factions"))
-                {
-                    throw new DataFileException(fileName, "file", $"unknown field \"{p.Name}\"");
-                }
-            }
-            if (!root.TryGetProperty("playerFaction", out var pf) || pf.ValueKind != JsonValueKind.String)
-            {
-                throw new DataFileException(fileName, "file", "\"playerFaction\" must name a faction");
-            }
-            var player = Faction(pf.GetString()!, fileName, "playerFaction");
-            if (player == EnemyType.Boss)
-            {
-                throw new DataFileException(fileName, "playerFaction", "the player cannot be the giant creature");
-            }
-            if (!root.TryGetProperty("factions", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                throw new DataFileException(fileName, "file", "\"factions\" must be an array");
-            }
-            var profiles = new FactionProfile?[(int)EnemyType.Boss];
-            int index = 0;
-            foreach (var item in list.EnumerateArray())
-            {
-                var profile = Entry(item, fileName, index);
-                if (profiles[(int)profile.faction] is not null)
-                {
-                    throw new DataFileException(fileName, $"entry {index} (\"{profile.faction}\")", "the faction is listed twice");
-                }
-                profiles[(int)profile.faction] = profile;
-                index++;
-            }
-            for (int i = 0; i < profiles.Length; i++)
-            {
-                if (profiles[i] is null)
-                {
-                    throw new DataFileException(fileName, "factions", $"\"{(EnemyType)i}\" is missing");
-                }
-            }
-            return new FactionCatalog(player, [.. profiles.Select(p => p!)]);
+            throw new DataFileException(fileName, "file", "\"playerFaction\" must name a faction");
         }
+        var player = Faction(pf.GetString()!, fileName, "playerFaction");
+        if (player == EnemyType.Boss)
+        {
+            throw new DataFileException(fileName, "playerFaction", "the player cannot be the giant creature");
+        }
+        if (!root.TryGetProperty("factions", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            throw new DataFileException(fileName, "file", "\"factions\" must be an array");
+        }
+        var profiles = new FactionProfile?[(int)EnemyType.Boss];
+        int index = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            var profile = Entry(item, fileName, index);
+            if (profiles[(int)profile.faction] is not null)
+            {
+                throw new DataFileException(fileName, $"entry {index} (\"{profile.faction}\")", "the faction is listed twice");
+            }
+            profiles[(int)profile.faction] = profile;
+            index++;
+        }
+        for (int i = 0; i < profiles.Length; i++)
+        {
+            if (profiles[i] is null)
+            {
+                throw new DataFileException(fileName, "factions", $"\"{(EnemyType)i}\" is missing");
+            }
+        }
+        return new FactionCatalog(player, [.. profiles.Select(p => p!)]);
     }
 
     static FactionProfile Entry(JsonElement e, string fileName, int index)
     {
-        string entry = $"entry {index}";
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            throw new DataFileException(fileName, entry, "must be an object");
-        }
-        if (e.TryGetProperty("faction", out var fn) && fn.ValueKind == JsonValueKind.String)
-        {
-            entry = $"entry {index} (\"{fn.GetString()}\")";
-        }
-        foreach (var p in e.EnumerateObject())
-        {
-            if (Array.IndexOf(fields, p.Name) < 0)
-            {
-                throw new DataFileException(fileName, entry, $"unknown field \"{p.Name}\"");
-            }
-        }
+        string entry = DataFile.EntryLabel(index, e, "faction");
+        DataFields.OnlyKnown(e, fileName, entry, fields);
         foreach (var f in fields)
         {
             if (!e.TryGetProperty(f, out _))
@@ -138,7 +100,7 @@ public sealed class FactionCatalog
                 throw new DataFileException(fileName, entry, $"\"{f}\" is missing");
             }
         }
-        var faction = Faction(Text(e, "faction", fileName, entry), fileName, entry);
+        var faction = Faction(DataFields.Text(e, "faction", fileName, entry), fileName, entry);
         if (faction == EnemyType.Boss)
         {
             throw new DataFileException(fileName, entry, "the giant creature is not a town faction");
@@ -157,7 +119,7 @@ public sealed class FactionCatalog
             }
             mask |= EnemyTypesController.FlagOf(Faction(h.GetString()!, fileName, entry));
         }
-        string attack = Text(e, "attackType", fileName, entry);
+        string attack = DataFields.Text(e, "attackType", fileName, entry);
         if (!Enum.TryParse<AttackType>(attack, false, out var attackType) || !Enum.IsDefined(attackType) || char.IsDigit(attack[0]))
         {
             throw new DataFileException(fileName, entry, $"\"attackType\" must be Melee or Ranged, not \"{attack}\"");
@@ -188,16 +150,6 @@ public sealed class FactionCatalog
             throw new DataFileException(fileName, entry, $"\"{name}\" is not a faction (Police, Bandit, Zombie, Specnaz, VillageMan, Modnik, Soldat, Boss)");
         }
         return f;
-    }
-
-    static string Text(JsonElement e, string field, string fileName, string entry)
-    {
-        var v = e.GetProperty(field);
-        if (v.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(v.GetString()))
-        {
-            throw new DataFileException(fileName, entry, $"\"{field}\" must be a text");
-        }
-        return v.GetString()!;
     }
 
     static float Number(JsonElement e, string field, string fileName, string entry, float min, float max)

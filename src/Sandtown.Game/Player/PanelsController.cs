@@ -1,5 +1,6 @@
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
+using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 
 namespace Sandtown.Game.Player;
 
@@ -179,13 +180,5 @@ public sealed class PanelsController : Component
             }
         }
         return false;
-    }
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go is not null && go)
-        {
-            go.SetActive(active);
-        }
     }
 }

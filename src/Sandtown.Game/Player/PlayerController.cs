@@ -7,6 +7,7 @@ using Sandtown.Game.Core;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Vehicles;
 using Sandtown.Game.Weapons;
+using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 
 namespace Sandtown.Game.Player;
 
@@ -408,14 +409,6 @@ public class PlayerController : Component
         if (blender is not null)
         {
             blender.updateMethod = method;
-        }
-    }
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go is not null && go)
-        {
-            go.SetActive(active);
         }
     }
 }

@@ -4,6 +4,7 @@ using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
 using Sandtown.Game.UI;
+using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 
 namespace Sandtown.Game.Progression;
 
@@ -424,14 +425,6 @@ public class DailyPanel : Component
 
     /// <summary>Called by the panel's animation when a show or hide ends.</summary>
     public void AnimEnd() => animatedComplete = true;
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go)
-        {
-            go!.SetActive(active);
-        }
-    }
 
     void Trigger(string name)
     {

@@ -3,6 +3,7 @@ using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
 using Sandtown.Game.Player;
 using Sandtown.Game.UI;
+using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 
 namespace Sandtown.Game.Progression;
 
@@ -202,12 +203,4 @@ public class DailyReward : Component
     bool UsesLockedCursor => playerController && playerController!.cursorLock && !playerController.isMobile;
 
     double DaysSince(DateTime moment) => (World.Clock.Now - moment).TotalDays;
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go)
-        {
-            go!.SetActive(active);
-        }
-    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Sandtown.Game.Content;
 
 namespace Sandtown.Game.Progression;
 
@@ -8,7 +9,7 @@ namespace Sandtown.Game.Progression;
 /// and turned into one set of <see cref="DailyTask"/> objects per world.
 /// </summary>
 /// <remarks>
-/// A bad file stops start-up: <see cref="Load"/> throws <see cref="InvalidDataException"/> with a message that
+/// A bad file stops start-up: <see cref="Load"/> throws <see cref="DataFileException"/> with a message that
 /// names the file, the entry and the problem. Every slot location needs at least one task, or a day's choice
 /// could never finish.
 /// </remarks>
@@ -25,7 +26,7 @@ public static class DailyTaskCatalog
     static readonly PerWorld<DailyTask[]?> perWorld = new((DailyTask[]?)null);
 
     /// <summary>Where the shipped file sits beside the binaries.</summary>
-    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName);
+    public static string ShippedPath => DataFile.ShippedPath(FileName);
 
     /// <summary>The shipped entries, read and checked on first use.</summary>
     public static IReadOnlyList<Entry> Shipped
@@ -78,129 +79,76 @@ public static class DailyTaskCatalog
     }
 
     /// <summary>Reads and checks a task file.</summary>
-    public static IReadOnlyList<Entry> Load(string path)
-    {
-        string name = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{name}: the daily tasks cannot be read from {path} ({e.Message}).", e);
-        }
-        return Parse(text, name);
-    }
+    public static IReadOnlyList<Entry> Load(string path) => DataFile.Load(path, Parse);
 
     /// <summary>Checks the text of a task file; <paramref name="name"/> names it in messages.</summary>
     public static IReadOnlyList<Entry> Parse(string text, string name)
     {
-        JsonDocument doc;
-        try
+        using var doc = DataFile.Parse(text, name);
+        var list = DataFile.Entries(doc, name, "tasks", "list");
+        var entries = new List<Entry>();
+        var ids = new HashSet<int>();
+        int index = 0;
+        foreach (var item in list.EnumerateArray())
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            index++;
+            var entry = ReadEntry(item, name, index);
+            if (!ids.Add(entry.Id))
+            {
+                throw new DataFileException(name, "entry " + index.ToString(CultureInfo.InvariantCulture), string.Create(CultureInfo.InvariantCulture, $"the id {entry.Id} is used by an earlier task"));
+            }
+            entries.Add(entry);
         }
-        catch (JsonException e)
+        foreach (var location in Enum.GetValues<TaskLocation>())
         {
-            throw new InvalidDataException($"{name}: not valid JSON ({e.Message}).", e);
+            if (!entries.Exists(e => e.Location == location))
+            {
+                throw new DataFileException(name, "tasks", $"no task for the slot location {location}; every location needs at least one task");
+            }
         }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("tasks", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                throw new InvalidDataException($"{name}: the file must be an object with a \"tasks\" list.");
-            }
-            var entries = new List<Entry>();
-            var ids = new HashSet<int>();
-            int index = 0;
-            foreach (var item in list.EnumerateArray())
-            {
-                index++;
-                var entry = ReadEntry(item, name, index);
-                if (!ids.Add(entry.Id))
-                {
-                    throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"{name}: entry {index}: the id {entry.Id} is used by an earlier task."));
-                }
-                entries.Add(entry);
-            }
-            foreach (var location in Enum.GetValues<TaskLocation>())
-            {
-                if (!entries.Exists(e => e.Location == location))
-                {
-                    throw new InvalidDataException($"{name}: no task for the slot location {location}; every location needs at least one task.");
-                }
-            }
-            return entries;
-        }
+        return entries;
     }
 
     static Entry ReadEntry(JsonElement item, string name, int index)
     {
-        string where = $"{name}: entry {index.ToString(CultureInfo.InvariantCulture)}";
+        string where = $"entry {index.ToString(CultureInfo.InvariantCulture)}";
         if (item.ValueKind != JsonValueKind.Object)
         {
-            throw new InvalidDataException($"{where}: a task must be an object.");
+            throw new DataFileException(name, where, "a task must be an object");
         }
-        int id = Int(item, "id", where);
+        int id = DataFields.Int(item, "id", name, where);
         where += $" (id {id.ToString(CultureInfo.InvariantCulture)})";
         foreach (var property in item.EnumerateObject())
         {
             if (Array.IndexOf(knownFields, property.Name) < 0)
             {
-                throw new InvalidDataException($"{where}: unknown field \"{property.Name}\".");
+                throw new DataFileException(name, where, $"unknown field \"{property.Name}\"");
             }
         }
         if (id < 0)
         {
-            throw new InvalidDataException($"{where}: the id must not be negative.");
+            throw new DataFileException(name, where, "the id must not be negative");
         }
-        string locationText = Text(item, "location", where);
+        string locationText = DataFields.Text(item, "location", name, where);
         if (!Enum.TryParse(locationText, ignoreCase: false, out TaskLocation location) || !Enum.IsDefined(location) || int.TryParse(locationText, out _))
         {
-            throw new InvalidDataException($"{where}: location \"{locationText}\" is not First, Second or Third.");
+            throw new DataFileException(name, where, $"location \"{locationText}\" is not First, Second or Third");
         }
-        int target = Int(item, "maxAllCompleted", where);
-        int min = Int(item, "minRewardCoins", where);
-        int max = Int(item, "maxRewardCoins", where);
+        int target = DataFields.Int(item, "maxAllCompleted", name, where);
+        int min = DataFields.Int(item, "minRewardCoins", name, where);
+        int max = DataFields.Int(item, "maxRewardCoins", name, where);
         if (target < 1)
         {
-            throw new InvalidDataException($"{where}: maxAllCompleted must be at least 1, not {target.ToString(CultureInfo.InvariantCulture)}.");
+            throw new DataFileException(name, where, $"maxAllCompleted must be at least 1, not {target.ToString(CultureInfo.InvariantCulture)}");
         }
         if (min < 0)
         {
-            throw new InvalidDataException($"{where}: minRewardCoins must not be negative.");
+            throw new DataFileException(name, where, "minRewardCoins must not be negative");
         }
         if (max < min)
         {
-            throw new InvalidDataException($"{where}: maxRewardCoins ({max.ToString(CultureInfo.InvariantCulture)}) is below minRewardCoins ({min.ToString(CultureInfo.InvariantCulture)}).");
+            throw new DataFileException(name, where, $"maxRewardCoins ({max.ToString(CultureInfo.InvariantCulture)}) is below minRewardCoins ({min.ToString(CultureInfo.InvariantCulture)})");
         }
-        return new Entry(id, location, Text(item, "taskTextEn", where), Text(item, "taskTextRu", where), Text(item, "taskTextTr", where), target, min, max);
-    }
-
-    static int Int(JsonElement item, string field, string where)
-    {
-        if (!item.TryGetProperty(field, out var v))
-        {
-            throw new InvalidDataException($"{where}: \"{field}\" is missing.");
-        }
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n))
-        {
-            throw new InvalidDataException($"{where}: \"{field}\" must be a whole number, not {v.GetRawText()}.");
-        }
-        return n;
-    }
-
-    static string Text(JsonElement item, string field, string where)
-    {
-        if (!item.TryGetProperty(field, out var v))
-        {
-            throw new InvalidDataException($"{where}: \"{field}\" is missing.");
-        }
-        if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
-        {
-            throw new InvalidDataException($"{where}: \"{field}\" must be a non-empty text.");
-        }
-        return v.GetString()!;
+        return new Entry(id, location, DataFields.Text(item, "taskTextEn", name, where), DataFields.Text(item, "taskTextRu", name, where), DataFields.Text(item, "taskTextTr", name, where), target, min, max);
     }
 }

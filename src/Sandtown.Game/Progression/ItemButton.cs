@@ -4,6 +4,7 @@ using Sandtown.Game.UI;
 using Sandtown.Game.Weapons;
 using UiImage = Sandtown.Engine.UI.Image;
 using UiText = Sandtown.Engine.UI.Text;
+using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 
 namespace Sandtown.Game.Progression;
 
@@ -195,24 +196,5 @@ public class ItemButton : Component
         return swat || idItem == "Zombie";
     }
 
-    void Label(string en, string ru, string tr)
-    {
-        if (priceText is null)
-        {
-            return;
-        }
-        var holder = priceText.GetComponent<TextLanguage>() ?? priceText.GameObject.AddComponent<TextLanguage>();
-        holder.enText = en;
-        holder.ruText = ru;
-        holder.trText = tr;
-        holder.ChangeLang(TextLanguage.CurrentCode);
-    }
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go is not null && go)
-        {
-            go.SetActive(active);
-        }
-    }
+    void Label(string en, string ru, string tr) => UiLabels.SetTranslated(priceText, en, ru, tr);
 }

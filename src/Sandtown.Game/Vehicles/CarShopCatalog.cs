@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Sandtown.Game.Content;
 using Sandtown.Game.Content.Templates;
 
@@ -19,7 +18,7 @@ public static class CarShopCatalog
     public sealed record Entry(string idItem, string template, string title, int price, int calendarDay);
 
     static readonly string[] fields = ["idItem", "template", "title", "price", "calendarDay"];
-    static readonly Lazy<IReadOnlyList<Entry>> shipped = new(() => LoadFile(Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName)));
+    static readonly Lazy<IReadOnlyList<Entry>> shipped = new(() => LoadFile(DataFile.ShippedPath(FileName)));
 
     public static IReadOnlyList<Entry> Shipped => shipped.Value;
 
@@ -36,110 +35,53 @@ public static class CarShopCatalog
         return null;
     }
 
-    public static IReadOnlyList<Entry> LoadFile(string path)
-    {
-        try
-        {
-            return Parse(File.ReadAllText(path), Path.GetFileName(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFileException(Path.GetFileName(path), "file", "cannot be read: " + e.Message, e);
-        }
-    }
+    public static IReadOnlyList<Entry> LoadFile(string path) => DataFile.Load(path, Parse);
 
     public static IReadOnlyList<Entry> Parse(string json, string fileName)
     {
-        JsonDocument doc;
-        try
+        using var doc = DataFile.Parse(json, fileName);
+        var list = DataFile.Entries(doc, fileName, "cars");
+        var result = new List<Entry>();
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        var days = new HashSet<int>();
+        int index = 0;
+        foreach (var e in list.EnumerateArray())
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            throw new DataFileException(fileName, "file", "is not valid JSON: " + e.Message, e);
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("cars", out var list) || list.ValueKind != JsonValueKind.Array)
+            string entry = DataFile.EntryLabel(index, e, "idItem");
+            DataFields.OnlyKnown(e, fileName, entry, fields);
+            string id = DataFields.Text(e, "idItem", fileName, entry);
+            if (!ids.Add(id))
             {
-                throw new DataFileException(fileName, "file", "must be an object with a \"cars\" array");
+                throw new DataFileException(fileName, entry, "repeats an id used before");
             }
-            var result = new List<Entry>();
-            var ids = new HashSet<string>(StringComparer.Ordinal);
-            var days = new HashSet<int>();
-            int index = 0;
-            foreach (var e in list.EnumerateArray())
+            string template = DataFields.Text(e, "template", fileName, entry);
+            if (CarTemplates.Kinds.All(k => !template.StartsWith(k.Name + " ", StringComparison.Ordinal))
+                || CarTemplates.Colours.All(c => !template.EndsWith(" " + c.Name, StringComparison.Ordinal)))
             {
-                string entry = $"entry {index}";
-                if (e.ValueKind != JsonValueKind.Object)
-                {
-                    throw new DataFileException(fileName, entry, "must be an object");
-                }
-                foreach (var p in e.EnumerateObject())
-                {
-                    if (Array.IndexOf(fields, p.Name) < 0)
-                    {
-                        throw new DataFileException(fileName, entry, $"unknown field \"{p.Name}\"");
-                    }
-                }
-                string id = Text(e, "idItem", fileName, entry);
-                entry = $"entry {index} (\"{id}\")";
-                if (!ids.Add(id))
-                {
-                    throw new DataFileException(fileName, entry, "repeats an id used before");
-                }
-                string template = Text(e, "template", fileName, entry);
-                if (CarTemplates.Kinds.All(k => !template.StartsWith(k.Name + " ", StringComparison.Ordinal))
-                    || CarTemplates.Colours.All(c => !template.EndsWith(" " + c.Name, StringComparison.Ordinal)))
-                {
-                    throw new DataFileException(fileName, entry, $"\"{template}\" is not a car template");
-                }
-                string title = Text(e, "title", fileName, entry);
-                int price = Number(e, "price", fileName, entry, required: true);
-                if (price < 0)
-                {
-                    throw new DataFileException(fileName, entry, "price must be 0 or more");
-                }
-                int day = Number(e, "calendarDay", fileName, entry, required: false);
-                if (day != 0 && (day is < 1 or > 7 || !days.Add(day)))
-                {
-                    throw new DataFileException(fileName, entry, "calendarDay must be a calendar day from 1 to 7, used by one car only");
-                }
-                if (day != 0 && price == 0)
-                {
-                    throw new DataFileException(fileName, entry, "a calendar car needs a price (a free car is owned from the start and never locked)");
-                }
-                result.Add(new Entry(id, template, title, price, day));
-                index++;
+                throw new DataFileException(fileName, entry, $"\"{template}\" is not a car template");
             }
-            if (!result.Exists(x => x.price == 0))
+            string title = DataFields.Text(e, "title", fileName, entry);
+            int price = DataFields.Int(e, "price", fileName, entry);
+            if (price < 0)
             {
-                throw new DataFileException(fileName, "cars", "needs one free car (price 0), so every player can place a car");
+                throw new DataFileException(fileName, entry, "price must be 0 or more");
             }
-            return result;
+            int day = e.TryGetProperty("calendarDay", out _) ? DataFields.Int(e, "calendarDay", fileName, entry) : 0;
+            if (day != 0 && (day is < 1 or > 7 || !days.Add(day)))
+            {
+                throw new DataFileException(fileName, entry, "calendarDay must be a calendar day from 1 to 7, used by one car only");
+            }
+            if (day != 0 && price == 0)
+            {
+                throw new DataFileException(fileName, entry, "a calendar car needs a price (a free car is owned from the start and never locked)");
+            }
+            result.Add(new Entry(id, template, title, price, day));
+            index++;
         }
-    }
-
-    static string Text(JsonElement e, string name, string fileName, string entry)
-    {
-        if (!e.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
+        if (!result.Exists(x => x.price == 0))
         {
-            throw new DataFileException(fileName, entry, $"needs a text \"{name}\"");
+            throw new DataFileException(fileName, "cars", "needs one free car (price 0), so every player can place a car");
         }
-        return v.GetString()!;
-    }
-
-    static int Number(JsonElement e, string name, string fileName, string entry, bool required)
-    {
-        if (!e.TryGetProperty(name, out var v))
-        {
-            return required ? throw new DataFileException(fileName, entry, $"needs a whole number \"{name}\"") : 0;
-        }
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n))
-        {
-            throw new DataFileException(fileName, entry, $"\"{name}\" must be a whole number");
-        }
-        return n;
+        return result;
     }
 }

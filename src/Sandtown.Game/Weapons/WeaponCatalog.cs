@@ -26,10 +26,10 @@ public static class WeaponCatalog
 
     static readonly PerWorld<Loaded?> perWorld = new((Loaded?)null);
 
-    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName);
+    public static string ShippedPath => DataFile.ShippedPath(FileName);
 
     /// <summary>The current world's belt, loaded and enabled on first use.</summary>
-    public static IReadOnlyList<Gun> Guns => (perWorld.Value ??= Load(File.ReadAllText(ShippedPath), FileName)).Guns;
+    public static IReadOnlyList<Gun> Guns => (perWorld.Value ??= DataFile.Load(ShippedPath, Load)).Guns;
 
     /// <summary>The tool of this name in the current world's belt, or null.</summary>
     public static Gun? Find(string gunName)
@@ -62,35 +62,20 @@ public static class WeaponCatalog
 
     /// <summary>
     /// Checks the shipped file before any world exists (start-up): models, icons and sound banks are checked by
-    /// name. Throws <see cref="InvalidDataException"/> with the message naming the file, the entry and the problem.
+    /// name. Throws <see cref="DataFileException"/> with the message naming the file, the entry and the problem.
     /// </summary>
     public static void ValidateShipped()
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(ShippedPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException(FileName + ": file: cannot be read: " + e.Message, e);
-        }
+        string json = DataFile.ReadText(ShippedPath);
         var banks = new HashSet<string>(StringComparer.Ordinal);
         foreach (var bank in SoundBanks.Shipped)
         {
             banks.Add(bank.Name);
         }
-        try
-        {
-            Parse(json, FileName,
-                name => PlayerTemplates.Names.Contains(name) ? new ObjectTemplate(name, () => new GameObject(name)) : null,
-                name => PlayerIcons.Names.Contains(name) ? new Sprite(name, Color.White) : null,
-                banks.Contains, out _);
-        }
-        catch (DataFileException e)
-        {
-            throw new InvalidDataException(e.Message, e);
-        }
+        Parse(json, FileName,
+            name => PlayerTemplates.Names.Contains(name) ? new ObjectTemplate(name, () => new GameObject(name)) : null,
+            name => PlayerIcons.Names.Contains(name) ? new Sprite(name, Color.White) : null,
+            banks.Contains, out _);
     }
 
     static Loaded Load(string json, string fileName)
@@ -136,7 +121,7 @@ public static class WeaponCatalog
     static Dictionary<string, string> ReadSounds(string json, string fileName, List<Gun> guns, Func<string, bool> bankExists)
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        using var doc = DataFile.Parse(json, fileName);
         if (!doc.RootElement.TryGetProperty("sounds", out var sounds))
         {
             return result;

@@ -8,6 +8,7 @@ using Sandtown.Game.Core;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Vehicles;
+using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 
 namespace Sandtown.Game.Weapons;
 
@@ -685,13 +686,5 @@ public class WeaponController : Component
             reloadGunCurrentBulletsText.text = "+ " + max.ToString(CultureInfo.InvariantCulture);
         }
         SetActive(reloadGunButton, true);
-    }
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go is not null && go)
-        {
-            go.SetActive(active);
-        }
     }
 }

@@ -5,7 +5,7 @@ using Sandtown.Game.Core;
 namespace Sandtown.Game.Weapons;
 
 /// <summary>The maps' weapon pickups, from Content/Data/weapon-zones.json, read and checked once per process.</summary>
-/// <remarks>A bad file stops start-up with an <see cref="InvalidDataException"/> naming the file, the entry and the problem.</remarks>
+/// <remarks>A bad file stops start-up with a <see cref="DataFileException"/> naming the file, the entry and the problem.</remarks>
 public static class WeaponZoneCatalog
 {
     public const string FileName = "weapon-zones.json";
@@ -17,7 +17,7 @@ public static class WeaponZoneCatalog
     static readonly Lock gate = new();
     static IReadOnlyList<Zone>? shipped;
 
-    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName);
+    public static string ShippedPath => DataFile.ShippedPath(FileName);
 
     /// <summary>The shipped zones, checked against the shipped weapons.</summary>
     public static IReadOnlyList<Zone> Shipped
@@ -30,9 +30,9 @@ public static class WeaponZoneCatalog
                 {
                     // Only the names matter here; the weapons file itself is checked by its own loader.
                     var names = new List<string>();
-                    using (var weapons = DataFields.Parse(DataFields.ReadFile(WeaponCatalog.ShippedPath, "the weapons"), WeaponCatalog.FileName))
+                    using (var weapons = DataFile.Parse(DataFile.ReadText(WeaponCatalog.ShippedPath), WeaponCatalog.FileName))
                     {
-                        foreach (var gun in DataFields.List(weapons.RootElement, "guns", WeaponCatalog.FileName).EnumerateArray())
+                        foreach (var gun in DataFile.Entries(weapons, WeaponCatalog.FileName, "guns").EnumerateArray())
                         {
                             if (gun.ValueKind == System.Text.Json.JsonValueKind.Object && gun.TryGetProperty("gunName", out var n) && n.GetString() is { } name)
                             {
@@ -40,7 +40,7 @@ public static class WeaponZoneCatalog
                             }
                         }
                     }
-                    shipped = Parse(DataFields.ReadFile(ShippedPath, "the weapon zones"), FileName, names);
+                    shipped = DataFile.Load(ShippedPath, (text, name) => Parse(text, name, names));
                 }
                 return shipped;
             }
@@ -53,28 +53,28 @@ public static class WeaponZoneCatalog
     /// <summary>Checks the text of a zone file against the weapons that exist; <paramref name="name"/> names it in messages.</summary>
     public static IReadOnlyList<Zone> Parse(string text, string name, IReadOnlyCollection<string> gunNames)
     {
-        using var doc = DataFields.Parse(text, name);
-        var list = DataFields.List(doc.RootElement, "zones", name);
+        using var doc = DataFile.Parse(text, name);
+        var list = DataFile.Entries(doc, name, "zones", "list");
         var zones = new List<Zone>();
         foreach (var item in list.EnumerateArray())
         {
-            string where = $"{name}: entry {(zones.Count + 1).ToString(CultureInfo.InvariantCulture)}";
-            DataFields.OnlyKnown(item, where, "map", "gun", "position", "ad", "timeActive");
-            string map = DataFields.Text(item, "map", where);
+            string where = $"entry {(zones.Count + 1).ToString(CultureInfo.InvariantCulture)}";
+            DataFields.OnlyKnown(item, name, where, "map", "gun", "position", "ad", "timeActive");
+            string map = DataFields.Text(item, "map", name, where);
             if (Array.IndexOf(maps, map) < 0)
             {
-                throw new InvalidDataException($"{where}: map \"{map}\" is not one of {string.Join(", ", maps)}.");
+                throw new DataFileException(name, where, $"map \"{map}\" is not one of {string.Join(", ", maps)}");
             }
-            string gun = DataFields.Text(item, "gun", where);
+            string gun = DataFields.Text(item, "gun", name, where);
             if (!gunNames.Contains(gun))
             {
-                throw new InvalidDataException($"{where}: no weapon is named \"{gun}\" in {WeaponCatalog.FileName}.");
+                throw new DataFileException(name, where, $"no weapon is named \"{gun}\" in {WeaponCatalog.FileName}");
             }
             if (gun is "Spawn" or "Hands")
             {
-                throw new InvalidDataException($"{where}: \"{gun}\" is always on the belt; a pickup must offer a weapon.");
+                throw new DataFileException(name, where, $"\"{gun}\" is always on the belt; a pickup must offer a weapon");
             }
-            zones.Add(new Zone(map, gun, DataFields.Vector(item, "position", where), DataFields.Bool(item, "ad", where, false), DataFields.Int(item, "timeActive", where, 1)));
+            zones.Add(new Zone(map, gun, DataFields.Vector(item, "position", name, where), DataFields.Bool(item, "ad", name, where, false), DataFields.Int(item, "timeActive", name, where, 1)));
         }
         return zones;
     }

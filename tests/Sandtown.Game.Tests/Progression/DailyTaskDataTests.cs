@@ -1,3 +1,4 @@
+using Sandtown.Game.Content;
 using Sandtown.Game.Progression;
 
 namespace Sandtown.Game.Tests.Progression;
@@ -46,7 +47,7 @@ public class DailyTaskDataTests
     [InlineData("{\"tasks\": [", "not valid JSON")]
     public void Bad_task_data_is_refused_with_the_file_the_entry_and_the_problem(string json, string problem)
     {
-        var e = Assert.Throws<InvalidDataException>(() => DailyTaskCatalog.Parse(json, "daily-tasks.json"));
+        var e = Assert.Throws<DataFileException>(() => DailyTaskCatalog.Parse(json, "daily-tasks.json"));
         Assert.StartsWith("daily-tasks.json: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(problem, e.Message, StringComparison.Ordinal);
     }
@@ -55,7 +56,7 @@ public class DailyTaskDataTests
     public void A_missing_file_is_refused_with_its_path()
     {
         string path = Path.Combine(Path.GetTempPath(), "no-such-folder-sandtown", "daily-tasks.json");
-        var e = Assert.Throws<InvalidDataException>(() => DailyTaskCatalog.Load(path));
+        var e = Assert.Throws<DataFileException>(() => DailyTaskCatalog.Load(path));
         Assert.Contains(path, e.Message, StringComparison.Ordinal);
     }
 }

@@ -1,3 +1,4 @@
+using Sandtown.Game.Content;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Weapons;
 
@@ -43,7 +44,7 @@ public sealed class ProgressionDataTests
     [MemberData(nameof(BadCalendars))]
     public void A_bad_calendar_file_is_refused_naming_the_entry_and_the_problem(string text, string problem)
     {
-        var e = Assert.Throws<InvalidDataException>(() => CalendarCatalog.Parse(text, "calendar.json"));
+        var e = Assert.Throws<DataFileException>(() => CalendarCatalog.Parse(text, "calendar.json"));
         Assert.StartsWith("calendar.json", e.Message);
         Assert.Contains(problem, e.Message);
     }
@@ -77,7 +78,7 @@ public sealed class ProgressionDataTests
     [MemberData(nameof(BadZones))]
     public void A_bad_weapon_zone_file_is_refused_naming_the_entry_and_the_problem(string text, string problem)
     {
-        var e = Assert.Throws<InvalidDataException>(() => WeaponZoneCatalog.Parse(text, "weapon-zones.json", Guns));
+        var e = Assert.Throws<DataFileException>(() => WeaponZoneCatalog.Parse(text, "weapon-zones.json", Guns));
         Assert.StartsWith("weapon-zones.json", e.Message);
         Assert.Contains(problem, e.Message);
     }

@@ -65,19 +65,7 @@ public static class MainMenuScene
     // A slow look over the village behind the menu.
     static void Backdrop(World world)
     {
-        var sky = RenderSystem.Of(world).Settings;
-        sky.skyColor = Color.FromHex("#7FB2E0");
-        sky.horizonColor = Color.FromHex("#DCE8EE");
-        sky.fogEnabled = true;
-        sky.fogMode = FogMode.Linear;
-        sky.fogColor = sky.horizonColor;
-        sky.fogStartDistance = 60f;
-        sky.fogEndDistance = 300f;
-        sky.ambientSkyColor = Color.FromHex("#74849A");
-        sky.ambientGroundColor = Color.FromHex("#52503F");
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.45f, -0.6f, -0.65f), Vector3.UnitY);
-        sun.AddComponent<DirectionalLight>().intensity = 0.8f;
+        VillageScene.SkyAndSun(world, 60f, 300f);
         VillageScene.BuildMap();
         var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         cam.Transform.Position = new Vector3(-30f, 14f, -50f);

@@ -31,7 +31,11 @@ public static class VillageScene
     static readonly Material Hay = new("Hay", Color.FromHex("#D9C067"));
     static readonly Material Stone = new("Stone", Color.FromHex("#8C877D"));
 
-    public static void Build(World world)
+    /// <summary>
+    /// The village's sky, fog and ambient light and its sun; the fog distances differ between playing in the
+    /// village and looking at it from the main menu.
+    /// </summary>
+    public static DirectionalLight SkyAndSun(World world, float fogStart, float fogEnd)
     {
         var sky = RenderSystem.Of(world).Settings;
         sky.skyColor = Color.FromHex("#7FB2E0");
@@ -39,15 +43,20 @@ public static class VillageScene
         sky.fogEnabled = true;
         sky.fogMode = FogMode.Linear;
         sky.fogColor = sky.horizonColor;
-        sky.fogStartDistance = 90f;
-        sky.fogEndDistance = 420f;
+        sky.fogStartDistance = fogStart;
+        sky.fogEndDistance = fogEnd;
         sky.ambientSkyColor = Color.FromHex("#74849A");
         sky.ambientGroundColor = Color.FromHex("#52503F");
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.45f, -0.6f, -0.65f), Vector3.UnitY);
         var light = sun.AddComponent<DirectionalLight>();
-        light.color = Color.FromHex("#FFEFD6");
         light.intensity = 0.8f;
+        return light;
+    }
+
+    public static void Build(World world)
+    {
+        SkyAndSun(world, 90f, 420f).color = Color.FromHex("#FFEFD6");
 
         // The walkable grid covers the village and its arena, not the fields round it.
         Sandtown.Engine.Navigation.NavigationSystem.For(world).BakeBounds = NavigationBounds;
