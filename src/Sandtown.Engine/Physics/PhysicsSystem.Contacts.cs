@@ -142,9 +142,9 @@ public sealed partial class PhysicsSystem
         {
             var e = pendingContacts[i];
             Fill(collisionA, e, e.B, e.RelativeVelocity, flip: false);
-            Deliver(e.A, collisionA, e.Enter);
+            Notify(e.A, (collisionA, e.Enter), DeliverContact);
             Fill(collisionB, e, e.A, -e.RelativeVelocity, flip: true);
-            Deliver(e.B, collisionB, e.Enter);
+            Notify(e.B, (collisionB, e.Enter), DeliverContact);
         }
         pendingContacts.Clear();
         pendingPoints.Clear();
@@ -160,48 +160,6 @@ public sealed partial class PhysicsSystem
         {
             var (point, normal, separation) = pendingPoints[e.FirstPoint + k];
             c.Buffer[k] = new ContactPoint(point, flip ? -normal : normal, self, other, separation);
-        }
-    }
-
-    void Deliver(Collider self, Collision collision, bool enter)
-    {
-        var go = self.GameObject;
-        DeliverTo(go, collision, enter);
-        if (self.attachedRigidbody is { } rb && rb.GameObject != go)
-        {
-            DeliverTo(rb.GameObject, collision, enter);
-        }
-    }
-
-    void DeliverTo(GameObject go, Collision collision, bool enter)
-    {
-        if (go.IsDestroyed)
-        {
-            return;
-        }
-        var list = go.AllComponents;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var comp = list[i];
-            if (!comp.Running)
-            {
-                continue;
-            }
-            try
-            {
-                if (enter)
-                {
-                    comp.OnCollisionEnter(collision);
-                }
-                else
-                {
-                    comp.OnCollisionExit(collision);
-                }
-            }
-            catch (Exception ex)
-            {
-                World.Log.Error($"{comp}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-            }
         }
     }
 }

@@ -99,55 +99,9 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < pendingTriggers.Count; i++)
         {
             var (t, other, phase) = pendingTriggers[i];
-            DeliverTrigger(t, other, phase);
-            DeliverTrigger(other, t, phase);
+            Notify(t, (other, phase), DeliverTrigger);
+            Notify(other, (t, phase), DeliverTrigger);
         }
         pendingTriggers.Clear();
-    }
-
-    void DeliverTrigger(Collider self, Collider other, TriggerPhase phase)
-    {
-        var go = self.GameObject;
-        DeliverTriggerTo(go, other, phase);
-        if (self.attachedRigidbody is { } rb && rb.GameObject != go)
-        {
-            DeliverTriggerTo(rb.GameObject, other, phase);
-        }
-    }
-
-    void DeliverTriggerTo(GameObject go, Collider other, TriggerPhase phase)
-    {
-        if (go.IsDestroyed)
-        {
-            return;
-        }
-        var list = go.AllComponents;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var comp = list[i];
-            if (!comp.Running)
-            {
-                continue;
-            }
-            try
-            {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter:
-                        comp.OnTriggerEnter(other);
-                        break;
-                    case TriggerPhase.Stay:
-                        comp.OnTriggerStay(other);
-                        break;
-                    default:
-                        comp.OnTriggerExit(other);
-                        break;
-                }
-            }
-            catch (Exception ex)
-            {
-                World.Log.Error($"{comp}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-            }
-        }
     }
 }
