@@ -4,6 +4,7 @@ using Sandtown.Desktop.Input;
 using Sandtown.Desktop.Rendering;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
+using Sandtown.Game.Player;
 
 namespace Sandtown.Desktop.Hosting;
 
@@ -15,7 +16,7 @@ namespace Sandtown.Desktop.Hosting;
 /// <remarks>
 /// Frames are paced by the host, not by raylib: while it waits for the next frame it keeps polling window
 /// events, so short key taps and clicks between two frames still reach the game (see
-/// <see cref="RaylibInputDevice"/>). F11 toggles a borderless full-screen window. Closing the window ends
+/// <see cref="RaylibInputDevice"/>). The fullscreen action (F11, Alt+Enter) toggles a borderless full-screen window. Closing the window ends
 /// the run like <c>--seconds</c> does, and the caller commits pending preferences.
 /// </remarks>
 public static class WindowHost
@@ -128,7 +129,7 @@ public static class WindowHost
             last = now;
             session.RunFrame(dt);
 
-            if (world.Input.GetKeyDown(Key.F11))
+            if (world.Input.GetActionDown(GameActions.Fullscreen))
             {
                 Raylib.ToggleBorderlessWindowed();
             }

@@ -69,7 +69,6 @@ public static class TownPlayer
         Tune(movement);
         var keys = body.AddComponent<nonMobileInput>();
         keys.movementController = movement;
-        keys.CrouchInput = Key.C;
         var look = body.AddComponent<CameraControllerPanel>();
         look.yRotationLimit = 80f;
         var weapons = body.AddComponent<WeaponController>();

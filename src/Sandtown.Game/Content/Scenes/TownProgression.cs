@@ -120,7 +120,7 @@ public static class TownProgression
         var shopCard = shop.Card;
         links.linked += menu.Link;
         links.linked += () => BuildShopEntries(shopCard, EngineObject.FindObjectOfType<PlayerController>()?.GetComponent<WeaponController>(), menu, chosen);
-        menu.AddPage(PauseMenu.ShopPage, shop.Root, Key.B);
+        menu.AddPage(PauseMenu.ShopPage, shop.Root, GameActions.Shop);
         _ = world;
         return menu;
     }

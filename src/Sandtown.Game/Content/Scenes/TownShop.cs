@@ -7,13 +7,12 @@ namespace Sandtown.Game.Content.Scenes;
 
 /// <summary>
 /// The shop list as a panel: one entry per faction's character ("SWAT" and "Zombie" on charges refilled by a
-/// rewarded ad), opened and closed with <see cref="ShopKey"/> through the scene's <see cref="PanelsController"/>,
+/// rewarded ad), opened and closed with the shop action (<see cref="GameActions.Shop"/>, B) through the scene's <see cref="PanelsController"/>,
 /// with the pointer freed while it is open. The spawn tool places the selected entry.
 /// </summary>
 /// <remarks>Car entries join the list with the cars. Call after the player is built.</remarks>
 public static class TownShop
 {
-    public const Key ShopKey = Key.B;
     public const string PanelName = "Shop";
 
     static readonly Color PanelColor = new(0.06f, 0.07f, 0.09f, 0.9f);
@@ -62,7 +61,7 @@ public static class TownShop
         var shop = new Panel
         {
             namePanel = PanelName,
-            openKeyCode = ShopKey,
+            openAction = GameActions.Shop,
             panel = canvas.GameObject,
             showCursor = true,
             canWalk = false,
