@@ -11,6 +11,7 @@ public sealed record CommandLine
     public float? Seconds { get; init; }
     public string? Screenshot { get; init; }
     public bool Bot { get; init; }
+    public bool Gamepad { get; init; }
     public int? Seed { get; init; }
     public bool Touch { get; init; }
     public string? Lang { get; init; }
@@ -28,6 +29,7 @@ public sealed record CommandLine
           --seconds S         stop after S seconds of unscaled time and exit 0
           --screenshot FILE   with a window: save the last frame as PNG before exiting
           --bot               an autoplayer drives the player through the real input path
+          --gamepad           with --bot: the autoplayer plays through a virtual gamepad
           --seed N            fix every random draw, for reproducible runs
           --touch             phone layout with the mouse as a finger
           --lang CODE         pretend the system language is CODE (first launch only)
@@ -58,6 +60,9 @@ public sealed record CommandLine
                     break;
                 case "--bot":
                     result = result with { Bot = true };
+                    break;
+                case "--gamepad":
+                    result = result with { Gamepad = true };
                     break;
                 case "--touch":
                     result = result with { Touch = true };
@@ -125,6 +130,11 @@ public sealed record CommandLine
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
+        }
+        if (result.Gamepad && !result.Bot)
+        {
+            error = "--gamepad goes with --bot (a real gamepad is used whenever one is plugged in).";
+            return null;
         }
         return result;
     }

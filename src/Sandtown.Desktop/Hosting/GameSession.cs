@@ -75,7 +75,7 @@ public sealed class GameSession : IDisposable
         GameServices.InstallLocal(World, DataDirWritable ? DataDir : null, AdNetworkModes.Parse(options.Ads), options.Headless, options.Bot);
         if (options.Bot)
         {
-            Sandtown.Game.Player.Bot.AutoPlayer.Install(World, options.Seed);
+            Sandtown.Game.Player.Bot.AutoPlayer.Install(World, options.Seed, options.Gamepad);
         }
 
         // Headless runs play into the recording null device; the window host swaps in the sound card.

@@ -25,7 +25,7 @@ public sealed class BotDriver
         Driving,
     }
 
-    readonly ScriptedInputDevice device;
+    readonly BotInput device;
     readonly Random random;
     readonly List<CarController> cars = [];
     readonly List<EnemyController> people = [];
@@ -46,7 +46,7 @@ public sealed class BotDriver
     float nextChase;
     EnemyController? victim;
 
-    public BotDriver(ScriptedInputDevice device, Random random, float firstCar = 20f)
+    public BotDriver(BotInput device, Random random, float firstCar = 20f)
     {
         this.device = device;
         this.random = random;

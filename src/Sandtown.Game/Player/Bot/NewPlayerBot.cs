@@ -18,7 +18,7 @@ namespace Sandtown.Game.Player.Bot;
 /// </remarks>
 public sealed class NewPlayerBot
 {
-    readonly ScriptedInputDevice device;
+    readonly BotInput device;
     readonly Random random;
     bool mouseDown;
     float wait = 1f;
@@ -37,7 +37,7 @@ public sealed class NewPlayerBot
     bool dragging;
     Vector2 dragAt;
 
-    public NewPlayerBot(ScriptedInputDevice device, int seed)
+    public NewPlayerBot(BotInput device, int seed)
     {
         this.device = device;
         random = new Random(seed ^ 0x5EED);
