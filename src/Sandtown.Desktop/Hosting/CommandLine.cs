@@ -16,6 +16,7 @@ public sealed record CommandLine
     public bool Touch { get; init; }
     public string? Lang { get; init; }
     public string? Ads { get; init; }
+    public string? InputScript { get; init; }
     public bool Help { get; init; }
 
     public static IReadOnlyList<string> AdModes => Engine.Services.AdNetworkModes.Names;
@@ -34,6 +35,7 @@ public sealed record CommandLine
           --touch             phone layout with the mouse as a finger
           --lang CODE         pretend the system language is CODE (first launch only)
           --ads MODE          simulated ad network: normal, never-load, fail-to-show, never-close
+          --input-script FILE play timed inputs (keys, pad, clicks, screenshots) from FILE
           --help              show this text
         """;
 
@@ -117,6 +119,14 @@ public sealed record CommandLine
                         return null;
                     }
                     result = result with { Lang = code };
+                    break;
+                case "--input-script":
+                    if (Value() is not string script || script.Length == 0)
+                    {
+                        error = "--input-script needs a file.";
+                        return null;
+                    }
+                    result = result with { InputScript = script };
                     break;
                 case "--ads":
                     if (Value() is not string mode || !AdModes.Contains(mode))

@@ -56,6 +56,21 @@ public sealed class GameSession : IDisposable
             DataDirWritable = false;
         }
 
+        if (options.InputScript is string scriptFile)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(scriptFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new ArgumentException($"The input script {scriptFile} cannot be read: {e.Message}");
+            }
+            Script = Desktop.Input.InputScript.Parse(text, out string? scriptError) ?? throw new ArgumentException(scriptError);
+            inputDevice ??= Script.Device;
+        }
+
         systemInfo = new HostSystemInfo(options.Lang);
         World = new World(new WorldOptions
         {
@@ -95,11 +110,15 @@ public sealed class GameSession : IDisposable
     public World World { get; }
     public int Frames { get; private set; }
 
+    /// <summary>The timed inputs of <c>--input-script</c>, or null.</summary>
+    public Desktop.Input.InputScript? Script { get; }
+
     /// <summary>True when the run has used up its <c>--seconds</c> or the game asked to quit.</summary>
     public bool Finished => World.QuitRequested || Options.Seconds is float s && World.Time.UnscaledTime >= s - 1e-4f;
 
     public void RunFrame(float unscaledDelta)
     {
+        Script?.Advance(World);
         World.RunFrame(unscaledDelta);
         Frames++;
     }

@@ -67,7 +67,7 @@ public static class WindowHost
         {
             renderer.Load();
             LastStats = renderer.Stats;
-            world.InputDevice = input;
+            world.InputDevice = session.Script is { } script && world.InputDevice == script.Device ? script.Over(input) : input;
             foreach (var device in devices)
             {
                 device.Start(world);
@@ -147,6 +147,13 @@ public static class WindowHost
             Raylib.EndDrawing();
             input.AfterEventPoll();
             drewAny = true;
+            if (session.Script is { } script)
+            {
+                foreach (var shot in script.TakeScreenshots())
+                {
+                    SaveScreenshot(session, shot);
+                }
+            }
 
             if (session.Finished)
             {

@@ -289,7 +289,7 @@ public sealed class EventSystem : Component
     /// <summary>True when the control could be clicked now: shown, interactable, and top-most at its centre.</summary>
     public bool IsReachable(Selectable s)
     {
-        if (s.IsDestroyed || !s.GameObject.ActiveInHierarchy || !s.IsInteractable())
+        if (s.IsDestroyed || !s.navigable || !s.GameObject.ActiveInHierarchy || !s.IsInteractable())
         {
             return false;
         }

@@ -16,6 +16,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>False keeps the keyboard and gamepad focus away (a hidden spot that only a finger or the mouse finds).</summary>
+    public bool navigable = true;
+
     /// <summary>False ignores pointers and shows the disabled tint.</summary>
     public bool interactable
     {

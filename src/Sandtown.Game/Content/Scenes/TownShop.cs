@@ -33,8 +33,11 @@ public static class TownShop
             UI.TextLanguage.GetTranslate("CHARACTERS", "ПЕРСОНАЖИ", "KARAKTERLER"), 30f);
         title.bold = true;
         // Under the title: the bottom of the panel is where the car entries join the list.
-        UiFactory.Text("Hint", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(800f, 26f),
-            "B: close · pick a character, then place it with the spawn tool (0)", 18f);
+        var hint = UiFactory.Text("Hint", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(800f, 26f), "", 18f);
+        UI.BindingText.Set(hint,
+            "{Shop}: close · pick a character, then place it with the spawn tool ({Tool0})",
+            "{Shop}: закрыть · выбери персонажа и поставь его инструментом появления ({Tool0})",
+            "{Shop}: kapat · bir karakter seç, sonra yerleştirme aletiyle koy ({Tool0})");
 
         var listRoot = new GameObject("ObjectsList");
         listRoot.Transform.SetParent(panel.Transform, false);
@@ -69,7 +72,7 @@ public static class TownShop
         controller.panels = [.. controller.panels, shop];
         var close = UiFactory.Button("Close", panel.Transform, new Vector2(1f, 1f), new Vector2(-40f, -34f), new Vector2(56f, 44f), "X",
             () => controller.ClosePanelName(PanelName), Color.FromHex("#A33A32"));
-        _ = close;
+        close.cancel = true;
         canvas.GameObject.SetActive(false);
         return list;
     }
