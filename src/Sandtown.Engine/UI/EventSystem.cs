@@ -42,7 +42,20 @@ public sealed class EventSystem : Component
     public GameObject? selected => focus is not null && !focus.IsDestroyed ? focus.GameObject : null;
 
     /// <summary>True after a navigation input, until the mouse moves: the focus is then drawn.</summary>
-    public bool ShowSelection { get; private set; }
+    public bool ShowSelection
+    {
+        get => showSelection;
+        private set
+        {
+            showSelection = value;
+            if (focus is not null && !focus.IsDestroyed && focus.IsSelected != value)
+            {
+                focus.IsSelected = value;
+            }
+        }
+    }
+
+    bool showSelection;
 
     /// <summary>Puts the focus on a control (null takes it away).</summary>
     public void SetSelectedGameObject(GameObject? go)
@@ -59,7 +72,8 @@ public sealed class EventSystem : Component
         focus = next;
         if (focus is not null)
         {
-            focus.IsSelected = true;
+            // A mouse user sees the hover tint, not the focus.
+            focus.IsSelected = showSelection;
         }
     }
 
@@ -199,7 +213,7 @@ public sealed class EventSystem : Component
 
     void Navigate(InputState input)
     {
-        if (input.MouseDelta != Vector2.Zero || input.GetMouseButtonDown(0))
+        if (showSelection && (input.MouseDelta != Vector2.Zero || input.GetMouseButtonDown(0)))
         {
             ShowSelection = false;
         }
