@@ -79,7 +79,7 @@ public static class MapWiring
         On<DailyPanel>(d => d.panel, d => d.button, d => d.animator, d => d.taskTexts, d => d.rewardTexts, d => d.allCompletedTexts,
             d => d.taskImages, d => d.allDailyTasks, d => d.tutorialPc),
         On<DailyReward>(d => d.dailyRewardPanel, d => d.days, d => d.currentRewardImage, d => d.currentRewardText, d => d.currentRewardCarText,
-            d => d.currentRewardObject, d => d.rewardClaimImage, d => d.rewardClaimSprite, d => d.rewardClaimText, d => d.closeButton, d => d.gameCanvas),
+            d => d.currentRewardObject, d => d.rewardClaimImage, d => d.rewardClaimSprite, d => d.rewardClaimText, d => d.gameCanvas),
         Holds("the calendar hides the player's HUD", w => Calendar(w)?.gameCanvas is { } canvas && canvas.Name == "PlayerHud"),
         On<DayItem>(d => d.outlineImage, d => d.dayImage, d => d.dayText, d => d.selectedOutline, d => d.currentDaySprite, d => d.rewardIcon),
         On<TutorialPc>(t => t.deilyPanel, t => t.step1, t => t.step2, t => t.step3, t => t.step4, t => t.step5),
