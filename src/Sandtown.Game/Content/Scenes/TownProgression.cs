@@ -367,9 +367,8 @@ public static class TownProgression
         calendar.rewardClaimImage = take.GetComponent<Image>();
         calendar.rewardClaimSprite = new Sprite("take-done", Color.FromHex("#9AA0AA")) { Shape = "rounded" };
         calendar.rewardClaimText = take.GetComponentInChildren<Text>();
-        var close = MenuKit.Button("Close", p, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(170f, 54f), "Close", "Закрыть", "Kapat", calendar.ClosePanel, MenuKit.ButtonGrey);
-        close.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
-        calendar.closeButton = close.GameObject;
+        // No close button of its own: after the take the take button itself reads "Close", and a second one beside
+        // it would offer the same thing twice.
         calendar.dailyRewardPanel = panel.GameObject;
         panel.GameObject.SetActive(false);
         return calendar;
