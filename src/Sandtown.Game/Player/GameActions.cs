@@ -4,7 +4,7 @@ namespace Sandtown.Game.Player;
 
 /// <summary>
 /// Every input the game reads, as a named action with its default bindings: the design's keys (E car, V war,
-/// R reload, H tasks, the wheel, W/S/A/D and Space while driving, each panel's own key, C and Ctrl crouch), the
+/// R reload, H tasks, the wheel, W/S/A/D and Space while driving, each panel's own key, C and either Ctrl crouch), the
 /// mouse buttons, and a standard gamepad (left stick walks and drives, right stick looks, the triggers use the
 /// tools, A jumps, B crouches, X reloads, Y gets in and out of cars, Start opens the menu). The four walking
 /// directions and the menu navigation are the engine's own actions (<see cref="EngineActions"/>).
@@ -72,7 +72,7 @@ public static class GameActions
 
         map.Add(Sprint, InputContext.OnFoot, K(Key.LeftShift), P(GamepadButton.LeftStick));
         map.Add(Jump, InputContext.OnFoot, K(Key.Space), P(GamepadButton.A));
-        map.Add(Crouch, InputContext.OnFoot, K(Key.C), K(Key.LeftControl), P(GamepadButton.B));
+        map.Add(Crouch, InputContext.OnFoot, K(Key.C), K(Key.LeftControl), K(Key.RightControl), P(GamepadButton.B));
         map.Add(UseTool, InputContext.OnFoot, InputBinding.Mouse(InputBinding.MouseLeft), InputBinding.PadAxis(GamepadAxis.RightTrigger));
         map.Add(SecondHand, InputContext.OnFoot, InputBinding.Mouse(InputBinding.MouseRight), InputBinding.PadAxis(GamepadAxis.LeftTrigger));
         map.Add(Reload, InputContext.OnFoot, K(Key.R), P(GamepadButton.X));

@@ -40,6 +40,7 @@ public sealed class nonMobileInput : Component
         Follow(CrouchInput, ref mover.Input_Crouch);
     }
 
+    // An action goes up only when none of its bindings holds it any more (C let go while Ctrl is held keeps the crouch).
     static void Follow(string action, ref bool flag)
     {
         if (GameInput.Down(action))

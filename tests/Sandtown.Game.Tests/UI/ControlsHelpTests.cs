@@ -75,7 +75,7 @@ public sealed class ControlsHelpTests
         string Keys(string action) => table.Cells.Single(c => c.Row.Actions.Length == 1 && c.Row.Actions[0] == action).Keys.text;
         string Name(string action) => table.Cells.Single(c => c.Row.Actions.Length == 1 && c.Row.Actions[0] == action).Name.text;
         Assert.Equal("E  ·  Y", Keys(GameActions.Car));
-        Assert.Equal("C, Ctrl  ·  B", Keys(GameActions.Crouch));
+        Assert.Equal("C, Ctrl, Right Ctrl  ·  B", Keys(GameActions.Crouch));
         var map = w.World.Input.Actions;
         map.SetBindings(map.Find(GameActions.Car)!, [InputBinding.Of(Key.G, KeyModifiers.Control)]);
         w.Step();
