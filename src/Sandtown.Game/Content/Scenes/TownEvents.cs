@@ -7,7 +7,6 @@ using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Content.Town;
 using Sandtown.Game.Events;
-using Sandtown.Game.Player;
 using static Sandtown.Game.Content.Town.TownLayout;
 
 namespace Sandtown.Game.Content.Scenes;
@@ -53,12 +52,6 @@ public static class TownEvents
         {
             navigation.AgentRadii.Add(EventTemplates.CreatureAgentRadius);
         }
-        var player = world.FindObjectOfType<PlayerController>();
-        if (player is not null)
-        {
-            player.noRagdollPrefab ??= PlayerTemplates.Get(PlayerTemplates.PlayerBody);
-        }
-
         var root = new GameObject("Events");
         var scheduler = BuildScheduler(root.Transform);
         BuildArena(root.Transform);

@@ -42,12 +42,14 @@ public static class TownPlayer
 
     public static PlayerController Build(World world, Vector3 feet, float yawDegrees)
     {
-        if (EventSystem.current is null)
+        if (world.FindObjectOfType<EventSystem>() is null)
         {
             UiFactory.EventSystem();
         }
-        var limiter = world.FindObjectOfType<MaxObject>() ?? new GameObject("MaxObject").AddComponent<MaxObject>();
-        _ = limiter;
+        if (world.FindObjectOfType<MaxObject>() is null)
+        {
+            new GameObject("MaxObject").AddComponent<MaxObject>();
+        }
         bool touch = world.Input.TouchMode;
 
         // ---- body ----
@@ -119,6 +121,8 @@ public static class TownPlayer
         dieCam.SetActive(false);
         player.dieCamera = dieCam;
         player.ragdollPrefab = PlayerTemplates.Get(PlayerTemplates.PlayerBody);
+        // What the giant creature holds in its mouth when it eats the player.
+        player.noRagdollPrefab = PlayerTemplates.Get(PlayerTemplates.PlayerBody);
         player.ragdollPos = Holder(body, "RagdollPos", new Vector3(0f, -height / 2f + 0.05f, 0f));
 
         // ---- the belt ----
