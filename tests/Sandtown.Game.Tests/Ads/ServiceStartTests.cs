@@ -92,7 +92,7 @@ public sealed class ServiceStartTests : IDisposable
         Assert.Equal(["ads: manager built after analytics started", "configuration: dependency check"], calls);
         Assert.True(ServiceHolder.Of(w.World).Started);
 
-        w.StepUntil(() => w.LogLines.Contains("Fetch failed for unknown reason"), "the configuration fetch should run and fail without a source", 600);
+        w.StepUntilLogged("Fetch failed for unknown reason");
         w.StepUntil(Ad.InterstitialReady, "the interstitial asked for at boot should load", 120);
         w.World.Scenes.LoadSceneNow(SceneNames.MainMenu);
         w.Step(3);
