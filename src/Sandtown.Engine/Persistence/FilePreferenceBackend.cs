@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Sandtown.Engine.Diagnostics;
+using Sandtown.Engine.Platform;
 
 namespace Sandtown.Engine.Persistence;
 
@@ -15,9 +16,12 @@ namespace Sandtown.Engine.Persistence;
 /// The file is one JSON object; each key maps to an object naming its type:
 /// <c>{"Balance": {"int": 40}, "Sens": {"float": 7.5}, "Language": {"string": "ru"}}</c>.
 /// </remarks>
-public sealed partial class FilePreferenceBackend(string folder) : IPreferenceBackend
+public sealed partial class FilePreferenceBackend(string folder, IClock? clock = null) : IPreferenceBackend
 {
     public const string FileName = "prefs.json";
+
+    // Dates the copy of a damaged file; the machine's clock unless the host hands its own.
+    readonly IClock clock = clock ?? new SystemClock();
 
     public string Path { get; } = System.IO.Path.Combine(folder, FileName);
 
@@ -39,7 +43,7 @@ public sealed partial class FilePreferenceBackend(string folder) : IPreferenceBa
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            string aside = Path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string aside = Path + ".damaged-" + clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             try
             {
                 File.Move(Path, aside, overwrite: false);
