@@ -10,12 +10,25 @@ namespace Sandtown.Bench;
 public sealed class AllocationTypes : EventListener
 {
     static readonly List<(DateTime From, DateTime To)> windows = [];
+    static volatile bool listening;
     readonly List<(DateTime At, string Type, long Bytes)> samples = [];
     readonly object gate = new();
+
+    public AllocationTypes() => listening = true;
+
+    /// <summary>The time stamp that <see cref="Sampled"/> takes, when allocations are being listened to.</summary>
+    public static DateTime Now =>
+#pragma warning disable RS0030 // the events carry wall-clock stamps: the sampled spans must be on the same clock
+        listening ? DateTime.UtcNow : default;
+#pragma warning restore RS0030
 
     /// <summary>Marks a span of sampled frames (the frame sampler calls it).</summary>
     public static void Sampled(DateTime from, DateTime to)
     {
+        if (!listening)
+        {
+            return;
+        }
         lock (windows)
         {
             if (windows.Count > 0 && windows[^1].To >= from.AddMilliseconds(-50))
