@@ -27,6 +27,9 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     /// <summary>Runs with the new value after every change, from code or from a pointer.</summary>
     public SceneEvent<float> onValueChanged = new();
 
+    /// <summary>Runs with the value when the pointer that pressed the slider lets it go (the end of a drag).</summary>
+    public SceneEvent<float> onRelease = new();
+
     public float minValue
     {
         get => min;
@@ -94,6 +97,16 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         if (IsInteractable())
         {
             SetFromPointer(eventData.position);
+        }
+    }
+
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        bool held = IsPressed;
+        base.OnPointerUp(eventData);
+        if (held)
+        {
+            onRelease.Invoke(current);
         }
     }
 
