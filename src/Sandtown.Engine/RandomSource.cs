@@ -11,7 +11,9 @@ public sealed class RandomSource
     const int FloatSteps = 1 << 24;
     readonly Random random;
 
+#pragma warning disable RS0030 // a run without a seed is meant to differ each time; this is its one unseeded generator
     public RandomSource(int? seed) => random = seed is int s ? new Random(s) : new Random();
+#pragma warning restore RS0030
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public float Value => random.Next(FloatSteps + 1) / (float)FloatSteps;

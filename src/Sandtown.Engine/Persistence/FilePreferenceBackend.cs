@@ -5,6 +5,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Sandtown.Engine.Diagnostics;
+using Sandtown.Engine.Platform;
 
 namespace Sandtown.Engine.Persistence;
 
@@ -30,12 +31,15 @@ public sealed partial class FilePreferenceBackend : IPreferenceBackend
 
     readonly string folder;
     readonly bool readOnly;
+    // Dates the copy of a damaged file; the machine's clock unless the host hands its own.
+    readonly IClock clock;
     bool protectUnreadableFile;
 
-    public FilePreferenceBackend(string folder, bool readOnly = false)
+    public FilePreferenceBackend(string folder, bool readOnly = false, IClock? clock = null)
     {
         this.folder = folder;
         this.readOnly = readOnly;
+        this.clock = clock ?? new SystemClock();
         Path = System.IO.Path.Combine(folder, FileName);
     }
 
@@ -85,7 +89,7 @@ public sealed partial class FilePreferenceBackend : IPreferenceBackend
             log.Warning($"Preferences in {Path} could not be read ({problem}); the game starts from defaults and the file is left as it is.");
             return;
         }
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         Exception? last = null;
         // A random part makes every name new; a move never overwrites, so even a clash only costs another try.
         for (int attempt = 0; attempt < 8; attempt++)

@@ -271,7 +271,7 @@ public static class Ad
 
     static void DependenciesChecked(Task<DependencyStatus> task)
     {
-        var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
+        var status = TaskResults.Finished(task, DependencyStatus.UnavailableOther);
         if (status != DependencyStatus.Available)
         {
             Log.Error("Could not resolve all remote configuration dependencies: " + status);

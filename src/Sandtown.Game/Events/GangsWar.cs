@@ -62,8 +62,8 @@ public sealed class GangsWar : Boss
         _ => (EnemyType.Soldat, EnemyType.Bandit),
     };
 
-    /// <summary>One of the four pairings, drawn uniformly from a generator of its own.</summary>
-    public static WarScenario GetRandomScenario() => (WarScenario)new Random().Next(0, 4);
+    /// <summary>One of the four pairings, drawn uniformly from the world's random source (a seeded run repeats it).</summary>
+    public static WarScenario GetRandomScenario() => (WarScenario)World.Current.Random.Range(0, 4);
 
     /// <summary>Fixes the pairing before the first run (tests, scripted demos); otherwise it is drawn.</summary>
     public WarScenario? forcedScenario;

@@ -78,3 +78,110 @@ public class ObjectIndexTests
         Assert.Empty(t.World.FindGameObjectsWithTag("Gang"));
     }
 }
+
+/// <summary>What a scene's builder can find of what the same build made before it.</summary>
+public class FindDuringBuildTests
+{
+    class Animal : Component;
+    sealed class Dog : Animal;
+    sealed class Cat : Animal;
+
+    // Runs the build as a scene load does: everything made inside is brought to life when it returns.
+    static void LoadScene(TestWorld t, Action<World> build)
+    {
+        t.World.Scenes.Register("S", build);
+        t.World.Scenes.LoadSceneNow("S");
+    }
+
+    [Fact]
+    public void Objects_built_earlier_in_the_scene_are_found_with_the_live_ones_in_creation_order()
+    {
+        using var t = new TestWorld();
+        var persistent = new GameObject("before").AddComponent<Dog>();
+        EngineObject.DontDestroyOnLoad(persistent.GameObject);
+        Dog? first = null;
+        Cat? second = null;
+        Animal? foundFirst = null;
+        Animal[] all = [];
+        int count = 0;
+        GameObject? tagged = null;
+        LoadScene(t, w =>
+        {
+            first = new GameObject("first").AddComponent<Dog>();
+            second = new GameObject("second") { Tag = "Gang" }.AddComponent<Cat>();
+            foundFirst = w.FindObjectOfType<Cat>();
+            all = w.FindObjectsOfType<Animal>();
+            count = w.CountObjectsOfType<Dog>();
+            tagged = w.FindWithTag("Gang");
+        });
+        Assert.Same(second, foundFirst);
+        Assert.Equal(new Animal[] { persistent, first!, second! }, all);
+        Assert.Equal(2, count);
+        Assert.Same(second!.GameObject, tagged);
+    }
+
+    [Fact]
+    public void A_component_added_later_to_an_earlier_object_sorts_by_its_own_creation()
+    {
+        using var t = new TestWorld();
+        Dog? late = null, early = null;
+        Dog? found = null;
+        LoadScene(t, w =>
+        {
+            var a = new GameObject("a");
+            early = new GameObject("b").AddComponent<Dog>();
+            late = a.AddComponent<Dog>();
+            found = w.FindObjectOfType<Dog>();
+        });
+        Assert.Same(early, found);
+        Assert.Equal([early!, late!], t.World.FindObjectsOfType<Dog>());
+    }
+
+    [Fact]
+    public void What_will_be_inactive_and_what_a_prototype_holds_are_not_found()
+    {
+        using var t = new TestWorld();
+        var template = new Scenes.ObjectTemplate("pet", () =>
+        {
+            var go = new GameObject("pet");
+            go.AddComponent<Cat>();
+            return go;
+        });
+        Cat[] found = [];
+        IReadOnlyList<GameObject> tagged = [];
+        LoadScene(t, w =>
+        {
+            var hidden = new GameObject("hidden");
+            hidden.SetActive(false);
+            var child = new GameObject("child") { Tag = "Gang" };
+            child.Transform.SetParent(hidden.Transform, false);
+            child.AddComponent<Cat>();
+            _ = template.Prototype;
+            found = w.FindObjectsOfType<Cat>();
+            tagged = w.FindGameObjectsWithTag("Gang");
+        });
+        Assert.Empty(found);
+        Assert.Empty(tagged);
+    }
+
+    [Fact]
+    public void A_copy_instantiated_during_the_build_is_found_and_wakes_only_once()
+    {
+        using var t = new TestWorld();
+        var template = new Scenes.ObjectTemplate("pet", () =>
+        {
+            var go = new GameObject("pet");
+            go.AddComponent<Cat>();
+            return go;
+        });
+        Cat? found = null;
+        LoadScene(t, w =>
+        {
+            var copy = EngineObject.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            found = w.FindObjectOfType<Cat>();
+            Assert.Same(copy.GetComponent<Cat>(), found);
+        });
+        Assert.Same(found, t.World.FindObjectOfType<Cat>());
+        Assert.Single(t.World.FindObjectsOfType<Cat>());
+    }
+}

@@ -283,4 +283,25 @@ public sealed class TutorialTests
         Assert.Equal(1, ran);
         Assert.True(relay.complete);
     }
+
+    [Fact]
+    public void In_the_town_no_world_event_comes_during_the_tutorial_and_the_countdown_starts_at_its_end()
+    {
+        using var w = MapWiring.Load(Sandtown.Game.Core.SceneNames.Town);
+        var tutorial = w.World.FindObjectOfType<TutorialPc>()!;
+        var scheduler = WiringRow.AllInScene<Sandtown.Game.Events.BossManager>(w.World).Single();
+        w.StepSeconds(105f, dt: 0.1f);
+        Assert.Equal(1, tutorial.currentStep);
+        Assert.False(scheduler.GameObject.ActiveInHierarchy, "the tutorial should hold the scheduler off");
+        Assert.Empty(w.World.FindObjectsOfType<Sandtown.Game.Events.Boss>());
+
+        for (int step = 1; step <= 5; step++)
+        {
+            tutorial.CompleteStep(step);
+        }
+        w.Step();
+        Assert.True(scheduler.GameObject.ActiveInHierarchy, "the end of the tutorial should switch the scheduler on");
+        Assert.InRange(scheduler.TimeRemaining, 99f, 100f);
+        Assert.False(scheduler.BossSpawned);
+    }
 }

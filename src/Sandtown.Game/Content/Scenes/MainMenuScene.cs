@@ -36,7 +36,7 @@ public static class MainMenuScene
         title.bold = true;
         title.color = MenuKit.Accent;
         title.shadow = true;
-        var subtitle = MenuKit.Label("Subtitle", root, MenuKit.Top, new Vector2(0f, -140f), new Vector2(900f, 34f), "Build, fight and drive in a town of your own", "Строй, сражайся и гоняй в своём городе", "Kendi kasabanda kur, savaş ve sür", 24f);
+        var subtitle = MenuKit.Label("Subtitle", root, MenuKit.Top, new Vector2(0f, -140f), new Vector2(900f, 34f), "Fight, drive and spawn crowds, then survive zombies and a giant", "Сражайся, гоняй, создавай толпы и выживи среди зомби и гиганта", "Savaş, araba sür, kalabalık yarat; zombilerden ve devden kurtul", 24f);
         subtitle.rectTransform.pivot = MenuKit.Top;
         subtitle.shadow = true;
 

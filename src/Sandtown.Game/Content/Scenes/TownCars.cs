@@ -13,9 +13,8 @@ namespace Sandtown.Game.Content.Scenes;
 /// steering buttons.
 /// </summary>
 /// <remarks>
-/// The pedals (into the player's driving control set) and the shop entries (into the shop list) are added at
-/// the scene's first frame by <see cref="TownCarsLink"/>; without a player or a list the parked cars and the
-/// HUD are still made.
+/// Call after the player and the shop list are built: the pedals go into the player's driving control set and the
+/// entries into the shop list. Without a player or a list the parked cars and the HUD are still made.
 /// </remarks>
 public static class TownCars
 {
@@ -24,9 +23,16 @@ public static class TownCars
 
     public static void Build(World world)
     {
-        var hud = BuildHud();
-        // The player and the shop list are other pieces of the map: they can be found once the scene runs.
-        hud.GameObject.AddComponent<TownCarsLink>();
+        BuildHud();
+        var player = world.FindObjectOfType<PlayerController>();
+        if (player is not null && world.Input.TouchMode)
+        {
+            BuildPedals(player);
+        }
+        if (TownShop.ListIn(world) is { } list)
+        {
+            AddShopEntries(list, player?.GetComponent<Weapons.WeaponController>()?.messagePrefab);
+        }
         foreach (var parked in Parked())
         {
             Place(parked);

@@ -3,10 +3,10 @@ using Sandtown.Engine.Navigation;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
+using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Content.Town;
 using Sandtown.Game.Events;
-using Sandtown.Game.Player;
 using static Sandtown.Game.Content.Town.TownLayout;
 
 namespace Sandtown.Game.Content.Scenes;
@@ -25,7 +25,6 @@ public static class TownEvents
     /// <summary>Keys the arena asks for, and the keys placed.</summary>
     public const int KeyCount = 10;
 
-    static readonly Color Panel = new(0.06f, 0.07f, 0.09f, 0.62f);
     static readonly Material keyGold = new("KeyGold", Color.FromHex("#F2C230")) { Emission = Color.FromHex("#5A4208") };
     static readonly Material gateMetal = new("GateMetal", Color.FromHex("#4B4F57"));
     static readonly Material cage = new("CreatureCage", Color.FromHex("#6B3A7A"));
@@ -53,12 +52,6 @@ public static class TownEvents
         {
             navigation.AgentRadii.Add(EventTemplates.CreatureAgentRadius);
         }
-        var player = world.FindObjectOfType<PlayerController>();
-        if (player is not null)
-        {
-            player.noRagdollPrefab ??= PlayerTemplates.Get(PlayerTemplates.PlayerBody);
-        }
-
         var root = new GameObject("Events");
         var scheduler = BuildScheduler(root.Transform);
         BuildArena(root.Transform);
@@ -74,12 +67,14 @@ public static class TownEvents
     static BossManager BuildScheduler(Transform root)
     {
         var canvas = UiFactory.Canvas("EventPanel", 12);
-        var holder = UiFactory.Image("EventBar", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(480f, 64f), Panel, Rounded());
-        holder.rectTransform.pivot = new Vector2(0.5f, 1f);
-        holder.raycastTarget = false;
-        var label = UiFactory.Text("EventText", holder.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(460f, 30f), "", 22f);
+        // An opaque banner with an outline: the countdown and the event's name must read over a bright sky or a fire.
+        var (holder, _, label) = MenuKit.Banner("EventBar", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(480f, 64f), MenuKit.BannerFill, MenuKit.BannerOutline, 22f, new Vector2(0.5f, 1f));
+        label.GameObject.Name = "EventText";
+        label.rectTransform.anchorMin = new Vector2(0f, 1f);
+        label.rectTransform.anchorMax = new Vector2(1f, 1f);
         label.rectTransform.pivot = new Vector2(0.5f, 1f);
-        label.color = Color.White;
+        label.rectTransform.anchoredPosition = new Vector2(0f, -6f);
+        label.rectTransform.sizeDelta = new Vector2(-20f, 30f);
         var back = UiFactory.Image("BarBackground", holder.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(440f, 14f), Color.Black, Rounded());
         back.rectTransform.pivot = new Vector2(0.5f, 0f);
         back.raycastTarget = false;
@@ -145,13 +140,12 @@ public static class TownEvents
 
         // The key-hunt panel, under the event bar.
         var panel = UiFactory.Canvas("KeyHunt", 11);
-        var box = UiFactory.Image("Keys", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(220f, 46f), Panel, Rounded());
-        box.rectTransform.pivot = new Vector2(0.5f, 1f);
-        box.raycastTarget = false;
+        var (box, _, count) = MenuKit.Banner("Keys", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(220f, 46f), MenuKit.BannerFill, MenuKit.BannerOutline, 24f, new Vector2(0.5f, 1f));
         var icon = UiFactory.Image("KeyIcon", box.Transform, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(28f, 28f), keyGold.Color, Circle());
         icon.raycastTarget = false;
-        var count = UiFactory.Text("KeyCount", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(16f, 0f), new Vector2(160f, 40f), "KEYS", 24f);
-        count.color = Color.White;
+        count.GameObject.Name = "KeyCount";
+        count.rectTransform.Stretch(new Vector2(44f, 3f), new Vector2(-8f, -3f));
+        count.text = "KEYS";
         panel.GameObject.SetActive(false);
 
         // The zone: the apron in front of the gate, outside the fence.

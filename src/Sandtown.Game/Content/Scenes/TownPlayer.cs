@@ -4,12 +4,14 @@ using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Content.Effects;
+using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Content.Sounds;
 using Sandtown.Game.Effects;
 using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Content.Town;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
+using Sandtown.Game.UI;
 using Sandtown.Game.Weapons;
 using UiImage = Sandtown.Engine.UI.Image;
 using UiText = Sandtown.Engine.UI.Text;
@@ -40,12 +42,14 @@ public static class TownPlayer
 
     public static PlayerController Build(World world, Vector3 feet, float yawDegrees)
     {
-        if (EventSystem.current is null)
+        if (world.FindObjectOfType<EventSystem>() is null)
         {
             UiFactory.EventSystem();
         }
-        var limiter = world.FindObjectOfType<MaxObject>() ?? new GameObject("MaxObject").AddComponent<MaxObject>();
-        _ = limiter;
+        if (world.FindObjectOfType<MaxObject>() is null)
+        {
+            new GameObject("MaxObject").AddComponent<MaxObject>();
+        }
         bool touch = world.Input.TouchMode;
 
         // ---- body ----
@@ -117,6 +121,8 @@ public static class TownPlayer
         dieCam.SetActive(false);
         player.dieCamera = dieCam;
         player.ragdollPrefab = PlayerTemplates.Get(PlayerTemplates.PlayerBody);
+        // What the giant creature holds in its mouth when it eats the player.
+        player.noRagdollPrefab = PlayerTemplates.Get(PlayerTemplates.PlayerBody);
         player.ragdollPos = Holder(body, "RagdollPos", new Vector3(0f, -height / 2f + 0.05f, 0f));
 
         // ---- the belt ----
@@ -210,10 +216,8 @@ public static class TownPlayer
     public static ObjectTemplate MessageTemplate() => new("Message", () =>
     {
         var canvas = UiFactory.Canvas("Message", 60);
-        var strip = UiFactory.Image("Strip", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(760f, 56f), Panel, Rounded());
-        strip.raycastTarget = false;
-        var label = UiFactory.Text("Text", strip.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 52f), "", 24f);
-        label.color = Color.White;
+        var (_, _, label) = MenuKit.Banner("Strip", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(760f, 56f), MenuKit.BannerFill, MenuKit.BannerOutline, 24f);
+        label.bold = false;
         var message = canvas.GameObject.AddComponent<Message>();
         message.messageText = label;
         return canvas.GameObject;
@@ -310,10 +314,10 @@ public static class TownPlayer
         weapons.addCharactersBulletsButton = refill.GameObject;
         charges.GameObject.SetActive(false);
 
-        // The war message, centre top; shown by its animator's "Show".
-        var war = UiFactory.Text("WarMessage", root, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(900f, 60f), WarText(), 40f);
-        war.bold = true;
-        war.color = Color.FromHex("#FF5A4A").WithAlpha(0f);
+        // The war message, centre top: an opaque red banner (readable over any street), shown by its animator's "Show".
+        var (war, _, warText) = MenuKit.Banner("WarMessage", root, new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(720f, 68f), MenuKit.AlarmFill, MenuKit.AlarmOutline, 36f, new Vector2(0.5f, 1f));
+        UiLabels.SetTranslated(warText, "WAR! Everyone is fighting", "ВОЙНА! Все дерутся", "SAVAŞ! Herkes savaşıyor");
+        war.GameObject.AddComponent<CanvasGroup>().alpha = 0f;
         var warAnimator = war.GameObject.AddComponent<Animator>();
         warAnimator.runtimeAnimatorController = FlashController();
         player.startWarMessage = warAnimator;
@@ -331,8 +335,6 @@ public static class TownPlayer
             canvas.GameObject.AddComponent<ControlsHelp>().panel = help.GameObject;
         }
     }
-
-    static string WarText() => UI.TextLanguage.GetTranslate("WAR! Everyone is fighting", "ВОЙНА! Все дерутся", "SAVAŞ! Herkes savaşıyor");
 
     static string ControlsText() => string.Join('\n',
         "CONTROLS",
@@ -359,7 +361,7 @@ public static class TownPlayer
         c.AddParameter("Show", AnimatorParameterType.Trigger);
         c.AddState("Hidden");
         var clip = new AnimationClip("Show");
-        clip.AddCurve("", AnimatedProperty.ColorA, new AnimationCurve(
+        clip.AddCurve("", AnimatedProperty.Alpha, new AnimationCurve(
             new Keyframe(0f, 0f), new Keyframe(0.2f, 1f), new Keyframe(2.2f, 1f), new Keyframe(2.8f, 0f)));
         c.AddState("Show", clip);
         var enter = c.AddAnyStateTransition("Show").When("Show");

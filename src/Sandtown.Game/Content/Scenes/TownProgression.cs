@@ -18,8 +18,8 @@ namespace Sandtown.Game.Content.Scenes;
 /// and the weapon pickups on their lit pads.
 /// </summary>
 /// <remarks>
-/// Call after the map, its services and the player are built: it reads the daily-task panel, the player's belt and
-/// shop list, and the HUD canvas. The settings menu, the tutorial and the calendar sit on objects that are active
+/// Call after the map, its services, the player, the shop list and the cars are built: it links the daily-task panel,
+/// the player's belt and shop list, the calendar's car entries and the HUD canvas. The settings menu, the tutorial and the calendar sit on objects that are active
 /// from the scene's start; only their panels are hidden.
 /// </remarks>
 public static class TownProgression
@@ -42,14 +42,12 @@ public static class TownProgression
     {
         bool touch = world.Input.TouchMode;
         var message = TownPlayer.MessageTemplate();
-        // First, so that it wakes before the pieces below first run.
-        var links = new GameObject("ProgressionLinks").AddComponent<ProgressionLinks>();
 
-        var menu = BuildMenu(world, links, touch, message, out var settings, out var shopChosen, out var tapSpot);
+        var menu = BuildMenu(world, touch, message, out var settings, out var shopChosen, out var tapSpot);
         var calendar = BuildCalendar(world);
-        links.calendar = calendar;
+        LinkCalendar(world, calendar);
         var (tutorial, goals) = BuildTutorial(world, menu, settings, touch);
-        links.tutorial = tutorial;
+        tutorial.deilyPanel ??= world.FindObjectOfType<DailyPanel>();
         shopChosen.Add(goals.EntryChosen);
         BuildHints(touch, menu, tutorial);
         var tester = BuildTester();
@@ -60,7 +58,7 @@ public static class TownProgression
 
     // ------------------------------------------------------------------ the in-game menu
 
-    static PauseMenu BuildMenu(World world, ProgressionLinks links, bool touch, ObjectTemplate message, out SettingsMenu settings, out List<Action<ItemButton>> shopChosen, out Button tapSpot)
+    static PauseMenu BuildMenu(World world, bool touch, ObjectTemplate message, out SettingsMenu settings, out List<Action<ItemButton>> shopChosen, out Button tapSpot)
     {
         var canvas = UiFactory.Canvas("GameMenu", MenuOrder);
         var menu = canvas.GameObject.AddComponent<PauseMenu>();
@@ -117,11 +115,10 @@ public static class TownProgression
         var shop = Page(root, PauseMenu.ShopPage, "Shop", "Магазин", "Mağaza", new Vector2(760f, 420f), menu);
         var chosen = new List<Action<ItemButton>>();
         shopChosen = chosen;
-        var shopCard = shop.Card;
-        links.linked += menu.Link;
-        links.linked += () => BuildShopEntries(shopCard, EngineObject.FindObjectOfType<PlayerController>()?.GetComponent<WeaponController>(), menu, chosen);
+        var weapons = world.FindObjectOfType<PlayerController>()?.GetComponent<WeaponController>();
+        BuildShopEntries(shop.Card, TownShop.ListIn(world) ?? weapons?.objectsList, weapons, menu, chosen);
         menu.AddPage(PauseMenu.ShopPage, shop.Root, Key.B);
-        _ = world;
+        menu.Link();
         return menu;
     }
 
@@ -140,9 +137,8 @@ public static class TownProgression
     }
 
     // Picking an entry selects it for the spawn tool, puts the spawn tool in the hands and closes the menu.
-    static void BuildShopEntries(Transform card, WeaponController? weapons, PauseMenu menu, List<Action<ItemButton>> chosen)
+    static void BuildShopEntries(Transform card, ObjectsList? list, WeaponController? weapons, PauseMenu menu, List<Action<ItemButton>> chosen)
     {
-        var list = weapons?.objectsList;
         var entries = list is null ? [] : list.GameObject.GetComponentsInChildren<ItemButton>(true);
         const int perRow = 4;
         for (int i = 0; i < entries.Length; i++)
@@ -367,12 +363,38 @@ public static class TownProgression
         calendar.rewardClaimImage = take.GetComponent<Image>();
         calendar.rewardClaimSprite = new Sprite("take-done", Color.FromHex("#9AA0AA")) { Shape = "rounded" };
         calendar.rewardClaimText = take.GetComponentInChildren<Text>();
-        var close = MenuKit.Button("Close", p, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(170f, 54f), "Close", "Закрыть", "Kapat", calendar.ClosePanel, MenuKit.ButtonGrey);
-        close.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
-        calendar.closeButton = close.GameObject;
+        // No close button of its own: after the take the take button itself reads "Close", and a second one beside
+        // it would offer the same thing twice.
         calendar.dailyRewardPanel = panel.GameObject;
         panel.GameObject.SetActive(false);
         return calendar;
+    }
+
+    // The calendar's two car days hand over the shop's entries for those cars (in the list's hidden panel), and it
+    // hides the player's HUD while it is open.
+    static void LinkCalendar(World world, DailyReward calendar)
+    {
+        if (TownShop.ListIn(world) is { } list)
+        {
+            foreach (var entry in list.GameObject.GetComponentsInChildren<ItemButton>(includeInactive: true))
+            {
+                if (entry.idItem == calendar.day3CarId)
+                {
+                    calendar.day3Car = entry;
+                }
+                else if (entry.idItem == calendar.day7CarId)
+                {
+                    calendar.day7Car = entry;
+                }
+            }
+        }
+        foreach (var canvas in world.FindObjectsOfType<Canvas>())
+        {
+            if (canvas.GameObject.Name == "PlayerHud")
+            {
+                calendar.gameCanvas = canvas.GameObject;
+            }
+        }
     }
 
     // ------------------------------------------------------------------ tester panel

@@ -22,11 +22,10 @@ public static class TownShop
 
     public static ObjectsList Build(World world)
     {
-        if (EventSystem.current is null)
+        if (world.FindObjectOfType<EventSystem>() is null)
         {
             UiFactory.EventSystem();
         }
-        // Built with the scene: the player exists but is not yet awake, so the link is made at the first frame.
 
         var canvas = UiFactory.Canvas("Shop", 40);
         var panel = UiFactory.Image("ShopPanel", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 500f), PanelColor);
@@ -73,6 +72,25 @@ public static class TownShop
         _ = close;
         canvas.GameObject.SetActive(false);
         return list;
+    }
+
+    /// <summary>The list in the shop panel of the scene's panel registry, or null when the scene has none.</summary>
+    public static ObjectsList? ListIn(World world)
+    {
+        var registry = world.FindObjectOfType<PanelsController>();
+        if (registry is null)
+        {
+            return null;
+        }
+        foreach (var p in registry.panels)
+        {
+            if (p.namePanel == PanelName && p.panel is not null)
+            {
+                var lists = p.panel.GetComponentsInChildren<ObjectsList>(includeInactive: true);
+                return lists.Length > 0 ? lists[0] : null;
+            }
+        }
+        return null;
     }
 
     static ItemButton EntryButton(Transform parent, ShopCatalog.Entry e, Vector2 at)

@@ -84,7 +84,9 @@ public sealed class NewPlayerBot
             if (wait <= 0f)
             {
                 wait = 0.6f;
-                var target = calendar.rewardClaim ? calendar.closeButton : calendar.rewardClaimImage?.GameObject;
+                // After the take the take button closes the panel (a separate close button, where a scene has one, does too).
+                var take = calendar.rewardClaimImage?.GameObject;
+                var target = calendar.rewardClaim ? calendar.closeButton ?? take : take;
                 Click(target, calendar.rewardClaim ? "close the calendar" : "take the day's reward");
             }
             return true;

@@ -13,6 +13,10 @@ public static class MenuKit
     public static readonly Color ButtonGreen = Color.FromHex("#3E8E5A");
     public static readonly Color ButtonRed = Color.FromHex("#B8453A");
     public static readonly Color ButtonGrey = Color.FromHex("#3C3F46");
+    public static readonly Color BannerFill = Color.FromHex("#14171D");
+    public static readonly Color BannerOutline = Color.FromHex("#59606C");
+    public static readonly Color AlarmFill = Color.FromHex("#8E1B1B");
+    public static readonly Color AlarmOutline = Color.FromHex("#FFD27A");
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
 
@@ -21,6 +25,32 @@ public static class MenuKit
     public static Sprite Circle(string name = "circle") => new(name, Color.White) { Shape = "circle" };
 
     public static Sprite Ring(string name = "ring") => new(name, Color.White) { Shape = "ring" };
+
+    /// <summary>Width of a banner's outline in canvas units.</summary>
+    public const float BannerBorder = 3f;
+
+    /// <summary>
+    /// A strip that stays readable over any scene: an opaque fill inside a contrasting outline (the root image,
+    /// which takes no pointer), with a bold shadowed label stretched over the fill.
+    /// </summary>
+    public static (Image Outline, Image Fill, Text Label) Banner(string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Color outline, float fontSize, Vector2? pivot = null)
+    {
+        var root = UiFactory.Rect(name, parent, anchor, position, size, pivot);
+        var rim = root.GameObject.AddComponent<Image>();
+        rim.color = outline;
+        rim.sprite = Rounded(name + " outline");
+        rim.raycastTarget = false;
+        var inside = UiFactory.Stretched("Fill", root.Transform, BannerBorder).GameObject.AddComponent<Image>();
+        inside.color = fill;
+        inside.sprite = Rounded(name + " fill");
+        inside.raycastTarget = false;
+        var label = UiFactory.Text("Text", root.Transform, Centre, Vector2.Zero, size, "", fontSize);
+        label.rectTransform.Stretch(new Vector2(BannerBorder * 3f, BannerBorder), new Vector2(-BannerBorder * 3f, -BannerBorder));
+        label.bold = true;
+        label.shadow = true;
+        label.color = Color.White;
+        return (rim, inside, label);
+    }
 
     /// <summary>A full-screen dimmer that takes every pointer, so nothing behind a menu reacts.</summary>
     public static RectTransform Dimmer(string name, Transform parent)

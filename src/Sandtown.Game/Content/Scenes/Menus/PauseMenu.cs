@@ -9,8 +9,8 @@ namespace Sandtown.Game.Content.Scenes.Menus;
 /// own panel when the scene has one (its key is B).
 /// </summary>
 /// <remarks>
-/// Pages are registered while the scene is built and handed to the controller when <see cref="Link"/> runs, after
-/// the scene's other pieces are awake and before the controller first runs.
+/// Pages are registered while the scene is built and handed to the controller when <see cref="Link"/> runs, later in
+/// the same build (after the shop list's panel has joined the controller) and before the controller first runs.
 /// </remarks>
 public sealed class PauseMenu : Component
 {

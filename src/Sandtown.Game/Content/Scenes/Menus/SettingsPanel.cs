@@ -1,6 +1,7 @@
 using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
 using Sandtown.Game.Progression;
+using Sandtown.Game.UI;
 
 namespace Sandtown.Game.Content.Scenes.Menus;
 
@@ -51,10 +52,11 @@ public static class SettingsPanel
         menu.effectsSlider = MenuKit.SliderRow("Effects", c, -274f, "Effects", "Эффекты", "Efektler", 0f, 1f, menu.ChangeEffects);
         menu.uiSlider = MenuKit.SliderRow("Interface", c, -320f, "Interface", "Интерфейс", "Arayüz", 0f, 1f, menu.ChangeUISlider);
 
-        menu.onEnemyMovement = new Sprite("switch-on", Color.FromHex("#4CC46A")) { Shape = "circle" };
-        menu.offEnemyMovement = new Sprite("switch-off", Color.FromHex("#6B6F78")) { Shape = "ring" };
-        menu.enemyMovementImage = Switch("EnemyMovement", c, -372f, "Characters walk", "Персонажи ходят", "Karakterler yürür", menu.ChangeEnemyMovement);
-        menu.disableHintImage = Switch("DisableHint", c, -424f, "Movement hint", "Подсказка движения", "Hareket ipucu", menu.ChangeDisableHintMovement);
+        // The knob's sprite is the state the menu writes; each switch's look follows it in colour, side and word.
+        menu.onEnemyMovement = new Sprite("switch-on", Color.White) { Shape = "circle" };
+        menu.offEnemyMovement = new Sprite("switch-off", Color.FromHex("#C3C8D0")) { Shape = "circle" };
+        menu.enemyMovementImage = Switch("EnemyMovement", c, -372f, "Characters walk", "Персонажи ходят", "Karakterler yürür", menu.ChangeEnemyMovement, menu.onEnemyMovement);
+        menu.disableHintImage = Switch("DisableHint", c, -424f, "Movement hint", "Подсказка движения", "Hareket ipucu", menu.ChangeDisableHintMovement, menu.onEnemyMovement);
 
         // The step-4 highlight glows behind the button.
         var ring = UiFactory.Image("Highlight", c, MenuKit.Top, new Vector2(0f, -471f), new Vector2(516f, 62f), Color.White.WithAlpha(0f), MenuKit.Rounded());
@@ -76,14 +78,22 @@ public static class SettingsPanel
         return new Built(menu, root.GameObject, highlight, language, closeButton);
     }
 
-    static Image Switch(string name, Transform parent, float y, string en, string ru, string tr, Action toggle)
+    static Image Switch(string name, Transform parent, float y, string en, string ru, string tr, Action toggle, Sprite on)
     {
         var row = UiFactory.Rect(name, parent, MenuKit.Top, new Vector2(0f, y), new Vector2(500f, 44f), MenuKit.Top);
         MenuKit.Label("Name", row.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(330f, 40f), en, ru, tr, 20f, TextAnchor.MiddleLeft).rectTransform.pivot = new Vector2(0f, 0.5f);
-        var button = UiFactory.Button("Toggle", row.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(110f, 40f), "", toggle, MenuKit.ButtonGrey);
+        var button = UiFactory.Button("Toggle", row.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130f, 40f), "", toggle, MenuKit.ButtonGrey);
         button.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
-        var icon = UiFactory.Image("Icon", button.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(28f, 28f), Color.White, MenuKit.Circle());
-        icon.raycastTarget = false;
-        return icon;
+        var caption = button.GetComponentInChildren<Text>()!;
+        caption.fontSize = 18f;
+        caption.bold = true;
+        var knob = UiFactory.Image("Icon", button.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(28f, 28f), Color.White, MenuKit.Circle());
+        knob.raycastTarget = false;
+        var look = button.GameObject.AddComponent<SwitchLook>();
+        look.knob = knob;
+        look.onSprite = on;
+        look.track = button.GetComponent<Image>();
+        look.caption = caption;
+        return knob;
     }
 }

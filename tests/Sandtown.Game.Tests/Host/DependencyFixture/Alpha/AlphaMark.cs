@@ -1,0 +1,3 @@
+namespace Sandtown.Game.Tests.Host.DependencyFixture.Alpha;
+
+public sealed class AlphaMark;
