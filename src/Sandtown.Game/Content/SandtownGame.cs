@@ -1,4 +1,3 @@
-using Sandtown.Engine.Navigation;
 using Sandtown.Engine.Pooling;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
@@ -16,7 +15,7 @@ public static class SandtownGame
         string next = firstScene ?? SceneNames.MainMenu;
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, next));
         world.Scenes.Register(SceneNames.MainMenu, w => MainMenuScene.Build(w));
-        world.Scenes.Register(SceneNames.Town, BuildTown);
+        world.Scenes.Register(SceneNames.Town, w => MapScene.Build(w, Town.TownMap.Layout, TownScene.Build));
         world.Scenes.Register(SceneNames.Village, VillageScene.Build);
         world.Scenes.Register(SceneNames.UiGallery, UiGalleryScene.Build);
         world.Scenes.Register(SceneNames.Playground, PlaygroundScene.Build);
@@ -38,22 +37,6 @@ public static class SandtownGame
         _ = Events.EventCatalog.Shipped;
         _ = Progression.CalendarCatalog.Shipped;
         _ = Weapons.WeaponZoneCatalog.Shipped;
-    }
-
-    // The map and the systems that live in it, each built by its own piece.
-    static void BuildTown(World world)
-    {
-        // The walkable grid is baked when the scene has loaded, over the streets and the arena rather than the
-        // fields round the town.
-        NavigationSystem.For(world).BakeBounds = Town.TownLayout.NavigationBounds;
-        TownScene.Build(world);
-        TownServices.Build(world);
-        TownPlayer.Build(world);
-        Effects.EffectKit.SceneBasics();
-        TownPeople.Build(world);
-        TownCars.Build(world);
-        TownProgression.Build(world);
-        TownEvents.Build(world);
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>

@@ -42,16 +42,16 @@ public static class MapWiring
         (SceneNames.Town, false) => Town,
         (SceneNames.Town, true) => [.. Town, .. TouchPlayMap, .. TouchCars],
         (SceneNames.Village, false) => Village,
-        (SceneNames.Village, true) => [.. Village, .. TouchPlayMap],
+        (SceneNames.Village, true) => [.. Village, .. TouchPlayMap, .. TouchCars],
         (SceneNames.MainMenu, _) => MainMenu,
         (SceneNames.Playground, _) => Playground,
         (SceneNames.UiGallery, _) => UiGallery,
         _ => throw new ArgumentException($"no wiring list for {scene}"),
     };
 
-    public static WiringRow[] Town => [.. PlayMap, .. WorldEvents, .. Cars];
+    public static WiringRow[] Town => [.. PlayMap, .. WorldEvents, .. Cars, .. People];
 
-    public static WiringRow[] Village => [.. PlayMap];
+    public static WiringRow[] Village => [.. PlayMap, .. WorldEvents, .. Cars, .. People];
 
     /// <summary>What every map carries: the player and its HUD, ads, coins, daily tasks, the menus, the tutorial, the calendar, the tester panel, the pickups and the people.</summary>
     public static readonly WiringRow[] PlayMap =
@@ -132,6 +132,17 @@ public static class MapWiring
         On<DailyReward>(d => d.day3Car, d => d.day7Car),
         Holds("the calendar's car days hand over the shop's entries of their cars", w =>
             Calendar(w) is { } c && c.day3Car?.idItem == c.day3CarId && c.day7Car?.idItem == c.day7CarId),
+    ];
+
+    /// <summary>The patrols that keep a map populated, and the roads a driver goes between.</summary>
+    public static readonly WiringRow[] People =
+    [
+        On<CreateMainNPC>(c => c.enemies, c => c.waypoints),
+        Holds("patrols of every faction but zombies walk the map", w =>
+            AllInScene<CreateMainNPC>(w).Select(c => c.enemies[0].Prototype.GetComponent<EnemyTypesController>()?.enemyType).ToHashSet()
+                .SetEquals(Sandtown.Game.Content.Templates.CharacterTemplates.Factions.Where(f => f != EnemyType.Zombie).Cast<EnemyType?>())),
+        Holds("every patrol has a route of two points or more", w => AllInScene<CreateMainNPC>(w).All(c => c.waypoints.Length >= 2)),
+        On<Sandtown.Game.SceneUtilities.RoadNetwork>(r => r.crossings, r => r.roads),
     ];
 
     /// <summary>The phone layout's pedals and steering, shared by every car.</summary>

@@ -1,31 +1,48 @@
 using System.Numerics;
 using Sandtown.Engine.Physics;
+using Sandtown.Game.Content.Maps;
 using Sandtown.Game.Content.Scenes;
+using Sandtown.Game.Content.Town;
+using Sandtown.Game.Content.Village;
+using Sandtown.Game.Core;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Vehicles;
 
 namespace Sandtown.Game.Tests.Vehicles;
 
-/// <summary>The town's parked cars as the scene builds them.</summary>
+/// <summary>Each map's parked cars as the scenes build them.</summary>
 public sealed class TownCarsTests
 {
-    [Fact]
-    public void Every_parked_car_stands_still_on_its_four_wheels_where_it_was_placed()
+    public static TheoryData<string> Maps => [SceneNames.Town, SceneNames.Village];
+
+    static MapLayout LayoutOf(string map) => map == SceneNames.Town ? TownMap.Layout : VillageMap.Layout;
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Every_parked_car_stands_still_on_its_four_wheels_where_it_was_placed(string map)
     {
         using var w = new GameTestWorld();
-        w.World.Scenes.Register("Town", world =>
+        var layout = LayoutOf(map);
+        w.World.Scenes.Register(map, world =>
         {
-            TownScene.Build(world);
-            TownPlayer.Build(world);
-            TownCars.Build(world);
+            if (map == SceneNames.Town)
+            {
+                TownScene.Build(world);
+            }
+            else
+            {
+                VillageScene.BuildMap();
+            }
+            TownPlayer.Build(world, layout.PlayerSpawn, layout.PlayerYaw);
+            TownCars.Build(world, layout);
         });
-        w.World.Scenes.LoadSceneNow("Town");
+        w.World.Scenes.LoadSceneNow(map);
         w.StepSeconds(3f);
 
-        var spots = TownCars.Parked();
+        var spots = layout.ParkedCars;
         var cars = w.World.FindObjectsOfType<CarController>().ToList();
         Assert.Equal(spots.Count, cars.Count);
-        Assert.True(cars.Count >= 12, "the lot and the streets should hold a dozen cars or more");
+        Assert.True(cars.Count >= 10, "the streets should hold ten cars or more");
         for (int i = 0; i < cars.Count; i++)
         {
             var car = cars[i];
@@ -44,15 +61,17 @@ public sealed class TownCarsTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_whole_town_lists_its_cars_in_the_shop_and_on_a_phone_gives_the_player_pedals(bool touch)
+    [InlineData(SceneNames.Town, false)]
+    [InlineData(SceneNames.Town, true)]
+    [InlineData(SceneNames.Village, false)]
+    [InlineData(SceneNames.Village, true)]
+    public void The_whole_map_lists_its_cars_in_the_shop_and_on_a_phone_gives_the_player_pedals(string map, bool touch)
     {
         using var w = new GameTestWorld(touch: touch);
         TestServices.Install(w);
         w.StartGameManager();
         Sandtown.Game.Content.SandtownGame.Register(w.World);
-        w.World.Scenes.LoadSceneNow("Town");
+        w.World.Scenes.LoadSceneNow(map);
         w.Step(3);
 
         var shop = w.World.FindObjectOfType<Sandtown.Game.Player.PanelsController>()!.Find(TownShop.PanelName)!.panel!;

@@ -1,16 +1,16 @@
 using Sandtown.Engine.UI;
+using Sandtown.Game.Content.Maps;
 using Sandtown.Game.Content.Templates;
+using Sandtown.Game.Content.Town;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Vehicles;
-using static Sandtown.Game.Content.Town.TownLayout;
 
 namespace Sandtown.Game.Content.Scenes;
 
 /// <summary>
-/// The town's cars: parked cars in the parking lot and along the streets, the driving HUD (speed read-out and
-/// the E prompt), the car entries of the shop list, and in the phone layout the shared on-screen pedals and
-/// steering buttons.
+/// A map's cars: the parked cars of its layout, the driving HUD (speed read-out and the E prompt), the car
+/// entries of the shop list, and in the phone layout the shared on-screen pedals and steering buttons.
 /// </summary>
 /// <remarks>
 /// Call after the player and the shop list are built: the pedals go into the player's driving control set and the
@@ -21,7 +21,10 @@ public static class TownCars
     /// <summary>A parked car: template, where it stands on the ground, and which way its nose points (degrees about up).</summary>
     public readonly record struct ParkedCar(string Template, Vector3 Ground, float Yaw);
 
-    public static void Build(World world)
+    /// <summary>The town's cars.</summary>
+    public static void Build(World world) => Build(world, TownMap.Layout);
+
+    public static void Build(World world, MapLayout map)
     {
         BuildHud();
         var player = world.FindObjectOfType<PlayerController>();
@@ -33,7 +36,7 @@ public static class TownCars
         {
             AddShopEntries(list, player?.GetComponent<Weapons.WeaponController>()?.messagePrefab);
         }
-        foreach (var parked in Parked())
+        foreach (var parked in map.ParkedCars)
         {
             Place(parked);
         }
@@ -44,45 +47,6 @@ public static class TownCars
     {
         var at = parked.Ground + new Vector3(0f, 0.04f, 0f);
         return EngineObject.Instantiate(CarTemplates.Get(parked.Template), at, MathUtil.FromEulerDegrees(0f, parked.Yaw, 0f));
-    }
-
-    /// <summary>Every parked car of the town.</summary>
-    public static IReadOnlyList<ParkedCar> Parked()
-    {
-        var list = new List<ParkedCar>();
-        // The lot fills the east part of the south-west block; bays of 2.8 along its north and south edges and a
-        // double row in the middle (the same numbers the town builder draws its lines with).
-        var lot = ParkingLot;
-        float inner = BlockSize - 2f * PavementWidth;
-        float lotWidth = inner - 12f - 1f;
-        float lotX = inner / 2f - lotWidth / 2f;
-        float surface = KerbHeight + 0.02f;
-        float rowZ = inner / 2f - 5.2f / 2f - 1f;
-        float firstBay = lotX - lotWidth / 2f + 1f + 1.4f;
-        string[] edgeRow = ["Sedan Blue", "SmallCar Yellow", "", "Pickup White", "SportsCar Red", "", "Sedan Black", "SmallCar Green"];
-        for (int i = 0; i < edgeRow.Length; i++)
-        {
-            if (edgeRow[i].Length > 0)
-            {
-                // North row nose in, south row backed in: both face north.
-                float z = i % 2 == 0 ? rowZ : -rowZ;
-                list.Add(new ParkedCar(edgeRow[i], lot + new Vector3(firstBay + i * 2.8f, surface, z), 0f));
-            }
-        }
-        float middleBay = lotX - lotWidth / 2f + 5f + 1.4f;
-        list.Add(new ParkedCar("Pickup Blue", lot + new Vector3(middleBay, surface, 2.6f), 180f));
-        list.Add(new ParkedCar("Sedan White", lot + new Vector3(middleBay + 2f * 2.8f, surface, -2.6f), 0f));
-        list.Add(new ParkedCar("SportsCar Yellow", lot + new Vector3(middleBay + 3f * 2.8f, surface, 2.6f), 180f));
-
-        // Along the kerbs of the streets, in the driving direction of their side, away from the crossings.
-        float kerb = RoadWidth / 2f - 1.3f;
-        list.Add(new ParkedCar("Sedan Green", new Vector3(StreetX(1) + kerb, 0f, -12f), 0f));
-        list.Add(new ParkedCar("SmallCar Blue", new Vector3(StreetX(1) - kerb, 0f, 14f), 180f));
-        list.Add(new ParkedCar("Pickup Red", new Vector3(StreetX(2) - kerb, 0f, 40f), 180f));
-        list.Add(new ParkedCar("SportsCar Black", new Vector3(StreetX(2) + kerb, 0f, -44f), 0f));
-        list.Add(new ParkedCar("Sedan Yellow", new Vector3(-10f, 0f, StreetZ(2) - kerb), 90f));
-        list.Add(new ParkedCar("SmallCar White", new Vector3(44f, 0f, StreetZ(1) + kerb), 270f));
-        return list;
     }
 
     static CarHud BuildHud()

@@ -3,6 +3,7 @@ using Sandtown.Engine.Navigation;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
+using Sandtown.Game.Content.Maps;
 using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Content.Town;
@@ -12,9 +13,9 @@ using static Sandtown.Game.Content.Town.TownLayout;
 namespace Sandtown.Game.Content.Scenes;
 
 /// <summary>
-/// The town's world events: the scheduler with the event bar and its text top-centre, the spawn points of
-/// zombies (on the roads into town) and villagers (on the streets), the arena's gate and key hunt with ten keys
-/// spread over the map, and the walkable grid for the creature's size.
+/// A map's world events: the scheduler with the event bar and its text top-centre, the spawn points of zombies
+/// and villagers from the map's layout, the arena's gate and key hunt with the keys spread over the map, and the
+/// walkable grid for the creature's size.
 /// </summary>
 /// <remarks>
 /// Call after the player and the progression pieces are built (the tutorial is handed the scheduler), before the
@@ -22,30 +23,15 @@ namespace Sandtown.Game.Content.Scenes;
 /// </remarks>
 public static class TownEvents
 {
-    /// <summary>Keys the arena asks for, and the keys placed.</summary>
-    public const int KeyCount = 10;
-
     static readonly Material keyGold = new("KeyGold", Color.FromHex("#F2C230")) { Emission = Color.FromHex("#5A4208") };
     static readonly Material gateMetal = new("GateMetal", Color.FromHex("#4B4F57"));
     static readonly Material cage = new("CreatureCage", Color.FromHex("#6B3A7A"));
     static readonly Material arrowRed = new("ArenaArrow", Color.FromHex("#E0453A")) { Emission = Color.FromHex("#501410") };
 
-    /// <summary>Where the ten keys lie: street corners, the park, the parking lot, the petrol station, the square.</summary>
-    public static readonly Vector3[] KeySpots =
-    [
-        new(StreetX(0), 0.8f, StreetZ(0)),
-        new(StreetX(3), 0.8f, StreetZ(3)),
-        new(StreetX(0), 0.8f, StreetZ(3)),
-        new(StreetX(3), 0.8f, StreetZ(0)),
-        BlockCentre(0, 1) + new Vector3(-6f, 0.95f, 8f),
-        BlockCentre(0, 0) + new Vector3(10f, 0.95f, -8f),
-        BlockCentre(2, 0) + new Vector3(-4f, 0.95f, 6f),
-        new(StreetX(1), 0.8f, StreetZ(2) + 20f),
-        new(StreetX(2), 0.8f, StreetZ(1) - 18f),
-        BlockCentre(1, 1) + new Vector3(-14f, 0.95f, -14f),
-    ];
+    /// <summary>The town's events.</summary>
+    public static BossManager Build(World world) => Build(world, TownMap.Layout);
 
-    public static BossManager Build(World world)
+    public static BossManager Build(World world, MapLayout map)
     {
         var navigation = NavigationSystem.For(world);
         if (!navigation.AgentRadii.Contains(EventTemplates.CreatureAgentRadius))
@@ -53,8 +39,8 @@ public static class TownEvents
             navigation.AgentRadii.Add(EventTemplates.CreatureAgentRadius);
         }
         var root = new GameObject("Events");
-        var scheduler = BuildScheduler(root.Transform);
-        BuildArena(root.Transform);
+        var scheduler = BuildScheduler(root.Transform, map);
+        BuildArena(root.Transform, map);
         // The tutorial holds the scheduler off until it is done; switched on again it counts from the interval then.
         var tutorial = world.FindObjectOfType<Progression.TutorialPc>();
         if (tutorial is not null && tutorial.bossManager == null)
@@ -64,7 +50,7 @@ public static class TownEvents
         return scheduler;
     }
 
-    static BossManager BuildScheduler(Transform root)
+    static BossManager BuildScheduler(Transform root, MapLayout map)
     {
         var canvas = UiFactory.Canvas("EventPanel", 12);
         // An opaque banner with an outline: the countdown and the event's name must read over a bright sky or a fire.
@@ -92,30 +78,25 @@ public static class TownEvents
         scheduler.bossNameText = label;
         scheduler.barFillImage = fill;
         scheduler.barBackgroundImage = back;
-        // Events arrive from the arena road, north of the town.
-        scheduler.spawnPosition = TownKit.Marker(root, "EventSpawn", EdgeNorth + new Vector3(Pitch, 0f, 2f), 180f).Transform;
-        scheduler.zombieSpawnPoints =
-        [
-            TownKit.Marker(root, "ZombieSpawnN", EdgeNorth, 180f).Transform,
-            TownKit.Marker(root, "ZombieSpawnE", EdgeEast, 270f).Transform,
-            TownKit.Marker(root, "ZombieSpawnS", EdgeSouth, 0f).Transform,
-            TownKit.Marker(root, "ZombieSpawnW", EdgeWest, 90f).Transform,
-        ];
-        var villages = new List<Transform>();
-        for (int i = 1; i < Grid; i++)
+        scheduler.spawnPosition = TownKit.Marker(root, "EventSpawn", map.EventSpawn.At, map.EventSpawn.Yaw).Transform;
+        var zombies = new Transform[map.ZombieSpawns.Count];
+        for (int i = 0; i < zombies.Length; i++)
         {
-            villages.Add(TownKit.Marker(root, "VillageSpawn", new Vector3(StreetX(i), 0f, StreetZ(0) + 8f)).Transform);
-            villages.Add(TownKit.Marker(root, "VillageSpawn", new Vector3(StreetX(i), 0f, StreetZ(Grid) - 8f)).Transform);
-            villages.Add(TownKit.Marker(root, "VillageSpawn", new Vector3(StreetX(0) + 8f, 0f, StreetZ(i))).Transform);
-            villages.Add(TownKit.Marker(root, "VillageSpawn", new Vector3(StreetX(Grid) - 8f, 0f, StreetZ(i))).Transform);
+            zombies[i] = TownKit.Marker(root, "ZombieSpawn" + i, map.ZombieSpawns[i].At, map.ZombieSpawns[i].Yaw).Transform;
+        }
+        scheduler.zombieSpawnPoints = zombies;
+        var villages = new List<Transform>(map.VillageSpawns.Count);
+        foreach (var at in map.VillageSpawns)
+        {
+            villages.Add(TownKit.Marker(root, "VillageSpawn", at).Transform);
         }
         scheduler.villageSpawnPoints = [.. villages];
         return scheduler;
     }
 
-    static void BuildArena(Transform root)
+    static void BuildArena(Transform root, MapLayout map)
     {
-        var gatePosition = ArenaGate;
+        var gatePosition = map.ArenaGate;
         // The gate: a sliding barrier across the opening in the south fence.
         var gate = new GameObject("ArenaGate");
         gate.Transform.SetParent(root, false);
@@ -133,7 +114,7 @@ public static class TownEvents
         gateAnimator.runtimeAnimatorController = GateMoves;
 
         // What the event frees: a cage in the middle of the arena.
-        var cageObject = TownKit.Decor(root, "CreatureCage", ArenaCentre + new Vector3(0f, 2.5f, 0f), new Vector3(8f, 5f, 8f), cage);
+        var cageObject = TownKit.Decor(root, "CreatureCage", map.ArenaCentre + new Vector3(0f, 2.5f, 0f), new Vector3(8f, 5f, 8f), cage);
 
         // The pointer over the gate, shown until the hunt starts and again when every key is in.
         var arrow = TownKit.Decor(root, "ArenaArrow", gatePosition + new Vector3(0f, 7.5f, -1f), new Vector3(1.2f, 2.4f, 1.2f), arrowRed, shape: PrimitiveKind.Cylinder);
@@ -156,7 +137,7 @@ public static class TownEvents
         volume.isTrigger = true;
         volume.size = new Vector3(10f, 3f, 5f);
         var zone = zoneObject.AddComponent<PotatoBossZone>();
-        zone.keys = KeyCount;
+        zone.keys = map.KeySpots.Count;
         zone.currentKeyText = count;
         zone.canvasObject = panel.GameObject;
         zone.arrow = arrow;
@@ -164,9 +145,9 @@ public static class TownEvents
         zone.fenceAnimator = gateAnimator;
         zone.fenceCollider = leafBox;
 
-        for (int i = 0; i < KeySpots.Length; i++)
+        for (int i = 0; i < map.KeySpots.Count; i++)
         {
-            Key(root, KeySpots[i], i);
+            Key(root, map.KeySpots[i], i);
         }
     }
 

@@ -15,25 +15,18 @@ public sealed class TownBuilder
     /// <summary>The grass lies below the road surface (y = 0), so the two never fight for depth far away.</summary>
     const float GrassTop = -0.2f;
 
-    /// <summary>Width of the paved ring round the arena's fence.</summary>
-    const float ArenaApron = 5f;
     const float WindowWidth = 1.3f;
     const float WindowHeight = 1.7f;
     const float WindowSpacing = 3f;
 
     readonly TownPalette p = new();
     readonly RandomSource random = new(20_261_223);
-    readonly Mesh[] canopies;
-    readonly Mesh pineMesh;
+    readonly Scenery scenery;
     Transform root = null!;
 
     public TownBuilder()
     {
-        canopies = [Mesh.Sphere(1f, 4, 7, flat: true, name: "Canopy A"), Mesh.Sphere(1f, 5, 6, flat: true, name: "Canopy B")];
-        var pine = new MeshBuilder();
-        pine.AddCone(new Vector3(0f, 0f, 0f), 1f, 1.4f, 7, Color.White);
-        pine.AddCone(new Vector3(0f, 0.8f, 0f), 0.75f, 1.2f, 7, Color.White);
-        pineMesh = pine.ToFlatMesh("Pine");
+        scenery = new Scenery(p, random);
     }
 
     public TownPalette Palette => p;
@@ -72,7 +65,7 @@ public sealed class TownBuilder
         TownKit.Solid(g, "RoadEast", new Vector3(HalfExtent + outLength / 2f, -0.1f, StreetZ(1)), new Vector3(outLength, 0.2f, RoadWidth), p.Asphalt);
         TownKit.Solid(g, "RoadSouth", new Vector3(StreetX(2), -0.1f, -HalfExtent - outLength / 2f), new Vector3(RoadWidth, 0.2f, outLength), p.Asphalt);
         // The arena's road stops where its apron begins, so the two never overlap at the same height.
-        float apron = ArenaCentre.Z - ArenaSize.Y / 2f - ArenaApron;
+        float apron = ArenaCentre.Z - ArenaSize.Y / 2f - ArenaBuilder.Apron;
         TownKit.Solid(g, "RoadArena", new Vector3(0f, -0.1f, (HalfExtent + apron) / 2f), new Vector3(RoadWidth, 0.2f, apron - HalfExtent), p.Asphalt);
     }
 
@@ -441,35 +434,7 @@ public sealed class TownBuilder
         TownKit.Decor(l, "Glow", new Vector3(0f, 4.5f, 0f), new Vector3(0.45f, 0.2f, 0.45f), p.LampGlow);
     }
 
-    void Tree(Transform g, Vector3 at, float scale, bool pine = false, bool simple = false)
-    {
-        var t = TownKit.Group(g, "Tree", at);
-        // A soft patch of shade on the ground grounds the tree without a shadow pass.
-        float shade = (pine ? 3.2f : 4.2f) * scale;
-        TownKit.Decor(t, "Shade", new Vector3(0.4f * scale, 0.03f, 0.3f * scale), new Vector3(shade, 1f, shade), p.Shade, shape: PrimitiveKind.Plane);
-        float trunk = (pine ? 1.4f : 2.2f) * scale;
-        TownKit.SolidOnGround(t, "Trunk", Vector3.Zero, new Vector3(0.35f * scale, trunk, 0.35f * scale), p.Trunk, shape: PrimitiveKind.Cylinder);
-        var leaves = p.Leaves[random.Range(0, p.Leaves.Length)];
-        float yaw = random.Range(0f, 360f);
-        if (pine)
-        {
-            var go = TownKit.DecorMesh(t, "Needles", new Vector3(0f, trunk * 0.6f, 0f), pineMesh, p.Leaves[2], yaw);
-            float s = random.Range(1.6f, 2.1f) * scale;
-            go.Transform.LocalScale = new Vector3(s, s * 1.6f, s);
-            return;
-        }
-        var mesh = canopies[random.Range(0, canopies.Length)];
-        float r = random.Range(1.5f, 2.0f) * scale;
-        var main = TownKit.DecorMesh(t, "Leaves", new Vector3(0f, trunk + r * 0.6f, 0f), mesh, leaves, yaw);
-        main.Transform.LocalScale = new Vector3(r, r * 0.9f, r);
-        if (simple)
-        {
-            return;
-        }
-        // A second, smaller clump to break the round outline.
-        var side = TownKit.DecorMesh(t, "Leaves2", new Vector3(r * 0.45f, trunk + r * 0.25f, r * 0.2f), mesh, leaves, yaw + 40f);
-        side.Transform.LocalScale = new Vector3(r * 0.65f, r * 0.6f, r * 0.65f);
-    }
+    void Tree(Transform g, Vector3 at, float scale, bool pine = false, bool simple = false) => scenery.Tree(g, at, scale, pine, simple);
 
     // ---------------------------------------------------------------- park
 
@@ -624,130 +589,15 @@ public sealed class TownBuilder
 
     // ---------------------------------------------------------------- arena
 
-    void BuildArena()
-    {
-        var a = TownKit.Group(root, "Arena", ArenaCentre);
-        var half = ArenaSize / 2f;
-        // A paved apron level with the road carries the fence, the floodlights and the sand.
-        TownKit.Solid(a, "Apron", new Vector3(0f, GrassTop / 2f, 0f), new Vector3(ArenaSize.X + 2f * ArenaApron, -GrassTop, ArenaSize.Y + 2f * ArenaApron), p.Pavement);
-        TownKit.Solid(a, "Field", new Vector3(0f, 0.03f, 0f), new Vector3(ArenaSize.X, 0.06f, ArenaSize.Y), p.Sand);
-        const float gateWidth = 8f;
-        // Fence: posts every 4 units, three rails, and a see-through mesh between the posts.
-        var fence = new MeshBuilder();
-        var posts = new MeshBuilder();
-        void Side(Vector3 from, Vector3 to, bool gap)
-        {
-            var d = to - from;
-            float len = d.Length();
-            var dir = d / len;
-            int count = (int)MathF.Round(len / 4f);
-            for (int i = 0; i <= count; i++)
-            {
-                float along = len * i / count;
-                if (gap && MathF.Abs(along - len / 2f) < gateWidth / 2f + 0.5f)
-                {
-                    continue;
-                }
-                var at = from + dir * along;
-                posts.AddBox(at + new Vector3(0f, FenceHeight / 2f, 0f), new Vector3(0.22f, FenceHeight, 0.22f), Color.White);
-            }
-            foreach (float y in new[] { 0.3f, FenceHeight / 2f, FenceHeight - 0.1f })
-            {
-                if (gap)
-                {
-                    float part = (len - gateWidth) / 2f;
-                    var c0 = from + dir * (part / 2f);
-                    var c1 = to - dir * (part / 2f);
-                    fence.AddBox(c0 + new Vector3(0f, y, 0f), Rail(dir, part), Color.White);
-                    fence.AddBox(c1 + new Vector3(0f, y, 0f), Rail(dir, part), Color.White);
-                }
-                else
-                {
-                    fence.AddBox((from + to) / 2f + new Vector3(0f, y, 0f), Rail(dir, len), Color.White);
-                }
-            }
-            // Vertical bars every half unit read as wire mesh from a distance.
-            for (float s = 0.5f; s < len; s += 0.5f)
-            {
-                if (gap && MathF.Abs(s - len / 2f) < gateWidth / 2f)
-                {
-                    continue;
-                }
-                var at = from + dir * s;
-                fence.AddBox(at + new Vector3(0f, FenceHeight / 2f, 0f), new Vector3(0.05f, FenceHeight - 0.2f, 0.05f), Color.White);
-            }
-        }
-        var sw = new Vector3(-half.X, 0f, -half.Y);
-        var se = new Vector3(half.X, 0f, -half.Y);
-        var nw = new Vector3(-half.X, 0f, half.Y);
-        var ne = new Vector3(half.X, 0f, half.Y);
-        Side(sw, se, gap: true);
-        Side(se, ne, gap: false);
-        Side(ne, nw, gap: false);
-        Side(nw, sw, gap: false);
-        TownKit.DecorMesh(a, "FenceMesh", Vector3.Zero, fence.ToMesh("FenceMesh", withColors: false), p.Fence);
-        TownKit.DecorMesh(a, "FencePosts", Vector3.Zero, posts.ToMesh("FencePosts", withColors: false), p.DarkMetal);
-        // The fence's solid walls, one per stretch, for bodies to stop against; drawn as faint wire.
-        float part = (ArenaSize.X - gateWidth) / 2f;
-        TownKit.Solid(a, "FenceSouthWest", new Vector3(-half.X + part / 2f, FenceHeight / 2f, -half.Y), new Vector3(part, FenceHeight, 0.1f), p.FenceWire);
-        TownKit.Solid(a, "FenceSouthEast", new Vector3(half.X - part / 2f, FenceHeight / 2f, -half.Y), new Vector3(part, FenceHeight, 0.1f), p.FenceWire);
-        TownKit.Solid(a, "FenceEast", new Vector3(half.X, FenceHeight / 2f, 0f), new Vector3(0.1f, FenceHeight, ArenaSize.Y), p.FenceWire);
-        TownKit.Solid(a, "FenceWest", new Vector3(-half.X, FenceHeight / 2f, 0f), new Vector3(0.1f, FenceHeight, ArenaSize.Y), p.FenceWire);
-        TownKit.Solid(a, "FenceNorth", new Vector3(0f, FenceHeight / 2f, half.Y), new Vector3(ArenaSize.X, FenceHeight, 0.1f), p.FenceWire);
-
-        // Gate posts and a banner over the opening.
-        TownKit.SolidOnGround(a, "GatePostW", new Vector3(-gateWidth / 2f - 0.4f, 0f, -half.Y), new Vector3(0.9f, 5f, 0.9f), p.StoneWhite);
-        TownKit.SolidOnGround(a, "GatePostE", new Vector3(gateWidth / 2f + 0.4f, 0f, -half.Y), new Vector3(0.9f, 5f, 0.9f), p.StoneWhite);
-        TownKit.Solid(a, "GateBanner", new Vector3(0f, 4.6f, -half.Y), new Vector3(gateWidth + 1.8f, 0.9f, 0.3f), p.StripeRed);
-
-        // Stands along the east and west sides, floodlights on the corners.
-        for (int side = -1; side <= 1; side += 2)
-        {
-            for (int step = 0; step < 4; step++)
-            {
-                float x = side * (half.X - 3f - step * 1.4f);
-                TownKit.SolidOnGround(a, "Stand", new Vector3(x, 0f, 0f), new Vector3(1.4f, 0.6f + step * 0.6f, ArenaSize.Y * 0.6f), step % 2 == 0 ? p.StoneWhite : p.Awnings[2]);
-            }
-        }
-        foreach (var corner in new[] { sw, se, nw, ne })
-        {
-            var at = corner * 1.04f;
-            TownKit.SolidOnGround(a, "FloodPole", at, new Vector3(0.5f, 14f, 0.5f), p.DarkMetal, shape: PrimitiveKind.Cylinder);
-            TownKit.Decor(a, "FloodLamp", at + new Vector3(0f, 14.4f, 0f), new Vector3(2.6f, 1.4f, 0.6f), p.LampGlow, yaw: MathF.Atan2(corner.X, corner.Z) * MathUtil.Rad2Deg);
-        }
-    }
-
-    static Vector3 Rail(Vector3 dir, float length) => MathF.Abs(dir.X) > 0.5f ? new Vector3(length, 0.1f, 0.1f) : new Vector3(0.1f, 0.1f, length);
+    void BuildArena() => ArenaBuilder.Build(root, ArenaCentre, ArenaSize, p, GrassTop);
 
     // ---------------------------------------------------------------- the country around
 
     void BuildCountry()
     {
         var c = TownKit.Group(root, "Country");
-        // Low hills on the horizon, softened by the fog.
-        for (int i = 0; i < 14; i++)
-        {
-            float a = i * MathF.PI * 2f / 14f + random.Range(-0.15f, 0.15f);
-            float d = random.Range(300f, 380f);
-            var at = new Vector3(MathF.Cos(a) * d, -6f, MathF.Sin(a) * d);
-            float w = random.Range(90f, 160f);
-            TownKit.Decor(c, "Hill", at, new Vector3(w, random.Range(30f, 60f), w * 0.7f), p.Hill, yaw: random.Range(0f, 180f), shape: PrimitiveKind.Sphere);
-        }
-        // A few fair-weather clouds: clumps of flattened puffs high over the country.
-        for (int i = 0; i < 10; i++)
-        {
-            float a = random.Range(0f, MathF.PI * 2f);
-            float d = random.Range(230f, 420f);
-            var centre = new Vector3(MathF.Cos(a) * d, random.Range(60f, 100f), MathF.Sin(a) * d);
-            int puffs = random.Range(3, 5);
-            for (int k = 0; k < puffs; k++)
-            {
-                var at = centre + new Vector3(random.Range(-18f, 18f), random.Range(-2f, 3f), random.Range(-8f, 8f));
-                float r = random.Range(9f, 16f);
-                var go = TownKit.DecorMesh(c, "Cloud", at, canopies[0], p.Cloud, random.Range(0f, 360f));
-                go.Transform.LocalScale = new Vector3(r * 1.6f, r * 0.45f, r);
-            }
-        }
+        scenery.HorizonHills(c, -6f);
+        scenery.Clouds(c);
         // Copses of trees on the grass beyond the streets.
         int placed = 0;
         // Far from the streets one clump per tree is enough, and keeps software GL's vertex work down.

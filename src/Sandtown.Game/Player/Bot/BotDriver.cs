@@ -1,15 +1,15 @@
 using Sandtown.Engine.Physics;
-using Sandtown.Game.Content.Town;
 using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
+using Sandtown.Game.SceneUtilities;
 using Sandtown.Game.Vehicles;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Player.Bot;
 
 /// <summary>
-/// The autoplayer's driving: now and then it walks up to the nearest car and presses E, drives the streets from
-/// crossing to crossing with W, A, D and S, pulls the handbrake into a drift at speed, steers at characters in
+/// The autoplayer's driving: now and then it walks up to the nearest car and presses E, drives the map's roads
+/// (its <see cref="RoadNetwork"/>) from crossing to crossing with W, A, D and S, pulls the handbrake into a drift at speed, steers at characters in
 /// front of it now and then, backs out when stuck, and presses E again to get out.
 /// </summary>
 /// <remarks>
@@ -45,6 +45,7 @@ public sealed class BotDriver
     float lastDistance;
     float nextChase;
     EnemyController? victim;
+    RoadNetwork? roads;
 
     public BotDriver(ScriptedInputDevice device, Random random, float firstCar = 20f)
     {
@@ -150,7 +151,9 @@ public sealed class BotDriver
         nextDrift = 4f + (float)random.NextDouble() * 4f;
         nextChase = 6f;
         previousWaypoint = player.Transform.Position;
-        waypoint = NearestCrossing(car != null ? car.Transform.Position : player.Transform.Position);
+        roads = World.Current.FindObjectOfType<RoadNetwork>();
+        var start = car != null ? car.Transform : player.Transform;
+        waypoint = NearestCrossing(start.Position, start.Forward);
         stuckFor = 0f;
     }
 
@@ -188,7 +191,7 @@ public sealed class BotDriver
         }
         if (Flat(position - waypoint).Length() < 9f)
         {
-            var next = NextCrossing(waypoint, previousWaypoint);
+            var next = NextCrossing(waypoint, previousWaypoint, t.Forward);
             previousWaypoint = waypoint;
             waypoint = next;
         }
@@ -291,31 +294,35 @@ public sealed class BotDriver
         return length < 0.5f || !Physics.Raycast(eye, to / length, length, 1 << PhysicsLayers.StaticWorld);
     }
 
-    static Vector3 NearestCrossing(Vector3 p)
+    // The crossing of the map's roads nearest to a point; without roads, a point straight ahead.
+    Vector3 NearestCrossing(Vector3 p, Vector3 ahead)
     {
-        int i = Math.Clamp((int)MathF.Round(p.X / TownLayout.Pitch + TownLayout.Grid / 2f), 0, TownLayout.Grid);
-        int j = Math.Clamp((int)MathF.Round(p.Z / TownLayout.Pitch + TownLayout.Grid / 2f), 0, TownLayout.Grid);
-        return new Vector3(TownLayout.StreetX(i), 0f, TownLayout.StreetZ(j));
+        int at = roads is null ? -1 : roads.Nearest(p);
+        return at < 0 ? p + ahead * 40f : roads!.crossings[at];
     }
 
-    // A neighbouring crossing along one of the streets, not back where the car came from when there is a choice.
-    Vector3 NextCrossing(Vector3 at, Vector3 from)
+    // A crossing one road away, not back where the car came from when there is a choice.
+    Vector3 NextCrossing(Vector3 at, Vector3 from, Vector3 ahead)
     {
-        var here = NearestCrossing(at);
-        Span<Vector3> options = stackalloc Vector3[4];
-        int n = 0;
-        foreach (var (dx, dz) in Directions)
+        int here = roads is null ? -1 : roads.Nearest(at);
+        if (here < 0)
         {
-            var next = NearestCrossing(here + new Vector3(dx * TownLayout.Pitch, 0f, dz * TownLayout.Pitch));
-            if (Flat(next - here).Length() > 1f && Flat(next - from).Length() > 1f)
+            return at + ahead * 40f;
+        }
+        Span<int> neighbours = stackalloc int[8];
+        int count = roads!.Neighbours(here, neighbours);
+        Span<Vector3> options = stackalloc Vector3[8];
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var next = roads.crossings[neighbours[i]];
+            if (Flat(next - from).Length() > 1f)
             {
                 options[n++] = next;
             }
         }
         return n == 0 ? from : options[random.Next(n)];
     }
-
-    static readonly (int, int)[] Directions = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 

@@ -1,0 +1,31 @@
+using Sandtown.Engine.Navigation;
+using Sandtown.Game.Content.Maps;
+using Sandtown.Game.SceneUtilities;
+
+namespace Sandtown.Game.Content.Scenes;
+
+/// <summary>
+/// One playable map: its ground and buildings, then the same systems in every map, each built by its own piece and
+/// placed by the map's layout — services, the player, people, cars, menus and progression, world events, and the
+/// roads a driver follows.
+/// </summary>
+public static class MapScene
+{
+    public static void Build(World world, MapLayout map, Action<World> buildGround)
+    {
+        // The walkable grid is baked when the scene has loaded, over the streets and the arena rather than the
+        // fields round the map.
+        NavigationSystem.For(world).BakeBounds = map.NavigationBounds;
+        buildGround(world);
+        TownServices.Build(world);
+        TownPlayer.Build(world, map.PlayerSpawn, map.PlayerYaw);
+        Effects.EffectKit.SceneBasics();
+        TownPeople.Build(world, map);
+        TownCars.Build(world, map);
+        TownProgression.Build(world, map.Scene);
+        TownEvents.Build(world, map);
+        var roads = new GameObject("Roads").AddComponent<RoadNetwork>();
+        roads.crossings = [.. map.Crossings];
+        roads.roads = [.. map.Roads];
+    }
+}
