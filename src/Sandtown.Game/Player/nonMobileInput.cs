@@ -9,6 +9,9 @@ public sealed class nonMobileInput : Component
     public Key SprintInput = Key.LeftShift;
     public Key CrouchInput = Key.LeftControl;
 
+    /// <summary>Keys that crouch as well as <see cref="CrouchInput"/>: the crouch stays on while any of them is held.</summary>
+    public Key[] moreCrouchInputs = [Key.LeftControl, Key.RightControl];
+
     public MovementController? movementController;
 
     Camera? mainCamera;
@@ -34,7 +37,28 @@ public sealed class nonMobileInput : Component
         mover.External_Input_Movement = direction.Length() > 1e-5f ? Vector2.Normalize(direction) : Vector2.Zero;
         Follow(JumpInput, ref mover.Input_Jump);
         Follow(SprintInput, ref mover.Input_Sprint);
-        Follow(CrouchInput, ref mover.Input_Crouch);
+        FollowAny(CrouchInput, moreCrouchInputs, ref mover.Input_Crouch);
+    }
+
+    static void FollowAny(Key key, Key[] more, ref bool flag)
+    {
+        bool down = Input.GetKeyDown(key);
+        bool up = Input.GetKeyUp(key);
+        bool held = Input.GetKey(key);
+        foreach (var k in more)
+        {
+            down |= Input.GetKeyDown(k);
+            up |= Input.GetKeyUp(k);
+            held |= Input.GetKey(k);
+        }
+        if (down)
+        {
+            flag = true;
+        }
+        if (up && !held)
+        {
+            flag = false;
+        }
     }
 
     static void Follow(Key key, ref bool flag)

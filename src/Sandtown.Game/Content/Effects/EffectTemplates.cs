@@ -1,6 +1,7 @@
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Game.Effects;
+using Sandtown.Game.Progression;
 
 namespace Sandtown.Game.Content.Effects;
 
@@ -17,7 +18,13 @@ public static class EffectTemplates
     /// <summary>What blood particles stop on (and mark): the ground, level geometry, props and cars, not characters.</summary>
     public const int BloodLayers = (1 << PhysicsLayers.Default) | (1 << PhysicsLayers.StaticWorld) | (1 << PhysicsLayers.Props) | (1 << PhysicsLayers.Vehicles);
 
-    static readonly Material bloodParticle = new("BloodParticle", Color.FromHex("#8E0F0F")) { Unlit = true };
+    /// <summary>The colour of blood particles; their material stays white, so the tester panel's green shows as green.</summary>
+    public static readonly Color BloodColor = Color.FromHex("#8E0F0F");
+
+    /// <summary>Blood particles and decals when the tester panel has turned blood green.</summary>
+    public static readonly Color GreenBloodColor = Color.FromHex("#3E9A22");
+
+    static readonly Material bloodParticle = new("BloodParticle", Color.White) { Unlit = true };
     static readonly Material sparkParticle = new("SparkParticle", Color.FromHex("#FFD27A")) { Unlit = true, Emission = Color.FromHex("#FFB347") };
     static readonly Material dustParticle = new("DustParticle", Color.FromHex("#9C8E7A")) { Unlit = true };
     static readonly Material fireParticle = new("FireParticle", Color.FromHex("#FF8A2A")) { Unlit = true, Emission = Color.FromHex("#FF6A00") };
@@ -36,6 +43,9 @@ public static class EffectTemplates
         new("BloodDecal3", Color.FromHex("#5E0707")) { Texture = "particle" },
     ];
 
+    /// <summary>The look of every blood decal while blood is green.</summary>
+    public static readonly Material GreenBloodDecal = new("BloodDecalGreen", Color.FromHex("#2F7A1A")) { Texture = "particle" };
+
     /// <summary>A blood mark on a surface: a decal of random look and size.</summary>
     public static readonly ObjectTemplate BloodSplat = new("BloodSplat", static () =>
     {
@@ -47,6 +57,10 @@ public static class EffectTemplates
         splat.materials = BloodDecals;
         splat.minScale = 0.2f;
         splat.maxScale = 0.4f;
+        // After the decal's own set-up, so its green outlasts the look the decal draws for itself.
+        var colour = go.AddComponent<UpdateColor>();
+        colour.projector = decal;
+        colour.newMaterial = GreenBloodDecal;
         return go;
     });
 
@@ -61,7 +75,11 @@ public static class EffectTemplates
         ps.collision = true;
         ps.collisionLayerMask = BloodLayers;
         ps.collisionKillsParticles = true;
+        ps.startColor = BloodColor;
         go.AddComponent<ParticleCollision>().splatPrefab = BloodSplat;
+        var colour = go.AddComponent<UpdateColor>();
+        colour.particles = ps;
+        colour.newColorParticles = GreenBloodColor;
         return go;
     });
 

@@ -342,7 +342,7 @@ public static class TownPlayer
         "W A S D      walk",
         "Shift        sprint",
         "Space        jump",
-        "C            crouch",
+        "C / Ctrl     crouch",
         "Mouse        look",
         "Left button  use tool (left punch with fists)",
         "Right button use tool (right punch)",

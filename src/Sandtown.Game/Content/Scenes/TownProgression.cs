@@ -467,7 +467,6 @@ public static class TownProgression
             var pad = new GameObject("Pad " + z.Gun);
             pad.Transform.SetParent(group, false);
             pad.Transform.Position = z.Position;
-            pad.AddComponent<GunPad>();
             Piece(pad.Transform, "Base", new Vector3(0f, 0.06f, 0f), new Vector3(1.8f, 0.12f, 1.8f), PadMaterial, PrimitiveKind.Cylinder);
             Piece(pad.Transform, "Glow", new Vector3(0f, 0.13f, 0f), new Vector3(1.5f, 0.02f, 1.5f), PadGlow, PrimitiveKind.Cylinder);
 
