@@ -75,12 +75,12 @@ internal sealed class PrefWriter : IDisposable
     /// <summary>Waits until everything handed over has been saved (or has failed); false when <paramref name="timeout"/> ran out first.</summary>
     public bool WaitUntilIdle(TimeSpan timeout)
     {
-        var deadline = DateTime.UtcNow + timeout;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         lock (gate)
         {
             while (waiting is not null || saving)
             {
-                var left = deadline - DateTime.UtcNow;
+                var left = timeout - System.Diagnostics.Stopwatch.GetElapsedTime(start);
                 if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left))
                 {
                     return waiting is null && !saving;

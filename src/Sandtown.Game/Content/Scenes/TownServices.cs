@@ -8,7 +8,7 @@ using Sandtown.Game.UI;
 namespace Sandtown.Game.Content.Scenes;
 
 /// <summary>
-/// What the town needs of ads, daily tasks and coins: the ad facade started; the interstitial scheduler with
+/// What the town needs of ads, daily tasks and coins: the interstitial scheduler with
 /// its countdown and the ad overlay (both kept across scene loads, made once); the daily-task panel on the
 /// left edge; the coin display at the top right; and the scene's event system for their buttons.
 /// </summary>
@@ -26,7 +26,6 @@ public static class TownServices
 
     public static void Build(World world)
     {
-        Ad.Initialize();
         UiFactory.EventSystem();
         if (AdInterstitial.Instance is null)
         {
