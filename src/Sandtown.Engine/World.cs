@@ -148,6 +148,7 @@ public sealed partial class World : IDisposable
                 s.Dispose();
             }
         }
+        Prefs.Dispose();
         if (current == this)
         {
             current = null;

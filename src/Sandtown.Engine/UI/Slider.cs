@@ -30,6 +30,9 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, IMoveH
     /// <summary>Runs with the new value after every change, from code or from a pointer.</summary>
     public SceneEvent<float> onValueChanged = new();
 
+    /// <summary>Runs with the value when the pointer that pressed the slider lets it go (the end of a drag).</summary>
+    public SceneEvent<float> onRelease = new();
+
     public float minValue
     {
         get => min;
@@ -97,6 +100,16 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, IMoveH
         if (IsInteractable())
         {
             SetFromPointer(eventData.position);
+        }
+    }
+
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        bool held = IsPressed;
+        base.OnPointerUp(eventData);
+        if (held)
+        {
+            onRelease.Invoke(current);
         }
     }
 

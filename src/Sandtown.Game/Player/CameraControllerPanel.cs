@@ -71,7 +71,7 @@ public class CameraControllerPanel : Component
         {
             return;
         }
-        float s = GameManager.Instance?.sensitivityValue ?? 7f;
+        float s = GameManager.Instance?.sensitivityValue ?? SavedKeys.Sensitivity.Default;
         if (isMobile)
         {
             int count = Input.TouchCount;

@@ -104,16 +104,39 @@ public sealed class CommandLineRunTests : IDisposable
     }
 
     [Fact]
-    public void An_unwritable_data_folder_is_reported_once_and_the_game_runs_in_memory()
+    public void A_data_folder_that_cannot_be_made_is_reported_once_and_the_game_runs_on_defaults()
     {
         Directory.CreateDirectory(dataDir);
         string blocked = Path.Combine(dataDir, "not-a-folder");
         File.WriteAllText(blocked, "x");
         var (code, output, _) = Run("--headless", "--seconds", "0.5", "--data-dir", Path.Combine(blocked, "sub"));
         Assert.Equal(0, code);
-        Assert.Single(output.Split('\n'), l => l.StartsWith("Sandtown: the data folder", StringComparison.Ordinal));
-        Assert.Contains("preferences are kept in memory only", output, StringComparison.Ordinal);
+        Assert.Single(output.Split('\n'), l => l.Contains("nothing will be saved", StringComparison.Ordinal));
         Assert.Equal(0, SummaryOf(output).GetProperty("errors").GetInt32());
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_plays_on_the_saved_progress_says_so_once_and_writes_nothing()
+    {
+        Directory.CreateDirectory(dataDir);
+        string prefsPath = Path.Combine(dataDir, "prefs.json");
+        File.WriteAllText(prefsPath, "{\"Balance\": {\"int\": 777}, \"Language\": {\"string\": \"tr\"}}");
+        byte[] before = File.ReadAllBytes(prefsPath);
+        // The folder's write test cannot create its probe file where a folder of that name stands: to the game the
+        // data folder is read-only (permission bits would not stop a test run as root).
+        Directory.CreateDirectory(Path.Combine(dataDir, ".write-test-" + Environment.ProcessId));
+
+        var (code, output, _) = Run("--headless", "--seconds", "2", "--data-dir", dataDir, "--lang", "ru");
+
+        Assert.Equal(0, code);
+        Assert.Single(output.Split('\n'), l => l.Contains("nothing will be saved", StringComparison.Ordinal));
+        // The stored language is played on: the system language of this run is not chosen.
+        Assert.DoesNotContain("SetLang: ru", output, StringComparison.Ordinal);
+        var summary = SummaryOf(output);
+        Assert.Equal(777, summary.GetProperty("coins").GetInt32());
+        Assert.Equal(0, summary.GetProperty("errors").GetInt32());
+        Assert.Equal(before, File.ReadAllBytes(prefsPath));
+        Assert.Equal([".write-test-" + Environment.ProcessId, "prefs.json"], Directory.GetFileSystemEntries(dataDir).Select(Path.GetFileName).Order());
     }
 
     [Fact]

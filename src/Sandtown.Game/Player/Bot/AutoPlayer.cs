@@ -383,7 +383,7 @@ public sealed class AutoPlayer : WorldSystem
             }
             pitchStep = Math.Clamp(pitchTarget - pitch, -60f * dt, 60f * dt);
         }
-        float s = GameManager.Instance?.sensitivityValue ?? 7f;
+        float s = GameManager.Instance?.sensitivityValue ?? SavedKeys.Sensitivity.Default;
         float degreesPerPixel = InputState.MouseAxisScale * s * CameraControllerPanel.MouseFactor;
         if (degreesPerPixel > 0f)
         {

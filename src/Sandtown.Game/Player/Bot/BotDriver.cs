@@ -132,7 +132,7 @@ public sealed class BotDriver
             progressCheck = 3f;
         }
         float yawError = MathUtil.WrapSigned(MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg - player.Transform.EulerAngles.Y);
-        float s = GameManager.Instance?.sensitivityValue ?? 7f;
+        float s = GameManager.Instance?.sensitivityValue ?? SavedKeys.Sensitivity.Default;
         float degreesPerPixel = InputState.MouseAxisScale * s * CameraControllerPanel.MouseFactor;
         if (degreesPerPixel > 0f)
         {

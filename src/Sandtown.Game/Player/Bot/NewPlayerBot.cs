@@ -250,7 +250,7 @@ public sealed class NewPlayerBot
         const float wanted = 30f;
         if (MathF.Abs(pitch - wanted) > 3f)
         {
-            float s = GameManager.Instance?.sensitivityValue ?? 7f;
+            float s = GameManager.Instance?.sensitivityValue ?? SavedKeys.Sensitivity.Default;
             float degreesPerPixel = InputState.MouseAxisScale * s * CameraControllerPanel.MouseFactor;
             float step = Math.Clamp(wanted - pitch, -3f, 3f);
             if (touch)

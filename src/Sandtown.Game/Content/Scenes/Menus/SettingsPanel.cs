@@ -11,9 +11,11 @@ namespace Sandtown.Game.Content.Scenes.Menus;
 /// </summary>
 public static class SettingsPanel
 {
-    /// <summary>Look sensitivity range: slow enough for a high-resolution mouse, fast enough for a slow one.</summary>
-    public const float MinSensitivity = 0.5f;
-    public const float MaxSensitivity = 40f;
+    /// <summary>Look sensitivity range, the saved key's: slow enough for a high-resolution mouse, fast enough for a slow one.</summary>
+    public static readonly float MinSensitivity = SavedKeys.Sensitivity.Min;
+
+    /// <inheritdoc cref="MinSensitivity"/>
+    public static readonly float MaxSensitivity = SavedKeys.Sensitivity.Max;
 
     public sealed record Built(SettingsMenu Menu, GameObject Panel, ClearMapButton ClearHighlight, Button LanguageButton, Button CloseButton);
 
