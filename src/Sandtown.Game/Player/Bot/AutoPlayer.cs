@@ -255,7 +255,9 @@ public sealed class AutoPlayer : WorldSystem
             }
         }
         errand = Errand.None;
-        nextErrand = done ? 25f + (float)random.NextDouble() * 25f : 6f;
+        // Quickly one after the other until each has been done once, then now and then.
+        bool allDone = errandsDone.Count == 3;
+        nextErrand = !done ? 6f : allDone ? 25f + (float)random.NextDouble() * 25f : 4f + (float)random.NextDouble() * 4f;
         mode = Mode.Walk;
         modeLeft = 2f;
         hands.Use(false);

@@ -45,6 +45,7 @@ public sealed class BotDriver
     float nextChase;
     EnemyController? victim;
     RoadNetwork? roads;
+    float doorWait;
 
     public BotDriver(Random random, float firstCar = 20f)
     {
@@ -65,6 +66,7 @@ public sealed class BotDriver
     public bool Step(World world, PlayerController player, float dt, IBotHands controls)
     {
         hands = controls;
+        doorWait -= dt;
         nextCar -= dt;
         stateLeft -= dt;
         if (player.drive)
@@ -114,7 +116,11 @@ public sealed class BotDriver
         if (player.CurrentCar != null)
         {
             Release();
-            hands.EnterOrLeaveCar(player);
+            // One press, then a moment for it to take: a second one would get straight out again.
+            if (doorWait <= 0f && hands.EnterOrLeaveCar(player))
+            {
+                doorWait = 0.8f;
+            }
             return true;
         }
         var goal = car!.posPlayer != null ? car.posPlayer!.Position : car.Transform.Position;
@@ -165,7 +171,10 @@ public sealed class BotDriver
         if (stateLeft <= 0f)
         {
             Release();
-            hands.EnterOrLeaveCar(player);
+            if (doorWait <= 0f && hands.EnterOrLeaveCar(player))
+            {
+                doorWait = 0.8f;
+            }
             return;
         }
         var vehicle = driven.vehicleController;

@@ -9,20 +9,24 @@ public sealed class KeyboardMouseHands : IBotHands
 {
     readonly ScriptedInputDevice device;
     bool clickDown;
+    bool clickResting;
     bool usingRight;
     bool usingLeft;
 
     public KeyboardMouseHands(ScriptedInputDevice device) => this.device = device;
 
-    public bool Busy => clickDown;
+    // A click is down for a frame, then the button rests a frame, so the press of the next one is not lost.
+    public bool Busy => clickDown || clickResting;
 
     public void BeginFrame(World world)
     {
+        clickResting = false;
         if (clickDown)
         {
             // The press went down last frame; lifting it over the button clicks.
             device.ReleaseMouse(0);
             clickDown = false;
+            clickResting = true;
         }
     }
 
@@ -100,14 +104,17 @@ public sealed class KeyboardMouseHands : IBotHands
 
     public bool CloseShop(World world)
     {
-        device.Tap(Content.Scenes.TownShop.ShopKey);
+        // The shop's own key closes it; any other window of the menu closes with Escape.
+        var menu = world.FindObjectOfType<Content.Scenes.Menus.PauseMenu>();
+        bool shop = menu?.OpenPage is null or Content.Scenes.Menus.PauseMenu.ShopPage;
+        device.Tap(shop ? Content.Scenes.TownShop.ShopKey : Key.Escape);
         return true;
     }
 
     public bool Press(GameObject? target)
     {
         var rect = target?.GetComponent<RectTransform>();
-        if (clickDown || rect is null || !target!.ActiveInHierarchy)
+        if (Busy || rect is null || !target!.ActiveInHierarchy)
         {
             return false;
         }

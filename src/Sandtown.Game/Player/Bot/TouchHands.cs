@@ -1,5 +1,4 @@
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
 using Sandtown.Game.Weapons;
 
@@ -30,21 +29,25 @@ public sealed class TouchHands : IBotHands
     Vector2 lookAt;
     int screenWidth = 1280, screenHeight = 720;
     bool tapDown;
+    bool tapResting;
     GameObject? useHeld, pedalHeld, steerHeld;
     bool sprintHeld, jumpHeld;
 
     public TouchHands(ScriptedInputDevice device) => this.device = device;
 
-    public bool Busy => tapDown;
+    // A tap is down for a frame, then the finger rests a frame: put down again at once, the lift would be lost.
+    public bool Busy => tapDown || tapResting;
 
     public void BeginFrame(World world)
     {
         screenWidth = world.Screen.Width;
         screenHeight = world.Screen.Height;
+        tapResting = false;
         if (tapDown)
         {
             device.TouchUp(TapFinger);
             tapDown = false;
+            tapResting = true;
         }
         var current = world.FindObjectOfType<PlayerController>();
         if (current != player)
@@ -185,21 +188,39 @@ public sealed class TouchHands : IBotHands
 
     public bool CloseShop(World world)
     {
-        // Back to the menu's first page, then Resume.
-        var menu = world.FindObjectOfType<PauseMenu>();
-        var page = menu?.OpenPage;
-        if (menu is null || page is null)
+        // The open window's own way out: its close cross, else Back (to the menu's first page), else Resume.
+        var panels = world.FindObjectOfType<PanelsController>();
+        GameObject? open = null;
+        foreach (var panel in panels?.panels ?? [])
+        {
+            if (panel.isOpen && panel.panel is not null)
+            {
+                open = panel.panel;
+            }
+        }
+        if (open is null)
         {
             return true;
         }
-        var root = menu.Transform.Find(page);
-        var back = page == PauseMenu.MainPage ? root?.Find("Card/ResumeButton") : root?.Find("Card/Back");
-        return Press(back?.GameObject);
+        GameObject? best = null;
+        int rank = int.MaxValue;
+        foreach (var button in open.GetComponentsInChildren<Button>())
+        {
+            int r = Array.IndexOf(WaysOut, button.GameObject.Name);
+            if (r >= 0 && r < rank)
+            {
+                rank = r;
+                best = button.GameObject;
+            }
+        }
+        return Press(best);
     }
+
+    static readonly string[] WaysOut = ["Close", "Back", "ResumeButton"];
 
     public bool Press(GameObject? target)
     {
-        if (tapDown || target is null || Centre(target) is not { } at)
+        if (Busy || target is null || Centre(target) is not { } at)
         {
             return false;
         }
