@@ -91,7 +91,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             var st = physics.LastStepTimings;
             before += st.Before;
             jitter += st.Jitter;
-            after += st.AfterAndTriggers;
+            after += st.Pull + st.Triggers;
             callbacks += st.Callbacks;
         }
         // Steady state: let the pile fall asleep, then measure again.

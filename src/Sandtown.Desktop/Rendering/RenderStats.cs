@@ -9,6 +9,9 @@ public sealed class RenderStats
     public int StaticBatches { get; internal set; }
     public int StaticBatchesDrawn { get; internal set; }
     public int Culled { get; internal set; }
+
+    /// <summary>Moving shapes left out because the eye was inside or against them.</summary>
+    public int NearCulled { get; internal set; }
     public int Particles { get; internal set; }
     public int Vertices { get; internal set; }
 
@@ -19,6 +22,7 @@ public sealed class RenderStats
         Instances = 0;
         StaticBatchesDrawn = 0;
         Culled = 0;
+        NearCulled = 0;
         Particles = 0;
         Vertices = 0;
     }

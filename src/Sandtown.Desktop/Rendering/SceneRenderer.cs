@@ -167,7 +167,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         DrawStatic(frustum, transparentPass: false, large: false);
-        DrawDynamic(rs, frustum, eye);
+        DrawDynamic(rs, frustum, eye, NearGuard.Margin(near));
         DrawStatic(frustum, transparentPass: false, large: true);
         if (sky)
         {
@@ -294,7 +294,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawDynamic(RenderSystem rs, Frustum frustum, Vector3 eye)
+    void DrawDynamic(RenderSystem rs, Frustum frustum, Vector3 eye, float guard)
     {
         activeGroups.Clear();
         transparent.Clear();
@@ -311,6 +311,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.Intersects(bounds))
             {
                 Stats.Culled++;
+                continue;
+            }
+            if (NearGuard.Hides(bounds, eye, guard))
+            {
+                Stats.NearCulled++;
                 continue;
             }
             var mat = r.Material;

@@ -19,7 +19,7 @@ namespace Sandtown.Engine.Physics;
 /// volumes are tested, and then contact and trigger callbacks run on the main thread. The system is created on
 /// first use in a world (<see cref="For"/>). A world with a seed steps in Jitter's deterministic solve mode.
 /// </remarks>
-public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleCollisionWorld
+public sealed partial class PhysicsSystem : WorldSystem
 {
     static bool jitWarmed;
 
@@ -37,7 +37,7 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
     bool jointsPending;
 
     internal readonly uint[] LayerRows = new uint[32];
-    internal readonly HashSet<ulong> IgnoredPairs = [];
+    internal readonly HashSet<ulong> IgnoredPairs = new(PairKeyComparer.Instance);
 
     public PhysicsSystem()
     {
@@ -99,29 +99,6 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
         HookParticles();
     }
 
-    bool particlesHooked;
-
-    // Particles with collision on ask the render system's collision world; physics answers.
-    void HookParticles()
-    {
-        if (World.GetSystem<Rendering.RenderSystem>() is { } render)
-        {
-            render.CollisionWorld ??= this;
-            particlesHooked = true;
-        }
-    }
-
-    bool Rendering.IParticleCollisionWorld.Cast(Vector3 from, Vector3 direction, float distance, int layerMask, out Rendering.ParticleHit hit)
-    {
-        if (Raycast(from, direction, out var rh, distance, layerMask))
-        {
-            hit = new Rendering.ParticleHit(rh.point, rh.normal, rh.collider.GameObject);
-            return true;
-        }
-        hit = default;
-        return false;
-    }
-
     /// <summary>
     /// Jitter's first step costs about a tenth of a second of compilation; a throwaway world pays it at load
     /// instead of in the first frame of play.
@@ -173,21 +150,35 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
         StepCount++;
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         PullTransforms();
-        UpdateTriggers();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        UpdateTriggers();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         DeliverContacts();
         DeliverTriggers();
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        LastStepTimings = new StepTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3));
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastStepTimings = new StepTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), Ms(t5 - t4));
+        TotalStepTimings += LastStepTimings;
     }
 
     static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     /// <summary>Where the last step's time went, in milliseconds.</summary>
-    public readonly record struct StepTimings(double Before, double Jitter, double AfterAndTriggers, double Callbacks);
+    public readonly record struct StepTimings(double Before, double Jitter, double Pull, double Triggers, double Callbacks)
+    {
+        public double Total => Before + Jitter + Pull + Triggers + Callbacks;
+
+        public static StepTimings operator +(StepTimings a, StepTimings b) =>
+            new(a.Before + b.Before, a.Jitter + b.Jitter, a.Pull + b.Pull, a.Triggers + b.Triggers, a.Callbacks + b.Callbacks);
+
+        public static StepTimings operator -(StepTimings a, StepTimings b) =>
+            new(a.Before - b.Before, a.Jitter - b.Jitter, a.Pull - b.Pull, a.Triggers - b.Triggers, a.Callbacks - b.Callbacks);
+    }
 
     /// <summary>Timings of the last step, for diagnostics and benchmarks.</summary>
     public StepTimings LastStepTimings { get; private set; }
+
+    /// <summary>Timings of every step so far, summed; the difference of two readings covers the steps between them.</summary>
+    public StepTimings TotalStepTimings { get; private set; }
 
     void PushTransforms(float dt)
     {
@@ -627,7 +618,7 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
             RigidBodyShape shape = bare;
             if (relPos.LengthSquared() > 1e-10f || MathF.Abs(relRot.W) < 0.99999f)
             {
-                shape = new ColliderTransformedShape(c, bare, relPos, JMatrix.CreateFromQuaternion(relRot));
+                shape = new ColliderTransformedShape(c, bare, relPos, relRot);
             }
             c.Shape = shape;
             n.AddShape(shape, MassInertiaUpdateMode.Preserve);

@@ -125,7 +125,9 @@ public sealed class AdInterstitial : Component
                 GamePause.Pause();
                 ShowAd();
             }
-            yield return new WaitUntil(countingDown!);
+            // Held while the countdown and its ad run; a turn that found no ad ready goes straight on to the next
+            // interval and tries again then.
+            yield return new WaitWhile(countingDown!);
             GamePause.Unpause();
         }
     }

@@ -152,11 +152,11 @@ public class PlayerController : Component
                 LeaveVanishedCar();
             }
         }
-        if ((currentCar != null || drive) && Input.GetKeyDown(Key.E))
+        if ((currentCar != null || drive) && GameInput.Down(GameActions.Car))
         {
             SelectCar();
         }
-        if (Input.GetKeyDown(Key.V))
+        if (GameInput.Down(GameActions.War))
         {
             StartWar(true);
         }
@@ -376,6 +376,7 @@ public class PlayerController : Component
 
     public void ShowHand()
     {
+        LevelView();
         SetActive(hand, true);
         _canWalk = true;
         if (hp is not null)
@@ -385,6 +386,29 @@ public class PlayerController : Component
         }
         UpdateHealthBar();
         die = false;
+    }
+
+    /// <summary>
+    /// Stands the player up straight on getting up: the body upright at its heading, the eyes level and looking
+    /// ahead, whatever pitched or rolled them while the player was down (a knock, a ride, the death camera's blend).
+    /// </summary>
+    void LevelView()
+    {
+        var heading = MathUtil.FromEulerDegrees(0f, Transform.EulerAngles.Y, 0f);
+        if (Quaternion.Dot(heading, Transform.Rotation) < 0.99999f)
+        {
+            Teleport(Transform.Position, heading);
+        }
+        var look = GetComponent<CameraControllerPanel>();
+        if (look is null)
+        {
+            return;
+        }
+        look.currentYRotation = 0f;
+        if (look._camera is not null)
+        {
+            look._camera.LocalRotation = Quaternion.Identity;
+        }
     }
 
     void Teleport(Vector3 position, Quaternion rotation)

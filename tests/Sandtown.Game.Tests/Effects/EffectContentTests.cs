@@ -21,15 +21,26 @@ public class EffectContentTests
         var template = EffectTemplates.Find(name)!;
         var ps = template.PrototypeComponent<ParticleSystem>()!;
         Assert.False(ps.looping || ps.playOnAwake, $"{name} is played by its creator, once");
-        Assert.True(ps.duration + ps.startLifetime.max < CreateParticles.MaxLifetime, $"{name} lasts {ps.duration + ps.startLifetime.max} s");
+        float life = ps.duration + ps.startLifetime.max;
+        Assert.True(life < CreateParticles.MaxLifetime, $"{name} lasts {life} s");
         Assert.True(ps.bursts.Sum(b => b.count) <= ps.maxParticles, $"{name} bursts more particles than it can hold");
+        // Parts of a layered effect (a blast's fire and debris) start by themselves and must be done when the root
+        // is removed, or they are cut off in the middle.
+        foreach (var part in template.Prototype.GetComponentsInChildren<ParticleSystem>(true).Where(p => p != ps))
+        {
+            Assert.False(part.looping, $"{name}/{part.GameObject.Name} should be a one-off");
+            Assert.True(part.playOnAwake, $"{name}/{part.GameObject.Name} has nobody to play it but itself");
+            Assert.True(part.duration + part.startLifetime.max <= life, $"{name}/{part.GameObject.Name} outlives its effect");
+            Assert.True(part.bursts.Sum(b => b.count) <= part.maxParticles, $"{name}/{part.GameObject.Name} bursts more particles than it can hold");
+        }
 
         var spawner = EffectKit.Particles(new GameObject("spawner"), template);
         f.T.Step();
         spawner.Create(Vector3.Zero);
         f.T.Step(2);
-        var live = f.T.World.FindObjectsOfType<ParticleSystem>().Single();
-        Assert.True(live.particleCount > 0, $"{name} should emit when created");
+        var live = f.T.World.FindObjectsOfType<ParticleSystem>();
+        Assert.Single(live, p => p.Transform.Parent is null);
+        Assert.All(live, p => Assert.True(p.particleCount > 0, $"{name}/{p.GameObject.Name} should emit when created"));
     }
 
     [Theory]
@@ -40,12 +51,12 @@ public class EffectContentTests
         var spawner = EffectKit.Particles(new GameObject("spawner"), EffectTemplates.Find(name)!);
         f.T.Step();
         spawner.Create(Vector3.Zero);
-        var first = f.T.World.FindObjectsOfType<ParticleSystem>().Single().GameObject;
+        var first = f.T.World.FindObjectsOfType<ParticleSystem>().Single(p => p.Transform.Parent is null).GameObject;
         var remover = Assert.Single(first.GetComponents<DestroyAfterTime>());
         f.T.StepUntil(() => first == null, $"{name} should be removed when its particles are done", maxFrames: 360);
 
         spawner.Create(Vector3.Zero);
-        var second = f.T.World.FindObjectsOfType<ParticleSystem>().Single().GameObject;
+        var second = f.T.World.FindObjectsOfType<ParticleSystem>().Single(p => p.Transform.Parent is null).GameObject;
         Assert.Same(first, second);
         Assert.Same(remover, Assert.Single(second.GetComponents<DestroyAfterTime>()));
         f.T.StepUntil(() => second == null, $"{name} should be removed again in its second life", maxFrames: 360);

@@ -43,6 +43,25 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void Getting_up_after_a_death_stands_the_view_level_and_looking_ahead()
+    {
+        using var s = new PlayerScene(yaw: 30f);
+        var camera = s.Look._camera!;
+        // Down on the ground: looking at the sky, the body rolled over.
+        s.Look.currentYRotation = -60f;
+        camera.LocalRotation = MathUtil.FromEulerDegrees(-60f, 0f, 25f);
+        s.Player.Transform.Rotation = MathUtil.FromEulerDegrees(10f, 30f, -40f);
+        s.Player.Die();
+        s.T.StepSeconds(3.6f);
+        Assert.False(s.Player.IsDead);
+
+        Assert.True(Vector3.Dot(camera.Up, Vector3.UnitY) > 0.9999f, $"the view should be level, its up is {camera.Up}");
+        Assert.True(MathF.Abs(camera.Forward.Y) < 1e-3f, $"the view should look ahead, its forward is {camera.Forward}");
+        Assert.Equal(30f, s.Player.Transform.EulerAngles.Y, 1);
+        Assert.Equal(0f, s.Look.currentYRotation);
+    }
+
+    [Fact]
     public void Pressing_V_twice_within_the_cool_down_counts_two_wars_and_shows_one_message()
     {
         using var s = new PlayerScene();

@@ -21,6 +21,7 @@ public static class CharacterAnimations
     public const string LeftLeg = "LeftLeg";
     public const string RightLeg = "RightLeg";
     public const string Torso = "Torso";
+    public const string Head = "Head";
 
     /// <summary>Raised arms point straight ahead.</summary>
     const float Raised = 88f;
@@ -96,12 +97,20 @@ public static class CharacterAnimations
                 new Keyframe(0f, offset), new Keyframe(step * 0.5f, offset + a), new Keyframe(step, offset),
                 new Keyframe(step * 1.5f, offset - a), new Keyframe(step * 2f, offset));
         }
+        bool shamble = armRest > 0f;
         clip.AddCurve(LeftLeg, AnimatedProperty.RotationX, Swing(swing, 0f, false));
-        clip.AddCurve(RightLeg, AnimatedProperty.RotationX, Swing(swing, 0f, true));
-        float arm = armRest > 0f ? swing * 0.25f : swing * 0.8f;
+        // A shambler drags one leg: it swings less than the other.
+        clip.AddCurve(RightLeg, AnimatedProperty.RotationX, Swing(shamble ? swing * 0.55f : swing, 0f, true));
+        float arm = shamble ? swing * 0.25f : swing * 0.8f;
         clip.AddCurve(LeftArm, AnimatedProperty.RotationX, Swing(arm, armRest, true));
         clip.AddCurve(RightArm, AnimatedProperty.RotationX, Swing(arm, armRest, false));
-        clip.AddCurve(Torso, AnimatedProperty.RotationX, Hold(armRest > 0f ? 12f : 0f, step * 2f));
+        clip.AddCurve(Torso, AnimatedProperty.RotationX, Hold(shamble ? 12f : 0f, step * 2f));
+        if (shamble)
+        {
+            // The body rolls from foot to foot and the head lolls to one side, out of step with it.
+            clip.AddCurve(Torso, AnimatedProperty.RotationZ, Swing(7f, 0f, false));
+            clip.AddCurve(Head, AnimatedProperty.RotationZ, Swing(9f, 10f, true));
+        }
         return clip;
     }
 

@@ -33,7 +33,10 @@ public static class CharacterTemplates
     static readonly Material skin = new("Skin", Color.FromHex("#E0B894"));
     static readonly Material skinDark = new("SkinDark", Color.FromHex("#9C6B4A"));
     static readonly Material black = new("Black", Color.FromHex("#1B1C1F"));
-    static readonly Material zombieSkin = new("ZombieSkin", Color.FromHex("#7E9470"));
+    static readonly Material zombieSkin = new("ZombieSkin", Color.FromHex("#7FAA5E"));
+    static readonly Material eyeWhite = new("EyeWhite", Color.FromHex("#F4F1EA"));
+    static readonly Material lips = new("Mouth", Color.FromHex("#8A4A40"));
+    static readonly Material brows = new("Brows", Color.FromHex("#3B2A1E"));
 
     static readonly Dictionary<EnemyType, ObjectTemplate> cache = [];
     static readonly Lock gate = new();
@@ -99,7 +102,7 @@ public static class CharacterTemplates
         // ---- the body ----
         bool hunched = faction == EnemyType.Zombie;
         var torso = Limb(root, CharacterAnimations.Torso, new Vector3(0f, 0.98f, hunched ? -0.05f : 0f), new Vector3(0.5f, 0.66f, 0.28f), new Vector3(0f, 0.33f, 0f), 15f, look.Clothes[0]);
-        var head = Limb(root, "Head", new Vector3(0f, 1.64f, hunched ? -0.16f : 0f), new Vector3(0.28f, 0.3f, 0.28f), new Vector3(0f, 0.15f, 0f), 5f, look.Skin);
+        var head = Limb(root, CharacterAnimations.Head, new Vector3(0f, 1.64f, hunched ? -0.16f : 0f), new Vector3(0.28f, 0.3f, 0.28f), new Vector3(0f, 0.15f, 0f), 5f, look.Skin);
         head.GameObject.AddComponent<Head>();
         var leftArm = Limb(root, CharacterAnimations.LeftArm, new Vector3(-0.34f, 1.58f, 0f), new Vector3(0.16f, 0.64f, 0.16f), new Vector3(0f, -0.3f, 0f), 4f, look.Clothes[0]);
         var rightArm = Limb(root, CharacterAnimations.RightArm, new Vector3(0.34f, 1.58f, 0f), new Vector3(0.16f, 0.64f, 0.16f), new Vector3(0f, -0.3f, 0f), 4f, look.Clothes[0]);
@@ -111,6 +114,8 @@ public static class CharacterTemplates
         Piece(leftLeg.GameObject, "Shoe", new Vector3(0f, -0.93f, -0.05f), new Vector3(0.22f, 0.1f, 0.32f), black);
         Piece(rightLeg.GameObject, "Shoe", new Vector3(0f, -0.93f, -0.05f), new Vector3(0.22f, 0.1f, 0.32f), black);
         look.Dress(torso.GameObject, head.GameObject, leftLeg.GameObject, rightLeg.GameObject);
+        Face(head.GameObject, look);
+        look.Arms?.Invoke(leftArm.GameObject, rightArm.GameObject);
 
         // Ball-and-socket joints at the limbs' pivots hold a fallen body together. The hips sit a little behind
         // the torso's middle (the back is +Z), so a body that dies standing folds forward over them.
@@ -228,6 +233,59 @@ public static class CharacterTemplates
         return r;
     }
 
+    /// <summary>Where the face's pieces sit: on the head's front (-Z), a hair proud of it so they never flicker.</summary>
+    const float FaceZ = -0.146f;
+
+    /// <summary>
+    /// Eyes, brows, nose and mouth on the front of the head, unless the faction's own pieces stand in for them
+    /// (goggles, glasses, a balaclava's slit).
+    /// </summary>
+    static void Face(GameObject head, Look look)
+    {
+        if (look.Face == FaceKind.None)
+        {
+            return;
+        }
+        var pupil = look.EyeColour ?? black;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * 0.066f;
+            if (look.Face == FaceKind.Full)
+            {
+                Piece(head, side < 0 ? "EyeL" : "EyeR", new Vector3(x, 0.19f, FaceZ), new Vector3(0.07f, 0.055f, 0.01f), look.EyeWhite ?? eyeWhite);
+                Piece(head, side < 0 ? "PupilL" : "PupilR", new Vector3(x + side * 0.008f, 0.187f, FaceZ - 0.004f), new Vector3(0.036f, 0.042f, 0.01f), pupil);
+                Piece(head, side < 0 ? "BrowL" : "BrowR", new Vector3(x, 0.232f, FaceZ - 0.002f), new Vector3(0.078f, 0.018f, 0.012f), look.Brows ?? brows);
+            }
+            else if (look.Face == FaceKind.Slit)
+            {
+                // Only the eyes show through the balaclava's slit.
+                Piece(head, side < 0 ? "PupilL" : "PupilR", new Vector3(x, 0.19f, -0.159f), new Vector3(0.038f, 0.036f, 0.01f), pupil);
+            }
+        }
+        if (look.Face == FaceKind.Slit)
+        {
+            return;
+        }
+        Piece(head, "Nose", new Vector3(0f, 0.145f, FaceZ - 0.012f), new Vector3(0.045f, 0.065f, 0.03f), look.Skin);
+        Piece(head, "Mouth", new Vector3(0f, 0.078f, FaceZ), look.MouthSize ?? new Vector3(0.11f, 0.024f, 0.01f), look.Mouth ?? lips);
+    }
+
+    /// <summary>Which face a faction's head gets drawn on it.</summary>
+    enum FaceKind
+    {
+        /// <summary>Eyes with whites and pupils, brows, a nose and a mouth.</summary>
+        Full,
+
+        /// <summary>A nose and a mouth: something over the eyes (goggles, glasses) stands in for them.</summary>
+        MouthOnly,
+
+        /// <summary>Pupils in a balaclava's eye slit, nothing else.</summary>
+        Slit,
+
+        /// <summary>Nothing added.</summary>
+        None,
+    }
+
     /// <summary>A faction's colours and distinguishing pieces.</summary>
     sealed class Look
     {
@@ -235,6 +293,16 @@ public static class CharacterTemplates
         public required Material Trousers;
         public Material Skin = skin;
         public Action<GameObject, GameObject, GameObject, GameObject>? Extras;
+
+        /// <summary>Pieces on the arms (left, right): bare skin through torn sleeves.</summary>
+        public Action<GameObject, GameObject>? Arms;
+
+        public FaceKind Face = FaceKind.Full;
+        public Material? EyeColour;
+        public Material? EyeWhite;
+        public Material? Brows;
+        public Material? Mouth;
+        public Vector3? MouthSize;
 
         public void Dress(GameObject torso, GameObject head, GameObject leftLeg, GameObject rightLeg) => Extras?.Invoke(torso, head, leftLeg, rightLeg);
 
@@ -258,6 +326,7 @@ public static class CharacterTemplates
             {
                 Clothes = [M("BanditBlack", "#1E1E22"), M("BanditRed", "#5C1717"), M("BanditCharcoal", "#2D2A2A")],
                 Trousers = M("BanditTrousers", "#141416"),
+                Face = FaceKind.Slit,
                 Extras = (torso, head, _, _) =>
                 {
                     Piece(torso, "OpenShirt", new Vector3(0f, 0.33f, -0.142f), new Vector3(0.16f, 0.6f, 0.01f), M("BanditShirt", "#8E1F1F"));
@@ -270,17 +339,31 @@ public static class CharacterTemplates
                 Clothes = [M("ZombieRags", "#5A4630"), M("ZombieRagsDark", "#46382A")],
                 Trousers = M("ZombieTrousers", "#4B3D2C"),
                 Skin = zombieSkin,
+                EyeWhite = new Material("ZombieEyes", Color.FromHex("#E4EA5A")) { Emission = Color.FromHex("#3A3C08") },
+                EyeColour = M("ZombiePupils", "#5A0D0D"),
+                Brows = M("ZombieBrows", "#3E5230"),
+                Mouth = M("ZombieMouth", "#2A1A14"),
+                MouthSize = new Vector3(0.13f, 0.055f, 0.01f),
                 Extras = (torso, head, leftLeg, _) =>
                 {
                     Piece(torso, "Tear", new Vector3(0.1f, 0.2f, -0.142f), new Vector3(0.14f, 0.16f, 0.01f), zombieSkin);
+                    Piece(torso, "Wound", new Vector3(0.1f, 0.22f, -0.146f), new Vector3(0.06f, 0.05f, 0.01f), M("ZombieWound", "#6E1E1A"));
+                    Piece(torso, "TearBack", new Vector3(-0.12f, 0.45f, 0.142f), new Vector3(0.16f, 0.12f, 0.01f), zombieSkin);
                     Piece(leftLeg, "TornShin", new Vector3(0f, -0.7f, -0.112f), new Vector3(0.18f, 0.2f, 0.01f), zombieSkin);
-                    Piece(head, "Eyes", new Vector3(0f, 0.18f, -0.142f), new Vector3(0.18f, 0.04f, 0.01f), M("ZombieEyes", "#D8E04A"));
+                    Piece(head, "Scalp", new Vector3(0.05f, 0.305f, 0.02f), new Vector3(0.16f, 0.02f, 0.18f), M("ZombieScalp", "#4F6B3C"));
+                },
+                // Torn sleeves: green forearms reaching forward are what a zombie is known by from afar.
+                Arms = (leftArm, rightArm) =>
+                {
+                    Piece(leftArm, "BareArm", new Vector3(0f, -0.44f, 0f), new Vector3(0.17f, 0.34f, 0.17f), zombieSkin);
+                    Piece(rightArm, "BareArm", new Vector3(0f, -0.5f, 0f), new Vector3(0.17f, 0.24f, 0.17f), zombieSkin);
                 },
             },
             EnemyType.Specnaz => new Look
             {
                 Clothes = [M("SwatCharcoal", "#2E3034"), M("SwatBlack", "#1A1B1E")],
                 Trousers = M("SwatTrousers", "#25272B"),
+                Face = FaceKind.MouthOnly,
                 Extras = (torso, head, _, _) =>
                 {
                     var vest = M("SwatVest", "#16171A");
@@ -307,6 +390,7 @@ public static class CharacterTemplates
                 Clothes = [M("HipsterPink", "#E94F8A"), M("HipsterTeal", "#3FC1C9"), M("HipsterOrange", "#F5A623"), M("HipsterPurple", "#8E44AD")],
                 Trousers = M("HipsterTrousers", "#3B5BA8"),
                 Skin = skinDark,
+                Face = FaceKind.MouthOnly,
                 Extras = (_, head, leftLeg, rightLeg) =>
                 {
                     Piece(head, "Beanie", new Vector3(0f, 0.32f, 0.02f), new Vector3(0.3f, 0.14f, 0.3f), M("Beanie", "#F2D03B"));

@@ -27,6 +27,10 @@ public static class EventTemplates
     static readonly Material mouth = new("CreatureMouth", Color.FromHex("#3A0E18"));
     static readonly Material teeth = new("CreatureTeeth", Color.FromHex("#F2EEDC"));
     static readonly Material eye = new("CreatureEye", Color.FromHex("#F5E94A")) { Emission = Color.FromHex("#4A4310") };
+    static readonly Material pupil = new("CreaturePupil", Color.FromHex("#14060A"));
+    static readonly Material horn = new("CreatureHorn", Color.FromHex("#E8A23A"));
+    static readonly Material spots = new("CreatureSpots", Color.FromHex("#7CF05A")) { Emission = Color.FromHex("#1F5A12") };
+    static readonly Material tongue = new("CreatureTongue", Color.FromHex("#E0506E"));
 
     static readonly Lock gate = new();
     static ObjectTemplate[]? templates;
@@ -138,10 +142,15 @@ public static class EventTemplates
         Piece(body.GameObject, "TeethBottom", new Vector3(0f, 1.6f, 1.62f), new Vector3(2.0f, 0.14f, 0.2f), teeth);
         Piece(body.GameObject, "EyeL", new Vector3(-0.7f, 2.7f, 1.3f), new Vector3(0.5f, 0.5f, 0.4f), eye, PrimitiveKind.Sphere);
         Piece(body.GameObject, "EyeR", new Vector3(0.7f, 2.7f, 1.3f), new Vector3(0.5f, 0.5f, 0.4f), eye, PrimitiveKind.Sphere);
+        Oddities(body.GameObject);
         var legL = Limb(root, "LeftLeg", new Vector3(-0.9f, 1.4f, 0f), new Vector3(0.9f, 1.4f, 0.9f), new Vector3(0f, -0.7f, 0f), 120f, hide);
         var legR = Limb(root, "RightLeg", new Vector3(0.9f, 1.4f, 0f), new Vector3(0.9f, 1.4f, 0.9f), new Vector3(0f, -0.7f, 0f), 120f, hide);
         var armL = Limb(root, "LeftArm", new Vector3(-1.9f, 3.2f, 0.2f), new Vector3(0.6f, 1.8f, 0.6f), new Vector3(0f, -0.9f, 0f), 60f, hide);
         var armR = Limb(root, "RightArm", new Vector3(1.9f, 3.2f, 0.2f), new Vector3(0.6f, 1.8f, 0.6f), new Vector3(0f, -0.9f, 0f), 60f, hide);
+        Claws(armL.GameObject, new Vector3(0f, -1.8f, 0.1f), Vector3.UnitZ);
+        Claws(armR.GameObject, new Vector3(0f, -1.8f, 0.1f), Vector3.UnitZ);
+        Claws(legL.GameObject, new Vector3(0f, -1.35f, 0.5f), Vector3.UnitZ);
+        Claws(legR.GameObject, new Vector3(0f, -1.35f, 0.5f), Vector3.UnitZ);
         boss.body = body.Transform;
 
         var mouthAnchor = new GameObject("EnemyPos");
@@ -261,7 +270,66 @@ public static class EventTemplates
         return rb;
     }
 
-    static void Piece(GameObject on, string name, Vector3 at, Vector3 size, Material material, PrimitiveKind shape = PrimitiveKind.Cube)
+    /// <summary>
+    /// What makes the creature unlike anything else in town, seen from any side and from far off: three eyes on
+    /// stalks above the body, orange horns, a ridge of spikes down its back, glowing green spots, fangs and a
+    /// lolling tongue. Look only: none of it has a collider (the body's own shapes take the hits).
+    /// </summary>
+    static void Oddities(GameObject body)
+    {
+        // Body space: the round body's centre is 1.5 above the limb's joint, its top at about 3.2.
+        for (int i = -1; i <= 1; i++)
+        {
+            float x = i * 0.75f;
+            float lean = i * 18f;
+            var stalk = Piece(body, "Stalk", new Vector3(x, 3.35f, 0.3f + (i == 0 ? 0.2f : 0f)), new Vector3(0.16f, 0.55f, 0.16f), hide, PrimitiveKind.Cylinder);
+            stalk.Transform.LocalRotation = MathUtil.FromEulerDegrees(12f, 0f, -lean);
+            var tip = stalk.Transform.TransformPoint(new Vector3(0f, 0.55f, 0f));
+            var ball = Piece(body, "StalkEye", body.Transform.InverseTransformPoint(tip), new Vector3(0.62f, 0.62f, 0.62f), eye, PrimitiveKind.Sphere);
+            Piece(ball, "Pupil", new Vector3(0f, 0f, 0.3f), new Vector3(0.26f, 0.34f, 0.06f), pupil);
+        }
+        Piece(body, "PupilL", new Vector3(-0.7f, 2.7f, 1.5f), new Vector3(0.2f, 0.26f, 0.05f), pupil);
+        Piece(body, "PupilR", new Vector3(0.7f, 2.7f, 1.5f), new Vector3(0.2f, 0.26f, 0.05f), pupil);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var hornBase = Piece(body, "Horn", new Vector3(side * 1.35f, 2.75f, 0.2f), new Vector3(0.34f, 1.1f, 0.34f), horn);
+            hornBase.Transform.LocalRotation = MathUtil.FromEulerDegrees(-10f, 0f, side * -40f);
+            var hornTip = Piece(hornBase, "HornTip", new Vector3(0f, 0.62f, 0f), new Vector3(0.6f, 0.5f, 0.6f), horn);
+            hornTip.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 0f, side * 30f);
+        }
+        // The back is -Z: the creature faces +Z.
+        for (int i = 0; i < 5; i++)
+        {
+            float a = (i - 2) * 0.36f;
+            var spike = Piece(body, "Spike", new Vector3(0f, 1.5f + MathF.Cos(a) * 1.6f, -MathF.Sin(a + 1.2f) * 1.5f), new Vector3(0.3f, 0.75f, 0.3f), horn);
+            spike.Transform.LocalRotation = MathUtil.FromEulerDegrees(-40f - i * 18f, 45f, 0f);
+        }
+        var spotsAt = new[] { new Vector3(-1.45f, 1.3f, 0.6f), new Vector3(1.5f, 1.6f, 0.4f), new Vector3(-1.2f, 0.6f, -0.9f), new Vector3(1.1f, 2.4f, -1.0f), new Vector3(0.2f, 2.9f, -1.1f), new Vector3(-0.9f, 2.6f, 0.9f) };
+        foreach (var at in spotsAt)
+        {
+            Piece(body, "Spot", at, new Vector3(0.42f, 0.42f, 0.42f), spots, PrimitiveKind.Sphere);
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            float x = (i - 2) * 0.45f;
+            var fang = Piece(body, "Fang", new Vector3(x, 2.0f, 1.68f), new Vector3(0.14f, 0.3f, 0.14f), teeth);
+            fang.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 45f, 0f);
+        }
+        var tongueRoot = Piece(body, "Tongue", new Vector3(0.3f, 1.55f, 1.85f), new Vector3(0.55f, 0.1f, 0.9f), tongue);
+        tongueRoot.Transform.LocalRotation = MathUtil.FromEulerDegrees(35f, 10f, 0f);
+    }
+
+    /// <summary>Three pale claws at a hand or a foot, pointing along <paramref name="forward"/>.</summary>
+    static void Claws(GameObject limb, Vector3 at, Vector3 forward)
+    {
+        for (int i = -1; i <= 1; i++)
+        {
+            var claw = Piece(limb, "Claw", at + new Vector3(i * 0.2f, 0f, 0f) + forward * 0.15f, new Vector3(0.1f, 0.12f, 0.36f), teeth);
+            claw.Transform.LocalRotation = MathUtil.FromEulerDegrees(20f, i * 12f, 0f);
+        }
+    }
+
+    static GameObject Piece(GameObject on, string name, Vector3 at, Vector3 size, Material material, PrimitiveKind shape = PrimitiveKind.Cube)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(on.Transform, false);
@@ -270,5 +338,6 @@ public static class EventTemplates
         r.Primitive = shape;
         r.LocalScale = size;
         r.Material = material;
+        return go;
     }
 }

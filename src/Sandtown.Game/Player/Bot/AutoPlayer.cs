@@ -41,8 +41,7 @@ public sealed class AutoPlayer : WorldSystem
         PlaceCar,
     }
 
-    readonly ScriptedInputDevice device;
-    readonly IBotHands? ownHands;
+    readonly BotInput device;
     readonly KeyboardMouseHands keyboard;
     readonly TouchHands touch;
     IBotHands hands;
@@ -84,13 +83,12 @@ public sealed class AutoPlayer : WorldSystem
     readonly HashSet<Errand> errandsDone = [];
     readonly List<ShopEntryButton> shopEntries = [];
 
-    public AutoPlayer(ScriptedInputDevice device, int seed, IBotHands? hands = null)
+    public AutoPlayer(BotInput device, int seed)
     {
         this.device = device;
-        ownHands = hands;
         keyboard = new KeyboardMouseHands(device);
         touch = new TouchHands(device);
-        this.hands = hands ?? keyboard;
+        hands = keyboard;
         random = new Random(seed);
         driver = new BotDriver(random);
         guide = new NewPlayerBot(seed);
@@ -102,8 +100,11 @@ public sealed class AutoPlayer : WorldSystem
     /// <summary>The part that plays the menus, the tutorial and the calendar like a new player.</summary>
     public NewPlayerBot Guide => guide;
 
-    /// <summary>The controls it plays with this frame.</summary>
-    public IBotHands Hands => hands;
+    /// <summary>What the autoplayer presses its inputs on.</summary>
+    public BotInput Hands => device;
+
+    /// <summary>The layout's controls it plays with this frame.</summary>
+    public IBotHands Controls => hands;
 
     /// <summary>Uses of the player's tools the bot asked for (clicks that reached a tool).</summary>
     public int Clicks { get; private set; }
@@ -121,28 +122,32 @@ public sealed class AutoPlayer : WorldSystem
     public Errand CurrentErrand => errand;
 
     /// <summary>
-    /// Puts a scripted device in the world's input path and the autoplayer behind it. Without
-    /// <paramref name="hands"/> it plays with the keys and the mouse, or with fingers in the phone layout.
+    /// Puts a scripted device in the world's input path and the autoplayer behind it. It plays with the keys and the
+    /// mouse, with fingers in the phone layout, or with <paramref name="gamepad"/> on a virtual gamepad
+    /// (<see cref="BotInput"/> turns its keys and mouse into the pad's bindings).
     /// </summary>
-    public static AutoPlayer Install(World world, int? seed = null, IBotHands? hands = null)
+    public static AutoPlayer Install(World world, int? seed = null, bool gamepad = false)
     {
-        var device = new ScriptedInputDevice(world.Screen.Width, world.Screen.Height);
+        var device = new BotInput(world, new ScriptedInputDevice(world.Screen.Width, world.Screen.Height), gamepad);
         world.InputDevice = device;
-        var bot = new AutoPlayer(device, seed ?? 20240601, hands);
+        var bot = new AutoPlayer(device, seed ?? 20240601);
         world.AddSystem(bot);
-        world.Log.Info("Autoplayer on: the player is driven through the input device.");
+        world.Log.Info(gamepad
+            ? "Autoplayer on: the player is driven through a virtual gamepad."
+            : "Autoplayer on: the player is driven through the input device.");
         return bot;
     }
 
     protected override void EndFrame()
     {
         using var scope = World.Enter();
-        if (ownHands is null && World.InputDevice != device)
+        if (World.InputDevice != device)
         {
             // A window host installs its own device when it opens: the autoplayer keeps the controls.
             World.InputDevice = device;
         }
-        var wanted = ownHands ?? (World.Input.TouchMode ? touch : keyboard);
+        // The phone layout is played with fingers; on a gamepad the keys and mouse become the pad's bindings.
+        IBotHands wanted = World.Input.TouchMode && !device.Gamepad ? touch : keyboard;
         if (wanted != hands)
         {
             hands.ReleaseAll();

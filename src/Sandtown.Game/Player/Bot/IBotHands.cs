@@ -3,9 +3,10 @@ using Sandtown.Game.Weapons;
 namespace Sandtown.Game.Player.Bot;
 
 /// <summary>
-/// How the autoplayer's decisions reach the game: each layout presses its own controls (keys and the mouse, the
-/// phone layout's stick, buttons and look area, or a gamepad), always through the world's input device, never by
-/// calling the game. The autoplayer decides what to do; the hands decide which control does it.
+/// How the autoplayer's decisions reach the game: each layout presses its own controls (keys and the mouse, or the
+/// phone layout's stick, buttons and look area), always through the world's input device (<see cref="BotInput"/>,
+/// which on a gamepad turns keys and the mouse into the pad's bindings), never by calling the game. The autoplayer
+/// decides what to do; the hands decide which control does it.
 /// </summary>
 /// <remarks>
 /// Calls take effect in the next polled frame. A press that spans frames (a click or a tap goes down in one frame

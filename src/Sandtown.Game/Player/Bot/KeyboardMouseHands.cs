@@ -4,16 +4,21 @@ using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Player.Bot;
 
-/// <summary>The desktop layout's controls: keys, a locked mouse for looking, the mouse buttons and wheel, and the pointer for buttons.</summary>
+/// <summary>
+/// The desktop layout's controls: the keys of the default bindings, a locked mouse for looking, the mouse buttons and
+/// wheel, and the pointer for buttons.
+/// </summary>
 public sealed class KeyboardMouseHands : IBotHands
 {
-    readonly ScriptedInputDevice device;
+    const Key ShopKey = Key.B;
+
+    readonly BotInput device;
     bool clickDown;
     bool clickResting;
     bool usingRight;
     bool usingLeft;
 
-    public KeyboardMouseHands(ScriptedInputDevice device) => this.device = device;
+    public KeyboardMouseHands(BotInput device) => this.device = device;
 
     // A click is down for a frame, then the button rests a frame, so the press of the next one is not lost.
     public bool Busy => clickDown || clickResting;
@@ -98,7 +103,7 @@ public sealed class KeyboardMouseHands : IBotHands
 
     public bool OpenShop(World world)
     {
-        device.Tap(Content.Scenes.TownShop.ShopKey);
+        device.Tap(ShopKey);
         return true;
     }
 
@@ -107,7 +112,7 @@ public sealed class KeyboardMouseHands : IBotHands
         // The shop's own key closes it; any other window of the menu closes with Escape.
         var menu = world.FindObjectOfType<Content.Scenes.Menus.PauseMenu>();
         bool shop = menu?.OpenPage is null or Content.Scenes.Menus.PauseMenu.ShopPage;
-        device.Tap(shop ? Content.Scenes.TownShop.ShopKey : Key.Escape);
+        device.Tap(shop ? ShopKey : Key.Escape);
         return true;
     }
 

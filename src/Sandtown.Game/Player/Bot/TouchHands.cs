@@ -20,7 +20,7 @@ public sealed class TouchHands : IBotHands
     const int SteerFinger = 7;
     const int TapFinger = 9;
 
-    readonly ScriptedInputDevice device;
+    readonly BotInput device;
     PlayerController? player;
     GameObject? fire, left, jump, sprint, nextTool, shopButton;
     Joystick? stick;
@@ -33,7 +33,7 @@ public sealed class TouchHands : IBotHands
     GameObject? useHeld, pedalHeld, steerHeld;
     bool sprintHeld, jumpHeld;
 
-    public TouchHands(ScriptedInputDevice device) => this.device = device;
+    public TouchHands(BotInput device) => this.device = device;
 
     // A tap is down for a frame, then the finger rests a frame: put down again at once, the lift would be lost.
     public bool Busy => tapDown || tapResting;
