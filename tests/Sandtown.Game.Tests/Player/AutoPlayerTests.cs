@@ -11,8 +11,10 @@ namespace Sandtown.Game.Tests.Player;
 
 public class AutoPlayerTests
 {
-    [Fact]
-    public void The_autoplayer_walks_uses_the_belt_and_closes_the_ads_through_the_input_device()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_autoplayer_walks_uses_the_belt_and_closes_the_ads_through_the_input_device(bool gamepad)
     {
         using var s = new PlayerScene(townServices: true);
         var crate = PlayerTemplates.Get(PlayerTemplates.Crate);
@@ -20,22 +22,52 @@ public class AutoPlayerTests
         {
             EngineObject.Instantiate(crate, new Vector3(-3f + 2f * i, 0.4f, 8f), Quaternion.Identity);
         }
-        var bot = AutoPlayer.Install(s.T.World, 5);
-        Assert.IsType<ScriptedInputDevice>(s.T.World.InputDevice);
+        var bot = AutoPlayer.Install(s.T.World, 5, gamepad);
+        Assert.Same(bot.Hands, s.T.World.InputDevice);
         var start = s.Position;
         int shots = RunStats.Shots;
         var network = s.T.World.GetSystem<SimulatedAdNetwork>()!;
         bool sawAd = false;
 
+        int keyboardFrames = 0;
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             s.T.Step();
             sawAd |= network.IsOverlayVisible;
+            keyboardFrames += KeyboardOrMouseUsed(s.T.World.Input) ? 1 : 0;
+        }
+        if (gamepad)
+        {
+            Assert.True(keyboardFrames == 0, $"on the gamepad the autoplayer should send no key or mouse event, but {keyboardFrames} frames had one");
+            Assert.True(bot.Hands.PadPresses > 20, $"the autoplayer should have played on the gamepad ({bot.Hands.PadPresses} presses)");
+        }
+        else
+        {
+            Assert.True(keyboardFrames > 100, "on the keyboard the autoplayer presses keys and moves the mouse");
         }
 
         Assert.True(RunStats.Shots > shots, "the autoplayer should have used the player's tools");
         Assert.True(Vector3.Distance(start, s.Position) > 5f, $"the autoplayer should have walked, is {Vector3.Distance(start, s.Position)} from the start");
         Assert.True(sawAd, "a timed ad should have come in a minute");
         Assert.True(bot.AdsClosed > 0, "the autoplayer should have closed the ad with its close button");
+    }
+
+    static bool KeyboardOrMouseUsed(InputState input)
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (input.GetKey(k) || input.GetKeyDown(k) || input.GetKeyUp(k))
+            {
+                return true;
+            }
+        }
+        for (int b = 0; b < InputFrame.MouseButtonCount; b++)
+        {
+            if (input.GetMouseButton(b) || input.GetMouseButtonDown(b) || input.GetMouseButtonUp(b))
+            {
+                return true;
+            }
+        }
+        return input.MouseDelta != Vector2.Zero || input.MouseScrollDelta != Vector2.Zero;
     }
 }

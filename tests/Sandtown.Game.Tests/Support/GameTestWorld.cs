@@ -67,6 +67,9 @@ public sealed class GameTestWorld : IDisposable
 
     public void Step(int frames = 1, float dt = FrameStep) => FrameStepping.Step(World, frames, dt);
 
+    /// <summary>The end of the current frame for saved values: what was flushed is committed now (a call made outside a frame).</summary>
+    public void EndFrame() => World.Prefs.EndFrame();
+
     public void StepSeconds(float seconds, float dt = FrameStep) => Step(FrameStepping.FramesFor(seconds, dt), dt);
 
     public int StepUntil(Func<bool> condition, string what, int maxFrames = 600, float dt = FrameStep) =>
@@ -89,8 +92,10 @@ public sealed class GameTestWorld : IDisposable
         Step(2);
     }
 
+    /// <summary>A clean exit, as the host makes it: what is pending is committed, then the world goes.</summary>
     public void Dispose()
     {
+        World.Prefs.CommitAndWait();
         scope.Dispose();
         World.Dispose();
     }

@@ -102,7 +102,7 @@ public static class UiGalleryScene
         else
         {
             // Opened without the game state (a test world): store and tell the labels directly.
-            Prefs.SetString(GameManager.LanguageKey, code);
+            SavedKeys.Language.Set(code);
             foreach (var label in World.Current.FindObjectsOfType<TextLanguage>())
             {
                 label.ChangeLang(code);

@@ -30,7 +30,7 @@ public sealed class AutoPlayer : WorldSystem
         Fight,
     }
 
-    readonly ScriptedInputDevice device;
+    readonly BotInput device;
     readonly Random random;
     readonly BotDriver driver;
     Mode mode = Mode.Walk;
@@ -64,7 +64,7 @@ public sealed class AutoPlayer : WorldSystem
     const Key TownShopKey = Key.B;
     readonly List<HP> scratch = [];
 
-    public AutoPlayer(ScriptedInputDevice device, int seed)
+    public AutoPlayer(BotInput device, int seed)
     {
         this.device = device;
         random = new Random(seed);
@@ -86,16 +86,24 @@ public sealed class AutoPlayer : WorldSystem
     /// <summary>Ads it closed.</summary>
     public int AdsClosed { get; private set; }
 
-    /// <summary>Puts a scripted device in the world's input path and the autoplayer behind it.</summary>
-    public static AutoPlayer Install(World world, int? seed = null)
+    /// <summary>
+    /// Puts a scripted device in the world's input path and the autoplayer behind it; with
+    /// <paramref name="gamepad"/> it plays on a virtual gamepad (<see cref="BotInput"/>).
+    /// </summary>
+    public static AutoPlayer Install(World world, int? seed = null, bool gamepad = false)
     {
-        var device = new ScriptedInputDevice(world.Screen.Width, world.Screen.Height);
+        var device = new BotInput(world, new ScriptedInputDevice(world.Screen.Width, world.Screen.Height), gamepad);
         world.InputDevice = device;
         var bot = new AutoPlayer(device, seed ?? 20240601);
         world.AddSystem(bot);
-        world.Log.Info("Autoplayer on: the player is driven through the input device.");
+        world.Log.Info(gamepad
+            ? "Autoplayer on: the player is driven through a virtual gamepad."
+            : "Autoplayer on: the player is driven through the input device.");
         return bot;
     }
+
+    /// <summary>What the autoplayer presses its inputs on.</summary>
+    public BotInput Hands => device;
 
     protected override void EndFrame()
     {
@@ -375,7 +383,7 @@ public sealed class AutoPlayer : WorldSystem
             }
             pitchStep = Math.Clamp(pitchTarget - pitch, -60f * dt, 60f * dt);
         }
-        float s = GameManager.Instance?.sensitivityValue ?? 7f;
+        float s = GameManager.Instance?.sensitivityValue ?? SavedKeys.Sensitivity.Default;
         float degreesPerPixel = InputState.MouseAxisScale * s * CameraControllerPanel.MouseFactor;
         if (degreesPerPixel > 0f)
         {

@@ -25,7 +25,7 @@ public sealed class BotDriver
         Driving,
     }
 
-    readonly ScriptedInputDevice device;
+    readonly BotInput device;
     readonly Random random;
     readonly List<CarController> cars = [];
     readonly List<EnemyController> people = [];
@@ -47,7 +47,7 @@ public sealed class BotDriver
     EnemyController? victim;
     RoadNetwork? roads;
 
-    public BotDriver(ScriptedInputDevice device, Random random, float firstCar = 20f)
+    public BotDriver(BotInput device, Random random, float firstCar = 20f)
     {
         this.device = device;
         this.random = random;
@@ -132,7 +132,7 @@ public sealed class BotDriver
             progressCheck = 3f;
         }
         float yawError = MathUtil.WrapSigned(MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg - player.Transform.EulerAngles.Y);
-        float s = GameManager.Instance?.sensitivityValue ?? 7f;
+        float s = GameManager.Instance?.sensitivityValue ?? SavedKeys.Sensitivity.Default;
         float degreesPerPixel = InputState.MouseAxisScale * s * CameraControllerPanel.MouseFactor;
         if (degreesPerPixel > 0f)
         {

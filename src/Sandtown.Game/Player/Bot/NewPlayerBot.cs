@@ -18,7 +18,7 @@ namespace Sandtown.Game.Player.Bot;
 /// </remarks>
 public sealed class NewPlayerBot
 {
-    readonly ScriptedInputDevice device;
+    readonly BotInput device;
     readonly Random random;
     bool mouseDown;
     float wait = 1f;
@@ -37,7 +37,7 @@ public sealed class NewPlayerBot
     bool dragging;
     Vector2 dragAt;
 
-    public NewPlayerBot(ScriptedInputDevice device, int seed)
+    public NewPlayerBot(BotInput device, int seed)
     {
         this.device = device;
         random = new Random(seed ^ 0x5EED);
@@ -250,7 +250,7 @@ public sealed class NewPlayerBot
         const float wanted = 30f;
         if (MathF.Abs(pitch - wanted) > 3f)
         {
-            float s = GameManager.Instance?.sensitivityValue ?? 7f;
+            float s = GameManager.Instance?.sensitivityValue ?? SavedKeys.Sensitivity.Default;
             float degreesPerPixel = InputState.MouseAxisScale * s * CameraControllerPanel.MouseFactor;
             float step = Math.Clamp(wanted - pitch, -3f, 3f);
             if (touch)
