@@ -109,7 +109,16 @@ public static class TownServices
 
         var button = UiFactory.Button("Button", canvas.Transform, left, new Vector2(12f, -100f), new Vector2(150f, 40f), "", () => Toggle(daily), new Color(0.2f, 0.45f, 0.8f, 0.9f));
         button.GetComponent<RectTransform>()!.pivot = left;
-        UiLabels.SetTranslated(button.GetComponentInChildren<Text>(), "Tasks (H)", "Задания (H)", "Görevler (H)");
+        var caption = button.GetComponentInChildren<Text>();
+        if (World.Current.Input.TouchMode)
+        {
+            UiLabels.SetTranslated(caption, "Tasks", "Задания", "Görevler");
+        }
+        else
+        {
+            // The key in brackets is the tasks action's binding in force.
+            BindingText.Set(caption, "Tasks ({Tasks})", "Задания ({Tasks})", "Görevler ({Tasks})");
+        }
 
         daily.panel = panel.GameObject;
         daily.button = button.GameObject;
