@@ -2,9 +2,6 @@ using System.Numerics;
 using Sandtown.Engine.Navigation;
 using Sandtown.Game.Content;
 using Sandtown.Game.Content.Maps;
-using Sandtown.Game.Content.Town;
-using Sandtown.Game.Content.Village;
-using Sandtown.Game.Core;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Weapons;
 
@@ -16,10 +13,6 @@ namespace Sandtown.Game.Tests.Content;
 /// </summary>
 public sealed class MapPlacesTests
 {
-    public static TheoryData<string> Maps => [SceneNames.Town, SceneNames.Village];
-
-    static MapLayout LayoutOf(string map) => map == SceneNames.Town ? TownMap.Layout : VillageMap.Layout;
-
     // Every named place of the map, with a name a person can find it by.
     static IEnumerable<(string What, Vector3 At)> Places(MapLayout map)
     {
@@ -62,13 +55,13 @@ public sealed class MapPlacesTests
     }
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(PlayMaps.Names), MemberType = typeof(PlayMaps))]
     public void Every_place_of_the_map_is_on_walkable_ground_that_the_player_can_reach(string scene)
     {
         using var t = new GameTestWorld();
         SandtownGame.Register(t.World);
         t.World.Scenes.LoadSceneNow(scene);
-        var map = LayoutOf(scene);
+        var map = PlayMaps.LayoutOf(scene);
         var nav = NavigationSystem.For(t.World);
         Assert.True(NavMesh.SamplePosition(map.PlayerSpawn, out var start, 1f), "the player's start should be on the grid");
         var corners = new List<Vector3>();
