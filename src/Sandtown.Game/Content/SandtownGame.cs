@@ -50,5 +50,9 @@ public static class SandtownGame
         summary["shots"] = RunStats.Shots;
         summary["kills"] = RunStats.Kills;
         summary["driveSeconds"] = Math.Round(RunStats.DriveSeconds, 1);
+        summary["placed"] = RunStats.CharactersPlaced;
+        summary["carsPlaced"] = RunStats.CarsPlaced;
+        summary["throws"] = RunStats.Throws;
+        summary["worldEvents"] = RunStats.WorldEvents;
     }
 }

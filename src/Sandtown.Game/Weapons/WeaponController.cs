@@ -439,6 +439,7 @@ public class WeaponController : Component
         placed.Transform.Rotate(new Vector3(0f, 180f, 0f));
         var limiter = FindObjectOfType<MaxObject>();
         var car = placed.GetComponent<CarController>();
+        RunStats.CountPlacement(car is not null);
         if (car is not null)
         {
             Ad.SetEvent("Спавн машины");
@@ -472,6 +473,7 @@ public class WeaponController : Component
         gun.CurrentBullets--;
         gun.currentBulletsShoot++;
         RunStats.CountShot();
+        RunStats.CountThrow();
         ShowBullets(gun.CurrentBullets, gun.maxBullets);
         animator?.SetTrigger("grenade");
         GunEvents();

@@ -11,6 +11,39 @@ namespace Sandtown.Game.Tests.Player;
 
 public class AutoPlayerTests
 {
+    /// <summary>
+    /// The real map played from the start, in both layouts (the phone layout taps the ad's Close with a finger):
+    /// within a few minutes of game time the autoplayer has placed a character and a car, driven, shot and thrown,
+    /// and closed the ads that came.
+    /// </summary>
+    [Theory]
+    [InlineData(SceneNames.Town, true, 11)]
+    [InlineData(SceneNames.Village, false, 3)]
+    public void In_a_real_map_it_places_a_character_and_a_car_drives_shoots_throws_and_closes_the_ads(string map, bool touch, int seed)
+    {
+        using var w = new GameTestWorld(touch: touch);
+        var services = TestServices.Install(w, autoClose: false);
+        Sandtown.Game.Content.SandtownGame.Register(w.World, map);
+        var bot = AutoPlayer.Install(w.World, seed);
+        w.World.Scenes.LoadScene(SceneNames.Boot);
+        int adsShown = 0;
+        bool showing = false;
+        int gunShots() => RunStats.Shots - RunStats.Throws - RunStats.CharactersPlaced - RunStats.CarsPlaced;
+        string done() =>
+            $"placed {RunStats.CharactersPlaced} characters and {RunStats.CarsPlaced} cars, drove {RunStats.DriveSeconds:F1} s, " +
+            $"shot {gunShots()} times, threw {RunStats.Throws}, saw {adsShown} ads and closed {bot.AdsClosed}";
+        w.StepUntil(() =>
+        {
+            bool now = services.Network.IsOverlayVisible;
+            adsShown += now && !showing ? 1 : 0;
+            showing = now;
+            return RunStats.CharactersPlaced > 0 && RunStats.CarsPlaced > 0 && RunStats.DriveSeconds > 2f && RunStats.Throws > 0
+                && gunShots() > 0 && adsShown > 0 && bot.AdsClosed >= adsShown - (showing ? 1 : 0);
+        }, "the autoplayer should cover everything within four minutes of play", 60 * 240);
+        Assert.True(adsShown > 0 && bot.AdsClosed > 0, done());
+        Assert.Equal(map, w.World.Scenes.ActiveScene.Name);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
