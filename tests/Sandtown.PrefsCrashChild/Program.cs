@@ -22,6 +22,8 @@ while (true)
     stdout.WriteLine("start " + round.ToString(CultureInfo.InvariantCulture));
     stdout.Flush();
     store.Flush();
+    store.EndFrame();
+    store.CommitAndWait();
     stdout.WriteLine("done " + round.ToString(CultureInfo.InvariantCulture));
     stdout.Flush();
 }

@@ -4,6 +4,7 @@ using Sandtown.Desktop.Input;
 using Sandtown.Desktop.Rendering;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
+using Sandtown.Game.Player;
 
 namespace Sandtown.Desktop.Hosting;
 
@@ -15,7 +16,7 @@ namespace Sandtown.Desktop.Hosting;
 /// <remarks>
 /// Frames are paced by the host, not by raylib: while it waits for the next frame it keeps polling window
 /// events, so short key taps and clicks between two frames still reach the game (see
-/// <see cref="RaylibInputDevice"/>). F11 toggles a borderless full-screen window. Closing the window ends
+/// <see cref="RaylibInputDevice"/>). The fullscreen action (F11, Alt+Enter) toggles a borderless full-screen window. Closing the window ends
 /// the run like <c>--seconds</c> does, and the caller commits pending preferences.
 /// </remarks>
 public static class WindowHost
@@ -66,7 +67,7 @@ public static class WindowHost
         {
             renderer.Load();
             LastStats = renderer.Stats;
-            world.InputDevice = input;
+            world.InputDevice = session.Script is { } script && world.InputDevice == script.Device ? script.Over(input) : input;
             foreach (var device in devices)
             {
                 device.Start(world);
@@ -128,7 +129,7 @@ public static class WindowHost
             last = now;
             session.RunFrame(dt);
 
-            if (world.Input.GetKeyDown(Key.F11))
+            if (world.Input.GetActionDown(GameActions.Fullscreen))
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -146,6 +147,13 @@ public static class WindowHost
             Raylib.EndDrawing();
             input.AfterEventPoll();
             drewAny = true;
+            if (session.Script is { } script)
+            {
+                foreach (var shot in script.TakeScreenshots())
+                {
+                    SaveScreenshot(session, shot);
+                }
+            }
 
             if (session.Finished)
             {

@@ -14,7 +14,7 @@ namespace Sandtown.Game.Progression;
 /// </summary>
 public class ItemButton : Component
 {
-    public const string SavePrefix = "BuyItem ";
+    public static readonly string SavePrefix = SavedKeys.BuyItem.Prefix;
     public const string RewardPrefix = "UnlockCharacter: ";
 
     public int price = 45;
@@ -126,18 +126,21 @@ public class ItemButton : Component
         }
         if (GameManager.balance >= price)
         {
+            // The price and the ownership reach the disk together, or neither does.
+            using var purchase = Prefs.BeginTransaction("purchase of " + idItem);
             manager?.AddCoins(-price);
             BuyItem();
+            purchase.Commit();
         }
     }
 
     /// <summary>Owned and saved.</summary>
     public void BuyItem()
     {
+        SetSave(1);
         SetActive(priceText?.GameObject, false);
         buy = true;
         SetActive(rubIcon, false);
-        SetSave(1);
         if (isCar)
         {
             Label("OPEN", "ОТКРЫТО", "AÇIKÇA");
@@ -154,13 +157,11 @@ public class ItemButton : Component
         }
     }
 
-    public int GetSave() => Prefs.GetInt(SavePrefix + idItem, 0);
+    /// <summary>The stored ownership: 1 owned, 0 not (any other stored number reads as not owned).</summary>
+    public int GetSave() => SavedKeys.BuyItem[idItem].Get() ? 1 : 0;
 
-    public void SetSave(int value)
-    {
-        Prefs.SetInt(SavePrefix + idItem, value);
-        Prefs.Flush();
-    }
+    /// <summary>Stores the ownership (1 owned); committed at the end of the frame.</summary>
+    public void SetSave(int value) => SavedKeys.BuyItem[idItem].Set(value == 1);
 
     public void Rewarded(string id)
     {

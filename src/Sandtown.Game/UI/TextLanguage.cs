@@ -14,7 +14,7 @@ public class TextLanguage : Component
     public string trText = "";
 
     /// <summary>The stored language code ("en" when none is stored).</summary>
-    public static string CurrentCode => Prefs.GetString(Core.GameManager.LanguageKey, "en");
+    public static string CurrentCode => Core.SavedKeys.Language.Get();
 
     /// <summary>"ru" selects Russian, "tr" Turkish, anything else English. An empty version stays empty.</summary>
     public static string Translate(string code, string enText, string ruText, string trText) => code switch

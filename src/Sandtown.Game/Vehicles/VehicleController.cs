@@ -210,7 +210,7 @@ public class VehicleController : Component
     protected override void Update()
     {
         _coolDown -= Time.DeltaTime;
-        if (canDrive && Input.GetKeyUp(Key.Space))
+        if (canDrive && GameInput.Up(GameActions.Handbrake))
         {
             spaceReleased = true;
         }
@@ -261,12 +261,12 @@ public class VehicleController : Component
         else
         {
             // A parked car reads no keys: the player's keys belong to the car the player sits in.
-            bool w = canDrive && Input.GetKey(Key.W);
-            bool s = canDrive && Input.GetKey(Key.S);
-            bool a = canDrive && Input.GetKey(Key.A);
-            bool d = canDrive && Input.GetKey(Key.D);
-            bool space = canDrive && Input.GetKey(Key.Space);
-            bool released = canDrive && (spaceReleased || Input.GetKeyUp(Key.Space));
+            bool w = canDrive && GameInput.Held(GameActions.MoveForward);
+            bool s = canDrive && GameInput.Held(GameActions.MoveBack);
+            bool a = canDrive && GameInput.Held(GameActions.MoveLeft);
+            bool d = canDrive && GameInput.Held(GameActions.MoveRight);
+            bool space = canDrive && GameInput.Held(GameActions.Handbrake);
+            bool released = canDrive && (spaceReleased || GameInput.Up(GameActions.Handbrake));
             spaceReleased = false;
             if (w)
             {

@@ -31,19 +31,8 @@ public sealed class RemoteConfigFlowTests : IDisposable
         Ad.configInitialized += () => initialised++;
     }
 
-    // The fetch runs on a worker thread; its answer reaches the game on a later frame. A busy machine can
-    // keep that thread waiting, so the wait is bounded generously in wall time rather than in frames.
-    void StepUntilSettled(string expectedLine)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!w.LogLines.Contains(expectedLine) && waited.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            w.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(w.LogLines.Contains(expectedLine), $"expected the log line '{expectedLine}'; got: {string.Join(" | ", w.LogLines.Lines.Select(l => l.Line))}");
-        w.Step(2);
-    }
+    // The fetch runs on a worker thread; its answer reaches the game on a later frame.
+    void StepUntilSettled(string expectedLine) => w.StepUntilLogged(expectedLine);
 
     [Fact]
     public void Without_a_fetch_the_built_in_values_hold()

@@ -41,6 +41,7 @@ public class GunTests
         gun.SetCurrentKillEnemy(5);
 
         Tools.RaiseClearSave();
+        t.EndFrame();
         Assert.Equal((0, 0), (gun.currentBulletsShoot, gun.GetCurrentKillEnemy()));
         Assert.Equal(PrefValue.Of(0), ((MemoryPreferenceBackend)t.Prefs).Saved["CurrentKillEnemyPistol"]);
 

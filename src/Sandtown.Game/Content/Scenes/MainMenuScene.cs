@@ -1,6 +1,5 @@
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Ads;
 using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
 using Sandtown.Game.Progression;
@@ -20,7 +19,6 @@ public static class MainMenuScene
 
     public static Built Build(World world)
     {
-        Ad.Initialize();
         UiFactory.EventSystem();
         Backdrop(world);
 

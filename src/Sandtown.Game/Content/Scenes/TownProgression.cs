@@ -76,6 +76,7 @@ public static class TownProgression
         var spot = UiFactory.Button("TitleSpot", card.Transform, MenuKit.Top, new Vector2(0f, -16f), new Vector2(380f, 50f), "", null, Color.White.WithAlpha(0f));
         spot.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
         spot.GetComponent<Image>()!.color = Color.White.WithAlpha(0f);
+        spot.navigable = false;
         tapSpot = spot;
         var pages = new (string Name, string En, string Ru, string Tr, Color Colour)[]
         {
@@ -91,6 +92,8 @@ public static class TownProgression
             Action click = p.Name == "Resume" ? menu.CloseAll : () => menu.OpenPanel(p.Name);
             var b = MenuKit.Button(p.Name + "Button", card.Transform, MenuKit.Top, new Vector2(0f, -86f - i * 74f), new Vector2(340f, 60f), p.En, p.Ru, p.Tr, click, p.Colour, 24f);
             b.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
+            // Going back from the main page resumes the game.
+            b.cancel = p.Name == "Resume";
         }
         menu.AddPage(PauseMenu.MainPage, main.GameObject);
 
@@ -117,7 +120,7 @@ public static class TownProgression
         shopChosen = chosen;
         var weapons = world.FindObjectOfType<PlayerController>()?.GetComponent<WeaponController>();
         BuildShopEntries(shop.Card, TownShop.ListIn(world) ?? weapons?.objectsList, weapons, menu, chosen);
-        menu.AddPage(PauseMenu.ShopPage, shop.Root, Key.B);
+        menu.AddPage(PauseMenu.ShopPage, shop.Root, GameActions.Shop);
         menu.Link();
         return menu;
     }
@@ -133,6 +136,7 @@ public static class TownProgression
         title.color = MenuKit.Accent;
         var back = MenuKit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(220f, 48f), "Back", "Назад", "Geri", () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
         back.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
+        back.cancel = true;
         return (page.GameObject, card.Transform);
     }
 
@@ -190,7 +194,7 @@ public static class TownProgression
         }
         else
         {
-            UiLabels.SetTranslated(hint, "W A S D: walk · Shift: run · Space: jump · C: crouch", "W A S D: ходьба · Shift: бег · Пробел: прыжок · C: присесть", "W A S D: yürü · Shift: koş · Boşluk: zıpla · C: çömel");
+            BindingText.Set(hint, "{Move}: walk · {Sprint}: run · {Jump}: jump · {Crouch}: crouch", "{Move}: ходьба · {Sprint}: бег · {Jump}: прыжок · {Crouch}: присесть", "{Move}: yürü · {Sprint}: koş · {Jump}: zıpla · {Crouch}: çömel");
         }
         hint.GameObject.AddComponent<ManagementTraining>();
 
@@ -204,7 +208,7 @@ public static class TownProgression
         }
         else
         {
-            var keys = MenuKit.Label("MenuKeys", canvas.Transform, new Vector2(0f, 0f), new Vector2(20f, 44f), new Vector2(420f, 26f), "Esc: menu · B: shop", "Esc: меню · B: магазин", "Esc: menü · B: mağaza", 18f, TextAnchor.LowerLeft);
+            var keys = MenuKit.KeysLabel("MenuKeys", canvas.Transform, new Vector2(0f, 0f), new Vector2(20f, 44f), new Vector2(420f, 26f), "{Menu}: menu · {Shop}: shop", "{Menu}: меню · {Shop}: магазин", "{Menu}: menü · {Shop}: mağaza", 18f, TextAnchor.LowerLeft);
             keys.rectTransform.pivot = Vector2.Zero;
             keys.color = new Color(1f, 1f, 1f, 0.75f);
             Pulse(keys.GameObject, tutorial, [2]);
@@ -241,15 +245,15 @@ public static class TownProgression
 
     static readonly (string En, string Ru, string Tr, string TouchEn, string TouchRu, string TouchTr)[] Guidance =
     [
-        ("Look around: move the mouse", "Осмотрись: двигай мышью", "Etrafına bak: fareyi hareket ettir",
+        ("Look around: {Look}", "Осмотрись: {Look}", "Etrafına bak: {Look}",
          "Look around: drag on the right half of the screen", "Осмотрись: веди пальцем по правой половине экрана", "Etrafına bak: ekranın sağ yarısında sürükle"),
-        ("Open the shop list: press B", "Открой магазин: нажми B", "Mağazayı aç: B tuşuna bas",
+        ("Open the shop list: press {Shop}", "Открой магазин: нажми {Shop}", "Mağazayı aç: {Shop} tuşuna bas",
          "Open the shop list: tap SHOP at the top", "Открой магазин: нажми «Магазин» вверху", "Mağazayı aç: üstteki MAĞAZA'ya dokun"),
-        ("Pick a character in the list: click it", "Выбери персонажа в списке: нажми на него", "Listeden bir karakter seç: üzerine tıkla",
+        ("Pick a character in the list: click it or press {UiSubmit}", "Выбери персонажа в списке: нажми на него или {UiSubmit}", "Listeden bir karakter seç: üzerine tıkla ya da {UiSubmit} tuşuna bas",
          "Pick a character in the list: tap it", "Выбери персонажа в списке: нажми на него", "Listeden bir karakter seç: üzerine dokun"),
-        ("Close the list (B), aim at the ground and click the left mouse button to place your character", "Закрой список (B), наведи на землю и нажми левую кнопку мыши, чтобы поставить персонажа", "Listeyi kapat (B), yere nişan al ve karakterini yerleştirmek için sol fare tuşuna tıkla",
+        ("Close the list ({Shop}), aim at the ground and place your character: {UseTool}", "Закрой список ({Shop}), наведи на землю и поставь персонажа: {UseTool}", "Listeyi kapat ({Shop}), yere nişan al ve karakterini yerleştir: {UseTool}",
          "Close the list, aim at the ground and tap FIRE to place your character", "Закрой список, наведи на землю и нажми «Огонь», чтобы поставить персонажа", "Listeyi kapat, yere nişan al ve karakterini yerleştirmek için ATEŞ'e dokun"),
-        ("Take the pistol: press 2 or turn the mouse wheel", "Возьми пистолет: нажми 2 или покрути колесо мыши", "Tabancayı al: 2'ye bas ya da fare tekerleğini çevir",
+        ("Take the pistol: {Tool2} or {Cycle}", "Возьми пистолет: {Tool2} или {Cycle}", "Tabancayı al: {Tool2} ya da {Cycle}",
          "Take the pistol: tap >> until it is in your hands", "Возьми пистолет: нажимай >>, пока он не окажется в руках", "Tabancayı al: eline gelene kadar >> düğmesine dokun"),
     ];
 
@@ -273,7 +277,7 @@ public static class TownProgression
             counter.color = MenuKit.Accent;
             var text = touch
                 ? MenuKit.Label("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.TouchEn, g.TouchRu, g.TouchTr, 24f)
-                : MenuKit.Label("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.En, g.Ru, g.Tr, 24f);
+                : MenuKit.KeysLabel("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.En, g.Ru, g.Tr, 24f);
             text.wrap = true;
             var step = card.GameObject.AddComponent<TutoriaStep>();
             var shown = card.GameObject;
@@ -438,6 +442,7 @@ public static class TownProgression
         {
             var b = UiFactory.Button(buttons[i].Caption, panel.Transform, MenuKit.Top, new Vector2(-40f, -66f - i * 66f), new Vector2(280f, 54f), buttons[i].Caption, buttons[i].Click, buttons[i].Colour);
             b.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
+            b.cancel = buttons[i].Caption == "Close";
         }
         tester.currentColorText = UiFactory.Text("BloodColour", panel.Transform, MenuKit.Top, new Vector2(150f, -66f - 3 * 66f), new Vector2(90f, 54f), "red", 22f);
         tester.currentColorText.rectTransform.pivot = MenuKit.Top;

@@ -8,7 +8,7 @@ using Sandtown.Game.UI;
 namespace Sandtown.Game.Content.Scenes;
 
 /// <summary>
-/// What the town needs of ads, daily tasks and coins: the ad facade started; the interstitial scheduler with
+/// What the town needs of ads, daily tasks and coins: the interstitial scheduler with
 /// its countdown and the ad overlay (both kept across scene loads, made once); the daily-task panel on the
 /// left edge; the coin display at the top right; and the scene's event system for their buttons.
 /// </summary>
@@ -26,7 +26,6 @@ public static class TownServices
 
     public static void Build(World world)
     {
-        Ad.Initialize();
         UiFactory.EventSystem();
         if (AdInterstitial.Instance is null)
         {
@@ -71,6 +70,7 @@ public static class TownServices
         overlay.countdownText = UiFactory.Text("Seconds", dial.Transform, Centre, Vector2.Zero, new Vector2(64f, 64f), "", 28f);
         overlay.countdownText.rectTransform.pivot = Centre;
         overlay.closeButton = UiFactory.Button("Close", cover.Transform, corner, new Vector2(-30f, -40f), new Vector2(140f, 56f), "Close", overlay.Close, new Color(0.85f, 0.25f, 0.25f));
+        overlay.closeButton.cancel = true;
         overlay.screen = cover.GameObject;
     }
 

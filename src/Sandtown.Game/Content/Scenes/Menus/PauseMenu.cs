@@ -26,13 +26,18 @@ public sealed class PauseMenu : Component
     /// <summary>The registry the pages live in (found or made by <see cref="Link"/>).</summary>
     public PanelsController? panels;
 
-    /// <summary>Registers a page (hidden); the returned event runs each time it opens.</summary>
-    public SceneEvent AddPage(string name, GameObject root, Key key = Key.Escape)
+    /// <summary>
+    /// Registers a page (hidden); the returned event runs each time it opens. The main page opens and closes with
+    /// the menu action (Esc); the other pages close with it and open from the main page's buttons, unless they
+    /// have an action of their own (the shop's B).
+    /// </summary>
+    public SceneEvent AddPage(string name, GameObject root, string? action = null)
     {
         var page = new Panel
         {
             namePanel = name,
-            openKeyCode = key,
+            openAction = action ?? (name == MainPage ? GameActions.Menu : ""),
+            closeAction = action is null && name != MainPage ? GameActions.Menu : "",
             panel = root,
             showCursor = true,
             canWalk = false,

@@ -11,9 +11,11 @@ namespace Sandtown.Game.Content.Scenes.Menus;
 /// </summary>
 public static class SettingsPanel
 {
-    /// <summary>Look sensitivity range: slow enough for a high-resolution mouse, fast enough for a slow one.</summary>
-    public const float MinSensitivity = 0.5f;
-    public const float MaxSensitivity = 40f;
+    /// <summary>Look sensitivity range, the saved key's: slow enough for a high-resolution mouse, fast enough for a slow one.</summary>
+    public static readonly float MinSensitivity = SavedKeys.Sensitivity.Min;
+
+    /// <inheritdoc cref="MinSensitivity"/>
+    public static readonly float MaxSensitivity = SavedKeys.Sensitivity.Max;
 
     public sealed record Built(SettingsMenu Menu, GameObject Panel, ClearMapButton ClearHighlight, Button LanguageButton, Button CloseButton);
 
@@ -72,6 +74,7 @@ public static class SettingsPanel
 
         var closeButton = MenuKit.Button("Close", c, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(240f, 48f), "Back", "Назад", "Geri", close, MenuKit.ButtonGrey);
         closeButton.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
+        closeButton.cancel = true;
         root.GameObject.SetActive(false);
         return new Built(menu, root.GameObject, highlight, language, closeButton);
     }
