@@ -73,7 +73,18 @@ public static class WindowHost
                 device.Start(world);
                 started.Add(device);
             }
-            code = Loop(session, renderer, input, started, layers);
+            // A scene load draws a frame at each step it reports (the loading screen), so the window never freezes on
+            // a stale picture and the bar moves while the scene builds.
+            void DrawLoading(string scene, float progress) => DrawLoadingFrame(world, input, layers);
+            world.Scenes.LoadProgress += DrawLoading;
+            try
+            {
+                code = Loop(session, renderer, input, started, layers);
+            }
+            finally
+            {
+                world.Scenes.LoadProgress -= DrawLoading;
+            }
         }
         catch (InvalidOperationException e)
         {
@@ -166,6 +177,18 @@ public static class WindowHost
             return SaveScreenshot(session, file);
         }
         return 0;
+    }
+
+    // Only the screen layers: mid-load the scene is half gone and half built, and the loading screen covers it.
+    static void DrawLoadingFrame(World world, RaylibInputDevice input, List<IScreenLayer> layers)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        DrawLayers(world, width, height, layers);
+        Raylib.EndDrawing();
+        input.AfterEventPoll();
     }
 
     static void DrawLayers(World world, int width, int height, List<IScreenLayer> layers)

@@ -205,6 +205,7 @@ public sealed class InputScript
     sealed class Merged(IInputDevice window, ScriptedInputDevice script) : IInputDevice
     {
         readonly InputFrame scripted = new();
+        bool pointerTaken;
 
         public void Poll(InputFrame frame)
         {
@@ -226,7 +227,10 @@ public sealed class InputScript
                 Or(frame.PadReleased, scripted.PadReleased);
                 Array.Copy(scripted.PadAxes, frame.PadAxes, frame.PadAxes.Length);
             }
-            if (scripted.MouseDelta != Vector2.Zero || scripted.MousePressed[0] || scripted.MouseHeld[0])
+            // Once the script has moved or pressed the mouse, the pointer is where the script put it, so that its
+            // click goes down and up on the same spot.
+            pointerTaken |= scripted.MouseDelta != Vector2.Zero || scripted.MousePressed[0] || scripted.MouseHeld[0];
+            if (pointerTaken)
             {
                 frame.MousePosition = scripted.MousePosition;
             }

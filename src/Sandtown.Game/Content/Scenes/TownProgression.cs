@@ -64,17 +64,21 @@ public static class TownProgression
         var menu = canvas.GameObject.AddComponent<PauseMenu>();
         var root = canvas.Transform;
 
-        // Main page.
+        // Main page: the title and a column of buttons in a layout group that sizes the card.
         var main = UiFactory.Stretched(PauseMenu.MainPage, root);
         MenuKit.Dimmer("Shade", main.Transform);
-        var card = MenuKit.Panel("Card", main.Transform, new Vector2(420f, 470f));
-        var title = MenuKit.Label("Title", card.Transform, MenuKit.Top, new Vector2(0f, -16f), new Vector2(380f, 50f), "Paused", "Пауза", "Duraklatıldı", 34f);
-        title.rectTransform.pivot = MenuKit.Top;
+        var card = MenuKit.Panel("Card", main.Transform, new Vector2(420f, 100f));
+        var column = card.GameObject.AddComponent<LayoutGroup>();
+        column.direction = LayoutDirection.Vertical;
+        column.spacing = 14f;
+        column.padding = 16f;
+        column.fitContent = true;
+        var title = MenuKit.Label("Title", card.Transform, MenuKit.Top, Vector2.Zero, new Vector2(380f, 50f), "Paused", "Пауза", "Duraklatıldı", 34f);
         title.bold = true;
         title.color = MenuKit.Accent;
         // The tester panel's hidden spot: an invisible patch over the title, which nobody taps seven times by chance.
-        var spot = UiFactory.Button("TitleSpot", card.Transform, MenuKit.Top, new Vector2(0f, -16f), new Vector2(380f, 50f), "", null, Color.White.WithAlpha(0f));
-        spot.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
+        var spot = UiFactory.Button("TitleSpot", title.Transform, MenuKit.Centre, Vector2.Zero, Vector2.Zero, "", null, Color.White.WithAlpha(0f));
+        spot.GetComponent<RectTransform>()!.Stretch();
         spot.GetComponent<Image>()!.color = Color.White.WithAlpha(0f);
         spot.navigable = false;
         tapSpot = spot;
@@ -85,17 +89,25 @@ public static class TownProgression
             (PauseMenu.CharacterPage, "Character", "Персонаж", "Karakter", MenuKit.ButtonBlue),
             (PauseMenu.MapPage, "Map", "Карта", "Harita", MenuKit.ButtonBlue),
             (PauseMenu.ShopPage, "Shop", "Магазин", "Mağaza", MenuKit.ButtonBlue),
+            ("MainMenu", "Main menu", "Главное меню", "Ana menü", MenuKit.ButtonGrey),
+            ("Quit", "Quit", "Выйти из игры", "Oyundan çık", MenuKit.ButtonRed),
         };
-        for (int i = 0; i < pages.Length; i++)
+        foreach (var p in pages)
         {
-            var p = pages[i];
-            Action click = p.Name == "Resume" ? menu.CloseAll : () => menu.OpenPanel(p.Name);
-            var b = MenuKit.Button(p.Name + "Button", card.Transform, MenuKit.Top, new Vector2(0f, -86f - i * 74f), new Vector2(340f, 60f), p.En, p.Ru, p.Tr, click, p.Colour, 24f);
-            b.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
+            Action click = p.Name switch
+            {
+                "Resume" => menu.CloseAll,
+                "MainMenu" => menu.AskMainMenu,
+                "Quit" => menu.AskQuit,
+                _ => () => menu.OpenPanel(p.Name),
+            };
+            var b = MenuKit.Button(p.Name + "Button", card.Transform, MenuKit.Top, Vector2.Zero, new Vector2(340f, 56f), p.En, p.Ru, p.Tr, click, p.Colour, 24f);
             // Going back from the main page resumes the game.
             b.cancel = p.Name == "Resume";
         }
+        column.Arrange();
         menu.AddPage(PauseMenu.MainPage, main.GameObject);
+        BuildConfirm(root, menu);
 
         // Settings: the menu component sits on its own object, active for the whole scene.
         var host = new GameObject("SettingsMenu");
@@ -123,6 +135,34 @@ public static class TownProgression
         menu.AddPage(PauseMenu.ShopPage, shop.Root, GameActions.Shop);
         menu.Link();
         return menu;
+    }
+
+    // The question before leaving the map or the game: the asked-for action, or back to the main page.
+    static void BuildConfirm(Transform root, PauseMenu menu)
+    {
+        var page = UiFactory.Stretched(PauseMenu.ConfirmPage, root);
+        MenuKit.Dimmer("Shade", page.Transform);
+        var card = MenuKit.Panel("Card", page.Transform, new Vector2(520f, 100f));
+        var column = card.GameObject.AddComponent<LayoutGroup>();
+        column.direction = LayoutDirection.Vertical;
+        column.spacing = 18f;
+        column.padding = 22f;
+        column.fitContent = true;
+        var question = UiFactory.Text("Question", card.Transform, MenuKit.Top, Vector2.Zero, new Vector2(470f, 80f), "", 26f);
+        question.wrap = true;
+        var row = UiFactory.Rect("Answers", card.Transform, MenuKit.Top, Vector2.Zero, new Vector2(470f, 56f));
+        var answers = row.GameObject.AddComponent<LayoutGroup>();
+        answers.direction = LayoutDirection.Horizontal;
+        answers.spacing = 20f;
+        answers.padding = 0f;
+        var yes = MenuKit.Button("Yes", row.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(225f, 56f), "", "", "", menu.Confirm, MenuKit.ButtonRed, 22f);
+        var no = MenuKit.Button("No", row.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(225f, 56f), "Cancel", "Отмена", "İptal", () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey, 22f);
+        no.cancel = true;
+        answers.Arrange();
+        column.Arrange();
+        menu.confirmQuestion = question;
+        menu.confirmCaption = yes.GetComponentInChildren<Text>();
+        menu.AddPage(PauseMenu.ConfirmPage, page.GameObject);
     }
 
     static (GameObject Root, Transform Card) Page(Transform root, string name, string en, string ru, string tr, Vector2 size, PauseMenu menu)
