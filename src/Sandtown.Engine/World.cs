@@ -37,7 +37,7 @@ public sealed partial class World : IDisposable
         Clock = options.Clock ?? new SystemClock();
         SystemInfo = options.SystemInfo ?? new FixedSystemInfo();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
-        Input = new InputState(Screen);
+        Input = new InputState(Screen, Log);
         InputDevice = options.InputDevice;
         Prefs = new PreferenceStore(options.PreferenceBackend ?? new MemoryPreferenceBackend(), Log);
         Routines = new RoutineScheduler(this);

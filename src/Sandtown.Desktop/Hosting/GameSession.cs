@@ -55,6 +55,21 @@ public sealed class GameSession : IDisposable
             DataDirWritable = false;
         }
 
+        if (options.InputScript is string scriptFile)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(scriptFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new ArgumentException($"The input script {scriptFile} cannot be read: {e.Message}");
+            }
+            Script = Desktop.Input.InputScript.Parse(text, out string? scriptError) ?? throw new ArgumentException(scriptError);
+            inputDevice ??= Script.Device;
+        }
+
         systemInfo = new HostSystemInfo(options.Lang);
         World = new World(new WorldOptions
         {
@@ -74,7 +89,7 @@ public sealed class GameSession : IDisposable
         GameServices.InstallLocal(World, Directory.Exists(DataDir) ? DataDir : null, AdNetworkModes.Parse(options.Ads), options.Headless, options.Bot, DataDirWritable);
         if (options.Bot)
         {
-            Sandtown.Game.Player.Bot.AutoPlayer.Install(World, options.Seed);
+            Sandtown.Game.Player.Bot.AutoPlayer.Install(World, options.Seed, options.Gamepad);
         }
 
         // Headless runs play into the recording null device; the window host swaps in the sound card.
@@ -94,11 +109,15 @@ public sealed class GameSession : IDisposable
     public World World { get; }
     public int Frames { get; private set; }
 
+    /// <summary>The timed inputs of <c>--input-script</c>, or null.</summary>
+    public Desktop.Input.InputScript? Script { get; }
+
     /// <summary>True when the run has used up its <c>--seconds</c> or the game asked to quit.</summary>
     public bool Finished => World.QuitRequested || Options.Seconds is float s && World.Time.UnscaledTimeAsDouble >= s - 1e-4;
 
     public void RunFrame(float unscaledDelta)
     {
+        Script?.Advance(World);
         World.RunFrame(unscaledDelta);
         Frames++;
     }

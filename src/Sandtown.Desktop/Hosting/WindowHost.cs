@@ -4,6 +4,7 @@ using Sandtown.Desktop.Input;
 using Sandtown.Desktop.Rendering;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
+using Sandtown.Game.Player;
 
 namespace Sandtown.Desktop.Hosting;
 
@@ -15,7 +16,7 @@ namespace Sandtown.Desktop.Hosting;
 /// <remarks>
 /// Frames are paced by the host, not by raylib: while it waits for the next frame it keeps polling window
 /// events, so short key taps and clicks between two frames still reach the game (see
-/// <see cref="RaylibInputDevice"/>). F11 toggles a borderless full-screen window. Closing the window ends
+/// <see cref="RaylibInputDevice"/>). The fullscreen action (F11, Alt+Enter) toggles a borderless full-screen window. Closing the window ends
 /// the run like <c>--seconds</c> does, and the caller commits pending preferences.
 /// </remarks>
 public static class WindowHost
@@ -66,13 +67,24 @@ public static class WindowHost
         {
             renderer.Load();
             LastStats = renderer.Stats;
-            world.InputDevice = input;
+            world.InputDevice = session.Script is { } script && world.InputDevice == script.Device ? script.Over(input) : input;
             foreach (var device in devices)
             {
                 device.Start(world);
                 started.Add(device);
             }
-            code = Loop(session, renderer, input, started, layers);
+            // A scene load draws a frame at each step it reports (the loading screen), so the window never freezes on
+            // a stale picture and the bar moves while the scene builds.
+            void DrawLoading(string scene, float progress) => DrawLoadingFrame(world, input, layers);
+            world.Scenes.LoadProgress += DrawLoading;
+            try
+            {
+                code = Loop(session, renderer, input, started, layers);
+            }
+            finally
+            {
+                world.Scenes.LoadProgress -= DrawLoading;
+            }
         }
         catch (InvalidOperationException e)
         {
@@ -128,7 +140,7 @@ public static class WindowHost
             last = now;
             session.RunFrame(dt);
 
-            if (world.Input.GetKeyDown(Key.F11))
+            if (world.Input.GetActionDown(GameActions.Fullscreen))
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -146,6 +158,13 @@ public static class WindowHost
             Raylib.EndDrawing();
             input.AfterEventPoll();
             drewAny = true;
+            if (session.Script is { } script)
+            {
+                foreach (var shot in script.TakeScreenshots())
+                {
+                    SaveScreenshot(session, shot);
+                }
+            }
 
             if (session.Finished)
             {
@@ -158,6 +177,18 @@ public static class WindowHost
             return SaveScreenshot(session, file);
         }
         return 0;
+    }
+
+    // Only the screen layers: mid-load the scene is half gone and half built, and the loading screen covers it.
+    static void DrawLoadingFrame(World world, RaylibInputDevice input, List<IScreenLayer> layers)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        DrawLayers(world, width, height, layers);
+        Raylib.EndDrawing();
+        input.AfterEventPoll();
     }
 
     static void DrawLayers(World world, int width, int height, List<IScreenLayer> layers)

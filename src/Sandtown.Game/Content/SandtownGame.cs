@@ -12,6 +12,8 @@ public static class SandtownGame
     {
         // Effects, decals and one-shot sounds come and go many times a second: their copies are reused.
         ObjectPool.Install(world);
+        // The player's own bindings, before any scene reads a control.
+        Player.GameActions.LoadSaved(world);
         string next = firstScene ?? SceneNames.MainMenu;
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, next));
         world.Scenes.Register(SceneNames.MainMenu, w => MainMenuScene.Build(w));
@@ -50,5 +52,9 @@ public static class SandtownGame
         summary["shots"] = RunStats.Shots;
         summary["kills"] = RunStats.Kills;
         summary["driveSeconds"] = Math.Round(RunStats.DriveSeconds, 1);
+        summary["placed"] = RunStats.CharactersPlaced;
+        summary["carsPlaced"] = RunStats.CarsPlaced;
+        summary["throws"] = RunStats.Throws;
+        summary["worldEvents"] = RunStats.WorldEvents;
     }
 }

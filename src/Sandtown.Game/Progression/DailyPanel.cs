@@ -3,6 +3,7 @@ using Sandtown.Engine.Animation;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
+using Sandtown.Game.Player;
 using Sandtown.Game.UI;
 using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 
@@ -118,7 +119,7 @@ public class DailyPanel : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.H) || Ad.adOpened)
+        if (!GameInput.Down(GameActions.Tasks) || Ad.adOpened)
         {
             return;
         }

@@ -66,11 +66,41 @@ public sealed class CommandLineRunTests : IDisposable
     [InlineData("--lang", "x1")]
     [InlineData("--data-dir")]
     [InlineData("--scene", "Atlantis", "--headless")]
+    [InlineData("--gamepad", "--headless")]
     public void Bad_input_prints_the_usage_and_exits_2(params string[] args)
     {
         var (code, _, err) = Run([.. args, "--data-dir", dataDir]);
         Assert.Equal(2, code);
         Assert.Contains("Usage: Sandtown", err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_autoplayer_on_a_virtual_gamepad_shoots_and_drives_the_town_without_errors()
+    {
+        var (code, output, _) = Run("--headless", "--scene", "Town", "--bot", "--gamepad", "--seconds", "180", "--seed", "3", "--data-dir", dataDir);
+        Assert.Equal(0, code);
+        Assert.Contains("Gamepad connected", output, StringComparison.Ordinal);
+        var summary = SummaryOf(output);
+        Assert.Equal(0, summary.GetProperty("errors").GetInt32());
+        Assert.True(summary.GetProperty("shots").GetInt32() > 10, "the autoplayer should shoot with the triggers: " + summary);
+        Assert.True(summary.GetProperty("driveSeconds").GetDouble() > 5, "the autoplayer should drive with the stick: " + summary);
+    }
+
+    [Theory]
+    [InlineData("{ \"actions\": { \"Jump\": [\"Spa")]
+    [InlineData("[]")]
+    [InlineData("\u0000\u0001 binary junk")]
+    public void A_damaged_bindings_file_starts_the_game_with_the_defaults_and_one_warning(string damaged)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "bindings.json"), damaged);
+        var (code, output, _) = Run("--headless", "--scene", "Town", "--seconds", "1", "--data-dir", dataDir);
+        Assert.Equal(0, code);
+        var warnings = output.Split('\n').Where(l => l.Contains("warning:", StringComparison.Ordinal) && l.Contains("bindings.json", StringComparison.Ordinal)).ToList();
+        Assert.True(warnings.Count == 1, "one warning about the bindings file, not:\n" + string.Join("\n", warnings));
+        Assert.Contains("default bindings", warnings[0], StringComparison.Ordinal);
+        Assert.Equal(0, SummaryOf(output).GetProperty("errors").GetInt32());
+        Assert.True(File.Exists(Path.Combine(dataDir, "bindings.json.damaged")), "the damaged file should be kept aside");
     }
 
     [Fact]

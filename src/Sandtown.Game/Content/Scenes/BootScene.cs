@@ -14,6 +14,9 @@ public static class BootScene
         var manager = state.AddComponent<GameManager>();
         manager.enemyType = Npc.FactionCatalog.Shipped.playerFaction;
 
+        // Up over every later load, so a new scene never shows half built.
+        UI.LoadingScreen.Build();
+
         var loader = new GameObject("BootLoader");
         loader.AddComponent<BootLoader>().nextScene = nextScene;
     }

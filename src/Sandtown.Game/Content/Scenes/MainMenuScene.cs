@@ -52,8 +52,16 @@ public static class MainMenuScene
 
         // The settings panel is made last so that it draws above the menu's own buttons.
         GameObject? panel = null;
-        var open = MenuKit.Button("SettingsButton", root, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(200f, 56f), "Settings", "Настройки", "Ayarlar", () => panel?.SetActive(true), MenuKit.ButtonBlue, 24f);
-        open.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
+        // The top right corner: settings, and quitting the game (nothing is lost: progress is saved as it is made).
+        var corner = UiFactory.Rect("Corner", root, new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(224f, 100f), new Vector2(1f, 1f));
+        var column = corner.GameObject.AddComponent<LayoutGroup>();
+        column.direction = LayoutDirection.Vertical;
+        column.spacing = 10f;
+        column.padding = 12f;
+        column.fitContent = true;
+        var open = MenuKit.Button("SettingsButton", corner.Transform, MenuKit.Top, Vector2.Zero, new Vector2(200f, 56f), "Settings", "Настройки", "Ayarlar", () => panel?.SetActive(true), MenuKit.ButtonBlue, 24f);
+        MenuKit.Button("QuitButton", corner.Transform, MenuKit.Top, Vector2.Zero, new Vector2(200f, 56f), "Quit", "Выйти", "Çık", () => World.Current.Quit(), MenuKit.ButtonGrey, 24f);
+        column.Arrange();
         var host = new GameObject("SettingsMenu");
         var settings = SettingsPanel.Build(host, root, () => panel?.SetActive(false));
         panel = settings.Panel;

@@ -34,6 +34,9 @@ public static class TownPlayer
     static readonly Vector3 LeftHandRest = new(-0.2f, -0.19f, 0.4f);
 
     static readonly Color Panel = new(0.06f, 0.07f, 0.09f, 0.62f);
+
+    /// <summary>The controls help draws above the tutorial and the menus, below the tester panel and ads.</summary>
+    public const int HelpOrder = 900;
     static readonly Color Accent = Color.FromHex("#F2C14E");
 
     /// <summary>Builds the player at the town's start point, facing down the main street.</summary>
@@ -73,7 +76,6 @@ public static class TownPlayer
         Tune(movement);
         var keys = body.AddComponent<nonMobileInput>();
         keys.movementController = movement;
-        keys.CrouchInput = Key.C;
         var look = body.AddComponent<CameraControllerPanel>();
         look.yRotationLimit = 80f;
         var weapons = body.AddComponent<WeaponController>();
@@ -325,35 +327,24 @@ public static class TownPlayer
         // The controls help (F1), with a small hint that it exists.
         if (!touch)
         {
-            var hint = UiFactory.Text("HelpHint", root, new Vector2(0f, 0f), new Vector2(20f, 16f), new Vector2(360f, 26f), "F1: controls", 18f, TextAnchor.LowerLeft);
+            var hint = UiFactory.Text("HelpHint", root, new Vector2(0f, 0f), new Vector2(20f, 16f), new Vector2(360f, 26f), "", 18f, TextAnchor.LowerLeft);
+            UI.BindingText.Set(hint, "{Help}: controls", "{Help}: управление", "{Help}: kontroller");
             hint.rectTransform.pivot = Vector2.Zero;
             hint.color = new Color(1f, 1f, 1f, 0.75f);
-            var help = UiFactory.Image("ControlsHelp", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 460f), new Color(0.05f, 0.06f, 0.08f, 0.88f), Rounded());
-            var text = UiFactory.Text("Keys", help.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 420f), ControlsText(), 20f, TextAnchor.UpperLeft);
-            text.lineSpacing = 1.15f;
+            // Its own canvas above the tutorial's cards and the menus; the table sizes the panel, and a window too
+            // small for it shrinks the whole panel evenly.
+            var helpCanvas = UiFactory.Canvas("ControlsHelp", HelpOrder);
+            var help = UiFactory.Image("ControlsHelp", helpCanvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f), new Color(0.05f, 0.06f, 0.08f, 0.97f), Rounded());
+            var table = UI.ControlsTable.Build(help.Transform);
+            var tableRect = table.GetComponent<RectTransform>()!;
+            help.rectTransform.sizeDelta = tableRect.sizeDelta + new Vector2(24f, 12f);
+            help.GameObject.AddComponent<ScaleToFit>();
             help.GameObject.SetActive(false);
             canvas.GameObject.AddComponent<ControlsHelp>().panel = help.GameObject;
         }
     }
 
-    static string ControlsText() => string.Join('\n',
-        "CONTROLS",
-        "",
-        "W A S D      walk",
-        "Shift        sprint",
-        "Space        jump",
-        "C / Ctrl     crouch",
-        "Mouse        look",
-        "Left button  use tool (left punch with fists)",
-        "Right button use tool (right punch)",
-        "Wheel        next / previous tool",
-        "0 - 7        choose a tool (0: spawn tool)",
-        "R            reload an empty weapon (ad)",
-        "E            get in / out of a car",
-        "V            start a war",
-        "H            daily tasks",
-        "B            shop list: choose a character",
-        "F1           close this help");
+    static string WarText() => UI.TextLanguage.GetTranslate("WAR! Everyone is fighting", "ВОЙНА! Все дерутся", "SAVAŞ! Herkes savaşıyor");
 
     static RuntimeAnimatorController FlashController()
     {

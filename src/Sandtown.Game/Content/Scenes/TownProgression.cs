@@ -64,18 +64,23 @@ public static class TownProgression
         var menu = canvas.GameObject.AddComponent<PauseMenu>();
         var root = canvas.Transform;
 
-        // Main page.
+        // Main page: the title and a column of buttons in a layout group that sizes the card.
         var main = UiFactory.Stretched(PauseMenu.MainPage, root);
         MenuKit.Dimmer("Shade", main.Transform);
-        var card = MenuKit.Panel("Card", main.Transform, new Vector2(420f, 470f));
-        var title = MenuKit.Label("Title", card.Transform, MenuKit.Top, new Vector2(0f, -16f), new Vector2(380f, 50f), "Paused", "Пауза", "Duraklatıldı", 34f);
-        title.rectTransform.pivot = MenuKit.Top;
+        var card = MenuKit.Panel("Card", main.Transform, new Vector2(420f, 100f));
+        var column = card.GameObject.AddComponent<LayoutGroup>();
+        column.direction = LayoutDirection.Vertical;
+        column.spacing = 14f;
+        column.padding = 16f;
+        column.fitContent = true;
+        var title = MenuKit.Label("Title", card.Transform, MenuKit.Top, Vector2.Zero, new Vector2(380f, 50f), "Paused", "Пауза", "Duraklatıldı", 34f);
         title.bold = true;
         title.color = MenuKit.Accent;
         // The tester panel's hidden spot: an invisible patch over the title, which nobody taps seven times by chance.
-        var spot = UiFactory.Button("TitleSpot", card.Transform, MenuKit.Top, new Vector2(0f, -16f), new Vector2(380f, 50f), "", null, Color.White.WithAlpha(0f));
-        spot.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
+        var spot = UiFactory.Button("TitleSpot", title.Transform, MenuKit.Centre, Vector2.Zero, Vector2.Zero, "", null, Color.White.WithAlpha(0f));
+        spot.GetComponent<RectTransform>()!.Stretch();
         spot.GetComponent<Image>()!.color = Color.White.WithAlpha(0f);
+        spot.navigable = false;
         tapSpot = spot;
         var pages = new (string Name, string En, string Ru, string Tr, Color Colour)[]
         {
@@ -84,15 +89,25 @@ public static class TownProgression
             (PauseMenu.CharacterPage, "Character", "Персонаж", "Karakter", MenuKit.ButtonBlue),
             (PauseMenu.MapPage, "Map", "Карта", "Harita", MenuKit.ButtonBlue),
             (PauseMenu.ShopPage, "Shop", "Магазин", "Mağaza", MenuKit.ButtonBlue),
+            ("MainMenu", "Main menu", "Главное меню", "Ana menü", MenuKit.ButtonGrey),
+            ("Quit", "Quit", "Выйти из игры", "Oyundan çık", MenuKit.ButtonRed),
         };
-        for (int i = 0; i < pages.Length; i++)
+        foreach (var p in pages)
         {
-            var p = pages[i];
-            Action click = p.Name == "Resume" ? menu.CloseAll : () => menu.OpenPanel(p.Name);
-            var b = MenuKit.Button(p.Name + "Button", card.Transform, MenuKit.Top, new Vector2(0f, -86f - i * 74f), new Vector2(340f, 60f), p.En, p.Ru, p.Tr, click, p.Colour, 24f);
-            b.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
+            Action click = p.Name switch
+            {
+                "Resume" => menu.CloseAll,
+                "MainMenu" => menu.AskMainMenu,
+                "Quit" => menu.AskQuit,
+                _ => () => menu.OpenPanel(p.Name),
+            };
+            var b = MenuKit.Button(p.Name + "Button", card.Transform, MenuKit.Top, Vector2.Zero, new Vector2(340f, 56f), p.En, p.Ru, p.Tr, click, p.Colour, 24f);
+            // Going back from the main page resumes the game.
+            b.cancel = p.Name == "Resume";
         }
+        column.Arrange();
         menu.AddPage(PauseMenu.MainPage, main.GameObject);
+        BuildConfirm(root, menu);
 
         // Settings: the menu component sits on its own object, active for the whole scene.
         var host = new GameObject("SettingsMenu");
@@ -117,9 +132,37 @@ public static class TownProgression
         shopChosen = chosen;
         var weapons = world.FindObjectOfType<PlayerController>()?.GetComponent<WeaponController>();
         BuildShopEntries(shop.Card, TownShop.ListIn(world) ?? weapons?.objectsList, weapons, menu, chosen);
-        menu.AddPage(PauseMenu.ShopPage, shop.Root, Key.B);
+        menu.AddPage(PauseMenu.ShopPage, shop.Root, GameActions.Shop);
         menu.Link();
         return menu;
+    }
+
+    // The question before leaving the map or the game: the asked-for action, or back to the main page.
+    static void BuildConfirm(Transform root, PauseMenu menu)
+    {
+        var page = UiFactory.Stretched(PauseMenu.ConfirmPage, root);
+        MenuKit.Dimmer("Shade", page.Transform);
+        var card = MenuKit.Panel("Card", page.Transform, new Vector2(520f, 100f));
+        var column = card.GameObject.AddComponent<LayoutGroup>();
+        column.direction = LayoutDirection.Vertical;
+        column.spacing = 18f;
+        column.padding = 22f;
+        column.fitContent = true;
+        var question = UiFactory.Text("Question", card.Transform, MenuKit.Top, Vector2.Zero, new Vector2(470f, 80f), "", 26f);
+        question.wrap = true;
+        var row = UiFactory.Rect("Answers", card.Transform, MenuKit.Top, Vector2.Zero, new Vector2(470f, 56f));
+        var answers = row.GameObject.AddComponent<LayoutGroup>();
+        answers.direction = LayoutDirection.Horizontal;
+        answers.spacing = 20f;
+        answers.padding = 0f;
+        var yes = MenuKit.Button("Yes", row.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(225f, 56f), "", "", "", menu.Confirm, MenuKit.ButtonRed, 22f);
+        var no = MenuKit.Button("No", row.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(225f, 56f), "Cancel", "Отмена", "İptal", () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey, 22f);
+        no.cancel = true;
+        answers.Arrange();
+        column.Arrange();
+        menu.confirmQuestion = question;
+        menu.confirmCaption = yes.GetComponentInChildren<Text>();
+        menu.AddPage(PauseMenu.ConfirmPage, page.GameObject);
     }
 
     static (GameObject Root, Transform Card) Page(Transform root, string name, string en, string ru, string tr, Vector2 size, PauseMenu menu)
@@ -133,6 +176,7 @@ public static class TownProgression
         title.color = MenuKit.Accent;
         var back = MenuKit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(220f, 48f), "Back", "Назад", "Geri", () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
         back.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
+        back.cancel = true;
         return (page.GameObject, card.Transform);
     }
 
@@ -190,7 +234,7 @@ public static class TownProgression
         }
         else
         {
-            UiLabels.SetTranslated(hint, "W A S D: walk · Shift: run · Space: jump · C: crouch", "W A S D: ходьба · Shift: бег · Пробел: прыжок · C: присесть", "W A S D: yürü · Shift: koş · Boşluk: zıpla · C: çömel");
+            BindingText.Set(hint, "{Move}: walk · {Sprint}: run · {Jump}: jump · {Crouch}: crouch", "{Move}: ходьба · {Sprint}: бег · {Jump}: прыжок · {Crouch}: присесть", "{Move}: yürü · {Sprint}: koş · {Jump}: zıpla · {Crouch}: çömel");
         }
         hint.GameObject.AddComponent<ManagementTraining>();
 
@@ -204,7 +248,7 @@ public static class TownProgression
         }
         else
         {
-            var keys = MenuKit.Label("MenuKeys", canvas.Transform, new Vector2(0f, 0f), new Vector2(20f, 44f), new Vector2(420f, 26f), "Esc: menu · B: shop", "Esc: меню · B: магазин", "Esc: menü · B: mağaza", 18f, TextAnchor.LowerLeft);
+            var keys = MenuKit.KeysLabel("MenuKeys", canvas.Transform, new Vector2(0f, 0f), new Vector2(20f, 44f), new Vector2(420f, 26f), "{Menu}: menu · {Shop}: shop", "{Menu}: меню · {Shop}: магазин", "{Menu}: menü · {Shop}: mağaza", 18f, TextAnchor.LowerLeft);
             keys.rectTransform.pivot = Vector2.Zero;
             keys.color = new Color(1f, 1f, 1f, 0.75f);
             Pulse(keys.GameObject, tutorial, [2]);
@@ -241,15 +285,15 @@ public static class TownProgression
 
     static readonly (string En, string Ru, string Tr, string TouchEn, string TouchRu, string TouchTr)[] Guidance =
     [
-        ("Look around: move the mouse", "Осмотрись: двигай мышью", "Etrafına bak: fareyi hareket ettir",
+        ("Look around: {Look}", "Осмотрись: {Look}", "Etrafına bak: {Look}",
          "Look around: drag on the right half of the screen", "Осмотрись: веди пальцем по правой половине экрана", "Etrafına bak: ekranın sağ yarısında sürükle"),
-        ("Open the shop list: press B", "Открой магазин: нажми B", "Mağazayı aç: B tuşuna bas",
+        ("Open the shop list: press {Shop}", "Открой магазин: нажми {Shop}", "Mağazayı aç: {Shop} tuşuna bas",
          "Open the shop list: tap SHOP at the top", "Открой магазин: нажми «Магазин» вверху", "Mağazayı aç: üstteki MAĞAZA'ya dokun"),
-        ("Pick a character in the list: click it", "Выбери персонажа в списке: нажми на него", "Listeden bir karakter seç: üzerine tıkla",
+        ("Pick a character in the list: click it or press {UiSubmit}", "Выбери персонажа в списке: нажми на него или {UiSubmit}", "Listeden bir karakter seç: üzerine tıkla ya da {UiSubmit} tuşuna bas",
          "Pick a character in the list: tap it", "Выбери персонажа в списке: нажми на него", "Listeden bir karakter seç: üzerine dokun"),
-        ("Close the list (B), aim at the ground and click the left mouse button to place your character", "Закрой список (B), наведи на землю и нажми левую кнопку мыши, чтобы поставить персонажа", "Listeyi kapat (B), yere nişan al ve karakterini yerleştirmek için sol fare tuşuna tıkla",
+        ("Close the list ({Shop}), aim at the ground and place your character: {UseTool}", "Закрой список ({Shop}), наведи на землю и поставь персонажа: {UseTool}", "Listeyi kapat ({Shop}), yere nişan al ve karakterini yerleştir: {UseTool}",
          "Close the list, aim at the ground and tap FIRE to place your character", "Закрой список, наведи на землю и нажми «Огонь», чтобы поставить персонажа", "Listeyi kapat, yere nişan al ve karakterini yerleştirmek için ATEŞ'e dokun"),
-        ("Take the pistol: press 2 or turn the mouse wheel", "Возьми пистолет: нажми 2 или покрути колесо мыши", "Tabancayı al: 2'ye bas ya da fare tekerleğini çevir",
+        ("Take the pistol: {Tool2} or {Cycle}", "Возьми пистолет: {Tool2} или {Cycle}", "Tabancayı al: {Tool2} ya da {Cycle}",
          "Take the pistol: tap >> until it is in your hands", "Возьми пистолет: нажимай >>, пока он не окажется в руках", "Tabancayı al: eline gelene kadar >> düğmesine dokun"),
     ];
 
@@ -273,7 +317,7 @@ public static class TownProgression
             counter.color = MenuKit.Accent;
             var text = touch
                 ? MenuKit.Label("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.TouchEn, g.TouchRu, g.TouchTr, 24f)
-                : MenuKit.Label("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.En, g.Ru, g.Tr, 24f);
+                : MenuKit.KeysLabel("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.En, g.Ru, g.Tr, 24f);
             text.wrap = true;
             var step = card.GameObject.AddComponent<TutoriaStep>();
             var shown = card.GameObject;
@@ -438,6 +482,7 @@ public static class TownProgression
         {
             var b = UiFactory.Button(buttons[i].Caption, panel.Transform, MenuKit.Top, new Vector2(-40f, -66f - i * 66f), new Vector2(280f, 54f), buttons[i].Caption, buttons[i].Click, buttons[i].Colour);
             b.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
+            b.cancel = buttons[i].Caption == "Close";
         }
         tester.currentColorText = UiFactory.Text("BloodColour", panel.Transform, MenuKit.Top, new Vector2(150f, -66f - 3 * 66f), new Vector2(90f, 54f), "red", 22f);
         tester.currentColorText.rectTransform.pivot = MenuKit.Top;

@@ -70,6 +70,7 @@ public static class TownServices
         overlay.countdownText = UiFactory.Text("Seconds", dial.Transform, Centre, Vector2.Zero, new Vector2(64f, 64f), "", 28f);
         overlay.countdownText.rectTransform.pivot = Centre;
         overlay.closeButton = UiFactory.Button("Close", cover.Transform, corner, new Vector2(-30f, -40f), new Vector2(140f, 56f), "Close", overlay.Close, new Color(0.85f, 0.25f, 0.25f));
+        overlay.closeButton.cancel = true;
         overlay.screen = cover.GameObject;
     }
 

@@ -7,13 +7,12 @@ namespace Sandtown.Game.Content.Scenes;
 
 /// <summary>
 /// The shop list as a panel: one entry per faction's character ("SWAT" and "Zombie" on charges refilled by a
-/// rewarded ad), opened and closed with <see cref="ShopKey"/> through the scene's <see cref="PanelsController"/>,
+/// rewarded ad), opened and closed with the shop action (<see cref="GameActions.Shop"/>, B) through the scene's <see cref="PanelsController"/>,
 /// with the pointer freed while it is open. The spawn tool places the selected entry.
 /// </summary>
 /// <remarks>Car entries join the list with the cars. Call after the player is built.</remarks>
 public static class TownShop
 {
-    public const Key ShopKey = Key.B;
     public const string PanelName = "Shop";
 
     static readonly Color PanelColor = new(0.06f, 0.07f, 0.09f, 0.9f);
@@ -33,8 +32,11 @@ public static class TownShop
             UI.TextLanguage.GetTranslate("CHARACTERS", "ПЕРСОНАЖИ", "KARAKTERLER"), 30f);
         title.bold = true;
         // Under the title: the bottom of the panel is where the car entries join the list.
-        UiFactory.Text("Hint", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(800f, 26f),
-            "B: close · pick a character, then place it with the spawn tool (0)", 18f);
+        var hint = UiFactory.Text("Hint", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(800f, 26f), "", 18f);
+        UI.BindingText.Set(hint,
+            "{Shop}: close · pick a character, then place it with the spawn tool ({Tool0})",
+            "{Shop}: закрыть · выбери персонажа и поставь его инструментом появления ({Tool0})",
+            "{Shop}: kapat · bir karakter seç, sonra yerleştirme aletiyle koy ({Tool0})");
 
         var listRoot = new GameObject("ObjectsList");
         listRoot.Transform.SetParent(panel.Transform, false);
@@ -61,7 +63,7 @@ public static class TownShop
         var shop = new Panel
         {
             namePanel = PanelName,
-            openKeyCode = ShopKey,
+            openAction = GameActions.Shop,
             panel = canvas.GameObject,
             showCursor = true,
             canWalk = false,
@@ -69,7 +71,7 @@ public static class TownShop
         controller.panels = [.. controller.panels, shop];
         var close = UiFactory.Button("Close", panel.Transform, new Vector2(1f, 1f), new Vector2(-40f, -34f), new Vector2(56f, 44f), "X",
             () => controller.ClosePanelName(PanelName), Color.FromHex("#A33A32"));
-        _ = close;
+        close.cancel = true;
         canvas.GameObject.SetActive(false);
         return list;
     }

@@ -71,6 +71,14 @@ public static class MenuKit
         return label;
     }
 
+    /// <summary>A label that names controls ("{Shop}: shop"), showing the bindings in force (<see cref="BindingText"/>).</summary>
+    public static Text KeysLabel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string en, string ru, string tr, float fontSize = 22f, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = UiFactory.Text(name, parent, anchor, position, size, "", fontSize, alignment);
+        BindingText.Set(label, en, ru, tr);
+        return label;
+    }
+
     /// <summary>A button with a translated caption.</summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string en, string ru, string tr, Action? onClick, Color color, float fontSize = 22f)
     {

@@ -74,6 +74,7 @@ public static class SettingsPanel
 
         var closeButton = MenuKit.Button("Close", c, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(240f, 48f), "Back", "Назад", "Geri", close, MenuKit.ButtonGrey);
         closeButton.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
+        closeButton.cancel = true;
         root.GameObject.SetActive(false);
         return new Built(menu, root.GameObject, highlight, language, closeButton);
     }
