@@ -56,6 +56,12 @@ public sealed class RemoteConfigService
             Log.Error("Could not resolve all remote configuration dependencies: " + status);
             return;
         }
+        // A game without a remote configuration (no remote-config.json) is the usual case, not a failed fetch.
+        if (remote!.MissingSource is { } missing)
+        {
+            Log.Info($"No remote configuration to fetch ({missing}); the built-in values stay.");
+            return;
+        }
         FetchDataAsync();
     }
 
