@@ -75,10 +75,16 @@ public sealed partial class PhysicsSystem
             {
                 continue;
             }
-            bool stayed = c.TriggerMark == was;
+            c.PreviousMark = c.TriggerMark;
             c.TriggerMark = now;
             nowInside.Add(c);
-            if (!stayed)
+        }
+        // In the order of our own ids rather than the tree's, which may differ from run to run on several threads.
+        SortById(nowInside);
+        for (int i = 0; i < nowInside.Count; i++)
+        {
+            var c = nowInside[i];
+            if (c.PreviousMark != was)
             {
                 triggerScratch.Add(new PendingTrigger(t, c, TriggerPhase.Enter));
             }
@@ -88,7 +94,7 @@ public sealed partial class PhysicsSystem
                 triggerScratch.Add(new PendingTrigger(t, c, TriggerPhase.Stay));
             }
         }
-        // Exits first, then what is inside now in the order the tree gave it, as the callbacks have always come.
+        // Exits first, then what is inside now.
         for (int i = 0; i < inside.Count; i++)
         {
             if (inside[i].TriggerMark == was)
@@ -128,30 +134,64 @@ public sealed partial class PhysicsSystem
         return NarrowPhase.Overlap(volume, other, rot, otherRot, pos, otherPos);
     }
 
-    // Whether any running component on the collider's object, or on its body's object, overrides OnTriggerStay.
-    // Worked out once per collider and step.
+    static void SortById(List<Collider> list)
+    {
+        // Insertion sort: a volume holds a handful, mostly in last step's order already.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Id > c.Id)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    // Whether any running component on the collider's object, or on its body's object, overrides OnTriggerStay (or
+    // the contact callbacks). Worked out once per collider and step.
     bool HearsStay(Collider c)
     {
-        if (c.StayCheckedAtStep != StepCount)
-        {
-            c.StayCheckedAtStep = StepCount;
-            c.HearsStay = ObjectHearsStay(c.GameObject)
-                || (c.attachedRigidbody is { } rb && rb.GameObject != c.GameObject && ObjectHearsStay(rb.GameObject));
-        }
+        RefreshListeners(c);
         return c.HearsStay;
     }
 
-    static bool ObjectHearsStay(GameObject go)
+    bool HearsContacts(Collider c)
+    {
+        RefreshListeners(c);
+        return c.HearsContacts;
+    }
+
+    void RefreshListeners(Collider c)
+    {
+        if (c.ListenersCheckedAtStep == StepCount)
+        {
+            return;
+        }
+        c.ListenersCheckedAtStep = StepCount;
+        c.HearsStay = false;
+        c.HearsContacts = false;
+        CollectListeners(c, c.GameObject);
+        if (c.attachedRigidbody is { } rb && rb.GameObject != c.GameObject)
+        {
+            CollectListeners(c, rb.GameObject);
+        }
+    }
+
+    static void CollectListeners(Collider c, GameObject go)
     {
         var list = go.AllComponents;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i].Running && list[i].Info.HasTriggerStay)
+            if (list[i].Running)
             {
-                return true;
+                var info = list[i].Info;
+                c.HearsStay |= info.HasTriggerStay;
+                c.HearsContacts |= info.HasCollisionCallbacks;
             }
         }
-        return false;
     }
 
     void QueueTriggerExitsOf(Collider t)

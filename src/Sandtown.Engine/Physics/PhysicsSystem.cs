@@ -58,8 +58,13 @@ public sealed partial class PhysicsSystem : WorldSystem
     /// <summary>The Jitter world underneath, for diagnostics and benchmarks. Do not add or remove bodies through it.</summary>
     public JitterWorld NativeWorld => jitter;
 
-    /// <summary>Step Jitter on its thread pool. Off by default: the scenes are small and one thread keeps runs simple.</summary>
-    public bool MultiThreaded { get; set; }
+    /// <summary>Step Jitter on its thread pool, on all cores (the default); off steps on the calling thread alone.</summary>
+    /// <remarks>
+    /// Seeded worlds solve in Jitter's deterministic mode, which gives the same numbers on any number of threads; the
+    /// contact and trigger callbacks of a step are delivered in the order of the colliders' ids, so they too come
+    /// in the same order in every run.
+    /// </remarks>
+    public bool MultiThreaded { get; set; } = true;
 
     /// <summary>Physics steps taken so far.</summary>
     public int StepCount { get; private set; }
@@ -144,12 +149,12 @@ public sealed partial class PhysicsSystem : WorldSystem
         {
             wheels[i].Simulate(dt);
         }
-        stepBegins.Clear();
+        GuardBodiesBeforeStep();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         StepJitter(dt);
         StepCount++;
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        PullTransforms();
+        GuardAndPullTransforms();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         UpdateTriggers();
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -162,7 +167,10 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
-    /// <summary>Where the last step's time went, in milliseconds.</summary>
+    /// <summary>
+    /// Where the last step's time went, in milliseconds: pushing poses in and the guard before the step, Jitter's step
+    /// itself, the guard after it and pulling poses out, trigger volumes, and callbacks.
+    /// </summary>
     public readonly record struct StepTimings(double Before, double Jitter, double Pull, double Triggers, double Callbacks)
     {
         public double Total => Before + Jitter + Pull + Triggers + Callbacks;
@@ -299,24 +307,6 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
         float angle = 2f * MathF.Atan2(sin, delta.W);
         return axis / sin * (angle / dt);
-    }
-
-    void PullTransforms()
-    {
-        for (int i = 0; i < moving.Count; i++)
-        {
-            var body = moving[i];
-            if (body.Kind != BodyKind.Dynamic || !body.Native.IsActive)
-            {
-                continue;
-            }
-            var n = body.Native;
-            Quaternion q = n.Orientation;
-            var t = body.Transform;
-            t.Rotation = q;
-            t.Position = (Vector3)n.Position - Vector3.Transform(body.ComOffset, q);
-            body.SyncedVersion = t.Version;
-        }
     }
 
     // ---------------------------------------------------------------- registration

@@ -37,7 +37,9 @@ public static class SandtownGame
         _ = Game.Effects.SoundBanks.Shipped;
         Weapons.WeaponCatalog.ValidateShipped();
         _ = Events.EventCatalog.Shipped;
-        _ = Progression.CalendarCatalog.Shipped;
+        // The calendar gives two of the shop's cars: both files must agree on which.
+        Progression.CalendarCatalog.CheckCars(Progression.CalendarCatalog.Shipped,
+            [.. Vehicles.CarShopCatalog.Shipped.Select(c => (c.idItem, c.calendarDay))], Vehicles.CarShopCatalog.FileName);
         _ = Weapons.WeaponZoneCatalog.Shipped;
     }
 

@@ -100,7 +100,7 @@ public static class WeaponCatalog
         for (int i = 0; i < guns.Count; i++)
         {
             var gun = guns[i];
-            string entry = "entry " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " (\"" + gun.gunName + "\")";
+            string entry = DataFile.EntryLabel(i, gun.gunName);
             if (gun.prefab is null)
             {
                 throw new DataFileException(fileName, entry, "has no hand model: set \"prefab\" to a model template");
