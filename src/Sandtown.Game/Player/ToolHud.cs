@@ -1,9 +1,14 @@
 using Sandtown.Engine.UI;
+using Sandtown.Game.Localization;
+using Sandtown.Game.UI;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Player;
 
-/// <summary>Shows the current tool's name beside its icon; the text changes only when the tool does.</summary>
+/// <summary>
+/// Shows the current tool's name beside its icon, in the player's language (the catalog's "weapon." texts); the text
+/// changes only when the tool or the language does.
+/// </summary>
 public sealed class ToolHud : Component
 {
     public WeaponController? weaponController;
@@ -19,6 +24,11 @@ public sealed class ToolHud : Component
             return;
         }
         shown = gun;
-        toolName.text = gun?.gunName ?? "";
+        if (gun is null)
+        {
+            UiLabels.SetTranslated(toolName, "", "", "");
+            return;
+        }
+        UiLabels.SetTranslated(toolName, Texts.WeaponNames.Member(gun.gunName));
     }
 }
