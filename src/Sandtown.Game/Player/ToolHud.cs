@@ -1,6 +1,6 @@
 using Sandtown.Engine.UI;
+using Sandtown.Game.Core;
 using Sandtown.Game.Localization;
-using Sandtown.Game.UI;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Player;
@@ -15,20 +15,27 @@ public sealed class ToolHud : Component
     public Text? toolName;
 
     Gun? shown;
+    bool stale = true;
+
+    protected override void OnEnable()
+    {
+        GameManager.setLang += OnLanguage;
+        stale = true;
+    }
+
+    protected override void OnDisable() => GameManager.setLang -= OnLanguage;
+
+    void OnLanguage(string code) => stale = true;
 
     protected override void LateUpdate()
     {
         var gun = weaponController?.CurrentGun;
-        if (gun == shown || toolName is null)
+        if ((gun == shown && !stale) || toolName is null)
         {
             return;
         }
         shown = gun;
-        if (gun is null)
-        {
-            UiLabels.SetTranslated(toolName, "", "", "");
-            return;
-        }
-        UiLabels.SetTranslated(toolName, Texts.WeaponNames.Member(gun.gunName));
+        stale = false;
+        toolName.text = gun is null ? "" : TextCatalog.Shipped.Get(Texts.WeaponNames.Member(gun.gunName), SavedKeys.Language.Get());
     }
 }
