@@ -132,6 +132,7 @@ public sealed class GameSession : IDisposable
         {
             World.Prefs.CommitAndWait();
         }
+        World.Log.ReportRepeats();
         World.Log.Info("Sandtown stopped.");
         fileSink?.Flush();
         consoleSink.Flush();
