@@ -4,6 +4,8 @@ using Sandtown.Desktop.Input;
 using Sandtown.Desktop.Rendering;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
+using Sandtown.Engine.Platform;
+using Sandtown.Game.Core;
 using Sandtown.Game.Player;
 
 namespace Sandtown.Desktop.Hosting;
@@ -44,20 +46,28 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var size = WindowSettings.Load(session.DataDir, world.Log);
-        Raylib.InitWindow(size.Width, size.Height, Title);
+        // The player's display settings: the size chosen in the settings (else settings.json's), the mode, and
+        // anti-aliasing, which can only be asked for as the window is made.
+        var saved = VideoSettings.Saved(world.Prefs, size.Width, size.Height);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (saved.AntiAliasing ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(saved.Width, saved.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             session.Console.WriteLine("Sandtown: the game window could not be opened (no display, or no OpenGL 3.3). Run with --headless to play without a window.");
             return 1;
         }
-        FitToMonitor(size);
+        FitToMonitor(new WindowSettings(saved.Width, saved.Height));
+        var display = new RaylibDisplay(saved, world.Log);
+        display.ApplyNow(saved);
+        world.Display = display;
+        world.Log.Info("Display: " + VideoSettings.Describe(display.Current) + ".");
         // Escape belongs to the game (it closes panels), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
 
         var renderer = new SceneRenderer();
+        using var view = new ScaledView();
         var input = new RaylibInputDevice(session.Options.Touch);
         var devices = new List<IHostDevice>(Devices);
         var started = new List<IHostDevice>();
@@ -79,7 +89,7 @@ public static class WindowHost
             world.Scenes.LoadProgress += DrawLoading;
             try
             {
-                code = Loop(session, renderer, input, started, layers);
+                code = Loop(session, renderer, view, display, input, started, layers);
             }
             finally
             {
@@ -127,7 +137,7 @@ public static class WindowHost
     static bool cursorLocked;
     static bool cursorHidden;
 
-    static int Loop(GameSession session, SceneRenderer renderer, RaylibInputDevice input, List<IHostDevice> devices, List<IScreenLayer> layers)
+    static int Loop(GameSession session, SceneRenderer renderer, ScaledView view, RaylibDisplay display, RaylibInputDevice input, List<IHostDevice> devices, List<IScreenLayer> layers)
     {
         var world = session.World;
         var clock = Stopwatch.StartNew();
@@ -142,8 +152,13 @@ public static class WindowHost
 
             if (world.Input.GetActionDown(GameActions.Fullscreen))
             {
-                Raylib.ToggleBorderlessWindowed();
+                // Between the window and a borderless window over the monitor; remembered like a choice in the settings.
+                var shown = display.Current;
+                var next = shown with { Mode = shown.Mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed };
+                display.Apply(next);
+                VideoSettings.Save(world.Prefs, next);
             }
+            display.ApplyPending();
             ApplyCursor(world.Input);
             foreach (var device in devices)
             {
@@ -153,7 +168,7 @@ public static class WindowHost
             int width = Raylib.GetScreenWidth();
             int height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
-            renderer.Draw(world, width, height);
+            view.Draw(renderer, world, width, height, display.Current.RenderScale);
             DrawLayers(world, width, height, layers);
             Raylib.EndDrawing();
             input.AfterEventPoll();
@@ -170,7 +185,7 @@ public static class WindowHost
             {
                 break;
             }
-            WaitForNextFrame(clock, now, world.Screen.TargetFrameRate, input);
+            WaitForNextFrame(clock, now, FrameRate(world.Screen.TargetFrameRate, display.Current.FrameCap), input);
         }
         if (drewAny && session.Options.Screenshot is string file)
         {
@@ -225,8 +240,17 @@ public static class WindowHost
     }
 
     /// <summary>Sleeps in short slices until the next frame is due, polling window events in between.</summary>
+    // The game's target (if it sets one) within the player's cap; neither: the default rate. Negative: no wait.
+    static int FrameRate(int target, int cap) =>
+        cap > 0 ? (target > 0 ? Math.Min(target, cap) : cap) : (target > 0 ? target : -1);
+
     static void WaitForNextFrame(Stopwatch clock, double frameStart, int targetFrameRate, RaylibInputDevice input)
     {
+        if (targetFrameRate < 0)
+        {
+            // No cap: the next frame starts at once (vertical sync, when on, still paces it).
+            return;
+        }
         int fps = targetFrameRate > 0 ? targetFrameRate : DefaultFrameRate;
         double due = frameStart + 1.0 / fps;
         while (true)

@@ -64,6 +64,7 @@ public static class Texts
     // ---- daily tasks
     public static readonly TextKey TasksTitle = Key("tasks.title");
     public static readonly TextKey TasksButton = Controls("tasks.button");
+    public static readonly TextKey TasksTouchButton = Key("tasks.touchButton");
     public static readonly TextKey TaskLine = Add(new TextKey("tasks.line", ["number"], ["task"]));
     public static readonly TextKey TaskReward = Counted("tasks.reward");
     public static readonly TextKey TaskProgress = Numbers("tasks.progress", "progress", "target");

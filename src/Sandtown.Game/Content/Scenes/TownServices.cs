@@ -111,7 +111,16 @@ public static class TownServices
 
         var button = UiFactory.Button("Button", canvas.Transform, left, new Vector2(12f, -100f), new Vector2(150f, 40f), "", () => Toggle(daily), new Color(0.2f, 0.45f, 0.8f, 0.9f));
         button.GetComponent<RectTransform>()!.pivot = left;
-        BindingText.Set(button.GetComponentInChildren<Text>(), Texts.TasksButton);
+        var caption = button.GetComponentInChildren<Text>();
+        if (World.Current.Input.TouchMode)
+        {
+            UiLabels.SetTranslated(caption, Texts.TasksTouchButton);
+        }
+        else
+        {
+            // The key in brackets is the tasks action's binding in force.
+            BindingText.Set(caption, Texts.TasksButton);
+        }
 
         daily.panel = panel.GameObject;
         daily.button = button.GameObject;
