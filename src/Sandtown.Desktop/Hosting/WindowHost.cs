@@ -35,27 +35,54 @@ public static class WindowHost
     /// <summary>The renderer's figures of the last frame.</summary>
     public static RenderStats? LastStats { get; private set; }
 
-    public static int Run(GameSession session)
+    /// <summary>
+    /// Opens the game window at the size settings.json in <paramref name="dataDir"/> asks for; false, with the reason on
+    /// <paramref name="console"/>, when there is no display to open it on. <see cref="Run"/> uses a window opened
+    /// here, so the program can open it while the session is still being built.
+    /// </summary>
+    public static bool Open(string? dataDir, Engine.Diagnostics.Logger log, TextWriter console)
     {
-        var world = session.World;
+        if (Raylib.IsWindowReady())
+        {
+            return true;
+        }
         if (!DisplayProbe.CanOpenWindow(out string? problem))
         {
-            session.Console.WriteLine($"Sandtown: the game window could not be opened: {problem}. Run with --headless to play without a window.");
-            return 1;
+            console.WriteLine($"Sandtown: the game window could not be opened: {problem}. Run with --headless to play without a window.");
+            return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var size = WindowSettings.Load(session.DataDir, world.Log);
+        var size = WindowSettings.Load(dataDir, log);
         Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            session.Console.WriteLine("Sandtown: the game window could not be opened (no display, or no OpenGL 3.3). Run with --headless to play without a window.");
-            return 1;
+            console.WriteLine("Sandtown: the game window could not be opened (no display, or no OpenGL 3.3). Run with --headless to play without a window.");
+            return false;
         }
         FitToMonitor(size);
         // Escape belongs to the game (it closes panels), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
+        return true;
+    }
+
+    /// <summary>Closes a window that <see cref="Open"/> opened but no run took over.</summary>
+    public static void Close()
+    {
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    public static int Run(GameSession session)
+    {
+        var world = session.World;
+        if (!Open(session.DataDir, world.Log, session.Console))
+        {
+            return 1;
+        }
 
         var renderer = new SceneRenderer();
         var input = new RaylibInputDevice(session.Options.Touch);
@@ -133,6 +160,7 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool drewAny = false;
+        bool startReported = false;
         while (!session.Finished && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -158,6 +186,10 @@ public static class WindowHost
             Raylib.EndDrawing();
             input.AfterEventPoll();
             drewAny = true;
+            if (!startReported && session.Options.ReportStart)
+            {
+                startReported = ReportStart(session);
+            }
             if (session.Script is { } script)
             {
                 foreach (var shot in script.TakeScreenshots())
@@ -177,6 +209,23 @@ public static class WindowHost
             return SaveScreenshot(session, file);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Once the first frame of the first menu or map is on screen (Boot and loading frames do not count), says so on
+    /// the console at once, so that whoever started the program can time its start.
+    /// </summary>
+    static bool ReportStart(GameSession session)
+    {
+        var scenes = session.World.Scenes;
+        string name = scenes.ActiveScene.Name;
+        if (name == Game.Core.SceneNames.Boot || scenes.PendingLoad is not null || scenes.Loading is not null)
+        {
+            return false;
+        }
+        session.Console.WriteLine($"{{\"firstFrame\":\"{name}\",\"frames\":{session.World.Time.FrameCount}}}");
+        session.Console.Flush();
+        return true;
     }
 
     // Only the screen layers: mid-load the scene is half gone and half built, and the loading screen covers it.
