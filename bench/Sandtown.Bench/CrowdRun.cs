@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Audio;
 using Sandtown.Engine.Navigation;
+using Sandtown.Engine.Persistence;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Pooling;
 using Sandtown.Engine.Scenes;
@@ -37,11 +38,12 @@ public sealed class CrowdRun : IDisposable
 
     /// <param name="poolCapacity">Copies of each effect the pool keeps parked; null keeps one per fighter (at least the
     /// pool's default of 64). A crowd far larger than the pool's capacity rebuilds effects all the time.</param>
-    public CrowdRun(int fighters, CrowdMode mode, bool effects, int? poolCapacity = null)
+    /// <param name="prefs">Where the world saves (in memory when null).</param>
+    public CrowdRun(int fighters, CrowdMode mode, bool effects, int? poolCapacity = null, IPreferenceBackend? prefs = null)
     {
         this.fighters = fighters;
         this.mode = mode;
-        world = new World(new WorldOptions { Seed = 7 });
+        world = new World(new WorldOptions { Seed = 7, PreferenceBackend = prefs });
         using (world.Enter())
         {
             AudioSystem.Install(world, new NullAudioDevice(recordLimit: 0));

@@ -47,6 +47,8 @@ public static class Program
         var early = new Engine.Diagnostics.Logger();
         var earlyLines = new Engine.Diagnostics.MemoryLogSink();
         early.AddSink(earlyLines);
+        // The session reads and reports the preferences itself.
+        var repeated = new Engine.Diagnostics.Logger();
         GameSession? built = null;
         Exception? failure = null;
         var builder = new Thread(() =>
@@ -63,7 +65,7 @@ public static class Program
         })
         { Name = "Sandtown start", IsBackground = true };
         builder.Start();
-        bool windowReady = options.Headless || WindowHost.Open(GameSession.DataDirFor(options), early, output);
+        bool windowReady = options.Headless || WindowHost.Open(GameSession.DataDirFor(options), early, repeated, output);
         builder.Join();
         switch (failure)
         {

@@ -135,6 +135,7 @@ public sealed class GameSession : IDisposable
         {
             World.Prefs.CommitAndWait();
         }
+        World.Log.ReportRepeats();
         World.Log.Info("Sandtown stopped.");
         fileSink?.Flush();
         consoleSink.Flush();

@@ -208,6 +208,12 @@ public sealed class PreferenceStore : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Waits until every commit handed over so far is saved, without committing anything new (tools and tests
+    /// that need to know what is on the disk). False when the writer did not finish in time.
+    /// </summary>
+    public bool WaitForSaves(TimeSpan timeout) => writer is null || writer.WaitUntilIdle(timeout);
+
     /// <summary>Moves to another backend (the in-memory one when the data folder turns out unwritable); values are kept.</summary>
     public void ReplaceBackend(IPreferenceBackend replacement)
     {

@@ -56,6 +56,12 @@ public sealed class RemoteConfigService
             Log.Error("Could not resolve all remote configuration dependencies: " + status);
             return;
         }
+        // A game without a remote configuration (no remote-config.json) is the usual case, not a failed fetch.
+        if (remote!.MissingSource is { } missing)
+        {
+            Log.Info($"No remote configuration to fetch ({missing}); the built-in values stay.");
+            return;
+        }
         FetchDataAsync();
     }
 
@@ -120,11 +126,8 @@ public sealed class RemoteConfigService
     // A pause must be a real, finite, non-negative span of at most a day; anything else keeps the built-in value.
     static double ReadSeconds(IRemoteConfig remote, string key, double builtIn)
     {
-        var value = remote.GetValue(key);
-        string keep = "; the built-in " + builtIn.ToString(CultureInfo.InvariantCulture) + " stays.";
-        if (value.Source == ConfigValueSource.Static)
+        if (!Present(remote, key, builtIn.ToString(CultureInfo.InvariantCulture), out var value, out string keep))
         {
-            Log.Warning($"Remote configuration has no \"{key}\"{keep}");
             return builtIn;
         }
         if (!value.TryGetDouble(out double seconds))
@@ -142,11 +145,8 @@ public sealed class RemoteConfigService
 
     static bool ReadBoolean(IRemoteConfig remote, string key, bool builtIn)
     {
-        var value = remote.GetValue(key);
-        string keep = "; the built-in " + builtIn.ToString(CultureInfo.InvariantCulture) + " stays.";
-        if (value.Source == ConfigValueSource.Static)
+        if (!Present(remote, key, builtIn.ToString(CultureInfo.InvariantCulture), out var value, out string keep))
         {
-            Log.Warning($"Remote configuration has no \"{key}\"{keep}");
             return builtIn;
         }
         if (!value.TryGetBoolean(out bool flag))
@@ -155,5 +155,19 @@ public sealed class RemoteConfigService
             return builtIn;
         }
         return flag;
+    }
+
+    // The fetched value of a key, and the warning's ending should it be refused; a key the document lacks is
+    // refused here.
+    static bool Present(IRemoteConfig remote, string key, string builtIn, out ConfigValue value, out string keep)
+    {
+        value = remote.GetValue(key);
+        keep = "; the built-in " + builtIn + " stays.";
+        if (value.Source == ConfigValueSource.Static)
+        {
+            Log.Warning($"Remote configuration has no \"{key}\"{keep}");
+            return false;
+        }
+        return true;
     }
 }

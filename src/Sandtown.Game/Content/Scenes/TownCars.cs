@@ -61,7 +61,8 @@ public static class TownCars
         var number = UiFactory.Text("Value", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-28f, 0f), new Vector2(130f, 70f), "0", 52f, TextAnchor.MiddleRight);
         number.bold = true;
         number.raycastTarget = false;
-        var unit = UiFactory.Text("Unit", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(70f, -10f), new Vector2(70f, 30f), "km/h", 20f, TextAnchor.MiddleLeft);
+        var unit = UiFactory.Text("Unit", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(70f, -10f), new Vector2(70f, 30f), "", 20f, TextAnchor.MiddleLeft);
+        UI.UiLabels.SetTranslated(unit, Localization.Texts.SpeedUnit);
         unit.color = new Color(1f, 1f, 1f, 0.8f);
         unit.raycastTarget = false;
         panel.GameObject.SetActive(false);

@@ -168,7 +168,9 @@ public sealed class AutoPlayer : WorldSystem
             return;
         }
         var player = World.FindObjectOfType<PlayerController>();
-        if (player is not null && errand == Errand.None && driver.Step(World, player, dt, hands))
+        // A drive under way goes on; a new one waits while an errand is due, so errands are never crowded out.
+        bool errandDue = errand != Errand.None || nextErrand <= 0f;
+        if (player is not null && (player.drive || driver.Busy || !errandDue) && errand == Errand.None && driver.Step(World, player, dt, hands))
         {
             return;
         }
@@ -250,6 +252,7 @@ public sealed class AutoPlayer : WorldSystem
 
     void EndErrand(bool done)
     {
+        World.Log.Info($"Autoplayer: errand {errand} {(done ? "done" : "given up")}.");
         if (done)
         {
             errandsDone.Add(errand);

@@ -53,6 +53,9 @@ public sealed class BotDriver
         nextCar = firstCar;
     }
 
+    /// <summary>True while it walks to a car or drives one.</summary>
+    public bool Busy => state != State.Idle;
+
     /// <summary>Times it got into a car.</summary>
     public int Drives { get; private set; }
 

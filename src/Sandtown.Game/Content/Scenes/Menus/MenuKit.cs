@@ -1,4 +1,5 @@
 using Sandtown.Engine.UI;
+using Sandtown.Game.Localization;
 using Sandtown.Game.UI;
 
 namespace Sandtown.Game.Content.Scenes.Menus;
@@ -69,6 +70,32 @@ public static class MenuKit
         var label = UiFactory.Text(name, parent, anchor, position, size, "", fontSize, alignment);
         UiLabels.SetTranslated(label, en, ru, tr);
         return label;
+    }
+
+    /// <summary>A label with the catalog's text of <paramref name="key"/>, following language changes.</summary>
+    public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, TextKey key, float fontSize = 22f, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = UiFactory.Text(name, parent, anchor, position, size, "", fontSize, alignment);
+        UiLabels.SetTranslated(label, key);
+        return label;
+    }
+
+    /// <summary>A label with the catalog's text of <paramref name="key"/>, which names controls (<see cref="BindingText"/>).</summary>
+    public static Text KeysLabel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, TextKey key, float fontSize = 22f, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = UiFactory.Text(name, parent, anchor, position, size, "", fontSize, alignment);
+        BindingText.Set(label, key);
+        return label;
+    }
+
+    /// <summary>A button whose caption is the catalog's text of <paramref name="key"/>.</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, TextKey key, Action? onClick, Color color, float fontSize = 22f)
+    {
+        var button = UiFactory.Button(name, parent, anchor, position, size, "", onClick, color);
+        var caption = button.GetComponentInChildren<Text>()!;
+        caption.fontSize = fontSize;
+        UiLabels.SetTranslated(caption, key);
+        return button;
     }
 
     /// <summary>A label that names controls ("{Shop}: shop"), showing the bindings in force (<see cref="BindingText"/>).</summary>
