@@ -149,7 +149,7 @@ public class DailyReward : Component
             case 0 or 1 or 3 or 4 or 5:
                 if (day.rewardMoney != 0)
                 {
-                    GameManager.Instance?.AddCoins(day.rewardMoney);
+                    GameManager.Instance?.AddCoins(day.rewardMoney, CoinSource.Calendar, (day.dayIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
                 UiLabels.SetText(currentRewardText, name);
                 break;

@@ -40,6 +40,8 @@ public sealed class GameTestWorld : IDisposable
             PreferenceBackend = Prefs,
         });
         World.Input.TouchMode = touch;
+        // As the game registers itself: what kills pay and count, and their analytics, listen from the start.
+        Sandtown.Game.Content.GameRules.Install(World);
         // Like a headless run: sounds play into the recording null device.
         Sandtown.Engine.Audio.AudioSystem.Install(World);
         logger.Clock = () => World.Time.UnscaledTime;
