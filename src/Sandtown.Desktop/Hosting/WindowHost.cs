@@ -37,34 +37,74 @@ public static class WindowHost
     /// <summary>The renderer's figures of the last frame.</summary>
     public static RenderStats? LastStats { get; private set; }
 
-    public static int Run(GameSession session)
+    // The display settings the window was opened with (anti-aliasing can only be asked for as it is made).
+    static DisplaySettings? openedWith;
+
+    /// <summary>
+    /// Opens the game window with the player's saved display settings in <paramref name="dataDir"/> (the size chosen
+    /// in the settings, else settings.json's); false, with the reason on <paramref name="console"/>, when there is no
+    /// display to open it on. <see cref="Run"/> uses a window opened here, so the program can open it while the
+    /// session is still being built.
+    /// </summary>
+    /// <remarks>
+    /// The saved settings are read from the data folder's preferences by a read-only store of its own, because the
+    /// session's store may be in use on another thread meanwhile; <paramref name="log"/> hears what the window has to
+    /// say, <paramref name="quiet"/> what reading the preferences a second time would repeat.
+    /// </remarks>
+    public static bool Open(string? dataDir, Engine.Diagnostics.Logger log, Engine.Diagnostics.Logger quiet, TextWriter console)
     {
-        var world = session.World;
+        if (Raylib.IsWindowReady())
+        {
+            return true;
+        }
         if (!DisplayProbe.CanOpenWindow(out string? problem))
         {
-            session.Console.WriteLine($"Sandtown: the game window could not be opened: {problem}. Run with --headless to play without a window.");
-            return 1;
+            console.WriteLine($"Sandtown: the game window could not be opened: {problem}. Run with --headless to play without a window.");
+            return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var size = WindowSettings.Load(session.DataDir, world.Log);
-        // The player's display settings: the size chosen in the settings (else settings.json's), the mode, and
-        // anti-aliasing, which can only be asked for as the window is made.
-        var saved = VideoSettings.Saved(world.Prefs, size.Width, size.Height);
+        var size = WindowSettings.Load(dataDir, log);
+        Engine.Persistence.IPreferenceBackend backend = dataDir is not null && Directory.Exists(dataDir)
+            ? new Engine.Persistence.FilePreferenceBackend(dataDir, readOnly: true)
+            : new Engine.Persistence.MemoryPreferenceBackend();
+        using var prefs = new Engine.Persistence.PreferenceStore(backend, quiet);
+        var saved = VideoSettings.Saved(prefs, size.Width, size.Height);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (saved.AntiAliasing ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(saved.Width, saved.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            session.Console.WriteLine("Sandtown: the game window could not be opened (no display, or no OpenGL 3.3). Run with --headless to play without a window.");
-            return 1;
+            console.WriteLine("Sandtown: the game window could not be opened (no display, or no OpenGL 3.3). Run with --headless to play without a window.");
+            return false;
         }
         FitToMonitor(new WindowSettings(saved.Width, saved.Height));
+        // Escape belongs to the game (it closes panels), not to raylib.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        openedWith = saved;
+        return true;
+    }
+
+    /// <summary>Closes a window that <see cref="Open"/> opened but no run took over.</summary>
+    public static void Close()
+    {
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    public static int Run(GameSession session)
+    {
+        var world = session.World;
+        if (!Open(session.DataDir, world.Log, world.Log, session.Console))
+        {
+            return 1;
+        }
+        var saved = openedWith!;
         var display = new RaylibDisplay(saved, world.Log);
         display.ApplyNow(saved);
         world.Display = display;
         world.Log.Info("Display: " + VideoSettings.Describe(display.Current) + ".");
-        // Escape belongs to the game (it closes panels), not to raylib.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(0);
 
         var renderer = new SceneRenderer();
         using var view = new ScaledView();
@@ -143,6 +183,7 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool drewAny = false;
+        bool startReported = false;
         while (!session.Finished && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -173,6 +214,10 @@ public static class WindowHost
             Raylib.EndDrawing();
             input.AfterEventPoll();
             drewAny = true;
+            if (!startReported && session.Options.ReportStart)
+            {
+                startReported = ReportStart(session);
+            }
             if (session.Script is { } script)
             {
                 foreach (var shot in script.TakeScreenshots())
@@ -192,6 +237,23 @@ public static class WindowHost
             return SaveScreenshot(session, file);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Once the first frame of the first menu or map is on screen (Boot and loading frames do not count), says so on
+    /// the console at once, so that whoever started the program can time its start.
+    /// </summary>
+    static bool ReportStart(GameSession session)
+    {
+        var scenes = session.World.Scenes;
+        string name = scenes.ActiveScene.Name;
+        if (name == Game.Core.SceneNames.Boot || scenes.PendingLoad is not null || scenes.Loading is not null)
+        {
+            return false;
+        }
+        session.Console.WriteLine($"{{\"firstFrame\":\"{name}\",\"frames\":{session.World.Time.FrameCount}}}");
+        session.Console.Flush();
+        return true;
     }
 
     // Only the screen layers: mid-load the scene is half gone and half built, and the loading screen covers it.

@@ -21,6 +21,17 @@ public sealed class LayoutGroup : Component
     /// <summary>Sets this rectangle's length along the axis to what the children need.</summary>
     public bool fitContent;
 
+    /// <summary>Adds a group to <paramref name="go"/>: its children in a <paramref name="direction"/> line.</summary>
+    public static LayoutGroup Add(GameObject go, LayoutDirection direction, float spacing, float padding, bool fitContent = false)
+    {
+        var group = go.AddComponent<LayoutGroup>();
+        group.direction = direction;
+        group.spacing = spacing;
+        group.padding = padding;
+        group.fitContent = fitContent;
+        return group;
+    }
+
     /// <summary>Places the children now (also done every LateUpdate).</summary>
     public void Arrange()
     {

@@ -10,6 +10,8 @@ public static class SandtownGame
     /// <summary>Registers every scene; <paramref name="firstScene"/> is what Boot loads after the game state starts.</summary>
     public static void Register(World world, string? firstScene = null)
     {
+        // The sounds are made on other cores while the window opens and the first scene builds.
+        Sounds.SoundLibrary.PrepareInBackground();
         // Effects, decals and one-shot sounds come and go many times a second: their copies are reused.
         ObjectPool.Install(world);
         // The player's own bindings, before any scene reads a control.

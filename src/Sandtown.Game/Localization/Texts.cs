@@ -170,4 +170,8 @@ public static class Texts
 
     // ---- the phone layout while driving
     public static readonly TextKey TouchGas = Key("touch.gas");
+
+    // ---- the display question
+    public static readonly TextKey DisplayKeep = Key("settings.keep");
+    public static readonly TextKey DisplayGoBack = Key("settings.goBack");
 }

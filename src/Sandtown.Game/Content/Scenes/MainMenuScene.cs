@@ -57,11 +57,7 @@ public static class MainMenuScene
         GameObject? panel = null;
         // The top right corner: settings, and quitting the game (nothing is lost: progress is saved as it is made).
         var corner = UiFactory.Rect("Corner", root, new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(224f, 100f), new Vector2(1f, 1f));
-        var column = corner.GameObject.AddComponent<LayoutGroup>();
-        column.direction = LayoutDirection.Vertical;
-        column.spacing = 10f;
-        column.padding = 12f;
-        column.fitContent = true;
+        var column = LayoutGroup.Add(corner.GameObject, LayoutDirection.Vertical, 10f, 12f, true);
         var open = MenuKit.Button("SettingsButton", corner.Transform, MenuKit.Top, Vector2.Zero, new Vector2(200f, 56f), Texts.SettingsButton, () => panel?.SetActive(true), MenuKit.ButtonBlue, 24f);
         MenuKit.Button("QuitButton", corner.Transform, MenuKit.Top, Vector2.Zero, new Vector2(200f, 56f), Texts.Quit, () => World.Current.Quit(), MenuKit.ButtonGrey, 24f);
         column.Arrange();

@@ -69,11 +69,7 @@ public static class TownProgression
         var main = UiFactory.Stretched(PauseMenu.MainPage, root);
         MenuKit.Dimmer("Shade", main.Transform);
         var card = MenuKit.Panel("Card", main.Transform, new Vector2(420f, 100f));
-        var column = card.GameObject.AddComponent<LayoutGroup>();
-        column.direction = LayoutDirection.Vertical;
-        column.spacing = 14f;
-        column.padding = 16f;
-        column.fitContent = true;
+        var column = LayoutGroup.Add(card.GameObject, LayoutDirection.Vertical, 14f, 16f, true);
         var title = MenuKit.Label("Title", card.Transform, MenuKit.Top, Vector2.Zero, new Vector2(380f, 50f), Texts.Paused, 34f);
         title.bold = true;
         title.color = MenuKit.Accent;
@@ -143,26 +139,11 @@ public static class TownProgression
     {
         var page = UiFactory.Stretched(PauseMenu.ConfirmPage, root);
         MenuKit.Dimmer("Shade", page.Transform);
-        var card = MenuKit.Panel("Card", page.Transform, new Vector2(520f, 100f));
-        var column = card.GameObject.AddComponent<LayoutGroup>();
-        column.direction = LayoutDirection.Vertical;
-        column.spacing = 18f;
-        column.padding = 22f;
-        column.fitContent = true;
-        var question = UiFactory.Text("Question", card.Transform, MenuKit.Top, Vector2.Zero, new Vector2(470f, 80f), "", 26f);
-        question.wrap = true;
-        var row = UiFactory.Rect("Answers", card.Transform, MenuKit.Top, Vector2.Zero, new Vector2(470f, 56f));
-        var answers = row.GameObject.AddComponent<LayoutGroup>();
-        answers.direction = LayoutDirection.Horizontal;
-        answers.spacing = 20f;
-        answers.padding = 0f;
-        var yes = MenuKit.Button("Yes", row.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(225f, 56f), Texts.Quit, menu.Confirm, MenuKit.ButtonRed, 22f);
-        var no = MenuKit.Button("No", row.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(225f, 56f), Texts.Cancel, () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey, 22f);
-        no.cancel = true;
-        answers.Arrange();
-        column.Arrange();
+        var (_, question, answers) = MenuKit.Question("Card", page.Transform, 520f, 26f,
+            new MenuKit.Answer("Yes", Texts.Quit, menu.Confirm, MenuKit.ButtonRed),
+            new MenuKit.Answer("No", Texts.Cancel, () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey));
         menu.confirmQuestion = question;
-        menu.confirmCaption = yes.GetComponentInChildren<Text>();
+        menu.confirmCaption = answers[0].GetComponentInChildren<Text>();
         menu.AddPage(PauseMenu.ConfirmPage, page.GameObject);
     }
 
