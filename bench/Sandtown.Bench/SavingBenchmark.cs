@@ -61,9 +61,12 @@ public sealed class SavingBenchmark : IBenchmark
         long ticks0 = prefs.MainThreadTicks;
         var sampler = new FrameSampler();
         var random = new Random(3);
+        var perCommit = new List<double>();
         Action frame = run.Frame;
         for (int i = 0; i < frames; i++)
         {
+            long before = prefs.MainThreadTicks;
+            int commitsBefore = prefs.Commits;
             if (i % 5 == 0)
             {
                 using (run.World.Enter())
@@ -77,8 +80,13 @@ public sealed class SavingBenchmark : IBenchmark
                 }
             }
             sampler.Sample(frame);
+            if (prefs.Commits > commitsBefore)
+            {
+                perCommit.Add(Ms(prefs.MainThreadTicks - before));
+            }
         }
         long handing = prefs.MainThreadTicks - ticks0;
+        perCommit.Sort();
         prefs.CommitAndWait();
         int commits = prefs.Commits - commits0, saves = prefs.Saves - saves0;
         result.Add("fight: kills credited to the player", kills, "")
@@ -86,7 +94,9 @@ public sealed class SavingBenchmark : IBenchmark
             .Add("fight: saves per kill", saves / (double)Math.Max(1, kills), "")
             .Add("fight: median frame", sampler.MedianMs, "ms")
             .Add("fight: main thread saving per frame (mean)", Ms(handing) / frames, "ms")
-            .Add("fight: main thread saving per commit (mean)", Ms(handing) / Math.Max(1, commits), "ms");
+            .Add("fight: main thread saving per commit (mean)", Ms(handing) / Math.Max(1, commits), "ms")
+            .Add("fight: main thread saving per commit (median)", perCommit.Count == 0 ? 0 : perCommit[perCommit.Count / 2], "ms")
+            .Add("fight: main thread saving per commit (p95)", perCommit.Count == 0 ? 0 : perCommit[(int)(perCommit.Count * 0.95)], "ms");
     }
 
     static void Drag(BenchResult result, string folder, int frames)

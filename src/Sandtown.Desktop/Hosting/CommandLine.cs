@@ -17,6 +17,7 @@ public sealed record CommandLine
     public string? Lang { get; init; }
     public string? Ads { get; init; }
     public string? InputScript { get; init; }
+    public bool ReportStart { get; init; }
     public bool Help { get; init; }
 
     public static IReadOnlyList<string> AdModes => Engine.Services.AdNetworkModes.Names;
@@ -36,6 +37,7 @@ public sealed record CommandLine
           --lang CODE         pretend the system language is CODE (first launch only)
           --ads MODE          simulated ad network: normal, never-load, fail-to-show, never-close
           --input-script FILE play timed inputs (keys, pad, clicks, screenshots) from FILE
+          --report-start      print a line of JSON when the first frame of the first menu or map is drawn
           --help              show this text
         """;
 
@@ -68,6 +70,9 @@ public sealed record CommandLine
                     break;
                 case "--touch":
                     result = result with { Touch = true };
+                    break;
+                case "--report-start":
+                    result = result with { ReportStart = true };
                     break;
                 case "--help" or "-h":
                     result = result with { Help = true };

@@ -27,7 +27,7 @@ public sealed class GameSession : IDisposable
     {
         Options = options;
         Console = console;
-        DataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        DataDir = DataDirFor(options);
 
         var logger = new Logger();
         consoleSink = new TextWriterLogSink(console);
@@ -114,6 +114,9 @@ public sealed class GameSession : IDisposable
 
     public CommandLine Options { get; }
     public TextWriter Console { get; }
+
+    /// <summary>The data folder a run with <paramref name="options"/> uses: <c>--data-dir</c>, or the user's.</summary>
+    public static string DataDirFor(CommandLine options) => Path.GetFullPath(options.DataDir ?? DataFolder.Default());
     public string DataDir { get; }
     public bool DataDirWritable { get; } = true;
     public World World { get; }
@@ -142,6 +145,7 @@ public sealed class GameSession : IDisposable
         {
             World.Prefs.CommitAndWait();
         }
+        World.Log.ReportRepeats();
         World.Log.Info("Sandtown stopped.");
         fileSink?.Flush();
         consoleSink.Flush();

@@ -16,7 +16,8 @@ namespace Sandtown.Desktop.Input;
 /// Commands: <c>key down|up|tap KEY</c> (a <see cref="Key"/> name), <c>pad connect|disconnect</c>,
 /// <c>pad down|up|tap BUTTON</c> (a <see cref="GamepadButton"/> name), <c>pad axis AXIS VALUE</c>,
 /// <c>mouse X Y</c> (pixels from the bottom left), <c>click NAME</c> (the centre of the active interface element of
-/// that name, pressed and released over two frames), <c>wheel NOTCHES</c>, <c>screenshot FILE</c> (the window host
+/// that name, or PARENT/NAME, scrolled into view and pressed and released over two frames), <c>press CAPTION</c> (likewise, the reachable control whose
+/// label reads CAPTION), <c>wheel NOTCHES</c>, <c>screenshot FILE</c> (the window host
 /// saves the frame drawn at that moment; a headless run notes it and goes on).
 /// </remarks>
 public sealed class InputScript
@@ -36,7 +37,7 @@ public sealed class InputScript
     /// <summary>True once every step has been played.</summary>
     public bool Done => next >= steps.Count && !releaseClick;
 
-    static readonly string[] commands = ["key", "pad", "mouse", "click", "wheel", "screenshot"];
+    static readonly string[] commands = ["key", "pad", "mouse", "click", "press", "wheel", "screenshot"];
 
     /// <summary>Reads a script; on a bad line <paramref name="error"/> names it and the result is null.</summary>
     public static InputScript? Parse(string text, out string? error)
@@ -76,7 +77,8 @@ public sealed class InputScript
             || (a.Length == 2 && a[0] is "down" or "up" or "tap" && Enum.TryParse<GamepadButton>(a[1], out var b) && b is >= 0 and < GamepadButton.Count)
             || (a.Length == 3 && a[0] == "axis" && Enum.TryParse<GamepadAxis>(a[1], out var x) && x is >= 0 and < GamepadAxis.Count && Number(a[2]) is not null),
         "mouse" => a.Length == 2 && Number(a[0]) is not null && Number(a[1]) is not null,
-        "click" => a.Length == 1,
+        "click" => a.Length >= 1,
+        "press" => a.Length >= 1,
         "wheel" => a.Length == 1 && Number(a[0]) is not null,
         "screenshot" => a.Length == 1,
         _ => false,
@@ -114,18 +116,7 @@ public sealed class InputScript
         {
             case "key":
                 var key = Enum.Parse<Key>(a[1]);
-                if (a[0] == "down")
-                {
-                    Device.Press(key);
-                }
-                else if (a[0] == "up")
-                {
-                    Device.Release(key);
-                }
-                else
-                {
-                    Device.Tap(key);
-                }
+                Edge(a[0], () => Device.Press(key), () => Device.Release(key), () => Device.Tap(key));
                 break;
             case "pad":
                 PlayPad(a);
@@ -137,16 +128,12 @@ public sealed class InputScript
                 Device.Scroll(Number(a[0])!.Value);
                 break;
             case "click":
-                if (Find(world, a[0]) is RectTransform target)
-                {
-                    Device.MoveMouseTo(target.ScreenRect.center);
-                    Device.PressMouse(0);
-                    releaseClick = true;
-                }
-                else
-                {
-                    world.Log.Warning($"Input script line {step.Line}: there is no active interface element named \"{a[0]}\" to click.");
-                }
+                string name = string.Join(' ', a);
+                ClickOn(Find(world, name), world, step, $"there is no active interface element named \"{name}\" to click");
+                break;
+            case "press":
+                string caption = string.Join(' ', a);
+                ClickOn(FindCaption(world, caption), world, step, $"no control a click can reach reads \"{caption}\"");
                 break;
             case "screenshot":
                 screenshots.Add(a[0]);
@@ -169,34 +156,86 @@ public sealed class InputScript
                 break;
             default:
                 var button = Enum.Parse<GamepadButton>(a[1]);
-                if (a[0] == "down")
-                {
-                    Device.PressPad(button);
-                }
-                else if (a[0] == "up")
-                {
-                    Device.ReleasePad(button);
-                }
-                else
-                {
-                    Device.TapPad(button);
-                }
+                Edge(a[0], () => Device.PressPad(button), () => Device.ReleasePad(button), () => Device.TapPad(button));
                 break;
         }
     }
 
-    // The top-most active element of that name: the last one found in creation order wins over older ones.
+    // Down over the element's centre now, up at the next step: an element of a scrolled list is scrolled into view
+    // first, as a player would.
+    void ClickOn(RectTransform? target, World world, Step step, string missing)
+    {
+        if (target is null)
+        {
+            world.Log.Warning($"Input script line {step.Line}: {missing}.");
+            return;
+        }
+        for (var t = target.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<ScrollRect>() is { } list)
+            {
+                list.ShowChild(target);
+                break;
+            }
+        }
+        Device.MoveMouseTo(target.ScreenRect.center);
+        Device.PressMouse(0);
+        releaseClick = true;
+    }
+
+    static void Edge(string how, Action down, Action up, Action tap)
+    {
+        if (how == "down")
+        {
+            down();
+        }
+        else if (how == "up")
+        {
+            up();
+        }
+        else
+        {
+            tap();
+        }
+    }
+
+    // The active element of that name ("Row/Slot" names a child of a parent of that name); the last one made wins.
     static RectTransform? Find(World world, string name)
     {
+        int slash = name.LastIndexOf('/');
+        string own = slash < 0 ? name : name[(slash + 1)..];
+        string? parent = slash < 0 ? null : name[..slash];
         RectTransform? found = null;
         foreach (var rt in world.FindObjectsOfType<RectTransform>())
         {
-            if (rt.GameObject.ActiveInHierarchy && rt.GameObject.Name == name)
+            var go = rt.GameObject;
+            if (go.ActiveInHierarchy && go.Name == own && (parent is null || go.Transform.Parent?.GameObject.Name == parent))
             {
                 found = rt;
             }
         }
         return found;
+    }
+
+    // A control a click could reach now whose caption (a label inside it) reads exactly that.
+    static RectTransform? FindCaption(World world, string caption)
+    {
+        var events = EventSystem.current;
+        foreach (var control in world.FindObjectsOfType<Selectable>())
+        {
+            if (events is not null && !events.IsReachable(control))
+            {
+                continue;
+            }
+            foreach (var label in control.GameObject.GetComponentsInChildren<Text>())
+            {
+                if (label.text == caption)
+                {
+                    return control.GetComponent<RectTransform>();
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>The window's devices with the script's presses on top.</summary>

@@ -19,6 +19,9 @@ public sealed class InputActionMap
     readonly List<InputAction> actions = [];
     readonly Dictionary<string, InputAction> byName = new(StringComparer.Ordinal);
     readonly Sampler sampler = new();
+
+    // What suspended actions see: nothing held, nothing pressed.
+    static readonly InputFrame Idle = new();
     InputFrame? lastFrame;
     Vector2 lastLeft;
     Vector2 lastRight;
@@ -27,6 +30,12 @@ public sealed class InputActionMap
 
     /// <summary>Every action in the order it was added.</summary>
     public IReadOnlyList<InputAction> All => actions;
+
+    /// <summary>
+    /// While set, every action reads as let go (from the next frame): a control that is waiting for the player to
+    /// press a new binding reads the raw input itself, and nothing else may react to that press.
+    /// </summary>
+    public bool Suspended { get; set; }
 
     /// <summary>Goes up whenever any binding changes, so texts that name bindings know to rebuild.</summary>
     public int Version { get; private set; }
@@ -114,6 +123,11 @@ public sealed class InputActionMap
 
     internal void Evaluate(InputFrame frame, Vector2 leftStick, Vector2 rightStick, StickTuning left, StickTuning right)
     {
+        if (Suspended)
+        {
+            frame = Idle;
+            leftStick = rightStick = Vector2.Zero;
+        }
         (lastFrame, lastLeft, lastRight, lastLeftTuning, lastRightTuning) = (frame, leftStick, rightStick, left, right);
         sampler.Begin(frame, leftStick, rightStick, left, right, actions);
         foreach (var a in actions)

@@ -9,8 +9,10 @@ namespace Sandtown.Engine.Persistence;
 /// </summary>
 /// <remarks>
 /// Two snapshot dictionaries are reused in turn (the one being saved and the one waiting), so handing over
-/// allocates nothing once they have grown. A failing save is logged once per run of failures; the store is told
-/// through <see cref="TakeFailure"/> and keeps its changes for the next commit.
+/// allocates nothing once they have grown. The writer is woken only when it sleeps, and after the main thread has
+/// let go of the lock: a woken thread that took the main thread's core while it held the lock would stall the frame.
+/// A failing save is logged once per run of failures; the store is told through <see cref="TakeFailure"/> and
+/// keeps its changes for the next commit.
 /// </remarks>
 internal sealed class PrefWriter : IDisposable
 {
@@ -19,8 +21,10 @@ internal sealed class PrefWriter : IDisposable
     readonly object gate = new();
     Dictionary<string, PrefValue>? waiting;
     Dictionary<string, PrefValue>? spare;
+    readonly SemaphoreSlim wake = new(0, 1);
     Thread? thread;
     bool saving;
+    bool sleeping;
     bool stopping;
     bool failed;
     int failuresInRow;
@@ -39,6 +43,7 @@ internal sealed class PrefWriter : IDisposable
     /// <summary>Copies <paramref name="values"/> (on the calling thread) and has them saved.</summary>
     public void Submit(Dictionary<string, PrefValue> values)
     {
+        bool wakeWriter;
         lock (gate)
         {
             var target = waiting ?? spare ?? new Dictionary<string, PrefValue>(values.Count, StringComparer.Ordinal);
@@ -52,12 +57,17 @@ internal sealed class PrefWriter : IDisposable
                 target[pair.Key] = pair.Value;
             }
             waiting = target;
-            Monitor.PulseAll(gate);
-            if (thread is null)
-            {
-                thread = new Thread(Run) { IsBackground = true, Name = "Sandtown preference writer" };
-                thread.Start();
-            }
+            wakeWriter = sleeping;
+            sleeping = false;
+        }
+        if (thread is null)
+        {
+            thread = new Thread(Run) { IsBackground = true, Name = "Sandtown preference writer" };
+            thread.Start();
+        }
+        else if (wakeWriter)
+        {
+            wake.Release();
         }
     }
 
@@ -94,20 +104,28 @@ internal sealed class PrefWriter : IDisposable
     {
         while (true)
         {
-            Dictionary<string, PrefValue> job;
+            Dictionary<string, PrefValue>? job = null;
             lock (gate)
             {
-                while (waiting is null && !stopping)
+                if (waiting is not null)
                 {
-                    Monitor.Wait(gate);
+                    job = waiting;
+                    waiting = null;
+                    saving = true;
                 }
-                if (waiting is null)
+                else if (stopping)
                 {
                     return;
                 }
-                job = waiting;
-                waiting = null;
-                saving = true;
+                else
+                {
+                    sleeping = true;
+                }
+            }
+            if (job is null)
+            {
+                wake.Wait();
+                continue;
             }
             Exception? error = null;
             try
@@ -157,14 +175,19 @@ internal sealed class PrefWriter : IDisposable
 
     public void Dispose()
     {
-        Thread? t;
+        bool wakeWriter;
         lock (gate)
         {
             stopping = true;
-            Monitor.PulseAll(gate);
-            t = thread;
+            wakeWriter = sleeping;
+            sleeping = false;
+        }
+        if (wakeWriter)
+        {
+            wake.Release();
         }
         // What was handed over is finished first; a hung disk does not hang the exit for ever.
-        t?.Join(TimeSpan.FromSeconds(30));
+        // The semaphore is not disposed: a writer still stuck in a hung save must find it when it comes back.
+        thread?.Join(TimeSpan.FromSeconds(30));
     }
 }

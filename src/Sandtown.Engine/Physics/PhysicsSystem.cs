@@ -21,7 +21,7 @@ namespace Sandtown.Engine.Physics;
 /// </remarks>
 public sealed partial class PhysicsSystem : WorldSystem
 {
-    static bool jitWarmed;
+    static int warmUpStarted;
 
     readonly JitterWorld jitter = new();
     readonly List<PhysicsBody> moving = [];
@@ -47,6 +47,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         jitter.Gravity = new JVector(0f, -9.81f, 0f);
         InitContacts();
         InitQueries();
+        StartWarmUp();
     }
 
     /// <summary>Runs before other systems in each step.</summary>
@@ -87,6 +88,47 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
     }
 
+    /// <summary>
+    /// Feeds every static collider on <paramref name="layerMask"/> into <paramref name="hash"/> as the static ray casts
+    /// see it: layer, shape and its sizes, and the pose of its body. Two worlds give the same hash exactly when those
+    /// casts would hit the same things, which is what a cached bake of the level geometry depends on.
+    /// </summary>
+    internal void HashStaticGeometry(System.Security.Cryptography.IncrementalHash hash, int layerMask)
+    {
+        Span<float> numbers = stackalloc float[11];
+        foreach (var b in statics)
+        {
+            var c = b.Colliders[0];
+            int layer = c.GameObject.Layer;
+            if ((layerMask & (1 << layer)) == 0 || c.Shape is not { } shape)
+            {
+                continue;
+            }
+            Vector3 p = b.Native.Position;
+            Quaternion q = b.Native.Orientation;
+            var size = shape switch
+            {
+                BoxShape box => (Vector3)box.Size,
+                SphereShape sphere => new Vector3(sphere.Radius, 0f, 0f),
+                CapsuleShape capsule => new Vector3(capsule.Radius, capsule.Length, 0f),
+                _ => new Vector3(float.NaN),
+            };
+            numbers[0] = p.X;
+            numbers[1] = p.Y;
+            numbers[2] = p.Z;
+            numbers[3] = q.X;
+            numbers[4] = q.Y;
+            numbers[5] = q.Z;
+            numbers[6] = q.W;
+            numbers[7] = size.X;
+            numbers[8] = size.Y;
+            numbers[9] = size.Z;
+            numbers[10] = layer;
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(shape.GetType().Name));
+            hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(numbers));
+        }
+    }
+
     /// <summary>Trigger volumes being tested.</summary>
     public int TriggerCount => triggers.Count;
 
@@ -98,36 +140,61 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
     }
 
-    protected internal override void SceneLoaded(Scenes.Scene scene)
-    {
-        WarmUp();
-        HookParticles();
-    }
+    protected internal override void SceneLoaded(Scenes.Scene scene) => HookParticles();
 
     /// <summary>
-    /// Jitter's first step costs about a tenth of a second of compilation; a throwaway world pays it at load
-    /// instead of in the first frame of play.
+    /// Jitter's first steps, casts and sweeps cost about two tenths of a second of compilation. The first physics
+    /// system of the process has a throwaway world pay it on another thread, while the window opens and the first
+    /// scene builds; compiled code serves every thread.
     /// </summary>
+    /// <remarks>
+    /// The throwaway world steps on its own thread only: Jitter's thread pool is shared and must not be used by two
+    /// steps at once.
+    /// </remarks>
+    static void StartWarmUp()
+    {
+        if (Interlocked.Exchange(ref warmUpStarted, 1) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static (object? _) => WarmUp(), null, preferLocal: false);
+        }
+    }
+
     static void WarmUp()
     {
-        if (jitWarmed)
+        try
         {
-            return;
+            using var w = new JitterWorld();
+            var ground = w.CreateRigidBody();
+            ground.AddShape(new BoxShape(10f, 1f, 10f));
+            ground.MotionType = MotionType.Static;
+            RigidBody? previous = null;
+            for (int i = 0; i < 6; i++)
+            {
+                var b = w.CreateRigidBody();
+                b.AddShape(i % 3 == 0 ? new BoxShape(1f) : i % 3 == 1 ? new SphereShape(0.5f) : new CapsuleShape(0.3f, 0.6f));
+                b.Position = new JVector(0f, 1f + i * 1.1f, 0f);
+                if (previous is not null && i % 2 == 1)
+                {
+                    var socket = w.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(previous, b);
+                    socket.Initialize(b.Position);
+                }
+                previous = b;
+            }
+            var mover = w.CreateRigidBody();
+            mover.AddShape(new CapsuleShape(0.4f, 1f));
+            mover.MotionType = MotionType.Kinematic;
+            mover.Position = new JVector(2f, 1f, 0f);
+            mover.Velocity = new JVector(-1f, 0f, 0f);
+            for (int i = 0; i < 6; i++)
+            {
+                w.Step(1f / 50f, false);
+                w.DynamicTree.RayCast(new JVector(-5f, 1f, 0f), JVector.UnitX, 10f, null, null, out _, out _, out _);
+                w.DynamicTree.SweepCastSphere(0.3f, new JVector(-5f, 1f, 0f), JVector.UnitX, 10f, null, null, out _, out _, out _, out _, out _);
+            }
         }
-        jitWarmed = true;
-        using var w = new JitterWorld();
-        var ground = w.CreateRigidBody();
-        ground.AddShape(new BoxShape(10f, 1f, 10f));
-        ground.MotionType = MotionType.Static;
-        for (int i = 0; i < 4; i++)
+        catch (Exception)
         {
-            var b = w.CreateRigidBody();
-            b.AddShape(i % 2 == 0 ? new BoxShape(1f) : new SphereShape(0.5f));
-            b.Position = new JVector(0f, 1f + i * 1.1f, 0f);
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            w.Step(1f / 50f, false);
+            // Only a head start: anything it could not do is compiled when the game first needs it.
         }
     }
 

@@ -74,6 +74,10 @@ public sealed class EventSystem : Component
         {
             // A mouse user sees the hover tint, not the focus.
             focus.IsSelected = showSelection;
+            if (ScrollerOf(focus) is { } list && focus.GetComponent<RectTransform>() is { } rt)
+            {
+                list.ShowChild(rt);
+            }
         }
     }
 
@@ -319,7 +323,31 @@ public sealed class EventSystem : Component
             return false;
         }
         var hit = UiSystem.Of(World).Raycast(centre);
-        return hit is not null && FindHandler<Selectable>(hit.GameObject) == s;
+        if (hit is not null && FindHandler<Selectable>(hit.GameObject) == s)
+        {
+            return true;
+        }
+        // Scrolled out of a list's view: reachable when the list itself is, since the focus scrolls it in.
+        var list = ScrollerOf(s);
+        if (list is null || !list.CouldShow(rt))
+        {
+            return false;
+        }
+        var view = list.ViewRect.ScreenRect;
+        var inView = UiSystem.Of(World).Raycast(view.center);
+        return inView is not null && inView.Transform.IsChildOf(list.Transform);
+    }
+
+    static ScrollRect? ScrollerOf(Selectable s)
+    {
+        for (var t = s.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<ScrollRect>() is { } list)
+            {
+                return list;
+            }
+        }
+        return null;
     }
 
     List<Selectable> Reachable()

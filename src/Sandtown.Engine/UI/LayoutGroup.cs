@@ -50,6 +50,17 @@ public sealed class LayoutGroup : Component
 
     int Main => direction == LayoutDirection.Horizontal ? 0 : 1;
 
+    /// <summary>Adds a group to <paramref name="go"/>: its children in a <paramref name="direction"/> line.</summary>
+    public static LayoutGroup Add(GameObject go, LayoutDirection direction, float spacing, RectOffset padding, bool fitContent = false)
+    {
+        var group = go.AddComponent<LayoutGroup>();
+        group.direction = direction;
+        group.spacing = spacing;
+        group.padding = padding;
+        group.fitContent = fitContent;
+        return group;
+    }
+
     /// <summary>Places the children now (also done every LateUpdate by the outermost group).</summary>
     public void Arrange()
     {

@@ -39,6 +39,50 @@ public static class SavedKeys
     /// <summary>The automatic hint switch-off has happened (never again).</summary>
     public static readonly YesNoPref HintMovementCalled = Table.YesNo("HintMovementCalled", false, AtOnce);
 
+    // ---- controls (the settings screen's Controls tab; the bindings themselves are in bindings.json) ----
+
+    /// <summary>Pushing the mouse or the stick up looks down.</summary>
+    public static readonly YesNoPref InvertY = Table.YesNo("InvertY", false, AtOnce);
+
+    /// <summary>The first-person camera's vertical field of view, in degrees.</summary>
+    public static readonly FloatPref FieldOfView = Table.Float("FieldOfView", 65f, 60f, 110f, AtOnce);
+
+    /// <summary>How strongly the left stick walks and the right stick turns the view (times the look speed).</summary>
+    public static readonly FloatPref LeftStickSensitivity = Table.Float("LeftStickSensitivity", 1f, 0.25f, 3f, AtOnce);
+    public static readonly FloatPref RightStickSensitivity = Table.Float("RightStickSensitivity", 1f, 0.25f, 3f, AtOnce);
+
+    /// <summary>Deflection of either stick that still reads as at rest.</summary>
+    public static readonly FloatPref StickDeadZone = Table.Float("StickDeadZone", 0.2f, 0f, 0.5f, AtOnce);
+
+    // ---- display (read by the window host before it opens the window; 0 for the size keeps settings.json's) ----
+
+    /// <summary>0 windowed, 1 borderless, 2 full screen.</summary>
+    public static readonly IntPref WindowMode = Table.Int("WindowMode", 0, 0, 2, AtOnce);
+
+    public static readonly IntPref ResolutionWidth = Table.Int("ResolutionWidth", 0, 0, 16384, AtOnce);
+    public static readonly IntPref ResolutionHeight = Table.Int("ResolutionHeight", 0, 0, 16384, AtOnce);
+    public static readonly YesNoPref VSync = Table.YesNo("VSync", false, AtOnce);
+
+    /// <summary>Frames per second at most; 0 for no cap.</summary>
+    public static readonly IntPref FrameCap = Table.Int("FrameCap", 60, 0, 1000, AtOnce);
+
+    /// <summary>The share of the window's pixels the 3D view is drawn at.</summary>
+    public static readonly FloatPref RenderScale = Table.Float("RenderScale", 1f, 0.5f, 1f, AtOnce);
+
+    /// <summary>Multisample anti-aliasing (takes effect at the next launch).</summary>
+    public static readonly YesNoPref AntiAliasing = Table.YesNo("AntiAliasing", false, AtOnce);
+
+    // ---- gore ----
+
+    /// <summary>0 no blood, 1 a little, 2 all of it.</summary>
+    public static readonly IntPref Blood = Table.Int("Blood", 2, 0, 2, AtOnce);
+
+    /// <summary>Blood marks kept on the ground at most; the oldest go first.</summary>
+    public static readonly IntPref MaxDecals = Table.Int("MaxDecals", 15, 0, 200, AtOnce);
+
+    /// <summary>Seconds a dead character's body stays.</summary>
+    public static readonly FloatPref BodySeconds = Table.Float("BodySeconds", 15f, 2f, 120f, AtOnce);
+
     // ---- progress ----
 
     /// <summary>The coin balance: never below 0; adding saturates at the top.</summary>

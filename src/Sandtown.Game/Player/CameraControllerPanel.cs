@@ -58,6 +58,7 @@ public class CameraControllerPanel : Component
         _camera ??= GetComponentInChildren<Camera>(true)?.Transform;
         isMobile = GameManager.Instance?.isMobile ?? World.Input.TouchMode;
         screenSize = World.Screen.Width / 2;
+        ControlSettings.ApplyToLook(this);
         if (!isMobile)
         {
             // The mouse looks: keep the pointer in the window and out of sight.

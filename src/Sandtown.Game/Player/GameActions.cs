@@ -108,6 +108,7 @@ public static class GameActions
         {
             BindingsFile.Load(map, path, world.Log);
         }
+        ControlSettings.ApplyToInput(world);
     }
 
     /// <summary>Writes the bindings in force to bindings.json; false when there is no data folder or it refuses the write.</summary>

@@ -3,6 +3,7 @@ using Sandtown.Engine.Animation;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
+using Sandtown.Game.Localization;
 using Sandtown.Game.Player;
 using Sandtown.Game.UI;
 using static Sandtown.Game.SceneUtilities.ObjectSwitch;
@@ -340,10 +341,13 @@ public class DailyPanel : Component
         for (int i = 0; i < taskTexts.Length && i < activeTasks.Count; i++)
         {
             var task = activeTasks[i];
-            string number = (i + 1).ToString(CultureInfo.InvariantCulture) + ". ";
-            UiLabels.SetTranslated(taskTexts[i], number + task.taskTextEn, number + task.taskTextRu, number + task.taskTextTr);
-            string reward = "· " + task.rewardCoins.ToString(CultureInfo.InvariantCulture);
-            UiLabels.SetTranslated(At(rewardTexts, i), reward + " Coins", reward + " Монет", reward + " Paraların");
+            var catalog = TextCatalog.Shipped;
+            var number = TextArg.Of("number", i + 1);
+            UiLabels.SetTranslated(taskTexts[i],
+                catalog.Format(Texts.TaskLine, "en", number, TextArg.Of("task", task.taskTextEn)),
+                catalog.Format(Texts.TaskLine, "ru", number, TextArg.Of("task", task.taskTextRu)),
+                catalog.Format(Texts.TaskLine, "tr", number, TextArg.Of("task", task.taskTextTr)));
+            UiLabels.SetTranslated(At(rewardTexts, i), Texts.TaskReward, task.rewardCoins);
             if (task.GetCurrentAllCompleted() > task.maxAllCompleted)
             {
                 task.SetCurrentAllCompleted(task.maxAllCompleted);
@@ -358,9 +362,7 @@ public class DailyPanel : Component
 
     void SetProgressLabel(int slot, int progress, int target)
     {
-        string p = progress.ToString(CultureInfo.InvariantCulture), t = target.ToString(CultureInfo.InvariantCulture);
-        string slash = "(" + p + "/" + t + ")";
-        UiLabels.SetTranslated(At(allCompletedTexts, slot), slash, "(" + p + " из " + t + ")", slash);
+        UiLabels.SetTranslated(At(allCompletedTexts, slot), Texts.TaskProgress, TextArg.Of("progress", progress), TextArg.Of("target", target));
     }
 
     static Text? At(Text?[] labels, int i) => i < labels.Length ? labels[i] : null;

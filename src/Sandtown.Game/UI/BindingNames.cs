@@ -126,6 +126,20 @@ public static class BindingNames
         }
     }
 
+    /// <summary>A short name for a narrow place (a rebinding slot): "Right click", "ПКМ", "L stick up".</summary>
+    public static string Short(InputBinding b, string lang) => b.Source switch
+    {
+        BindingSource.Mouse => b.Code switch
+        {
+            InputBinding.MouseLeft => T(lang, "Left click", "ЛКМ", "Sol tık"),
+            InputBinding.MouseRight => T(lang, "Right click", "ПКМ", "Sağ tık"),
+            _ => T(lang, "Middle click", "СКМ", "Orta tık"),
+        },
+        BindingSource.PadAxis when b.Axis is GamepadAxis.LeftX or GamepadAxis.LeftY => T(lang, "L stick ", "Л. стик ", "Sol çubuk ") + Way(b, lang),
+        BindingSource.PadAxis when b.Axis is GamepadAxis.RightX or GamepadAxis.RightY => T(lang, "R stick ", "П. стик ", "Sağ çubuk ") + Way(b, lang),
+        _ => Describe(b, lang),
+    };
+
     static string Way(InputBinding b, string lang) => (b.Axis is GamepadAxis.LeftX or GamepadAxis.RightX, b.Direction > 0) switch
     {
         (true, true) => T(lang, "right", "вправо", "sağ"),

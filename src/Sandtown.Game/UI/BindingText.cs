@@ -1,4 +1,5 @@
 using Sandtown.Engine.UI;
+using Sandtown.Game.Localization;
 using Sandtown.Game.Player;
 
 namespace Sandtown.Game.UI;
@@ -38,6 +39,20 @@ public sealed class BindingText : Component
         binding.trText = tr;
         binding.Refresh();
         return binding;
+    }
+
+    /// <summary>Gives the label the catalog's three versions of <paramref name="key"/>, a text that names controls.</summary>
+    public static BindingText? Set(Text? label, TextKey key)
+    {
+        var catalog = TextCatalog.Shipped;
+        return Set(label, catalog.Get(key, "en"), catalog.Get(key, "ru"), catalog.Get(key, "tr"));
+    }
+
+    /// <summary>The catalog's text of <paramref name="key"/> in the stored language with the bindings in force.</summary>
+    public static string Format(TextKey key)
+    {
+        var catalog = TextCatalog.Shipped;
+        return Format(catalog.Get(key, "en"), catalog.Get(key, "ru"), catalog.Get(key, "tr"));
     }
 
     /// <summary>A template in the stored language with the bindings in force for the device in use.</summary>

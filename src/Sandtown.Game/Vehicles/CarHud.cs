@@ -58,11 +58,11 @@ public class CarHud : Component
             prompt.GameObject.SetActive(keys && state != 0);
             if (state == 2)
             {
-                BindingText.Set(prompt, "{Car}: get out", "{Car}: выйти", "{Car}: in");
+                BindingText.Set(prompt, Localization.Texts.GetOut);
             }
             else
             {
-                BindingText.Set(prompt, "{Car}: get in the car", "{Car}: сесть в машину", "{Car}: arabaya bin");
+                BindingText.Set(prompt, Localization.Texts.GetIn);
             }
         }
     }

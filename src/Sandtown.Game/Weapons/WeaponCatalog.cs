@@ -63,8 +63,9 @@ public static class WeaponCatalog
     /// <summary>
     /// Checks the shipped file before any world exists (start-up): models, icons and sound banks are checked by
     /// name. Throws <see cref="DataFileException"/> with the message naming the file, the entry and the problem.
+    /// Returns the weapons read, for the checks other files make against them.
     /// </summary>
-    public static void ValidateShipped()
+    public static IReadOnlyList<Gun> ValidateShipped()
     {
         string json = DataFile.ReadText(ShippedPath);
         var banks = new HashSet<string>(StringComparer.Ordinal);
@@ -72,7 +73,7 @@ public static class WeaponCatalog
         {
             banks.Add(bank.Name);
         }
-        Parse(json, FileName,
+        return Parse(json, FileName,
             name => PlayerTemplates.Names.Contains(name) ? new ObjectTemplate(name, () => new GameObject(name)) : null,
             name => PlayerIcons.Names.Contains(name) ? new Sprite(name, Color.White) : null,
             banks.Contains, out _);

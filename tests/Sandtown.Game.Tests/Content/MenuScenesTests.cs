@@ -8,6 +8,7 @@ using Sandtown.Game.Player;
 using Sandtown.Game.Player.Bot;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
+using Sandtown.Game.UI;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Tests.Content;
@@ -138,6 +139,11 @@ public sealed class MenuScenesTests
         var menu = w.World.FindObjectOfType<SettingsMenu>()!;
         var open = w.World.FindObjectsOfType<Sandtown.Engine.UI.Button>().Single(b => b.Name == "SettingsButton");
         w.Input.MoveMouseTo(open.GetComponent<Sandtown.Engine.UI.RectTransform>()!.ScreenRect.center);
+        w.Input.Click();
+        w.Step(2);
+        // The look speed is on the Controls tab.
+        var tab = w.World.FindObjectsOfType<TabButton>().Single(t => t.nameText!.text == "Controls");
+        w.Input.MoveMouseTo(tab.GetComponent<Sandtown.Engine.UI.RectTransform>()!.ScreenRect.center);
         w.Input.Click();
         w.Step(2);
         var slider = menu.sensitivitySlider!;

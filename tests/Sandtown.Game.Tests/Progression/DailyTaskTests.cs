@@ -298,7 +298,7 @@ public sealed class DailyTaskTests : IDisposable
     [Theory]
     [InlineData("en", "2. Take down 15 characters", "· 20 Coins", "(0/15)")]
     [InlineData("ru", "2. Победи 15 персонажей", "· 20 Монет", "(0 из 15)")]
-    [InlineData("tr", "2. 15 karakteri yen", "· 20 Paraların", "(0/15)")]
+    [InlineData("tr", "2. 15 karakteri yen", "· 20 Para", "(0/15)")]
     public void The_labels_show_the_stored_language_and_follow_a_change(string language, string task, string reward, string progress)
     {
         Launch(Noon);

@@ -56,6 +56,7 @@ public static class EffectTemplates
         splat.materials = BloodDecals;
         splat.minScale = 0.2f;
         splat.maxScale = 0.4f;
+        go.AddComponent<BloodAmount>();
         // After the decal's own set-up, so its green outlasts the look the decal draws for itself.
         var colour = go.AddComponent<UpdateColor>();
         colour.projector = decal;
@@ -75,6 +76,7 @@ public static class EffectTemplates
         ps.collisionKillsParticles = true;
         ps.startColor = BloodColor;
         go.AddComponent<ParticleCollision>().splatPrefab = BloodSplat;
+        go.AddComponent<BloodAmount>().particles = ps;
         var colour = go.AddComponent<UpdateColor>();
         colour.particles = ps;
         colour.newColorParticles = GreenBloodColor;

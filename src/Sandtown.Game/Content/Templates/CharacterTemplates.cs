@@ -183,7 +183,8 @@ public static class CharacterTemplates
         hp.damageEvent.AddListener(enemy.SetAgressive);
         hp.destroyEvent.AddListener(enemy.Kill);
         hp.destroyEvent.AddListener(ragdoll.EnableRagdoll);
-        hp.destroyEvent.AddListener(removal.Play);
+        // How long a body stays is the player's gore setting at the moment of death.
+        hp.destroyEvent.AddListener(() => removal.Play(Sandtown.Game.Effects.GoreSettings.BodySeconds));
         return root;
     }
 
