@@ -28,11 +28,13 @@ public sealed class FrameSampler
 
     public void Sample(Action frame)
     {
+        var from = AllocationTypes.Now;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         frame();
         long end = Stopwatch.GetTimestamp();
         long after = GC.GetAllocatedBytesForCurrentThread();
+        AllocationTypes.Sampled(from, AllocationTypes.Now);
         millis.Add((end - start) * 1000.0 / Stopwatch.Frequency);
         bytes.Add(after - before);
     }

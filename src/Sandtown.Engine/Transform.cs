@@ -131,6 +131,14 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (Parent is null)
+        {
+            // One change for both, as physics writes every moving body's pose after each step.
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+            Invalidate();
+            return;
+        }
         Position = position;
         Rotation = rotation;
     }

@@ -37,7 +37,8 @@ public sealed partial class World : IDisposable
         Clock = options.Clock ?? new SystemClock();
         SystemInfo = options.SystemInfo ?? new FixedSystemInfo();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
-        Input = new InputState(Screen);
+        Input = new InputState(Screen, Log);
+        Display = new NullDisplay(Screen);
         InputDevice = options.InputDevice;
         Prefs = new PreferenceStore(options.PreferenceBackend ?? new MemoryPreferenceBackend(), Log);
         Routines = new RoutineScheduler(this);
@@ -63,6 +64,9 @@ public sealed partial class World : IDisposable
     public ISystemInfo SystemInfo { get; set; }
     public ScreenInfo Screen { get; }
     public InputState Input { get; }
+
+    /// <summary>The screen's modes and the display settings; the window host puts its own in.</summary>
+    public IDisplay Display { get; set; }
     public IInputDevice? InputDevice { get; set; }
     public PreferenceStore Prefs { get; }
     public SceneManager Scenes { get; }
@@ -148,6 +152,7 @@ public sealed partial class World : IDisposable
                 s.Dispose();
             }
         }
+        Prefs.Dispose();
         if (current == this)
         {
             current = null;

@@ -25,6 +25,11 @@ public abstract class Collider : Component
     internal Vector3 BuiltScale;
     internal List<Collider>? Inside;       // trigger volumes: colliders inside at the last step
     internal int ContactCount;             // solid colliders: live collision pairs
+    internal long TriggerMark;             // where the volume being tested last saw it (see PhysicsSystem.Triggers)
+    internal long PreviousMark;            // its mark before the volume being tested saw it this step
+    internal int ListenersCheckedAtStep = -1; // the step HearsStay and HearsContacts were worked out in
+    internal bool HearsStay;               // a component on its object or body's object overrides OnTriggerStay
+    internal bool HearsContacts;           // ... or OnCollisionEnter/Exit
 
     /// <summary>A trigger volume reports overlaps and does not collide.</summary>
     public bool isTrigger

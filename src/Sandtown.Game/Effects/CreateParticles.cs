@@ -79,6 +79,11 @@ public sealed class CreateParticles : Component
             return null;
         }
         var effect = ObjectPool.Instantiate(particles, position, Quaternion.Identity, parent);
+        if (effect.IsDestroyRequested)
+        {
+            // Removed as it was made (blood while the tester panel says none): nothing to start.
+            return null;
+        }
         Destroy(effect, MaxLifetime);
         var system = effect.GetComponent<ParticleSystem>();
         if (system is null)

@@ -67,6 +67,8 @@ public abstract class Boss : Component
     /// <summary>Saves the successor as the next event to run and has the manager remove this one.</summary>
     protected void HandOverToNext(BossManager? bossManager)
     {
+        // The successor and the event's reward are one commit: a crash cannot pay the same event twice.
+        using var handOver = Prefs.BeginTransaction("end of a world event");
         var manager = GameManager.Instance;
         if (manager is not null)
         {
@@ -74,5 +76,6 @@ public abstract class Boss : Component
             manager.SaveBossId();
         }
         bossManager?.KillBoss();
+        handOver.Commit();
     }
 }

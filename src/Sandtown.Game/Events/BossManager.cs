@@ -145,6 +145,7 @@ public sealed class BossManager : Component
         currentBossPrefab = live;
         if (live is not null)
         {
+            RunStats.CountWorldEvent();
             live.spawnBossEvents.Invoke(live.Transform.Position);
         }
     }

@@ -152,11 +152,11 @@ public class PlayerController : Component
                 LeaveVanishedCar();
             }
         }
-        if ((currentCar != null || drive) && Input.GetKeyDown(Key.E))
+        if ((currentCar != null || drive) && GameInput.Down(GameActions.Car))
         {
             SelectCar();
         }
-        if (Input.GetKeyDown(Key.V))
+        if (GameInput.Down(GameActions.War))
         {
             StartWar(true);
         }

@@ -2,12 +2,15 @@ using Sandtown.Engine.Rendering;
 
 namespace Sandtown.Game.Player;
 
-/// <summary>The keyboard front end of <see cref="MovementController"/>: the movement axes and the jump, sprint and crouch keys.</summary>
+/// <summary>
+/// The keyboard and gamepad front end of <see cref="MovementController"/>: the walking axes and the jump, sprint
+/// and crouch actions (<see cref="GameActions"/>; by default Space, Shift, C or Ctrl, and A, L3, B on a gamepad).
+/// </summary>
 public sealed class nonMobileInput : Component
 {
-    public Key JumpInput = Key.Space;
-    public Key SprintInput = Key.LeftShift;
-    public Key CrouchInput = Key.LeftControl;
+    public string JumpInput = GameActions.Jump;
+    public string SprintInput = GameActions.Sprint;
+    public string CrouchInput = GameActions.Crouch;
 
     public MovementController? movementController;
 
@@ -37,13 +40,14 @@ public sealed class nonMobileInput : Component
         Follow(CrouchInput, ref mover.Input_Crouch);
     }
 
-    static void Follow(Key key, ref bool flag)
+    // An action goes up only when none of its bindings holds it any more (C let go while Ctrl is held keeps the crouch).
+    static void Follow(string action, ref bool flag)
     {
-        if (Input.GetKeyDown(key))
+        if (GameInput.Down(action))
         {
             flag = true;
         }
-        if (Input.GetKeyUp(key))
+        if (GameInput.Up(action))
         {
             flag = false;
         }

@@ -91,13 +91,13 @@ public static class DailyTaskCatalog
         int index = 0;
         foreach (var item in list.EnumerateArray())
         {
-            index++;
             var entry = ReadEntry(item, name, index);
             if (!ids.Add(entry.Id))
             {
-                throw new DataFileException(name, "entry " + index.ToString(CultureInfo.InvariantCulture), string.Create(CultureInfo.InvariantCulture, $"the id {entry.Id} is used by an earlier task"));
+                throw new DataFileException(name, DataFile.EntryLabel(index, null), string.Create(CultureInfo.InvariantCulture, $"the id {entry.Id} is used by an earlier task"));
             }
             entries.Add(entry);
+            index++;
         }
         foreach (var location in Enum.GetValues<TaskLocation>())
         {
@@ -111,7 +111,7 @@ public static class DailyTaskCatalog
 
     static Entry ReadEntry(JsonElement item, string name, int index)
     {
-        string where = $"entry {index.ToString(CultureInfo.InvariantCulture)}";
+        string where = DataFile.EntryLabel(index, null);
         if (item.ValueKind != JsonValueKind.Object)
         {
             throw new DataFileException(name, where, "a task must be an object");

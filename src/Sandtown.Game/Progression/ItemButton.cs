@@ -14,7 +14,7 @@ namespace Sandtown.Game.Progression;
 /// </summary>
 public class ItemButton : Component
 {
-    public const string SavePrefix = "BuyItem ";
+    public static readonly string SavePrefix = SavedKeys.BuyItem.Prefix;
     public const string RewardPrefix = "UnlockCharacter: ";
 
     public int price = 45;
@@ -68,7 +68,7 @@ public class ItemButton : Component
             if (isCar)
             {
                 SetActive(rubIcon, false);
-                Label("OPEN", "ОТКРЫТО", "AÇIKÇA");
+                UiLabels.SetTranslated(priceText, Localization.Texts.ShopOpen);
                 openWithDaily = false;
             }
             return;
@@ -77,18 +77,19 @@ public class ItemButton : Component
         {
             buy = true;
             SetActive(rubIcon, false);
-            Label("OPEN", "ОТКРЫТО", "AÇIKÇA");
+            UiLabels.SetTranslated(priceText, Localization.Texts.ShopOpen);
             openWithDaily = false;
         }
         else if (openWithDaily)
         {
-            Label("CLOSED", "ЗАКРЫТО", "KAPALI");
+            UiLabels.SetTranslated(priceText, Localization.Texts.ShopClosed);
         }
         else
         {
             SetActive(rubIcon, true);
+            // A price is digits alone, the same in every language.
             string digits = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Label(digits, digits, digits);
+            UiLabels.SetTranslated(priceText, digits, digits, digits);
         }
     }
 
@@ -98,7 +99,7 @@ public class ItemButton : Component
         var manager = GameManager.Instance;
         if (Ad.noEnthernet && !unlockNoEnthernet && manager is not null && !manager.enthernetConnection && isCar)
         {
-            Message.Show(messagePrefab, "Turn on the internet to open more cars", "Включите интернет, чтобы открыть больше машин", "Turn on the internet to open more cars");
+            Message.Show(messagePrefab, Localization.Texts.InternetForCars);
             return;
         }
         if (openWithDaily)
@@ -126,21 +127,24 @@ public class ItemButton : Component
         }
         if (GameManager.balance >= price)
         {
+            // The price and the ownership reach the disk together, or neither does.
+            using var purchase = Prefs.BeginTransaction("purchase of " + idItem);
             manager?.AddCoins(-price);
             BuyItem();
+            purchase.Commit();
         }
     }
 
     /// <summary>Owned and saved.</summary>
     public void BuyItem()
     {
+        SetSave(1);
         SetActive(priceText?.GameObject, false);
         buy = true;
         SetActive(rubIcon, false);
-        SetSave(1);
         if (isCar)
         {
-            Label("OPEN", "ОТКРЫТО", "AÇIKÇA");
+            UiLabels.SetTranslated(priceText, Localization.Texts.ShopOpen);
             SetActive(priceText?.GameObject, true);
         }
         openWithDaily = false;
@@ -154,13 +158,11 @@ public class ItemButton : Component
         }
     }
 
-    public int GetSave() => Prefs.GetInt(SavePrefix + idItem, 0);
+    /// <summary>The stored ownership: 1 owned, 0 not (any other stored number reads as not owned).</summary>
+    public int GetSave() => SavedKeys.BuyItem[idItem].Get() ? 1 : 0;
 
-    public void SetSave(int value)
-    {
-        Prefs.SetInt(SavePrefix + idItem, value);
-        Prefs.Flush();
-    }
+    /// <summary>Stores the ownership (1 owned); committed at the end of the frame.</summary>
+    public void SetSave(int value) => SavedKeys.BuyItem[idItem].Set(value == 1);
 
     public void Rewarded(string id)
     {
@@ -195,6 +197,4 @@ public class ItemButton : Component
         swat = idItem == "SWAT";
         return swat || idItem == "Zombie";
     }
-
-    void Label(string en, string ru, string tr) => UiLabels.SetTranslated(priceText, en, ru, tr);
 }

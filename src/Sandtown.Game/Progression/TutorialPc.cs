@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sandtown.Game.Ads;
+using Sandtown.Game.Core;
 
 namespace Sandtown.Game.Progression;
 
@@ -16,7 +17,7 @@ namespace Sandtown.Game.Progression;
 /// </remarks>
 public class TutorialPc : Component
 {
-    public const string TutorialCompletedKey = "tutorialCompleted";
+    public static readonly string TutorialCompletedKey = SavedKeys.TutorialCompleted.Key;
     public const string StepEventPrefix = "Туториал завершен шаг: ";
     public const string EndEvent = "Туториал завершен";
 
@@ -55,7 +56,7 @@ public class TutorialPc : Component
 
     protected override void Start()
     {
-        tutorialCompleted = Prefs.GetInt(TutorialCompletedKey, 0) == 1;
+        tutorialCompleted = SavedKeys.TutorialCompleted.Get();
         if (tutorialCompleted)
         {
             FindObjectOfType<DailyReward>()?.ShowDailyReward();
@@ -131,9 +132,8 @@ public class TutorialPc : Component
         }
         FindObjectOfType<DailyReward>()?.ShowDailyReward();
         tutorialCompleted = true;
-        Prefs.SetInt(TutorialCompletedKey, 1);
-        // Flushed at once: a crash right after the last step must not send the player through it again.
-        Prefs.Flush();
+        // Committed at once (as the key is declared): a crash right after the last step must not send the player through it again.
+        SavedKeys.TutorialCompleted.Set(true);
         deilyPanel?.ShowAllPanel();
         Ad.SetEvent(EndEvent);
         Destroy(GameObject);

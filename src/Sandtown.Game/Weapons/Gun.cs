@@ -16,7 +16,7 @@ namespace Sandtown.Game.Weapons;
 public sealed class Gun
 {
     /// <summary>Prefix of the kill counter's key; the tool's name follows it directly.</summary>
-    public const string CurrentKillEnemyKey = "CurrentKillEnemy";
+    public static readonly string CurrentKillEnemyKey = SavedKeys.CurrentKillEnemy.Prefix;
 
     public TypeGun typeGun = TypeGun.Gun;
 
@@ -88,11 +88,11 @@ public sealed class Gun
             Tools.clearSave += ClearSave;
             enabled = true;
         }
-        string key = CurrentKillEnemyKey + gunName;
+        var saved = SavedKeys.CurrentKillEnemy[gunName];
         // A missing key keeps the count the asset already has.
-        if (Prefs.HasKey(key))
+        if (saved.Exists())
         {
-            currentKillEnemy = Prefs.GetInt(key);
+            currentKillEnemy = saved.Get();
         }
     }
 
@@ -123,11 +123,7 @@ public sealed class Gun
 
     public int GetCurrentKillEnemy() => currentKillEnemy;
 
-    void Save()
-    {
-        Prefs.SetInt(CurrentKillEnemyKey + gunName, currentKillEnemy);
-        Prefs.Flush();
-    }
+    void Save() => SavedKeys.CurrentKillEnemy[gunName].Set(currentKillEnemy);
 
     public override string ToString() => $"Gun '{gunName}' ({typeGun})";
 }

@@ -12,7 +12,7 @@ namespace Sandtown.Game.Weapons;
 /// </summary>
 /// <remarks>
 /// While hidden the zone's object is inactive, so it neither reacts nor listens for rewards. Its return is timed by
-/// the <see cref="GunPad"/> it stands on (routines stop with an inactive object); without a pad it stays hidden.
+/// the scene's <see cref="GunZoneReturns"/> (routines stop with an inactive object), wherever the zone stands.
 /// Identities are handed out per world in creation order and wrap from 999999999 back to 1.
 /// </remarks>
 public class GunZone : Component
@@ -119,11 +119,7 @@ public class GunZone : Component
     void Hide()
     {
         GameObject.SetActive(false);
-        var pad = GetComponentInParent<GunPad>();
-        if (pad is not null && pad.GameObject.ActiveInHierarchy)
-        {
-            pad.ReturnLater(this, timeActive);
-        }
+        GunZoneReturns.Schedule(this, timeActive);
     }
 
     void ShowSign()

@@ -57,7 +57,14 @@ public sealed class HP : Component
         // A damage reaction may already have killed it; the credit below is given once all the same,
         // because this hit is the one that took the last health.
         Kill();
+        // The kill counter, the coins and the tasks it advances (and pays) reach the disk as one commit.
+        using var credit = Prefs.BeginTransaction("kill credit");
+        Credit(player, currentGun, killGrenade);
+        credit.Commit();
+    }
 
+    void Credit(bool player, Gun? currentGun, bool killGrenade)
+    {
         var playerController = World.FindObjectOfType<PlayerController>();
         if (killGrenade)
         {

@@ -74,10 +74,8 @@ public class WeaponController : Component
     /// <summary>Kills credited to the player's tools since the scene loaded.</summary>
     public int killEnemy;
 
-    /// <summary>Number keys select a tool directly (key 0 is the spawn tool); off in the phone layout.</summary>
+    /// <summary>The tool actions (number keys by default) select a tool directly (tool 0 is the spawn tool); off in the phone layout.</summary>
     public bool numberKeys = true;
-
-    static readonly Key[] numberKeyList = [Key.Alpha0, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9];
 
     /// <summary>The current tool.</summary>
     public Gun? CurrentGun => currentGunObject;
@@ -117,17 +115,20 @@ public class WeaponController : Component
     protected override void Update()
     {
         _coolDown -= Time.DeltaTime;
-        float scroll = Input.GetAxis("Mouse ScrollWheel");
         bool mayCycle = MayAct && (TutorialCompleted || TutorialStep == 5);
-        if (scroll != 0f && mayCycle)
+        if (mayCycle && GameInput.Down(GameActions.NextTool))
         {
-            CycleGun(scroll);
+            CycleGun(1f);
+        }
+        else if (mayCycle && GameInput.Down(GameActions.PreviousTool))
+        {
+            CycleGun(-1f);
         }
         if (numberKeys && !isMobile && mayCycle)
         {
-            for (int k = 0; k < numberKeyList.Length && k < guns.Count; k++)
+            for (int k = 0; k < GameActions.Tools.Length && k < guns.Count; k++)
             {
-                if (Input.GetKeyDown(numberKeyList[k]))
+                if (GameInput.Down(GameActions.Tools[k]))
                 {
                     SelectGun(k);
                     break;
@@ -138,13 +139,13 @@ public class WeaponController : Component
         {
             return;
         }
-        if (Input.GetKeyDown(Key.R) && currentGunObject is not null && currentGunObject.CurrentBullets <= 0 && gunType is "Gun" or "Throw")
+        if (GameInput.Down(GameActions.Reload) && currentGunObject is not null && currentGunObject.CurrentBullets <= 0 && gunType is "Gun" or "Throw")
         {
             ReloadGun();
         }
         if (!isMobile)
         {
-            if (Input.GetMouseButtonDown(0))
+            if (GameInput.Down(GameActions.UseTool))
             {
                 if (gunType == "Hands")
                 {
@@ -155,7 +156,7 @@ public class WeaponController : Component
                     gunWork = true;
                 }
             }
-            if (Input.GetMouseButtonUp(0))
+            if (GameInput.Up(GameActions.UseTool))
             {
                 if (gunType == "Hands")
                 {
@@ -166,11 +167,11 @@ public class WeaponController : Component
                     gunWork = false;
                 }
             }
-            if (Input.GetMouseButtonDown(1))
+            if (GameInput.Down(GameActions.SecondHand))
             {
                 gunWork = true;
             }
-            if (Input.GetMouseButtonUp(1))
+            if (GameInput.Up(GameActions.SecondHand))
             {
                 gunWork = false;
             }
@@ -355,10 +356,7 @@ public class WeaponController : Component
         {
             return false;
         }
-        Message.Show(messagePrefab,
-            "Turn on the internet to activate the shooting",
-            "Включите интернет, чтобы активировать стрельбу",
-            "Turn on the internet to activate the shooting");
+        Message.Show(messagePrefab, Localization.Texts.InternetForShooting);
         return true;
     }
 
@@ -438,6 +436,7 @@ public class WeaponController : Component
         placed.Transform.Rotate(new Vector3(0f, 180f, 0f));
         var limiter = FindObjectOfType<MaxObject>();
         var car = placed.GetComponent<CarController>();
+        RunStats.CountPlacement(car is not null);
         if (car is not null)
         {
             Ad.SetEvent("Спавн машины");
@@ -471,6 +470,7 @@ public class WeaponController : Component
         gun.CurrentBullets--;
         gun.currentBulletsShoot++;
         RunStats.CountShot();
+        RunStats.CountThrow();
         ShowBullets(gun.CurrentBullets, gun.maxBullets);
         animator?.SetTrigger("grenade");
         GunEvents();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sandtown.Game.Content;
 using Sandtown.Game.Core;
 
@@ -32,7 +31,7 @@ public static class WeaponZoneCatalog
                     var names = new List<string>();
                     using (var weapons = DataFile.Parse(DataFile.ReadText(WeaponCatalog.ShippedPath), WeaponCatalog.FileName))
                     {
-                        foreach (var gun in DataFile.Entries(weapons, WeaponCatalog.FileName, "guns").EnumerateArray())
+                        foreach (var gun in DataFile.Entries(weapons, WeaponCatalog.FileName, "guns", "array", GunLoader.OtherTopLevelKeys).EnumerateArray())
                         {
                             if (gun.ValueKind == System.Text.Json.JsonValueKind.Object && gun.TryGetProperty("gunName", out var n) && n.GetString() is { } name)
                             {
@@ -58,7 +57,7 @@ public static class WeaponZoneCatalog
         var zones = new List<Zone>();
         foreach (var item in list.EnumerateArray())
         {
-            string where = $"entry {(zones.Count + 1).ToString(CultureInfo.InvariantCulture)}";
+            string where = DataFile.EntryLabel(zones.Count, item, "gun");
             DataFields.OnlyKnown(item, name, where, "map", "gun", "position", "ad", "timeActive");
             string map = DataFields.Text(item, "map", name, where);
             if (Array.IndexOf(maps, map) < 0)

@@ -141,6 +141,42 @@ public sealed class AdFlowTests : IDisposable
         Assert.True(scheduler.isCountingDown, "the timed interstitial should come 60 s after the rewarded request");
     }
 
+    // The first interstitial of the run, shown and closed; returns the moment the pacing interval began.
+    float AfterTheFirstInterstitial()
+    {
+        Start(skipFirstInterstitial: false);
+        w.StepUntil(() => scheduler.isCountingDown, "the first interstitial should start", 200);
+        w.StepUntil(() => !scheduler.isCountingDown, "the first interstitial should end", 900);
+        return Time.TimeSinceStart;
+    }
+
+    [Fact]
+    public void A_timed_interstitial_keeps_the_game_paused_through_its_countdown_and_its_ad()
+    {
+        AfterTheFirstInterstitial();
+        w.StepUntil(() => scheduler.isCountingDown, "the pacing interval should bring a timed interstitial", 62 * 60);
+        int frames = 0;
+        while (scheduler.isCountingDown)
+        {
+            Assert.True(Time.TimeScale == 0f, $"frame {frames} of the timed countdown and ad: the game should stay paused (time scale {Time.TimeScale})");
+            w.Step();
+            Assert.True(++frames < 900, "the timed interstitial should end");
+        }
+        AssertGameHasItsScreenBack("after the timed interstitial");
+    }
+
+    [Fact]
+    public void A_pacing_turn_with_no_ad_ready_tries_again_one_interval_later()
+    {
+        float paceStart = AfterTheFirstInterstitial();
+        Ad.noAd = true;
+        w.StepSeconds(60.5f);
+        Assert.False(scheduler.isCountingDown, "no ad is ready at the first turn");
+        Ad.noAd = false;
+        w.StepUntil(() => scheduler.isCountingDown, "the next turn should show the ad that is ready now", 61 * 60);
+        Assert.InRange(Time.TimeSinceStart - paceStart, 119.9f, 120.2f);
+    }
+
     [Fact]
     public void With_ads_switched_off_no_countdown_starts_and_rewarded_requests_are_refused()
     {

@@ -43,12 +43,12 @@ public class CharacterContentTests
     }
 
     [Theory]
-    [InlineData("\"Ranged\", \"rotationSpeed\"", "\"Sniper\", \"rotationSpeed\"", "entry 0 (\"Police\")", "attackType")]
-    [InlineData("\"hostileTo\": [\"Bandit\"]", "\"hostileTo\": [\"Pirate\"]", "entry 0 (\"Police\")", "Pirate")]
-    [InlineData("\"health\": 100, \"damage\": 10, \"coolDown\": 1, \"distaceAttack\": 5, \"speed\": 3, \"attackType\": \"Ranged\", \"rotationSpeed\": 5, \"hitForce\": 700, \"agressive\": false },\n  { \"faction\": \"Bandit\"", "\"health\": -5, \"damage\": 10, \"coolDown\": 1, \"distaceAttack\": 5, \"speed\": 3, \"attackType\": \"Ranged\", \"rotationSpeed\": 5, \"hitForce\": 700, \"agressive\": false },\n  { \"faction\": \"Bandit\"", "entry 0 (\"Police\")", "health")]
-    [InlineData("\"faction\": \"Soldat\"", "\"faction\": \"Police\"", "entry 6 (\"Police\")", "twice")]
+    [InlineData("\"Ranged\", \"rotationSpeed\"", "\"Sniper\", \"rotationSpeed\"", "entry 1 (\"Police\")", "attackType")]
+    [InlineData("\"hostileTo\": [\"Bandit\"]", "\"hostileTo\": [\"Pirate\"]", "entry 1 (\"Police\")", "Pirate")]
+    [InlineData("\"health\": 100, \"damage\": 10, \"coolDown\": 1, \"distaceAttack\": 5, \"speed\": 3, \"attackType\": \"Ranged\", \"rotationSpeed\": 5, \"hitForce\": 700, \"agressive\": false },\n  { \"faction\": \"Bandit\"", "\"health\": -5, \"damage\": 10, \"coolDown\": 1, \"distaceAttack\": 5, \"speed\": 3, \"attackType\": \"Ranged\", \"rotationSpeed\": 5, \"hitForce\": 700, \"agressive\": false },\n  { \"faction\": \"Bandit\"", "entry 1 (\"Police\")", "health")]
+    [InlineData("\"faction\": \"Soldat\"", "\"faction\": \"Police\"", "entry 7 (\"Police\")", "twice")]
     [InlineData("\"playerFaction\": \"VillageMan\"", "\"playerFaction\": \"Boss\"", "playerFaction", "giant creature")]
-    [InlineData("\"agressive\": true", "\"agressive\": true, \"armour\": 3", "entry 2 (\"Zombie\")", "armour")]
+    [InlineData("\"agressive\": true", "\"agressive\": true, \"armour\": 3", "entry 3 (\"Zombie\")", "armour")]
     public void A_bad_factions_file_names_the_entry_and_the_problem(string find, string replace, string entry, string problem)
     {
         string json = Good.Replace("\r\n", "\n");

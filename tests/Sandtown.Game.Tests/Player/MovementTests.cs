@@ -137,4 +137,36 @@ public class MovementTests
         s.T.StepSeconds(0.6f);
         Assert.Equal(standing, s.Player.Transform.LocalScale.Y, 3);
     }
+
+    [Theory]
+    [InlineData(Key.C)]
+    [InlineData(Key.LeftControl)]
+    [InlineData(Key.RightControl)]
+    public void C_and_either_Ctrl_crouch_while_held(Key key)
+    {
+        using var s = new PlayerScene();
+        float standing = s.Player.Transform.LocalScale.Y;
+        s.T.Input.Press(key);
+        s.T.StepSeconds(0.6f);
+        Assert.True(s.Player.Transform.LocalScale.Y < standing * 0.7f, $"holding {key} should crouch the body");
+        s.T.Input.Release(key);
+        s.T.StepSeconds(0.6f);
+        Assert.Equal(standing, s.Player.Transform.LocalScale.Y, 3);
+    }
+
+    [Fact]
+    public void Letting_go_of_one_crouch_key_while_another_is_held_keeps_the_crouch()
+    {
+        using var s = new PlayerScene();
+        s.T.Input.Press(Key.C);
+        s.T.Step(2);
+        s.T.Input.Press(Key.LeftControl);
+        s.T.Step(2);
+        s.T.Input.Release(Key.C);
+        s.T.Step(2);
+        Assert.True(s.Movement.Input_Crouch, "Ctrl is still held");
+        s.T.Input.Release(Key.LeftControl);
+        s.T.Step(2);
+        Assert.False(s.Movement.Input_Crouch);
+    }
 }

@@ -1,5 +1,6 @@
 using Sandtown.Engine;
 using Sandtown.Game.Ads;
+using Sandtown.Engine.Input;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
 using Sandtown.Game.Player;
@@ -23,7 +24,7 @@ public class ShopListTests
 
     static void Open(PlayerScene s)
     {
-        s.T.Input.Tap(TownShop.ShopKey);
+        s.T.Input.Tap(Key.B);
         s.T.Step(2);
     }
 
@@ -59,7 +60,7 @@ public class ShopListTests
             Assert.True(list.currentItemButton == bandit, "the bandit should be the selection");
             Assert.True(bandit.selectImage!.Enabled && !police.selectImage!.Enabled, "only the selection should be highlighted");
             Assert.Equal(0, s.Weapons.currentGunIndex);
-            s.T.Input.Tap(TownShop.ShopKey);
+            s.T.Input.Tap(Key.B);
             s.T.Step();
             Assert.Equal(Sandtown.Engine.Input.CursorMode.Locked, s.T.World.Input.CursorMode);
         }

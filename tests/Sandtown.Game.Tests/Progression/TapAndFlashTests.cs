@@ -23,7 +23,6 @@ public sealed class TapAndFlashTests : IDisposable
     {
         services = TestServices.Install(w);
         w.StartGameManager();
-        Ad.Initialize();
         var go = new GameObject("Tester");
         panel = go.AddComponent<TapAndFlash>();
         panel.maxTapCount = 5;

@@ -17,9 +17,8 @@ public sealed class CombatFixture : IDisposable
         T = new GameTestWorld();
         Manager = T.StartGameManager();
         Tasks = new TaskProbe(T);
-        // The facade installs its services on first touch; a first touch inside a physics callback would add a
-        // world system while the world is stepping its systems, so start it here as the game's boot does.
-        Ad.Initialize();
+        // As the game's boot does.
+        ServiceHolder.Start(T.World);
         if (withPlayer)
         {
             var player = new GameObject("Player") { Tag = "Player" };

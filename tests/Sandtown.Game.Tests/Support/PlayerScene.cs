@@ -23,7 +23,6 @@ public sealed class PlayerScene : IDisposable
         Services = TestServices.Install(T, autoClose: !townServices);
         Manager = T.StartGameManager();
         Tasks = new TaskProbe(T);
-        Ad.Initialize();
         Floor = Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
         if (townServices)
         {

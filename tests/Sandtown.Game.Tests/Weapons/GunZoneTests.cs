@@ -12,16 +12,22 @@ public sealed class GunZoneTests
 {
     static readonly Vector3 ZoneSpot = new(0f, 0f, 6f);
 
-    /// <summary>A pickup on its pad at <paramref name="at"/>, as the maps build them.</summary>
-    static GunZone Zone(Gun gun, Vector3 at, bool ad = false)
+    /// <summary>A pickup at <paramref name="at"/>: on its pad as the maps build them, or standing on its own.</summary>
+    static GunZone Zone(Gun gun, Vector3 at, bool ad = false, bool onPad = true)
     {
-        var pad = new GameObject("GunPad");
-        pad.Transform.Position = at;
-        pad.AddComponent<GunPad>();
         var go = new GameObject("GunZone " + gun.gunName) { Layer = PhysicsLayers.Triggers };
         go.SetActive(false);
-        go.Transform.SetParent(pad.Transform, false);
-        go.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        if (onPad)
+        {
+            var pad = new GameObject("Pad");
+            pad.Transform.Position = at;
+            go.Transform.SetParent(pad.Transform, false);
+            go.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        }
+        else
+        {
+            go.Transform.Position = at + new Vector3(0f, 1f, 0f);
+        }
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(1.5f, 2f, 1.5f);
@@ -94,6 +100,25 @@ public sealed class GunZoneTests
         Assert.Same(uzi, s.Weapons.CurrentGun);
         Assert.Equal(uzi.maxBullets, uzi.CurrentBullets);
         Assert.Contains("Разблокировал оружие за рекламу: UZI", s.Services.Primary.Events);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_zone_hides_for_its_time_and_returns_whether_or_not_it_stands_on_a_pad(bool onPad)
+    {
+        using var s = new PlayerScene();
+        var zone = Zone(WeaponCatalog.Find("UZI")!, ZoneSpot, onPad: onPad);
+        zone.timeActive = 5;
+        s.T.Step();
+        WalkIn(s);
+        Assert.False(zone.GameObject.ActiveSelf, "the zone should hide after the pickup");
+        WalkOut(s);
+        s.T.StepSeconds(4.5f, 0.1f);
+        Assert.False(zone.GameObject.ActiveSelf, "the zone stays hidden for its time");
+        s.T.StepSeconds(1f, 0.1f);
+        Assert.True(zone.GameObject.ActiveSelf, "the zone should be back after its hidden time");
+        Assert.True(zone.adCanvas!.ActiveSelf, "back after the free pickup, it asks for an advertisement");
     }
 
     [Fact]

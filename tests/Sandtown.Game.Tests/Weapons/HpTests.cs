@@ -23,14 +23,19 @@ public class HpTests
         f.Weapons!.killEnemy = 3;
         int balanceBefore = GameManager.balance;
         var target = f.Target(40f);
+        var backend = (MemoryPreferenceBackend)f.T.Prefs;
+        int savesBefore = backend.SaveCount;
 
         target.TakeDamage(40f, true, gun, false);
+        f.T.EndFrame();
 
         Assert.False(target.alive, "a hit of the remaining health kills");
         Assert.Equal(balanceBefore + coins, GameManager.balance);
         Assert.Equal(1, gun.GetCurrentKillEnemy());
-        var saved = ((MemoryPreferenceBackend)f.T.Prefs).Saved;
-        Assert.True(saved.ContainsKey("CurrentKillEnemy" + gunName), "the weapon's kill counter is flushed at once under CurrentKillEnemy + name");
+        Assert.Equal(1, backend.SaveCount - savesBefore);
+        var saved = backend.Saved;
+        Assert.True(saved.ContainsKey("CurrentKillEnemy" + gunName), "the weapon's kill counter is committed with the kill, under CurrentKillEnemy + name");
+        Assert.Equal(PrefValue.Of(balanceBefore + coins), saved["Balance"]);
         Assert.Equal(PrefValue.Of(1), saved["CurrentKillEnemy" + gunName]);
         Assert.Equal(4, f.Weapons.killEnemy);
 

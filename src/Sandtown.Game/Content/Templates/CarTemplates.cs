@@ -51,10 +51,10 @@ public static class CarTemplates
     const float Spring = 30000f;
     const float Damper = 1800f;
 
-    static readonly PerWorld<Dictionary<string, ObjectTemplate>?> perWorld = new((Dictionary<string, ObjectTemplate>?)null);
+    static readonly PerWorld<Dictionary<string, ObjectTemplate>> perWorld = new(BuildAll);
 
-    /// <summary>Every car template by name.</summary>
-    public static IReadOnlyDictionary<string, ObjectTemplate> All => perWorld.Value ??= BuildAll();
+    /// <summary>Every car template by name, made once per world.</summary>
+    public static IReadOnlyDictionary<string, ObjectTemplate> All => perWorld.Value;
 
     public static ObjectTemplate? Find(string name) => All.TryGetValue(name, out var t) ? t : null;
 

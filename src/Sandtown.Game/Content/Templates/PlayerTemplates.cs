@@ -39,10 +39,10 @@ public static class PlayerTemplates
         GrenadeThrown, BottleThrown, MuzzleFlash, SwingPuff, PlayerBody, Crate, CrateDebris,
     };
 
-    static readonly PerWorld<Dictionary<string, ObjectTemplate>?> perWorld = new((Dictionary<string, ObjectTemplate>?)null);
+    static readonly PerWorld<Dictionary<string, ObjectTemplate>> perWorld = new(Build);
 
-    /// <summary>Every template by name.</summary>
-    public static IReadOnlyDictionary<string, ObjectTemplate> All => perWorld.Value ??= Build();
+    /// <summary>Every template by name, made once per world.</summary>
+    public static IReadOnlyDictionary<string, ObjectTemplate> All => perWorld.Value;
 
     public static ObjectTemplate? Find(string name) => All.TryGetValue(name, out var t) ? t : null;
 
