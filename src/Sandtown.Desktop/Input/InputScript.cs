@@ -116,18 +116,7 @@ public sealed class InputScript
         {
             case "key":
                 var key = Enum.Parse<Key>(a[1]);
-                if (a[0] == "down")
-                {
-                    Device.Press(key);
-                }
-                else if (a[0] == "up")
-                {
-                    Device.Release(key);
-                }
-                else
-                {
-                    Device.Tap(key);
-                }
+                Edge(a[0], () => Device.Press(key), () => Device.Release(key), () => Device.Tap(key));
                 break;
             case "pad":
                 PlayPad(a);
@@ -139,38 +128,12 @@ public sealed class InputScript
                 Device.Scroll(Number(a[0])!.Value);
                 break;
             case "click":
-                if (Find(world, string.Join(' ', a)) is RectTransform target)
-                {
-                    // An element of a scrolled list is scrolled into view first, as a player would.
-                    for (var t = target.Transform.Parent; t is not null; t = t.Parent)
-                    {
-                        if (t.GameObject.GetComponent<ScrollRect>() is { } list)
-                        {
-                            list.ShowChild(target);
-                            break;
-                        }
-                    }
-                    Device.MoveMouseTo(target.ScreenRect.center);
-                    Device.PressMouse(0);
-                    releaseClick = true;
-                }
-                else
-                {
-                    world.Log.Warning($"Input script line {step.Line}: there is no active interface element named \"{string.Join(' ', a)}\" to click.");
-                }
+                string name = string.Join(' ', a);
+                ClickOn(Find(world, name), world, step, $"there is no active interface element named \"{name}\" to click");
                 break;
             case "press":
                 string caption = string.Join(' ', a);
-                if (FindCaption(world, caption) is RectTransform control)
-                {
-                    Device.MoveMouseTo(control.ScreenRect.center);
-                    Device.PressMouse(0);
-                    releaseClick = true;
-                }
-                else
-                {
-                    world.Log.Warning($"Input script line {step.Line}: no control a click can reach reads \"{caption}\".");
-                }
+                ClickOn(FindCaption(world, caption), world, step, $"no control a click can reach reads \"{caption}\"");
                 break;
             case "screenshot":
                 screenshots.Add(a[0]);
@@ -193,19 +156,46 @@ public sealed class InputScript
                 break;
             default:
                 var button = Enum.Parse<GamepadButton>(a[1]);
-                if (a[0] == "down")
-                {
-                    Device.PressPad(button);
-                }
-                else if (a[0] == "up")
-                {
-                    Device.ReleasePad(button);
-                }
-                else
-                {
-                    Device.TapPad(button);
-                }
+                Edge(a[0], () => Device.PressPad(button), () => Device.ReleasePad(button), () => Device.TapPad(button));
                 break;
+        }
+    }
+
+    // Down over the element's centre now, up at the next step: an element of a scrolled list is scrolled into view
+    // first, as a player would.
+    void ClickOn(RectTransform? target, World world, Step step, string missing)
+    {
+        if (target is null)
+        {
+            world.Log.Warning($"Input script line {step.Line}: {missing}.");
+            return;
+        }
+        for (var t = target.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<ScrollRect>() is { } list)
+            {
+                list.ShowChild(target);
+                break;
+            }
+        }
+        Device.MoveMouseTo(target.ScreenRect.center);
+        Device.PressMouse(0);
+        releaseClick = true;
+    }
+
+    static void Edge(string how, Action down, Action up, Action tap)
+    {
+        if (how == "down")
+        {
+            down();
+        }
+        else if (how == "up")
+        {
+            up();
+        }
+        else
+        {
+            tap();
         }
     }
 

@@ -127,7 +127,7 @@ public class DailyReward : Component
         {
             rewardClaimImage!.sprite = rewardClaimSprite;
         }
-        UiLabels.SetTranslated(rewardClaimText, "Close", "Закрыть", "Kapat");
+        UiLabels.SetTranslated(rewardClaimText, Localization.Texts.Close);
         lastRewardClaimedTime = now;
         SavedKeys.LastRewardClaimedTime.Set(now);
         if (day)

@@ -54,11 +54,7 @@ public sealed class ControlsTable : Component
     public static ControlsTable Build(Transform parent, string title = "CONTROLS")
     {
         var root = UiFactory.Rect("Table", parent, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(NameWidth + KeysWidth + 16f, 100f), new Vector2(0.5f, 1f));
-        var column = root.GameObject.AddComponent<LayoutGroup>();
-        column.direction = LayoutDirection.Vertical;
-        column.spacing = 0f;
-        column.padding = 12f;
-        column.fitContent = true;
+        var column = LayoutGroup.Add(root.GameObject, LayoutDirection.Vertical, 0f, 12f, true);
         var table = root.GameObject.AddComponent<ControlsTable>();
         var heading = UiFactory.Text("Title", root.Transform, Vector2.Zero, Vector2.Zero, new Vector2(NameWidth + KeysWidth, 40f), "", 26f);
         heading.bold = true;
@@ -67,10 +63,7 @@ public sealed class ControlsTable : Component
         foreach (var row in Rows)
         {
             var line = UiFactory.Rect("Row " + row.Actions[0], root.Transform, Vector2.Zero, Vector2.Zero, new Vector2(NameWidth + KeysWidth, RowHeight));
-            var cellsGroup = line.GameObject.AddComponent<LayoutGroup>();
-            cellsGroup.direction = LayoutDirection.Horizontal;
-            cellsGroup.spacing = 0f;
-            cellsGroup.padding = 0f;
+            var cellsGroup = LayoutGroup.Add(line.GameObject, LayoutDirection.Horizontal, 0f, 0f);
             var name = UiFactory.Text("Name", line.Transform, Vector2.Zero, Vector2.Zero, new Vector2(NameWidth, RowHeight), "", FontSize, TextAnchor.MiddleLeft);
             name.color = new Color(0.82f, 0.85f, 0.9f);
             var keys = UiFactory.Text("Keys", line.Transform, Vector2.Zero, Vector2.Zero, new Vector2(KeysWidth, RowHeight), "", FontSize, TextAnchor.MiddleLeft);

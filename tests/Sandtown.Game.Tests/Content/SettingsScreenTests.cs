@@ -214,6 +214,20 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_body_stays_as_long_as_the_setting_says_at_the_moment_of_death()
+    {
+        menu.CloseAll();
+        SavedKeys.BodySeconds.Set(4f);
+        var victim = w.World.FindObjectOfType<Sandtown.Game.Npc.EnemyController>()!;
+        var body = victim.GameObject;
+        victim.GetComponent<Sandtown.Game.Weapons.HP>()!.Kill();
+        // Measured in game time: an ad's countdown may hold the game meanwhile.
+        float died = w.World.Time.Time;
+        w.StepUntil(() => body == null, "the body should go", 60 * 60);
+        Assert.InRange(w.World.Time.Time - died, 3.9f, 4.2f);
+    }
+
+    [Fact]
     public void The_marks_limit_reaches_the_scene_holder_at_once()
     {
         Tab("Gore");

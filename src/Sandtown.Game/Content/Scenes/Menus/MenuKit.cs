@@ -106,6 +106,38 @@ public static class MenuKit
         return label;
     }
 
+    /// <summary>One answer of a <see cref="Question"/>: its name, its caption, what it does, its colour; the last is the way back.</summary>
+    public sealed record Answer(string Name, TextKey Caption, Action Click, Color Colour);
+
+    /// <summary>
+    /// A question on a card: a wrapped text above a row of answer buttons side by side, the card sized by layout
+    /// groups around them. The last answer is the card's way back (<see cref="Engine.UI.Button.cancel"/>).
+    /// </summary>
+    public static (Image Card, Text Question, Button[] Answers) Question(string name, Transform parent, float width, float fontSize, params Answer[] answers)
+    {
+        var card = Panel(name, parent, new Vector2(width, 100f));
+        var column = LayoutGroup.Add(card.GameObject, LayoutDirection.Vertical, 18f, 22f, true);
+        float inner = width - 44f;
+        var question = UiFactory.Text("Question", card.Transform, Top, Vector2.Zero, new Vector2(inner, 70f), "", fontSize);
+        question.wrap = true;
+        var row = UiFactory.Rect("Answers", card.Transform, Top, Vector2.Zero, new Vector2(inner, 54f));
+        var line = LayoutGroup.Add(row.GameObject, LayoutDirection.Horizontal, 20f, 0f);
+        float each = (inner - 20f * (answers.Length - 1)) / Math.Max(1, answers.Length);
+        var buttons = new Button[answers.Length];
+        for (int i = 0; i < answers.Length; i++)
+        {
+            var a = answers[i];
+            buttons[i] = Button(a.Name, row.Transform, Centre, Vector2.Zero, new Vector2(each, 54f), a.Caption, a.Click, a.Colour, 22f);
+        }
+        if (buttons.Length > 0)
+        {
+            buttons[^1].cancel = true;
+        }
+        line.Arrange();
+        column.Arrange();
+        return (card, question, buttons);
+    }
+
     /// <summary>A button with a translated caption.</summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string en, string ru, string tr, Action? onClick, Color color, float fontSize = 22f)
     {

@@ -1,5 +1,6 @@
 using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
+using Sandtown.Game.Localization;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
 using Sandtown.Game.UI;
@@ -57,10 +58,7 @@ public static class SettingsPanel
         title.color = MenuKit.Accent;
 
         var bar = UiFactory.Rect("Tabs", c, MenuKit.Top, new Vector2(0f, -62f), new Vector2(PagesSize.X, 48f), MenuKit.Top);
-        var barGroup = bar.GameObject.AddComponent<LayoutGroup>();
-        barGroup.direction = LayoutDirection.Horizontal;
-        barGroup.spacing = 8f;
-        barGroup.padding = 4f;
+        var barGroup = LayoutGroup.Add(bar.GameObject, LayoutDirection.Horizontal, 8f, 4f);
 
         var scroll = UiFactory.ScrollView("Pages", c, MenuKit.Top, new Vector2(0f, -118f), PagesSize, 0f);
         scroll.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
@@ -241,24 +239,9 @@ public static class SettingsPanel
     {
         var cover = UiFactory.Stretched("KeepDisplay", card);
         cover.GameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.7f);
-        var box = MenuKit.Panel("Box", cover.Transform, new Vector2(620f, 100f));
-        var column = box.GameObject.AddComponent<LayoutGroup>();
-        column.direction = LayoutDirection.Vertical;
-        column.spacing = 16f;
-        column.padding = 20f;
-        column.fitContent = true;
-        display.countdown = UiFactory.Text("Countdown", box.Transform, MenuKit.Top, Vector2.Zero, new Vector2(580f, 60f), "", 24f);
-        display.countdown.wrap = true;
-        var row = UiFactory.Rect("Answers", box.Transform, MenuKit.Top, Vector2.Zero, new Vector2(580f, 52f));
-        var answers = row.GameObject.AddComponent<LayoutGroup>();
-        answers.direction = LayoutDirection.Horizontal;
-        answers.spacing = 20f;
-        answers.padding = 0f;
-        MenuKit.Button("Keep", row.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(280f, 52f), "Keep", "Оставить", "Kalsın", display.Keep, MenuKit.ButtonGreen, 22f);
-        var back = MenuKit.Button("GoBack", row.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(280f, 52f), "Go back", "Вернуть", "Geri al", display.Revert, MenuKit.ButtonGrey, 22f);
-        back.cancel = true;
-        answers.Arrange();
-        column.Arrange();
+        (_, display.countdown, _) = MenuKit.Question("Box", cover.Transform, 620f, 24f,
+            new MenuKit.Answer("Keep", Texts.DisplayKeep, display.Keep, MenuKit.ButtonGreen),
+            new MenuKit.Answer("GoBack", Texts.DisplayGoBack, display.Revert, MenuKit.ButtonGrey));
         display.confirmPanel = cover.GameObject;
         cover.GameObject.SetActive(false);
     }

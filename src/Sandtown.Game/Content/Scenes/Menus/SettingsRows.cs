@@ -23,11 +23,7 @@ public static class SettingsRows
     public static RectTransform Page(string name, Transform parent)
     {
         var page = UiFactory.Rect(name, parent, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width + 20f, 100f), new Vector2(0.5f, 1f));
-        var column = page.GameObject.AddComponent<LayoutGroup>();
-        column.direction = LayoutDirection.Vertical;
-        column.spacing = 6f;
-        column.padding = 10f;
-        column.fitContent = true;
+        var column = LayoutGroup.Add(page.GameObject, LayoutDirection.Vertical, 6f, 10f, true);
         return page;
     }
 
