@@ -177,7 +177,8 @@ public static class TownCars
         var cabin = UiFactory.Image("Cabin", icon.Transform, new Vector2(0.5f, 1f), new Vector2(-6f, 8f), new Vector2(46f, 16f), paint);
         cabin.raycastTarget = false;
         item.smallIcon = new Sprite(e.template + " icon", paint) { Shape = "rounded" };
-        var title = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(size.X - 8f, 24f), e.title, 18f);
+        var title = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(size.X - 8f, 24f), "", 18f);
+        UI.UiLabels.SetTranslated(title, e.title, e.titleRu, e.titleTr);
         title.raycastTarget = false;
         var price = UiFactory.Text("Price", button.Transform, new Vector2(0.5f, 0f), new Vector2(8f, 18f), new Vector2(size.X - 30f, 24f), "", 18f);
         price.color = Highlight;

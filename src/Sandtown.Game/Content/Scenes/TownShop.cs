@@ -112,7 +112,8 @@ public static class TownShop
         swatch.raycastTarget = false;
         item.iconImage = swatch;
         item.smallIcon = new Sprite(name + " icon", e.color) { Shape = "circle" };
-        var label = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(170f, 28f), e.title, 20f);
+        var label = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(170f, 28f), "", 20f);
+        UI.UiLabels.SetTranslated(label, e.title, e.titleRu, e.titleTr);
         label.raycastTarget = false;
         if (e.unlockAd)
         {
