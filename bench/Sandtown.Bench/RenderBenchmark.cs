@@ -30,7 +30,7 @@ public sealed class RenderBenchmark : IBenchmark
 
     public string Name => "render";
 
-    public string Description => "town + 200 ten-box figures at 1280x720 (needs a display, e.g. xvfb-run): median fps, ours vs raw raylib instanced (goal >= 60 fps and >= 0.8 of raw)";
+    public string Description => "town + 200 ten-box figures at 1280x720 (needs a display, e.g. xvfb-run): median fps with sun shadows and FXAA, with a full shadow map, without shadows, plain, and raw raylib instanced (goal >= 60 fps and plain >= 0.8 of raw)";
 
     sealed class Walker : Component
     {
@@ -76,7 +76,10 @@ public sealed class RenderBenchmark : IBenchmark
         try
         {
             using var world = BuildWorld();
-            using var ours = new OursPath(world);
+            using var ours = new OursPath(world, new SceneRenderer());
+            using var oursFull = new OursPath(world, new SceneRenderer { MovingShadows = true });
+            using var oursFlat = new OursPath(world, new SceneRenderer { Shadows = false });
+            using var oursPlain = new OursPath(world, new SceneRenderer { Shadows = false, AntiAliasing = false });
             using var raw = new RawPath(world, withTown: true);
             using var rawBoxes = new RawPath(world, withTown: false);
             // Short blocks of each in turn, so that a busy machine weighs on all three alike.
@@ -84,6 +87,9 @@ public sealed class RenderBenchmark : IBenchmark
             for (int i = 0; i < options.Warmup; i++)
             {
                 ours.Frame(record: false);
+                oursFull.Frame(record: false);
+                oursFlat.Frame(record: false);
+                oursPlain.Frame(record: false);
                 raw.Frame(record: false);
                 rawBoxes.Frame(record: false);
             }
@@ -92,6 +98,18 @@ public sealed class RenderBenchmark : IBenchmark
                 for (int i = 0; i < block; i++)
                 {
                     ours.Frame(record: true);
+                }
+                for (int i = 0; i < block; i++)
+                {
+                    oursFull.Frame(record: true);
+                }
+                for (int i = 0; i < block; i++)
+                {
+                    oursFlat.Frame(record: true);
+                }
+                for (int i = 0; i < block; i++)
+                {
+                    oursPlain.Frame(record: true);
                 }
                 for (int i = 0; i < block; i++)
                 {
@@ -105,11 +123,16 @@ public sealed class RenderBenchmark : IBenchmark
             double oursFps = 1.0 / Median(ours.Times);
             double rawFps = 1.0 / Median(raw.Times);
             var stats = ours.Renderer.Stats;
-            result.Add("GL", Rlgl.GetVersion().ToString());
-            result.Add("ours: town + figures", oursFps, "fps");
+            result.Add("GL", $"{Rlgl.GetVersion()}, {ours.Renderer.GlRenderer}");
+            result.Add("ours: town + figures (level's shadow map + blob shadows, FXAA)", oursFps, "fps");
+            result.Add("ours: full shadow map, figures cast too (FXAA)", 1.0 / Median(oursFull.Times), "fps");
+            result.Add("ours: no shadows (FXAA)", 1.0 / Median(oursFlat.Times), "fps");
+            result.Add("ours: no shadows, no anti-aliasing", 1.0 / Median(oursPlain.Times), "fps");
+            result.Add("shadow map", $"{ours.Renderer.ShadowMapSize}², {(ours.Renderer.ShadowsAvailable ? "on" : "unavailable")}, {oursFull.Renderer.Stats.ShadowDrawCalls} draws a frame in full, {ours.Renderer.Stats.BlobShadows} blobs");
             result.Add("raw raylib: same town + boxes instanced", rawFps, "fps");
             result.Add("raw raylib: boxes only", 1.0 / Median(rawBoxes.Times), "fps");
-            result.Add("ours / raw", oursFps / rawFps, "x");
+            // Like for like: the raw path draws no shadows and no anti-aliasing.
+            result.Add("ours / raw (both plain)", 1.0 / Median(oursPlain.Times) / rawFps, "x");
             result.Add("ours: world frame (median)", Median(ours.UpdateMs), "ms");
             result.Add("ours: draw submission on the CPU (median)", Median(ours.SubmitMs), "ms");
             result.Add("ours: allocated per frame (mean)", ours.Allocated / (double)ours.Times.Count, "B");
@@ -149,6 +172,7 @@ public sealed class RenderBenchmark : IBenchmark
                 var root = new GameObject("Figure" + i);
                 root.Transform.Position = new Vector3((col - 9.5f) * 1.1f, start.Y, start.Z - 6f - row * 2.5f);
                 root.AddComponent<Walker>().phase = i * 0.37f;
+                root.AddComponent<BlobShadow>();
                 for (int b = 0; b < BoxesPerFigure; b++)
                 {
                     var part = new GameObject("Part" + b);
@@ -166,17 +190,16 @@ public sealed class RenderBenchmark : IBenchmark
     }
 
     /// <summary>The engine's way: a world frame, then the scene renderer.</summary>
-    sealed class OursPath(World world) : IDisposable
+    sealed class OursPath(World world, SceneRenderer renderer) : IDisposable
     {
-        public readonly SceneRenderer Renderer = Load();
+        public readonly SceneRenderer Renderer = Load(renderer);
         public readonly List<double> Times = [];
         public readonly List<double> UpdateMs = [];
         public readonly List<double> SubmitMs = [];
         public long Allocated;
 
-        static SceneRenderer Load()
+        static SceneRenderer Load(SceneRenderer r)
         {
-            var r = new SceneRenderer();
             r.Load();
             return r;
         }

@@ -14,8 +14,8 @@ public sealed partial class PhysicsSystem : IParticleCollisionWorld
 {
     readonly record struct ParticleCandidate(RigidBodyShape Shape, Collider Owner, Vector3 Min, Vector3 Max);
 
-    readonly List<IDynamicTreeProxy> particleQuery = [];
-    readonly List<ParticleCandidate> particleCandidates = [];
+    readonly List<IDynamicTreeProxy> particleQuery = new(256);
+    readonly List<ParticleCandidate> particleCandidates = new(64);
     bool particlesHooked;
 
     // Particles with collision on ask the render system's collision world; physics answers.
