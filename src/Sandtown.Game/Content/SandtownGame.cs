@@ -14,12 +14,9 @@ public static class SandtownGame
         Sounds.SoundLibrary.PrepareInBackground();
         // Effects, decals and one-shot sounds come and go many times a second: their copies are reused.
         ObjectPool.Install(world);
-<<<<<<< HEAD
         // What kills pay and count, and their analytics texts, listen to the world from the start.
         GameRules.Install(world);
-=======
         Engine.UI.UiSystem.Of(world).CanvasDefaults = UI.InterfaceScale.Game;
->>>>>>> main
         // The player's own bindings, before any scene reads a control.
         Player.GameActions.LoadSaved(world);
         string next = firstScene ?? SceneNames.MainMenu;
