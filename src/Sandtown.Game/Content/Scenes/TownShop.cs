@@ -117,7 +117,8 @@ public static class TownShop
         label.raycastTarget = false;
         if (e.unlockAd)
         {
-            var badge = UiFactory.Text("Ad", button.Transform, new Vector2(1f, 1f), new Vector2(-28f, -16f), new Vector2(50f, 24f), "", 18f);
+            // Wide enough for the longest word of the three ("РЕКЛАМА").
+            var badge = UiFactory.Text("Ad", button.Transform, new Vector2(1f, 1f), new Vector2(-50f, -16f), new Vector2(94f, 24f), "", 16f);
             UI.UiLabels.SetTranslated(badge, Localization.Texts.ShopAdBadge);
             badge.color = Highlight;
             badge.raycastTarget = false;
