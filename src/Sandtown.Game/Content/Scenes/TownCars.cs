@@ -176,7 +176,8 @@ public static class TownCars
         icon.raycastTarget = false;
         item.iconImage = icon;
         item.smallIcon = picture;
-        var title = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(size.X - 8f, 24f), e.title, 18f);
+        var title = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(size.X - 8f, 24f), "", 18f);
+        UI.UiLabels.SetTranslated(title, e.title, e.titleRu, e.titleTr);
         title.raycastTarget = false;
         var price = UiFactory.Text("Price", button.Transform, new Vector2(0.5f, 0f), new Vector2(8f, 18f), new Vector2(size.X - 30f, 24f), "", 18f);
         price.color = Highlight;

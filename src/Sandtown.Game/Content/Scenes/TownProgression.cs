@@ -177,6 +177,11 @@ public static class TownProgression
             b.GameObject.AddComponent<ShopEntryButton>().entry = entry;
             var caption = b.GetComponentInChildren<Text>()!;
             caption.fontSize = 22f;
+            // The entry's own title, in the three versions the shop list gave it.
+            if (entry.GameObject.GetComponentsInChildren<TextLanguage>(true).FirstOrDefault(t => t.GameObject.Name == "Name") is { } title)
+            {
+                UiLabels.SetTranslated(caption, title.enText, title.ruText, title.trText);
+            }
             var kind = entry.isCar
                 ? MenuKit.Label("Kind", b.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(150f, 24f), Texts.KindCar, 18f)
                 : MenuKit.Label("Kind", b.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(150f, 24f), Texts.KindCharacter, 18f);

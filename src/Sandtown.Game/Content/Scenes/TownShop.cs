@@ -114,11 +114,13 @@ public static class TownShop
         swatch.raycastTarget = false;
         item.iconImage = swatch;
         item.smallIcon = portrait;
-        var label = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(170f, 28f), e.title, 20f);
+        var label = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(170f, 28f), "", 20f);
+        UI.UiLabels.SetTranslated(label, e.title, e.titleRu, e.titleTr);
         label.raycastTarget = false;
         if (e.unlockAd)
         {
-            var badge = UiFactory.Text("Ad", button.Transform, new Vector2(1f, 1f), new Vector2(-28f, -16f), new Vector2(50f, 24f), "", 18f);
+            // Wide enough for the longest word of the three ("РЕКЛАМА").
+            var badge = UiFactory.Text("Ad", button.Transform, new Vector2(1f, 1f), new Vector2(-50f, -16f), new Vector2(94f, 24f), "", 16f);
             UI.UiLabels.SetTranslated(badge, Localization.Texts.ShopAdBadge);
             badge.color = Highlight;
             badge.raycastTarget = false;
