@@ -129,8 +129,9 @@ public class ItemButton : Component
         {
             // The price and the ownership reach the disk together, or neither does.
             using var purchase = Prefs.BeginTransaction("purchase of " + idItem);
-            manager?.AddCoins(-price);
+            manager?.AddCoins(-price, CoinSource.Purchase, idItem);
             BuyItem();
+            World.Events.Raise(new Purchased(idItem, price, isCar));
             purchase.Commit();
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
+using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Progression;
 
@@ -51,6 +52,41 @@ public class TutorialPc : Component
         {
             var t = FindObjectOfType<TutorialPc>();
             return IsCompleted(t) ? null : t;
+        }
+    }
+
+    /// <summary>The tool whose selection (by the wheel or the tool keys) finishes step 5.</summary>
+    public const string StepFiveTool = "Pistol";
+
+    Action<Placed>? placed;
+    Action<ToolSelected>? selected;
+
+    // Steps 4 and 5 are finished by what the tools announce: a character placed, the step's tool picked.
+    protected override void OnEnable()
+    {
+        World.Events.Subscribe(placed ??= OnPlaced, (int)PlacementStep.Tutorial);
+        World.Events.Subscribe(selected ??= OnToolSelected);
+    }
+
+    protected override void OnDisable()
+    {
+        World.Events.Unsubscribe(placed!);
+        World.Events.Unsubscribe(selected!);
+    }
+
+    void OnPlaced(Placed e)
+    {
+        if (!e.Car && !tutorialCompleted && currentStep == 4)
+        {
+            CompleteStep(4);
+        }
+    }
+
+    void OnToolSelected(ToolSelected e)
+    {
+        if (e.Tool.gunName == StepFiveTool && !tutorialCompleted && currentStep == 5)
+        {
+            CompleteStep(5);
         }
     }
 

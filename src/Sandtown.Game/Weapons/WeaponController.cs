@@ -87,9 +87,39 @@ public class WeaponController : Component
 
     public float CoolDownLeft => _coolDown;
 
-    protected override void OnEnable() => Ad.rewarded += Rewarded;
+    Action<Killed>? countKill;
+    Action<Killed>? reportKills;
 
-    protected override void OnDisable() => Ad.rewarded -= Rewarded;
+    protected override void OnEnable()
+    {
+        Ad.rewarded += Rewarded;
+        World.Events.Subscribe(countKill ??= CountKill, (int)KillCreditStep.SceneCounter);
+        World.Events.Subscribe(reportKills ??= ReportKills, (int)KillCreditStep.KillTask);
+    }
+
+    protected override void OnDisable()
+    {
+        Ad.rewarded -= Rewarded;
+        World.Events.Unsubscribe(countKill!);
+        World.Events.Unsubscribe(reportKills!);
+    }
+
+    void CountKill(Killed kill)
+    {
+        if (kill.Player)
+        {
+            killEnemy++;
+        }
+    }
+
+    // The count of every kill with a tool comes last in the credit, after the tool's own task and the analytics.
+    void ReportKills(Killed kill)
+    {
+        if (kill.ByTool)
+        {
+            World.Events.Raise(Counted.Total(TaskCounter.Kills, killEnemy));
+        }
+    }
 
     protected override void Start()
     {
@@ -212,7 +242,7 @@ public class WeaponController : Component
         }
         setGunEvent.Invoke();
         SetGun(guns[currentGunIndex]);
-        CompletePistolStep();
+        World.Events.Raise(new ToolSelected(guns[currentGunIndex]));
     }
 
     /// <summary>Selects the tool at <paramref name="index"/> on the belt (the number keys).</summary>
@@ -225,15 +255,7 @@ public class WeaponController : Component
         currentGunIndex = index;
         setGunEvent.Invoke();
         SetGun(guns[index]);
-        CompletePistolStep();
-    }
-
-    void CompletePistolStep()
-    {
-        if (currentGunObject?.gunName == "Pistol" && tutorialPc != null && !tutorialPc.tutorialCompleted && tutorialPc.currentStep == 5)
-        {
-            tutorialPc.CompleteStep(5);
-        }
+        World.Events.Raise(new ToolSelected(guns[index]));
     }
 
     /// <summary>Makes <paramref name="gun"/> the current tool, adding it to the belt when it is not there yet.</summary>
@@ -434,30 +456,14 @@ public class WeaponController : Component
         var me = Transform.Position;
         placed.Transform.LookAt(new Vector3(me.X, hit.point.Y, me.Z));
         placed.Transform.Rotate(new Vector3(0f, 180f, 0f));
-        var limiter = FindObjectOfType<MaxObject>();
         var car = placed.GetComponent<CarController>();
         RunStats.CountPlacement(car is not null);
         if (car is not null)
         {
-            Ad.SetEvent("Спавн машины");
-            Ad.SetEvent("Спавн машины: " + template.Name);
             car.carName = template.Name;
-            limiter?.AddObjectCar(placed);
         }
-        else
-        {
-            Ad.SetEvent("Спавн персонажа");
-            Ad.SetEvent("Спавн персонажа: " + template.Name);
-            limiter?.AddObject(placed);
-            if (tutorialPc != null && !tutorialPc.tutorialCompleted && tutorialPc.currentStep == 4)
-            {
-                tutorialPc.CompleteStep(4);
-            }
-        }
-        if (gun.gunName == "Spawn")
-        {
-            DailyPanel.Instance?.CompleteTaskById(14, gun.currentBulletsShoot);
-        }
+        World.Events.Raise(new Placed(placed, template.Name, car is not null, gun, id));
+        World.Events.Raise(Counted.Total(TaskCounter.ToolUses, gun.currentBulletsShoot, gun.gunName));
         spawnObjectEvents.Invoke(hit.point);
     }
 
@@ -492,10 +498,7 @@ public class WeaponController : Component
                 body.AddTorque(Rand.OnUnitSphere * 5f, ForceMode.Impulse);
             }
         }
-        if (gun.gunName == "Bottle")
-        {
-            DailyPanel.Instance?.CompleteTaskById(17, gun.currentBulletsShoot);
-        }
+        World.Events.Raise(Counted.Total(TaskCounter.ToolUses, gun.currentBulletsShoot, gun.gunName));
     }
 
     void ShootRay(Gun gun, Ray? aim)
@@ -521,18 +524,7 @@ public class WeaponController : Component
         RunStats.CountShot();
         ShowBullets(gun.CurrentBullets, gun.maxBullets);
         GunEvents();
-        int task = gun.gunName switch
-        {
-            "Pistol" => 1,
-            "UZI" => 2,
-            "ShotGun" => 3,
-            "AK-47" => 4,
-            _ => 0,
-        };
-        if (task != 0)
-        {
-            DailyPanel.Instance?.CompleteTaskById(task, gun.currentBulletsShoot);
-        }
+        World.Events.Raise(Counted.Total(TaskCounter.ToolUses, gun.currentBulletsShoot, gun.gunName));
         if (aim is not Ray ray || !Sandtown.Engine.Physics.Physics.Raycast(ray, out var hit, maxRaycastDistance, layerMask))
         {
             return;

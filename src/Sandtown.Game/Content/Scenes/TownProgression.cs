@@ -4,6 +4,7 @@ using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Content.Scenes.Menus;
+using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Core;
 using Sandtown.Game.Localization;
 using Sandtown.Game.Player;
@@ -338,7 +339,12 @@ public static class TownProgression
         var normal = new Sprite("day", Color.FromHex("#2A2E36")) { Shape = "rounded" };
         var outline = new Sprite("day-outline", Color.FromHex("#454B56")) { Shape = "rounded" };
         var coinIcon = new Sprite("reward-coins", MenuKit.Accent) { Shape = "coin" };
-        var carIcon = new Sprite("reward-car", Color.FromHex("#E0453A")) { Shape = "rounded" };
+        var carPlaceholder = Color.FromHex("#E0453A");
+        // The day's car itself, drawn from the template of its shop entry.
+        Sprite CarIcon(string carId) =>
+            Vehicles.CarShopCatalog.Shipped.FirstOrDefault(e => e.idItem == carId) is { } entry
+                ? GameIcons.Car(entry.template, carPlaceholder)
+                : new Sprite("reward-car", carPlaceholder) { Shape = "rounded" };
         calendar.days = new DayItem[data.Days.Count];
         const float pitch = 150f;
         float x0 = -(data.Days.Count - 1) * pitch / 2f;
@@ -355,7 +361,8 @@ public static class TownProgression
             caption.rectTransform.pivot = MenuKit.Top;
             caption.bold = true;
             bool car = d.DayIndex is 2 or 6;
-            var icon = UiFactory.Image("Icon", back.Transform, MenuKit.Centre, new Vector2(0f, 4f), car ? new Vector2(84f, 44f) : new Vector2(56f, 56f), Color.White, car ? carIcon : coinIcon);
+            var carIcon = car ? CarIcon(d.DayIndex == 2 ? data.Day3Car : data.Day7Car) : null;
+            var icon = UiFactory.Image("Icon", back.Transform, MenuKit.Centre, new Vector2(0f, 4f), car ? new Vector2(96f, 72f) : new Vector2(56f, 56f), Color.White, carIcon ?? coinIcon);
             icon.raycastTarget = false;
             var name = MenuKit.Label("Reward", back.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(124f, 44f), d.NameEn, d.NameRu, d.NameTr, 18f);
             name.rectTransform.pivot = new Vector2(0.5f, 0f);
@@ -364,7 +371,7 @@ public static class TownProgression
             cell.dayIndex = d.DayIndex;
             cell.rewardMoney = d.RewardMoney;
             (cell.rewardNameEn, cell.rewardNameRu, cell.rewardNameTr) = (d.NameEn, d.NameRu, d.NameTr);
-            cell.rewardIcon = car ? carIcon : coinIcon;
+            cell.rewardIcon = carIcon ?? coinIcon;
             cell.selectedOutline = gold;
             cell.currentDaySprite = today;
             cell.outlineImage = rim;
