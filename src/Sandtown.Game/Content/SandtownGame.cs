@@ -43,6 +43,7 @@ public static class SandtownGame
         var guns = Weapons.WeaponCatalog.ValidateShipped();
         // A tool renamed in weapons.json must not leave its tasks without progress.
         Progression.DailyTaskCatalog.CheckTools(tasks, guns.Select(g => g.gunName), Weapons.WeaponCatalog.FileName);
+        Progression.TutorialCatalog.CheckTools(Progression.TutorialCatalog.Shipped, guns.Select(g => g.gunName), Weapons.WeaponCatalog.FileName);
         _ = Events.EventCatalog.Shipped;
         // The calendar gives two of the shop's cars: both files must agree on which.
         Progression.CalendarCatalog.CheckCars(Progression.CalendarCatalog.Shipped,
