@@ -45,6 +45,21 @@ public class TutorialPc : Component
     /// <summary>The current step of <paramref name="tutorial"/>, or 0 when there is none.</summary>
     public static int StepOf(TutorialPc? tutorial) => tutorial == null ? 0 : tutorial.currentStep;
 
+    /// <summary>The rules of the step in progress (tutorial.json), or null when none runs (before the start, after the end, completed).</summary>
+    public TutorialCatalog.Step? CurrentStep => tutorialCompleted ? null : TutorialCatalog.At(currentStep);
+
+    /// <summary>What finishes the step in progress, or null when none runs.</summary>
+    public TutorialGoal? CurrentGoal => CurrentStep?.FinishedBy;
+
+    /// <summary>Whether the step in progress is finished by <paramref name="goal"/>.</summary>
+    public bool IsAt(TutorialGoal goal) => CurrentGoal == goal;
+
+    /// <summary>Whether the fire and reload controls work: always, but during a step that says they do not.</summary>
+    public static bool ToolsWork(TutorialPc? tutorial) => IsCompleted(tutorial) || tutorial!.CurrentStep is not { ToolsWork: false };
+
+    /// <summary>Whether the wheel and the tool keys change tools: once the tutorial is completed, or during a step that allows it.</summary>
+    public static bool ToolsChange(TutorialPc? tutorial) => IsCompleted(tutorial) || tutorial!.CurrentStep is { ToolsChange: true };
+
     /// <summary>The scene's running tutorial, or null when there is none or it is completed.</summary>
     public static TutorialPc? Running
     {
@@ -55,13 +70,10 @@ public class TutorialPc : Component
         }
     }
 
-    /// <summary>The tool whose selection (by the wheel or the tool keys) finishes step 5.</summary>
-    public const string StepFiveTool = "Pistol";
-
     Action<Placed>? placed;
     Action<ToolSelected>? selected;
 
-    // Steps 4 and 5 are finished by what the tools announce: a character placed, the step's tool picked.
+    // Two goals are reached through what the tools announce: a character placed, the step's tool picked.
     protected override void OnEnable()
     {
         World.Events.Subscribe(placed ??= OnPlaced, (int)PlacementStep.Tutorial);
@@ -76,17 +88,17 @@ public class TutorialPc : Component
 
     void OnPlaced(Placed e)
     {
-        if (!e.Car && !tutorialCompleted && currentStep == 4)
+        if (!e.Car && IsAt(TutorialGoal.PlaceCharacter))
         {
-            CompleteStep(4);
+            CompleteStep(currentStep);
         }
     }
 
     void OnToolSelected(ToolSelected e)
     {
-        if (e.Tool.gunName == StepFiveTool && !tutorialCompleted && currentStep == 5)
+        if (CurrentStep is { FinishedBy: TutorialGoal.SelectTool } step && e.Tool.gunName == step.Tool)
         {
-            CompleteStep(5);
+            CompleteStep(currentStep);
         }
     }
 
@@ -126,12 +138,12 @@ public class TutorialPc : Component
     /// </summary>
     public virtual void CompleteStep(int step)
     {
-        if (tutorialCompleted || step < 1 || step > 5)
+        if (tutorialCompleted || step < 1 || step > TutorialCatalog.StepCount)
         {
             return;
         }
         Ad.SetEvent(StepEventPrefix + step.ToString(CultureInfo.InvariantCulture));
-        if (step < 5)
+        if (step < TutorialCatalog.StepCount)
         {
             currentStep = step + 1;
             StepAt(step)?.CompleteStep();

@@ -77,6 +77,9 @@ public sealed class Gun
     Sandtown.Engine.Events.EventBus? events;
     Action<Killed>? countKill;
 
+    /// <summary>A throwable that explodes over an area (a grenade), not one that hits a single victim (a bottle).</summary>
+    public bool ThrowsBlast => typeGun == TypeGun.Throw && throwPrefab?.PrototypeComponent<Grenade>() is { grenade: true };
+
     /// <summary>Ammunition left.</summary>
     public int CurrentBullets
     {

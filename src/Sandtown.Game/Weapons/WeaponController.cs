@@ -67,8 +67,27 @@ public class WeaponController : Component
     public Text? currentCharactersBulletsText;
     public Image? currentCharactersBulletsImage;
     public int maxCharactersBullets = 40;
-    public int currentSWATBullets;
-    public int currentZombieBullets;
+
+    /// <summary>Charges left of every shop character that runs on charges (shop.json), by item id.</summary>
+    public CharacterCharges Charges { get; } = new();
+
+    // The design names its two counters after their shop entries; every rule reads Charges by the selected id.
+    const string SwatEntry = "SWAT";
+    const string ZombieEntry = "Zombie";
+
+    /// <summary>Charges left for the special-forces character (shop entry "SWAT").</summary>
+    public int currentSWATBullets
+    {
+        get => Charges[SwatEntry];
+        set => Charges[SwatEntry] = value;
+    }
+
+    /// <summary>Charges left for the zombie character (shop entry "Zombie").</summary>
+    public int currentZombieBullets
+    {
+        get => Charges[ZombieEntry];
+        set => Charges[ZombieEntry] = value;
+    }
     public TutorialPc? tutorialPc;
 
     /// <summary>Kills credited to the player's tools since the scene loaded.</summary>
@@ -138,14 +157,12 @@ public class WeaponController : Component
 
     bool TutorialCompleted => TutorialPc.IsCompleted(tutorialPc);
 
-    int TutorialStep => TutorialCompleted ? 0 : TutorialPc.StepOf(tutorialPc);
-
     bool MayAct => playerController is not null && playerController.canInteractions;
 
     protected override void Update()
     {
         _coolDown -= Time.DeltaTime;
-        bool mayCycle = MayAct && (TutorialCompleted || TutorialStep == 5);
+        bool mayCycle = MayAct && TutorialPc.ToolsChange(tutorialPc);
         if (mayCycle && GameInput.Down(GameActions.NextTool))
         {
             CycleGun(1f);
@@ -165,7 +182,7 @@ public class WeaponController : Component
                 }
             }
         }
-        if (TutorialStep is 1 or 2 or 3 or 5)
+        if (!TutorialPc.ToolsWork(tutorialPc))
         {
             return;
         }
@@ -435,17 +452,14 @@ public class WeaponController : Component
             return;
         }
         string id = item.idItem;
-        if ((id == "SWAT" && currentSWATBullets <= 0) || (id == "Zombie" && currentZombieBullets <= 0))
+        bool charged = CharacterCharges.Apply(id);
+        if (charged && Charges[id] <= 0)
         {
             return;
         }
-        if (id == "SWAT")
+        if (charged)
         {
-            currentSWATBullets--;
-        }
-        else if (id == "Zombie")
-        {
-            currentZombieBullets--;
+            Charges[id]--;
         }
         UpdateCharactersBullets();
         animator?.SetTrigger("shoot");
@@ -606,13 +620,9 @@ public class WeaponController : Component
     public void AddBulletsCharactersAd()
     {
         string? id = objectsList?.currentItemButton?.idItem;
-        if (id == "SWAT")
+        if (id is not null && CharacterCharges.Apply(id))
         {
-            currentSWATBullets = maxCharactersBullets;
-        }
-        else if (id == "Zombie")
-        {
-            currentZombieBullets = maxCharactersBullets;
+            Charges[id] = maxCharactersBullets;
         }
         UpdateCharactersBullets();
     }
@@ -626,20 +636,12 @@ public class WeaponController : Component
             SetActive(currentCharactersBulletsObject, false);
             return;
         }
-        int count;
-        if (item.idItem == "SWAT")
-        {
-            count = currentSWATBullets;
-        }
-        else if (item.idItem == "Zombie")
-        {
-            count = currentZombieBullets;
-        }
-        else
+        if (!CharacterCharges.Apply(item.idItem))
         {
             SetActive(currentCharactersBulletsObject, false);
             return;
         }
+        int count = Charges[item.idItem];
         if (currentCharactersBulletsImage is not null)
         {
             currentCharactersBulletsImage.sprite = item.smallIcon;

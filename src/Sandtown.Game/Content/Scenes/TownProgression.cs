@@ -232,14 +232,14 @@ public static class TownProgression
             open.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
             var shop = MenuKit.Button("ShopButton", canvas.Transform, new Vector2(1f, 1f), new Vector2(-96f, -92f), new Vector2(150f, 48f), Texts.ShopButton, () => menu.OpenPanel(PauseMenu.ShopPage), MenuKit.ButtonGreen);
             shop.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
-            Pulse(shop.GameObject, tutorial, [2]);
+            Pulse(shop.GameObject, tutorial, TutorialCatalog.StepsFinishedBy(TutorialGoal.OpenShop));
         }
         else
         {
             var keys = MenuKit.KeysLabel("MenuKeys", canvas.Transform, new Vector2(0f, 0f), new Vector2(20f, 44f), new Vector2(420f, 26f), Texts.MenuKeys, 18f, TextAnchor.LowerLeft);
             keys.rectTransform.pivot = Vector2.Zero;
             keys.color = new Color(1f, 1f, 1f, 0.75f);
-            Pulse(keys.GameObject, tutorial, [2]);
+            Pulse(keys.GameObject, tutorial, TutorialCatalog.StepsFinishedBy(TutorialGoal.OpenShop));
         }
     }
 
@@ -285,8 +285,8 @@ public static class TownProgression
         var canvas = UiFactory.Canvas("Tutorial", TutorialOrder);
         canvas.GameObject.SetActive(false);
         var tutorial = canvas.GameObject.AddComponent<TutorialPc>();
-        var steps = new TutoriaStep[5];
-        for (int i = 0; i < 5; i++)
+        var steps = new TutoriaStep[TutorialCatalog.StepCount];
+        for (int i = 0; i < steps.Length; i++)
         {
             var g = Guidance[i];
             var card = UiFactory.Image("Step" + (i + 1).ToString(CultureInfo.InvariantCulture), canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(820f, 104f), MenuKit.Card, MenuKit.Rounded());
