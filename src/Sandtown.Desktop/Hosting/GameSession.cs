@@ -95,6 +95,14 @@ public sealed class GameSession : IDisposable
         // Headless runs play into the recording null device; the window host swaps in the sound card.
         Engine.Audio.AudioSystem.Install(World);
         SandtownGame.Register(World, options.Scene);
+        if (options.LoadScene is string load)
+        {
+            Game.Sandbox.SandboxScenes.LoadWhenTheMapStarts(World, load);
+        }
+        if (options.SaveScene is string save)
+        {
+            Game.Sandbox.SandboxScenes.SaveAtExit(World, save);
+        }
         if (options.Scene is not null && !World.Scenes.IsRegistered(options.Scene))
         {
             throw new ArgumentException($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", World.Scenes.RegisteredNames)}.");
@@ -131,6 +139,15 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Shutdown()
     {
+        // What the run asked to keep of the map is written before the last commit (a save only writes its own file).
+        try
+        {
+            Game.Sandbox.SandboxScenes.SaveAsAskedAtExit(World);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error($"The scene could not be saved at exit: {e.Message}");
+        }
         using (World.Enter())
         {
             World.Prefs.CommitAndWait();

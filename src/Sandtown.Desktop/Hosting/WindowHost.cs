@@ -104,6 +104,8 @@ public static class WindowHost
         var display = new RaylibDisplay(saved, world.Log);
         display.ApplyNow(saved);
         world.Display = display;
+        var capture = new RaylibViewCapture();
+        world.ViewCapture = capture;
         world.Log.Info("Display: " + VideoSettings.Describe(display.Current) + ".");
 
         var renderer = new SceneRenderer();
@@ -148,6 +150,8 @@ public static class WindowHost
                 device.Dispose();
             }
             renderer.Dispose();
+            capture.Abandon();
+            world.ViewCapture = new Sandtown.Engine.Rendering.NullViewCapture();
             world.InputDevice = null;
             EnableCursorIfLocked();
             Raylib.CloseWindow();
@@ -210,6 +214,7 @@ public static class WindowHost
             int height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             view.Draw(renderer, world, width, height, display.Current.RenderScale);
+            (world.ViewCapture as RaylibViewCapture)?.AfterViewDrawn(world.Log);
             DrawLayers(world, width, height, layers);
             Raylib.EndDrawing();
             input.AfterEventPoll();

@@ -17,7 +17,8 @@ namespace Sandtown.Desktop.Input;
 /// <c>pad down|up|tap BUTTON</c> (a <see cref="GamepadButton"/> name), <c>pad axis AXIS VALUE</c>,
 /// <c>mouse X Y</c> (pixels from the bottom left), <c>click NAME</c> (the centre of the active interface element of
 /// that name, or PARENT/NAME, scrolled into view and pressed and released over two frames), <c>press CAPTION</c> (likewise, the reachable control whose
-/// label reads CAPTION), <c>wheel NOTCHES</c>, <c>screenshot FILE</c> (the window host
+/// label reads CAPTION), <c>type TEXT</c> (the characters of TEXT typed, as into a text field; runs of spaces
+/// become one), <c>wheel NOTCHES</c>, <c>screenshot FILE</c> (the window host
 /// saves the frame drawn at that moment; a headless run notes it and goes on).
 /// </remarks>
 public sealed class InputScript
@@ -37,7 +38,7 @@ public sealed class InputScript
     /// <summary>True once every step has been played.</summary>
     public bool Done => next >= steps.Count && !releaseClick;
 
-    static readonly string[] commands = ["key", "pad", "mouse", "click", "press", "wheel", "screenshot"];
+    static readonly string[] commands = ["key", "pad", "mouse", "click", "press", "type", "wheel", "screenshot"];
 
     /// <summary>Reads a script; on a bad line <paramref name="error"/> names it and the result is null.</summary>
     public static InputScript? Parse(string text, out string? error)
@@ -61,7 +62,7 @@ public sealed class InputScript
             if (parts.Length < 2 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float at) || !float.IsFinite(at) || at < 0f
                 || !commands.Contains(parts[1]) || !Valid(parts[1], parts[2..]))
             {
-                error = $"input script line {i + 1}: \"{lines[i].Trim()}\" is not a step (SECONDS key|pad|mouse|click|wheel|screenshot ...)";
+                error = $"input script line {i + 1}: \"{lines[i].Trim()}\" is not a step (SECONDS key|pad|mouse|click|press|type|wheel|screenshot ...)";
                 return null;
             }
             steps.Add(new Step(at, parts[1], parts[2..], i + 1));
@@ -79,6 +80,7 @@ public sealed class InputScript
         "mouse" => a.Length == 2 && Number(a[0]) is not null && Number(a[1]) is not null,
         "click" => a.Length >= 1,
         "press" => a.Length >= 1,
+        "type" => a.Length >= 1,
         "wheel" => a.Length == 1 && Number(a[0]) is not null,
         "screenshot" => a.Length == 1,
         _ => false,
@@ -134,6 +136,9 @@ public sealed class InputScript
             case "press":
                 string caption = string.Join(' ', a);
                 ClickOn(FindCaption(world, caption), world, step, $"no control a click can reach reads \"{caption}\"");
+                break;
+            case "type":
+                Device.Type(string.Join(' ', a));
                 break;
             case "screenshot":
                 screenshots.Add(a[0]);
@@ -275,6 +280,7 @@ public sealed class InputScript
             }
             frame.MouseDelta += scripted.MouseDelta;
             frame.Wheel += scripted.Wheel;
+            frame.Typed.AddRange(scripted.Typed);
         }
 
         static void Or(bool[] into, bool[] from)

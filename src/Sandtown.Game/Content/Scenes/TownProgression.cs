@@ -5,6 +5,7 @@ using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
+using Sandtown.Game.Localization;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
 using Sandtown.Game.UI;
@@ -43,7 +44,7 @@ public static class TownProgression
         bool touch = world.Input.TouchMode;
         var message = TownPlayer.MessageTemplate();
 
-        var menu = BuildMenu(world, touch, message, out var settings, out var shopChosen, out var tapSpot);
+        var menu = BuildMenu(world, map, touch, message, out var settings, out var shopChosen, out var tapSpot);
         var calendar = BuildCalendar(world);
         LinkCalendar(world, calendar);
         var (tutorial, goals) = BuildTutorial(world, menu, settings, touch);
@@ -58,7 +59,7 @@ public static class TownProgression
 
     // ------------------------------------------------------------------ the in-game menu
 
-    static PauseMenu BuildMenu(World world, bool touch, ObjectTemplate message, out SettingsMenu settings, out List<Action<ItemButton>> shopChosen, out Button tapSpot)
+    static PauseMenu BuildMenu(World world, string map, bool touch, ObjectTemplate message, out SettingsMenu settings, out List<Action<ItemButton>> shopChosen, out Button tapSpot)
     {
         var canvas = UiFactory.Canvas("GameMenu", MenuOrder);
         var menu = canvas.GameObject.AddComponent<PauseMenu>();
@@ -82,6 +83,7 @@ public static class TownProgression
         {
             ("Resume", "Resume", "Продолжить", "Devam et", MenuKit.ButtonGreen),
             (PauseMenu.SettingsPage, "Settings", "Настройки", "Ayarlar", MenuKit.ButtonBlue),
+            (PauseMenu.SandboxPage, Catalog(Texts.SandboxButton, "en"), Catalog(Texts.SandboxButton, "ru"), Catalog(Texts.SandboxButton, "tr"), MenuKit.ButtonBlue),
             (PauseMenu.CharacterPage, "Character", "Персонаж", "Karakter", MenuKit.ButtonBlue),
             (PauseMenu.MapPage, "Map", "Карта", "Harita", MenuKit.ButtonBlue),
             (PauseMenu.ShopPage, "Shop", "Магазин", "Mağaza", MenuKit.ButtonBlue),
@@ -112,6 +114,10 @@ public static class TownProgression
         var tutorialHighlight = built.ClearHighlight;
         menu.AddPage(PauseMenu.SettingsPage, built.Panel).AddListener(tutorialHighlight.UpdateAnim);
 
+        // Sandbox: this map's saved scenes and its rules.
+        var sandbox = SandboxPanel.Build(root, map, () => menu.OpenPanel(PauseMenu.MainPage));
+        menu.AddPage(PauseMenu.SandboxPage, sandbox.Panel);
+
         // Character.
         var character = Page(root, PauseMenu.CharacterPage, "Choose your character", "Выбери персонажа", "Karakterini seç", new Vector2(1000f, 330f), menu);
         SelectionEntries.Gangs(character.Card, 10f, mainMenu: false);
@@ -132,6 +138,8 @@ public static class TownProgression
         menu.Link();
         return menu;
     }
+
+    static string Catalog(TextKey key, string lang) => TextCatalog.Shipped.Get(key, lang);
 
     // The question before leaving the map or the game: the asked-for action, or back to the main page.
     static void BuildConfirm(Transform root, PauseMenu menu)

@@ -81,6 +81,7 @@ public static class CharacterTemplates
         var holder = root.AddComponent<EnemyTypesController>();
         holder.enemyType = faction;
         holder.enemyTypes = profile.hostileTo;
+        holder.followsFactionRules = true;
         var agent = root.AddComponent<NavMeshAgent>();
         agent.speed = profile.speed;
         agent.radius = 0.35f;
