@@ -204,6 +204,7 @@ public static class SandboxPanel
     static RuleCell Cell(Transform line, Npc.EnemyType hunter, Npc.EnemyType target, float centre, RulesView view)
     {
         var button = UiFactory.Button("Cell " + target, line, new Vector2(0f, 0.5f), new Vector2(centre, 0f), new Vector2(GridColumn - 16f, 34f), "", null, MenuKit.ButtonGrey);
+        button.GetComponent<RectTransform>()!.pivot = MenuKit.Centre;
         var cell = button.GameObject.AddComponent<RuleCell>();
         cell.hunter = hunter;
         cell.target = target;
