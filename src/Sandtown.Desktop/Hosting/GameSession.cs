@@ -94,6 +94,16 @@ public sealed class GameSession : IDisposable
 
         // Headless runs play into the recording null device; the window host swaps in the sound card.
         Engine.Audio.AudioSystem.Install(World);
+        // Text is laid out with the bundled fonts' advances from the start, so a headless run wraps and fits
+        // labels as a window does; the window's own measurer takes over once its atlases load.
+        if (Desktop.UI.BundledFontMetrics.Measurer is { } measurer)
+        {
+            Engine.UI.UiSystem.Of(World).TextMeasurer = measurer;
+        }
+        else
+        {
+            logger.Warning($"Interface text is measured with a fixed-width guess until a window loads a font: {Desktop.UI.BundledFontMetrics.Problem}.");
+        }
         SandtownGame.Register(World, options.Scene);
         if (options.LoadScene is string load)
         {

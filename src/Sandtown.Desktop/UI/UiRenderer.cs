@@ -93,18 +93,28 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled)
+            if (!canvas.IsActiveAndEnabled)
             {
-                DrawNode(canvas.Transform, 1f, null);
+                continue;
+            }
+            if (canvas.isRootCanvas)
+            {
+                DrawNode(canvas.Transform, 1f, null, top: true);
+            }
+            else
+            {
+                // A nested canvas drawn in its own turn still fades and clips with what it sits in.
+                UiSystem.Inherited(canvas.Transform, out float alpha, out var clip, out _);
+                DrawNode(canvas.Transform, alpha, clip, top: true);
             }
         }
         Raylib.EndScissorMode();
     }
 
-    void DrawNode(Transform node, float alpha, UiRect? clip)
+    void DrawNode(Transform node, float alpha, UiRect? clip, bool top = false)
     {
         var go = node.GameObject;
-        if (!go.ActiveSelf)
+        if (!go.ActiveSelf || (!top && UiSystem.DrawnSeparately(go)))
         {
             return;
         }

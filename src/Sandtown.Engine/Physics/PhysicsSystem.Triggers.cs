@@ -10,10 +10,11 @@ public sealed partial class PhysicsSystem
 
     readonly record struct PendingTrigger(Collider Trigger, Collider Other, TriggerPhase Phase);
 
-    readonly List<IDynamicTreeProxy> candidates = [];
-    readonly List<PendingTrigger> pendingTriggers = [];
-    readonly List<PendingTrigger> triggerScratch = [];
-    List<Collider> nowInside = [];
+    // Sized for a busy scene up front, so that they do not grow (and allocate) while it plays.
+    readonly List<IDynamicTreeProxy> candidates = new(256);
+    readonly List<PendingTrigger> pendingTriggers = new(256);
+    readonly List<PendingTrigger> triggerScratch = new(64);
+    List<Collider> nowInside = new(16);
 
     // Membership marks: before a volume is tested its last set is marked "was inside", and what overlaps now is
     // marked "inside"; a mark is a number used once, so finding a collider's place costs one comparison and a

@@ -14,6 +14,7 @@ public static class SandtownGame
         Sounds.SoundLibrary.PrepareInBackground();
         // Effects, decals and one-shot sounds come and go many times a second: their copies are reused.
         ObjectPool.Install(world);
+        Engine.UI.UiSystem.Of(world).CanvasDefaults = UI.InterfaceScale.Game;
         // The player's own bindings, before any scene reads a control.
         Player.GameActions.LoadSaved(world);
         string next = firstScene ?? SceneNames.MainMenu;

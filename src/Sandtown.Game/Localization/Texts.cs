@@ -76,6 +76,105 @@ public static class Texts
     public static readonly TextKey AdCountdown = Counted("ad.countdown");
     public static readonly TextKey AdShowing = Key("ad.showing");
 
+    // ---- the in-game menu
+    public static readonly TextKey Paused = Key("menu.paused");
+    public static readonly TextKey Resume = Key("menu.resume");
+    public static readonly TextKey SettingsButton = Key("menu.settings");
+    public static readonly TextKey CharacterButton = Key("menu.character");
+    public static readonly TextKey MapButton = Key("menu.map");
+    public static readonly TextKey ShopButton = Key("menu.shop");
+    public static readonly TextKey MainMenuButton = Key("menu.mainMenu");
+    public static readonly TextKey QuitGameButton = Key("menu.quitGame");
+    public static readonly TextKey Cancel = Key("menu.cancel");
+    public static readonly TextKey AskMainMenu = Key("menu.askMainMenu");
+    public static readonly TextKey AskQuit = Key("menu.askQuit");
+    public static readonly TextKey Quit = Key("menu.quit");
+    public static readonly TextKey ChooseCharacter = Key("menu.chooseCharacter");
+    public static readonly TextKey ChooseMap = Key("menu.chooseMap");
+    public static readonly TextKey KindCar = Key("menu.kindCar");
+    public static readonly TextKey KindCharacter = Key("menu.kindCharacter");
+    public static readonly TextKey TouchMenu = Key("menu.touchMenu");
+    public static readonly TextKey MenuKeys = Controls("menu.keys");
+
+    // ---- the movement hint and the tutorial
+    public static readonly TextKey MoveHintTouch = Key("hint.moveTouch");
+    public static readonly TextKey MoveHintKeys = Controls("hint.moveKeys");
+    public static readonly TextKey TutorialCounter = Numbers("tutorial.counter", "step", "total");
+    public static readonly TextKey TutorialStep1 = Controls("tutorial.step1");
+    public static readonly TextKey TutorialStep2 = Controls("tutorial.step2");
+    public static readonly TextKey TutorialStep3 = Controls("tutorial.step3");
+    public static readonly TextKey TutorialStep4 = Controls("tutorial.step4");
+    public static readonly TextKey TutorialStep5 = Controls("tutorial.step5");
+    public static readonly TextKey TutorialTouch1 = Key("tutorial.touch1");
+    public static readonly TextKey TutorialTouch2 = Key("tutorial.touch2");
+    public static readonly TextKey TutorialTouch3 = Key("tutorial.touch3");
+    public static readonly TextKey TutorialTouch4 = Key("tutorial.touch4");
+    public static readonly TextKey TutorialTouch5 = Key("tutorial.touch5");
+
+    // ---- the reward calendar
+    public static readonly TextKey CalendarTitle = Key("calendar.title");
+    public static readonly TextKey CalendarSubtitle = Key("calendar.subtitle");
+    public static readonly TextKey CalendarDay = Numbers("calendar.day", "day");
+    public static readonly TextKey CalendarTake = Key("calendar.take");
+    public static readonly TextKey CalendarToday = Key("calendar.today");
+
+    // ---- the hidden tester panel
+    public static readonly TextKey TesterTitle = Key("tester.title");
+    public static readonly TextKey TesterCoins = Counted("tester.coins");
+    public static readonly TextKey TesterAdsOff = Key("tester.adsOff");
+    public static readonly TextKey TesterBloodColour = Key("tester.bloodColour");
+    public static readonly TextKey BloodRed = Key("tester.bloodRed");
+    public static readonly TextKey BloodGreen = Key("tester.bloodGreen");
+    public static readonly TextKey BloodNone = Key("tester.bloodNone");
+
+    // ---- settings
+    public static readonly TextKey LanguageButton = Key("settings.language");
+    public static readonly TextKey LookSpeed = Key("settings.lookSpeed");
+    public static readonly TextKey AllSounds = Key("settings.allSounds");
+    public static readonly TextKey Music = Key("settings.music");
+    public static readonly TextKey Effects = Key("settings.effects");
+    public static readonly TextKey InterfaceSounds = Key("settings.interface");
+    public static readonly TextKey CharactersWalk = Key("settings.charactersWalk");
+    public static readonly TextKey MovementHint = Key("settings.movementHint");
+    public static readonly TextKey ClearMap = Key("settings.clearMap");
+    public static readonly TextKey SwitchOn = Key("settings.on");
+    public static readonly TextKey SwitchOff = Key("settings.off");
+
+    // ---- the main menu and its choices
+    public static readonly TextKey GameTitle = Key("mainMenu.title");
+    public static readonly TextKey MainSubtitle = Key("mainMenu.subtitle");
+    public static readonly TextKey MainChooseCharacter = Key("mainMenu.chooseCharacter");
+    public static readonly TextKey MainChooseMap = Key("mainMenu.chooseMap");
+    public static readonly TextKey FactionVillager = Key("faction.villager");
+    public static readonly TextKey FactionPolice = Key("faction.police");
+    public static readonly TextKey FactionBandit = Key("faction.bandit");
+    public static readonly TextKey FactionSpecialForces = Key("faction.specialForces");
+    public static readonly TextKey FactionSoldier = Key("faction.soldier");
+    public static readonly TextKey FactionHipster = Key("faction.hipster");
+    public static readonly TextKey FactionZombie = Key("faction.zombie");
+    public static readonly TextKey MapTown = Key("map.town");
+    public static readonly TextKey MapVillage = Key("map.village");
+    public static readonly TextKey Loading = Key("loading.title");
+
+    // ---- the shop list and messages
+    public static readonly TextKey ShopCharacters = Key("shop.characters");
+    public static readonly TextKey ShopCars = Key("shop.cars");
+    public static readonly TextKey ShopHint = Controls("shop.hint");
+    public static readonly TextKey ShopAdBadge = Key("shop.adBadge");
+    public static readonly TextKey ShopOpen = Key("shop.open");
+    public static readonly TextKey ShopClosed = Key("shop.closed");
+    public static readonly TextKey InternetForCars = Key("message.internetCars");
+    public static readonly TextKey InternetForMaps = Key("message.internetMaps");
+    public static readonly TextKey InternetForShooting = Key("message.internetShooting");
+    public static readonly TextKey EventKeys = Key("event.keys");
+
+    // ---- the phone layout while driving
+    public static readonly TextKey TouchGas = Key("touch.gas");
+
+    // ---- the display question
+    public static readonly TextKey DisplayKeep = Key("settings.keep");
+    public static readonly TextKey DisplayGoBack = Key("settings.goBack");
+
     // ---- the sandbox page of the pause menu: saved scenes and the map's rules
     public static readonly TextKey SandboxButton = Key("sandbox.button");
     public static readonly TextKey SandboxTitle = Key("sandbox.title");
@@ -88,7 +187,6 @@ public static class Texts
     public static readonly TextKey SceneLoad = Key("scenes.load");
     public static readonly TextKey SceneDelete = Key("scenes.delete");
     public static readonly TextKey SceneReplace = Key("scenes.replace");
-    public static readonly TextKey SceneCancel = Key("scenes.cancel");
     public static readonly TextKey ScenesNone = Key("scenes.none");
     public static readonly TextKey SceneCharacters = Counted("scenes.characters");
     public static readonly TextKey SceneCars = Counted("scenes.cars");

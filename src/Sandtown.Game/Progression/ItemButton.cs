@@ -68,7 +68,7 @@ public class ItemButton : Component
             if (isCar)
             {
                 SetActive(rubIcon, false);
-                Label("OPEN", "ОТКРЫТО", "AÇIKÇA");
+                UiLabels.SetTranslated(priceText, Localization.Texts.ShopOpen);
                 openWithDaily = false;
             }
             return;
@@ -77,18 +77,19 @@ public class ItemButton : Component
         {
             buy = true;
             SetActive(rubIcon, false);
-            Label("OPEN", "ОТКРЫТО", "AÇIKÇA");
+            UiLabels.SetTranslated(priceText, Localization.Texts.ShopOpen);
             openWithDaily = false;
         }
         else if (openWithDaily)
         {
-            Label("CLOSED", "ЗАКРЫТО", "KAPALI");
+            UiLabels.SetTranslated(priceText, Localization.Texts.ShopClosed);
         }
         else
         {
             SetActive(rubIcon, true);
+            // A price is digits alone, the same in every language.
             string digits = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Label(digits, digits, digits);
+            UiLabels.SetTranslated(priceText, digits, digits, digits);
         }
     }
 
@@ -98,7 +99,7 @@ public class ItemButton : Component
         var manager = GameManager.Instance;
         if (Ad.noEnthernet && !unlockNoEnthernet && manager is not null && !manager.enthernetConnection && isCar)
         {
-            Message.Show(messagePrefab, "Turn on the internet to open more cars", "Включите интернет, чтобы открыть больше машин", "Turn on the internet to open more cars");
+            Message.Show(messagePrefab, Localization.Texts.InternetForCars);
             return;
         }
         if (openWithDaily)
@@ -143,7 +144,7 @@ public class ItemButton : Component
         SetActive(rubIcon, false);
         if (isCar)
         {
-            Label("OPEN", "ОТКРЫТО", "AÇIKÇA");
+            UiLabels.SetTranslated(priceText, Localization.Texts.ShopOpen);
             SetActive(priceText?.GameObject, true);
         }
         openWithDaily = false;
@@ -196,6 +197,4 @@ public class ItemButton : Component
         swat = idItem == "SWAT";
         return swat || idItem == "Zombie";
     }
-
-    void Label(string en, string ru, string tr) => UiLabels.SetTranslated(priceText, en, ru, tr);
 }

@@ -13,9 +13,9 @@ public static class ShopCatalog
     public const string FileName = "shop.json";
 
     /// <summary>One character entry.</summary>
-    public sealed record Entry(string idItem, EnemyType faction, string title, Color color, bool unlockAd);
+    public sealed record Entry(string idItem, EnemyType faction, string title, Color color, bool unlockAd, string titleRu, string titleTr);
 
-    static readonly string[] fields = ["idItem", "faction", "title", "color", "unlockAd"];
+    static readonly string[] fields = ["idItem", "faction", "title", "titleRu", "titleTr", "color", "unlockAd"];
     static readonly Lazy<IReadOnlyList<Entry>> shipped = new(() => LoadFile(DataFile.ShippedPath(FileName)));
 
     public static IReadOnlyList<Entry> Shipped => shipped.Value;
@@ -41,6 +41,8 @@ public static class ShopCatalog
                 throw new DataFileException(fileName, entry, $"\"{factionName}\" is not a town faction");
             }
             string title = DataFields.Text(e, "title", fileName, entry);
+            string titleRu = DataFields.Text(e, "titleRu", fileName, entry);
+            string titleTr = DataFields.Text(e, "titleTr", fileName, entry);
             string hex = DataFields.Text(e, "color", fileName, entry);
             var color = DataFields.Colour(hex, "color", fileName, entry);
             if (!e.TryGetProperty("unlockAd", out var ad) || ad.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
@@ -61,7 +63,7 @@ public static class ShopCatalog
             {
                 throw new DataFileException(fileName, entry, $"\"{faction}\" already has an entry");
             }
-            result.Add(new Entry(id, faction, title, color, unlockAd));
+            result.Add(new Entry(id, faction, title, color, unlockAd, titleRu, titleTr));
             index++;
         }
         foreach (var f in CharacterFactions)

@@ -42,7 +42,7 @@ public sealed class LoadingScreen : Component
         var title = UiFactory.Text("Title", cover.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(600f, 60f), "", 40f);
         title.bold = true;
         title.color = Color.FromHex("#F2C14E");
-        UiLabels.SetTranslated(title, "Loading…", "Загрузка…", "Yükleniyor…");
+        UiLabels.SetTranslated(title, Localization.Texts.Loading);
         var track = UiFactory.Image("Track", cover.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(560f, 18f), new Color(1f, 1f, 1f, 0.15f), new Sprite("loading-track", Color.White) { Shape = "rounded" });
         var fill = UiFactory.Image("Fill", track.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, Color.FromHex("#F2C14E"), new Sprite("loading-fill", Color.White) { Shape = "rounded" });
         fill.rectTransform.Stretch();

@@ -79,11 +79,11 @@ public sealed class SwitchLook : Component
             c.anchoredPosition = Vector2.Zero;
             if (on)
             {
-                UiLabels.SetTranslated(caption, "On", "Вкл", "Açık");
+                UiLabels.SetTranslated(caption, Localization.Texts.SwitchOn);
             }
             else
             {
-                UiLabels.SetTranslated(caption, "Off", "Выкл", "Kapalı");
+                UiLabels.SetTranslated(caption, Localization.Texts.SwitchOff);
             }
         }
     }

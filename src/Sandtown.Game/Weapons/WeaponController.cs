@@ -359,10 +359,7 @@ public class WeaponController : Component
         {
             return false;
         }
-        Message.Show(messagePrefab,
-            "Turn on the internet to activate the shooting",
-            "Включите интернет, чтобы активировать стрельбу",
-            "Turn on the internet to activate the shooting");
+        Message.Show(messagePrefab, Localization.Texts.InternetForShooting);
         return true;
     }
 

@@ -59,7 +59,7 @@ public class CharacterContentTests
     }
 
     [Theory]
-    [InlineData("\"idItem\": \"SWAT\", \"faction\": \"Specnaz\", \"title\": \"SWAT\", \"color\": \"#2E3034\", \"unlockAd\": true", "\"idItem\": \"SWAT\", \"faction\": \"Specnaz\", \"title\": \"SWAT\", \"color\": \"#2E3034\", \"unlockAd\": false", "ad-refilled")]
+    [InlineData("\"idItem\": \"SWAT\", \"faction\": \"Specnaz\", \"title\": \"SWAT\", \"titleRu\": \"Спецназ\", \"titleTr\": \"Özel tim\", \"color\": \"#2E3034\", \"unlockAd\": true", "\"idItem\": \"SWAT\", \"faction\": \"Specnaz\", \"title\": \"SWAT\", \"titleRu\": \"Спецназ\", \"titleTr\": \"Özel tim\", \"color\": \"#2E3034\", \"unlockAd\": false", "ad-refilled")]
     [InlineData("\"faction\": \"Bandit\"", "\"faction\": \"Police\"", "already has an entry")]
     [InlineData("\"color\": \"#5C1717\"", "\"color\": \"dark red\"", "colour")]
     public void A_bad_shop_file_is_refused(string find, string replace, string problem)

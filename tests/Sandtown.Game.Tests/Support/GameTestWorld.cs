@@ -40,8 +40,11 @@ public sealed class GameTestWorld : IDisposable
             PreferenceBackend = Prefs,
         });
         World.Input.TouchMode = touch;
-        // Like a headless run: sounds play into the recording null device.
+        // Like a headless run: sounds play into the recording null device, and text is measured with the bundled
+        // fonts, as the window lays it out.
         Sandtown.Engine.Audio.AudioSystem.Install(World);
+        Sandtown.Engine.UI.UiSystem.Of(World).TextMeasurer = Sandtown.Desktop.UI.BundledFontMetrics.Measurer
+            ?? throw new InvalidOperationException("the bundled fonts should be beside the tests: " + Sandtown.Desktop.UI.BundledFontMetrics.Problem);
         logger.Clock = () => World.Time.UnscaledTime;
         scope = World.Enter();
     }

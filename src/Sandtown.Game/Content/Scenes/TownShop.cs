@@ -29,14 +29,12 @@ public static class TownShop
         var canvas = UiFactory.Canvas("Shop", 40);
         var panel = UiFactory.Image("ShopPanel", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 500f), PanelColor);
         var title = UiFactory.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(800f, 40f),
-            UI.TextLanguage.GetTranslate("CHARACTERS", "ПЕРСОНАЖИ", "KARAKTERLER"), 30f);
+            "", 30f);
+        UI.UiLabels.SetTranslated(title, Localization.Texts.ShopCharacters);
         title.bold = true;
         // Under the title: the bottom of the panel is where the car entries join the list.
         var hint = UiFactory.Text("Hint", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(800f, 26f), "", 18f);
-        UI.BindingText.Set(hint,
-            "{Shop}: close · pick a character, then place it with the spawn tool ({Tool0})",
-            "{Shop}: закрыть · выбери персонажа и поставь его инструментом появления ({Tool0})",
-            "{Shop}: kapat · bir karakter seç, sonra yerleştirme aletiyle koy ({Tool0})");
+        UI.BindingText.Set(hint, Localization.Texts.ShopHint);
 
         var listRoot = new GameObject("ObjectsList");
         listRoot.Transform.SetParent(panel.Transform, false);
@@ -114,11 +112,14 @@ public static class TownShop
         swatch.raycastTarget = false;
         item.iconImage = swatch;
         item.smallIcon = new Sprite(name + " icon", e.color) { Shape = "circle" };
-        var label = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(170f, 28f), e.title, 20f);
+        var label = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(170f, 28f), "", 20f);
+        UI.UiLabels.SetTranslated(label, e.title, e.titleRu, e.titleTr);
         label.raycastTarget = false;
         if (e.unlockAd)
         {
-            var badge = UiFactory.Text("Ad", button.Transform, new Vector2(1f, 1f), new Vector2(-28f, -16f), new Vector2(50f, 24f), "AD", 18f);
+            // Wide enough for the longest word of the three ("РЕКЛАМА").
+            var badge = UiFactory.Text("Ad", button.Transform, new Vector2(1f, 1f), new Vector2(-50f, -16f), new Vector2(94f, 24f), "", 16f);
+            UI.UiLabels.SetTranslated(badge, Localization.Texts.ShopAdBadge);
             badge.color = Highlight;
             badge.raycastTarget = false;
             item.adIcon = badge.GameObject;

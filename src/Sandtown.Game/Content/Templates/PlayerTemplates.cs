@@ -228,6 +228,9 @@ public static class PlayerTemplates
         Part(root.Transform, "LegR", new Vector3(0.12f, 0.1f, -0.6f), new Vector3(0.17f, 0.17f, 0.7f), clothes);
         Part(root.Transform, "ArmL", new Vector3(-0.35f, 0.1f, 0.1f), new Vector3(0.14f, 0.14f, 0.6f), skin);
         Part(root.Transform, "ArmR", new Vector3(0.35f, 0.1f, 0.1f), new Vector3(0.14f, 0.14f, 0.6f), skin);
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.size = new Vector2(0.9f, 1.9f);
+        shadow.height = 0.35f;
         root.AddComponent<DestroyAfterTime>().time = 30f;
         return root;
     }

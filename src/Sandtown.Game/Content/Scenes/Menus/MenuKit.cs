@@ -107,7 +107,7 @@ public static class MenuKit
     }
 
     /// <summary>One answer of a <see cref="Question"/>: its name, its caption, what it does, its colour; the last is the way back.</summary>
-    public sealed record Answer(string Name, string En, string Ru, string Tr, Action Click, Color Colour);
+    public sealed record Answer(string Name, TextKey Caption, Action Click, Color Colour);
 
     /// <summary>
     /// A question on a card: a wrapped text above a row of answer buttons side by side, the card sized by layout
@@ -127,7 +127,7 @@ public static class MenuKit
         for (int i = 0; i < answers.Length; i++)
         {
             var a = answers[i];
-            buttons[i] = Button(a.Name, row.Transform, Centre, Vector2.Zero, new Vector2(each, 54f), a.En, a.Ru, a.Tr, a.Click, a.Colour, 22f);
+            buttons[i] = Button(a.Name, row.Transform, Centre, Vector2.Zero, new Vector2(each, 54f), a.Caption, a.Click, a.Colour, 22f);
         }
         if (buttons.Length > 0)
         {

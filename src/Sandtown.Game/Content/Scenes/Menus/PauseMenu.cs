@@ -125,22 +125,16 @@ public sealed class PauseMenu : Component
     public void OpenPanel(string name) => panels?.OpenPanelName(name);
 
     /// <summary>Asks before going back to the main menu (what was placed on the map is not kept).</summary>
-    public void AskMainMenu() => Ask(
-        ("Leave the map for the main menu? What you placed here is not kept.", "Выйти в главное меню? Поставленное на карте не сохранится.", "Ana menüye dönülsün mü? Haritaya koyduğun şeyler kalmaz."),
-        ("Main menu", "Главное меню", "Ana menü"),
-        GoToMainMenu);
+    public void AskMainMenu() => Ask(Localization.Texts.AskMainMenu, Localization.Texts.MainMenuButton, GoToMainMenu);
 
     /// <summary>Asks before quitting the game (progress is saved either way).</summary>
-    public void AskQuit() => Ask(
-        ("Quit the game? Your progress is saved.", "Выйти из игры? Прогресс сохранён.", "Oyundan çıkılsın mı? İlerlemen kaydedildi."),
-        ("Quit", "Выйти", "Çık"),
-        () => World.Quit());
+    public void AskQuit() => Ask(Localization.Texts.AskQuit, Localization.Texts.Quit, () => World.Quit());
 
-    void Ask((string En, string Ru, string Tr) question, (string En, string Ru, string Tr) go, Action then)
+    void Ask(Localization.TextKey question, Localization.TextKey go, Action then)
     {
         confirmed = then;
-        UiLabels.SetTranslated(confirmQuestion, question.En, question.Ru, question.Tr);
-        UiLabels.SetTranslated(confirmCaption, go.En, go.Ru, go.Tr);
+        UiLabels.SetTranslated(confirmQuestion, question);
+        UiLabels.SetTranslated(confirmCaption, go);
         OpenPanel(ConfirmPage);
     }
 

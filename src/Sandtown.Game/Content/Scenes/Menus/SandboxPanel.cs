@@ -138,11 +138,9 @@ public static class SandboxPanel
     {
         var cover = UiFactory.Stretched("AskScene", card);
         cover.GameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.7f);
-        var (yesEn, yesRu, yesTr) = Words(Texts.SceneDelete);
-        var (noEn, noRu, noTr) = Words(Texts.SceneCancel);
         var (_, question, answers) = MenuKit.Question("Box", cover.Transform, 620f, 24f,
-            new MenuKit.Answer("Yes", yesEn, yesRu, yesTr, list.Confirm, MenuKit.ButtonRed),
-            new MenuKit.Answer("No", noEn, noRu, noTr, list.Dismiss, MenuKit.ButtonGrey));
+            new MenuKit.Answer("Yes", Texts.SceneDelete, list.Confirm, MenuKit.ButtonRed),
+            new MenuKit.Answer("No", Texts.Cancel, list.Dismiss, MenuKit.ButtonGrey));
         list.confirmQuestion = question;
         list.confirmCaption = answers[0].GetComponentInChildren<Text>();
         list.confirmPanel = cover.GameObject;

@@ -1,5 +1,6 @@
 using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
+using Sandtown.Game.Localization;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
 using Sandtown.Game.UI;
@@ -239,8 +240,8 @@ public static class SettingsPanel
         var cover = UiFactory.Stretched("KeepDisplay", card);
         cover.GameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.7f);
         (_, display.countdown, _) = MenuKit.Question("Box", cover.Transform, 620f, 24f,
-            new MenuKit.Answer("Keep", "Keep", "Оставить", "Kalsın", display.Keep, MenuKit.ButtonGreen),
-            new MenuKit.Answer("GoBack", "Go back", "Вернуть", "Geri al", display.Revert, MenuKit.ButtonGrey));
+            new MenuKit.Answer("Keep", Texts.DisplayKeep, display.Keep, MenuKit.ButtonGreen),
+            new MenuKit.Answer("GoBack", Texts.DisplayGoBack, display.Revert, MenuKit.ButtonGrey));
         display.confirmPanel = cover.GameObject;
         cover.GameObject.SetActive(false);
     }
