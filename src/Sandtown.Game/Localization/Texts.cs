@@ -191,6 +191,7 @@ public static class Texts
     public static readonly TextKey SceneCharacters = Counted("scenes.characters");
     public static readonly TextKey SceneCars = Counted("scenes.cars");
     public static readonly TextKey SceneSavedAt = Add(new TextKey("scenes.savedAt", [], ["date"]));
+    public static readonly TextKey SceneDetails = Add(new TextKey("scenes.details", [], ["saved", "characters", "cars"]));
     public static readonly TextKey SceneNoPicture = Key("scenes.noPicture");
     public static readonly TextKey SceneSaved = Add(new TextKey("scenes.saved", [], ["name"]));
     public static readonly TextKey SceneLoaded = Add(new TextKey("scenes.loaded", [], ["name"]));

@@ -33,6 +33,7 @@ public static class SandboxPanel
         var scenes = host.AddComponent<SandboxScenes>();
         scenes.map = map;
         scenes.templates = SceneTemplates.Instance;
+        scenes.placed = World.Current.FindObjectOfType<Weapons.MaxObject>();
         var rules = host.AddComponent<SandboxRules>();
         rules.map = map;
 

@@ -260,10 +260,10 @@ public sealed class SceneListView : Component
     {
         var catalog = TextCatalog.Shipped;
         string date = listing.Saved.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-        string Line(string lang) =>
-            catalog.Format(Texts.SceneSavedAt, lang, TextArg.Of("date", date)) + " · "
-            + catalog.Format(Texts.SceneCharacters, lang, listing.Characters) + ", "
-            + catalog.Format(Texts.SceneCars, lang, listing.Cars);
+        string Line(string lang) => catalog.Format(Texts.SceneDetails, lang,
+            TextArg.Of("saved", catalog.Format(Texts.SceneSavedAt, lang, TextArg.Of("date", date))),
+            TextArg.Of("characters", catalog.Format(Texts.SceneCharacters, lang, listing.Characters)),
+            TextArg.Of("cars", catalog.Format(Texts.SceneCars, lang, listing.Cars)));
         UiLabels.SetTranslated(details, Line("en"), Line("ru"), Line("tr"));
     }
 
