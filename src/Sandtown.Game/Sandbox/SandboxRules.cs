@@ -32,13 +32,26 @@ public sealed class SandboxRules : Component
     /// <summary>The map's scene name (the saved rules' suffix).</summary>
     public string map = "";
 
+    // What the rules steer, found once when the map is built: the scheduler spends the tutorial switched off, where
+    // no search finds it, and still takes a change made meanwhile.
+    CreateMainNPC[] routes = [];
+    BossManager? scheduler;
+    WeaponController[] belts = [];
+
     /// <summary>Goes up on every change, so a panel on screen knows to refresh.</summary>
     public int Version { get; private set; }
 
     /// <summary>Finds the map's rules (made while it was built) and puts them in force; call at the end of the map's build.</summary>
     public static void PutInForce(World world)
     {
-        world.FindObjectOfType<SandboxRules>()?.ApplyAll();
+        if (world.FindObjectOfType<SandboxRules>() is not { } rules)
+        {
+            return;
+        }
+        rules.routes = world.FindObjectsOfType<CreateMainNPC>();
+        rules.scheduler = world.FindObjectOfType<BossManager>();
+        rules.belts = world.FindObjectsOfType<WeaponController>();
+        rules.ApplyAll();
     }
 
     // ---- reading ----
@@ -183,21 +196,33 @@ public sealed class SandboxRules : Component
     void ApplyPatrols()
     {
         float d = PatrolDensity;
-        var routes = World.FindObjectsOfType<CreateMainNPC>();
         for (int k = 0; k < routes.Length; k++)
         {
+            if (!routes[k])
+            {
+                continue;
+            }
             int count = (int)MathF.Floor((k + 1) * d + 1e-4f) - (int)MathF.Floor(k * d + 1e-4f);
             routes[k].SetPatrollers(count);
         }
     }
 
-    void ApplyEventTime() => World.FindObjectOfType<BossManager>()?.SetBetweenEventsSeconds(EventTimeIsTheMaps ? -1f : SavedKeys.RuleEventSeconds[map].Get());
+    void ApplyEventTime()
+    {
+        if (scheduler)
+        {
+            scheduler!.SetBetweenEventsSeconds(EventTimeIsTheMaps ? -1f : SavedKeys.RuleEventSeconds[map].Get());
+        }
+    }
 
     void ApplyAmmunition()
     {
-        foreach (var weapons in World.FindObjectsOfType<WeaponController>())
+        foreach (var weapons in belts)
         {
-            weapons.SetInfiniteAmmunition(InfiniteAmmunition);
+            if (weapons)
+            {
+                weapons.SetInfiniteAmmunition(InfiniteAmmunition);
+            }
         }
     }
 

@@ -22,13 +22,30 @@ public sealed class SandboxMap : IDisposable
 {
     public SandboxMap(string dataDir, string map = SceneNames.Town, MemoryPreferenceBackend? prefs = null, Action<World>? beforeLoad = null)
     {
-        Prefs = prefs ?? new MemoryPreferenceBackend();
+        Prefs = prefs ?? PastTheTutorial();
         W = new GameTestWorld(prefs: Prefs);
         TestServices.Install(W, Engine.Services.AdNetworkMode.NeverLoad, dataDir: dataDir);
         SandtownGame.Register(W.World, map);
         beforeLoad?.Invoke(W.World);
         W.World.Scenes.LoadSceneNow(SceneNames.Boot);
         W.StepUntil(() => W.World.FindObjectOfType<LoadingScreen>() is { IsShown: false } && W.World.Scenes.ActiveScene.Name == map, $"{map} should load", 120);
+    }
+
+    /// <summary>
+    /// Saved progress of a player who has finished the tutorial (so the world events run) and taken today's reward
+    /// (so the calendar does not cover the screen), as of the test world's clock.
+    /// </summary>
+    public static MemoryPreferenceBackend PastTheTutorial()
+    {
+        var prefs = new MemoryPreferenceBackend();
+        string today = GameTestWorld.DefaultNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        prefs.Save(new Dictionary<string, PrefValue>
+        {
+            [SavedKeys.TutorialCompleted.Key] = PrefValue.Of(1),
+            [SavedKeys.LastPanelShownTime.Key] = PrefValue.Of(today),
+            [SavedKeys.LastRewardClaimedTime.Key] = PrefValue.Of(today),
+        });
+        return prefs;
     }
 
     public GameTestWorld W { get; }
