@@ -15,7 +15,7 @@ namespace Sandtown.Desktop.Input;
 /// <remarks>
 /// Commands: <c>key down|up|tap KEY</c> (a <see cref="Key"/> name), <c>pad connect|disconnect</c>,
 /// <c>pad down|up|tap BUTTON</c> (a <see cref="GamepadButton"/> name), <c>pad axis AXIS VALUE</c>,
-/// <c>mouse X Y</c> (pixels from the bottom left), <c>click NAME</c> (the centre of the active interface element of
+/// <c>mouse X Y</c> (pixels from the bottom left), <c>mouse down|up|tap [left|right|middle]</c> (a button where the pointer is), <c>click NAME</c> (the centre of the active interface element of
 /// that name, or PARENT/NAME, scrolled into view and pressed and released over two frames), <c>press CAPTION</c> (likewise, the reachable control whose
 /// label reads CAPTION), <c>type TEXT</c> (the characters of TEXT typed, as into a text field; runs of spaces
 /// become one), <c>wheel NOTCHES</c>, <c>screenshot FILE</c> (the window host
@@ -77,7 +77,8 @@ public sealed class InputScript
         "pad" => (a.Length == 1 && a[0] is "connect" or "disconnect")
             || (a.Length == 2 && a[0] is "down" or "up" or "tap" && Enum.TryParse<GamepadButton>(a[1], out var b) && b is >= 0 and < GamepadButton.Count)
             || (a.Length == 3 && a[0] == "axis" && Enum.TryParse<GamepadAxis>(a[1], out var x) && x is >= 0 and < GamepadAxis.Count && Number(a[2]) is not null),
-        "mouse" => a.Length == 2 && Number(a[0]) is not null && Number(a[1]) is not null,
+        "mouse" => (a.Length == 2 && Number(a[0]) is not null && Number(a[1]) is not null)
+            || (a.Length is 1 or 2 && a[0] is "down" or "up" or "tap" && (a.Length == 1 || a[1] is "left" or "right" or "middle")),
         "click" => a.Length >= 1,
         "press" => a.Length >= 1,
         "type" => a.Length >= 1,
@@ -122,6 +123,10 @@ public sealed class InputScript
                 break;
             case "pad":
                 PlayPad(a);
+                break;
+            case "mouse" when a[0] is "down" or "up" or "tap":
+                int button = a.Length == 1 ? 0 : Array.IndexOf(["left", "right", "middle"], a[1]);
+                Edge(a[0], () => Device.PressMouse(button), () => Device.ReleaseMouse(button), () => Device.Click(button));
                 break;
             case "mouse":
                 Device.MoveMouseTo(new Vector2(Number(a[0])!.Value, Number(a[1])!.Value));
