@@ -280,18 +280,7 @@ public sealed class RenderBenchmark : IBenchmark
             material.Shader = lit.Shader;
             instancedMaterial = Raylib.LoadMaterialDefault();
             instancedMaterial.Shader = litInstanced.Shader;
-            var list = new List<Matrix4x4>();
-            foreach (var r in rs.DynamicRenderers)
-            {
-                var c = r.Material?.Color ?? EngineColor.White;
-                var t = Matrix4x4.Transpose(r.WorldMatrix);
-                t.M41 = c.R;
-                t.M42 = c.G;
-                t.M43 = c.B;
-                t.M44 = c.A;
-                list.Add(t);
-            }
-            boxes = [.. list];
+            boxes = RawFrame.InstancesOf(rs);
             var cam = rs.ActiveCamera!;
             eye = cam.Transform.Position;
             view = Camera.ViewMatrixFor(eye, cam.Transform.Rotation);
@@ -299,10 +288,11 @@ public sealed class RenderBenchmark : IBenchmark
             frustum = Frustum.FromViewProjection(view * proj);
         }
 
+        Action? draw;
+
         public void Frame(bool record)
         {
             long t0 = Stopwatch.GetTimestamp();
-            var sun = rs.Sun!;
             visible.Clear();
             foreach (var entry in town)
             {
@@ -312,32 +302,20 @@ public sealed class RenderBenchmark : IBenchmark
                 }
             }
             visible.Sort((a, b) => Distance(a.Batch.Bounds).CompareTo(Distance(b.Batch.Bounds)));
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(SceneRenderer.ToRl(rs.Settings.horizonColor));
-            Rlgl.DrawRenderBatchActive();
-            var savedProjection = Rlgl.GetMatrixProjection();
-            var savedModelview = Rlgl.GetMatrixModelview();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(0);
-            lit.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
-            litInstanced.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
-            Rlgl.DisableColorBlend();
-            DrawTown(transparent: false, large: false);
-            litInstanced.SetSurface(EngineColor.Black, false);
-            Raylib.DrawMeshInstanced(cube, instancedMaterial, boxes, boxes.Length);
-            DrawTown(transparent: false, large: true);
-            Rlgl.EnableColorBlend();
-            DrawTown(transparent: true, large: false);
-            DrawTown(transparent: true, large: true);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(1);
-            Rlgl.SetMatrixProjection(savedProjection);
-            Rlgl.SetMatrixModelView(savedModelview);
-            Rlgl.DisableDepthTest();
-            Raylib.EndDrawing();
+            RawFrame.Draw(view, proj, rs.Settings.horizonColor, draw ??= () =>
+            {
+                var sun = rs.Sun!;
+                lit.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
+                litInstanced.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
+                Rlgl.DisableColorBlend();
+                DrawTown(transparent: false, large: false);
+                litInstanced.SetSurface(EngineColor.Black, false);
+                Raylib.DrawMeshInstanced(cube, instancedMaterial, boxes, boxes.Length);
+                DrawTown(transparent: false, large: true);
+                Rlgl.EnableColorBlend();
+                DrawTown(transparent: true, large: false);
+                DrawTown(transparent: true, large: true);
+            });
             long t1 = Stopwatch.GetTimestamp();
             if (record)
             {

@@ -95,16 +95,7 @@ public static class RenderObjects
             this.rs = rs;
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader.Shader;
-            boxes = [.. rs.DynamicRenderers.Select(r =>
-            {
-                var c = r.Material?.Color ?? EngineColor.White;
-                var t = Matrix4x4.Transpose(r.WorldMatrix);
-                t.M41 = c.R;
-                t.M42 = c.G;
-                t.M43 = c.B;
-                t.M44 = c.A;
-                return t;
-            })];
+            boxes = RawFrame.InstancesOf(rs);
             var cam = rs.ActiveCamera!;
             view = Camera.ViewMatrixFor(cam.Transform.Position, cam.Transform.Rotation);
             proj = Camera.Projection(cam.fieldOfView, (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight(), cam.nearClipPlane, cam.farClipPlane);
@@ -113,28 +104,17 @@ public static class RenderObjects
         public void Frame()
         {
             var sun = rs.Sun!;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(SceneRenderer.ToRl(rs.ActiveCamera!.backgroundColor));
-            Rlgl.DrawRenderBatchActive();
-            var savedProjection = Rlgl.GetMatrixProjection();
-            var savedModelview = Rlgl.GetMatrixModelview();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(0);
-            shader.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
-            shader.SetSurface(EngineColor.Black, false);
-            Rlgl.DisableColorBlend();
-            Raylib.DrawMeshInstanced(cube, material, boxes, boxes.Length);
-            Rlgl.EnableColorBlend();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(1);
-            Rlgl.SetMatrixProjection(savedProjection);
-            Rlgl.SetMatrixModelView(savedModelview);
-            Rlgl.DisableDepthTest();
-            Raylib.EndDrawing();
+            RawFrame.Draw(view, proj, rs.ActiveCamera!.backgroundColor, draw ??= () =>
+            {
+                shader.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
+                shader.SetSurface(EngineColor.Black, false);
+                Rlgl.DisableColorBlend();
+                Raylib.DrawMeshInstanced(cube, material, boxes, boxes.Length);
+                Rlgl.EnableColorBlend();
+            });
         }
+
+        Action? draw;
 
         public void Dispose()
         {

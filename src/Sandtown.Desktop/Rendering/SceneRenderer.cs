@@ -45,6 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly InstanceGroups casterGroups = new();
     readonly List<TransparentItem> transparent = [];
     readonly EffectsRenderer effects = new();
+    readonly IconPainter icons = new();
     List<StaticBatch> staticBatches = [];
     float[] staticDistances = [];
     RenderSystem? batchedSystem;
@@ -68,6 +69,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     Engine.Diagnostics.Logger log = null!;
 
     public RenderStats Stats { get; } = new();
+
+    /// <summary>The pictures of the game's things drawn for the interface (see <see cref="IconSystem"/>).</summary>
+    internal IconPainter Icons => icons;
 
     /// <summary>Smooths jagged edges of the 3D view (see <see cref="FxaaPass"/>).</summary>
     public bool AntiAliasing { get; set; } = true;
@@ -131,6 +135,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Reset();
         frame++;
         log = world.Log;
+        if (loaded)
+        {
+            icons.Paint(world, meshes, textures, lit!, ref material);
+        }
         var rs = world.GetSystem<RenderSystem>();
         var camera = rs?.ActiveCamera;
         // A minimised window has no size to draw into.
@@ -520,6 +528,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         loaded = false;
+        icons.Dispose();
         meshes.Dispose();
         textures.Dispose();
         // Only the map arrays belong to the materials: the shaders and textures are released by their owners.

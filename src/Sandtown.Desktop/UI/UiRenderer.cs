@@ -198,6 +198,11 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
 
     void DrawImage(UiImage image, UiRect r, float alpha, UiRect? clip)
     {
+        if (image.sprite?.Image is string key && WindowHost.Icons is { } icons && icons.TryGet(key, out var picture))
+        {
+            DrawPicture(picture, r, ToRaylib(image.DrawColor, alpha), clip);
+            return;
+        }
         var tint = image.DrawColor;
         if (image.sprite is { } sprite)
         {
@@ -237,13 +242,32 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
             return;
         }
         Scissor(clip);
-        if (image.sprite?.ImageFile is { } file && pictures.Get(file, image.sprite.ImageVersion, world?.Log) is { } picture)
+        if (image.sprite?.ImageFile is { } file && pictures.Get(file, image.sprite.ImageVersion, world?.Log) is { } thumbnail)
         {
             var f = Flip(r);
-            Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, picture.Height), new Rectangle(f.X, f.Y, f.Width, f.Height), Vector2.Zero, 0f, color);
+            Raylib.DrawTexturePro(thumbnail, new Rectangle(0, 0, thumbnail.Width, thumbnail.Height), new Rectangle(f.X, f.Y, f.Width, f.Height), Vector2.Zero, 0f, color);
             return;
         }
         DrawShape(shape, r, color);
+    }
+
+    /// <summary>
+    /// A picture drawn by the renderer (an icon of a character, a car, a tool, a map), fitted inside the rectangle
+    /// with its own proportions, tinted by the image's colour only: the sprite's tint is its placeholder's colour.
+    /// </summary>
+    void DrawPicture(Texture2D picture, UiRect r, Raylib_cs.Color color, UiRect? clip)
+    {
+        if (color.A == 0 || r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+        float k = MathF.Min(r.Width / picture.Width, r.Height / picture.Height);
+        float w = picture.Width * k;
+        float h = picture.Height * k;
+        var fitted = Flip(new UiRect(r.center.X - w / 2f, r.center.Y - h / 2f, w, h));
+        Scissor(clip);
+        // Render textures are stored bottom-up: the negative height turns the picture the right way.
+        Raylib.DrawTexturePro(picture, new Rectangle(0f, 0f, picture.Width, -picture.Height), fitted, Vector2.Zero, 0f, color);
     }
 
     static UiRect BarPart(UiImage image, UiRect r, float fill)

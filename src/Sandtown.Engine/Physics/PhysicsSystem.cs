@@ -23,6 +23,9 @@ public sealed partial class PhysicsSystem : WorldSystem
 {
     static int warmUpStarted;
 
+    // Held while Jitter's process-wide thread pool is in use (see StepJitter).
+    static readonly Lock jitterPool = new();
+
     readonly JitterWorld jitter = new();
     readonly List<PhysicsBody> moving = [];
     readonly List<PhysicsBody> movableStatics = [];

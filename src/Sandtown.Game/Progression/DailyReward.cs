@@ -148,7 +148,7 @@ public class DailyReward : Component
             case 0 or 1 or 3 or 4 or 5:
                 if (day.rewardMoney != 0)
                 {
-                    GameManager.Instance?.AddCoins(day.rewardMoney);
+                    GameManager.Instance?.AddCoins(day.rewardMoney, CoinSource.Calendar, (day.dayIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
                 // The name follows a later language change too, as the calendar's other labels do.
                 UiLabels.SetTranslated(currentRewardText, day.rewardNameEn, day.rewardNameRu, day.rewardNameTr);

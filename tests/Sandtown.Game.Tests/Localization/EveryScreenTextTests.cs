@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Sandtown.Engine;
+using Sandtown.Engine.Input;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Content;
 using Sandtown.Game.Content.Scenes.Menus;
@@ -26,14 +27,14 @@ public sealed partial class EveryScreenTextTests
     static readonly HashSet<string> SameEverywhere = new(StringComparer.Ordinal)
     {
         "SANDTOWN", "UZI", "AK", "Hipster", "Sedan", "Shift", "Ctrl", "Alt", "Esc", "Del", "Tab", "Enter",
-        "LB", "RB", "LT", "RT", "Back", "Start", "FPS", "Gamepad",
+        "LB", "RB", "LT", "RT", "Back", "Start", "FPS", "fps", "Gamepad",
     };
 
-    // Screens whose texts are still written in code, three versions at a time: they must read translated, and are
-    // to move into the catalog. The list only shrinks.
-    static readonly string[] StillInCode = ["/Settings/Card/", "ControlsHelp/Table/"];
-
-    sealed record Screen(string Name, Action<World> Open);
+    sealed record Screen(string Name, Action<World> Open)
+    {
+        /// <summary>Input played after opening (keys tapped), which the walk's next frames read.</summary>
+        public Action<GameTestWorld>? Play { get; init; }
+    }
 
     static Screen[] TownScreens() =>
     [
@@ -41,6 +42,7 @@ public sealed partial class EveryScreenTextTests
         new("the daily tasks", w => w.FindObjectOfType<DailyPanel>()!.ShowPanel()),
         new("the pause menu", w => Menu(w).OpenPanel(PauseMenu.MainPage)),
         new("the settings", w => Menu(w).OpenPanel(PauseMenu.SettingsPage)),
+        .. SettingsTabs(),
         new("the sandbox scenes", w => Menu(w).OpenPanel(PauseMenu.SandboxPage)),
         new("the sandbox rules", w => w.FindObjectsOfType<TabButton>().Single(t => t.nameText!.text == "Rules").button!.onClick.Invoke()),
         new("the character page", w => Menu(w).OpenPanel(PauseMenu.CharacterPage)),
@@ -59,6 +61,36 @@ public sealed partial class EveryScreenTextTests
             Game.Content.Scenes.TownShop.ListIn(w)!.Transform.Parent!.GameObject.SetActive(true);
         }),
     ];
+
+    // Every tab of the open settings, the rebinding's messages and the display question with its countdown.
+    static Screen[] SettingsTabs() =>
+    [
+        SettingsTab("controls", 1),
+        new("the controls tab waiting for a key", w => Capture(w).Begin(Capture(w).slots[0])),
+        new("the controls tab after a key bound twice", _ => { })
+        {
+            Play = t =>
+            {
+                t.Input.Tap(Key.E);
+                t.Step(2);
+            },
+        },
+        SettingsTab("video", 2),
+        new("the display question", w =>
+        {
+            var display = w.FindObjectOfType<DisplayChoice>()!;
+            display.mode!.value = (display.mode.value + 1) % DisplayChoice.Modes.Length;
+            display.Try();
+        }),
+        new("the video tab after the display went back", w => w.FindObjectOfType<DisplayChoice>()!.Revert()),
+        SettingsTab("audio", 3),
+        SettingsTab("gore", 4),
+    ];
+
+    static Screen SettingsTab(string name, int index) => new($"the settings' {name} tab", w =>
+        w.FindObjectsOfType<TabButtonController>().Single(c => c.GameObject.ActiveInHierarchy).texts[index].GetComponentInParent<Button>()!.onClick.Invoke());
+
+    static BindingCapture Capture(World w) => w.FindObjectsOfType<BindingCapture>().Single(c => c.GameObject.ActiveInHierarchy);
 
     static PauseMenu Menu(World w) => w.FindObjectOfType<PauseMenu>()!;
 
@@ -147,6 +179,16 @@ public sealed partial class EveryScreenTextTests
 
     static bool FromCatalogOrData(string lang, string text) => patterns.Value[lang].Any(p => p.IsMatch(text));
 
+    // How the controls help and the rebinding list join input names: "C, Ctrl, Right Ctrl  ·  B", "Wheel down / Wheel up".
+    static readonly string[] ListSeparators = ["  ·  ", ", ", " / ", "–"];
+
+    // A list of inputs reads right when each of its names does.
+    static bool JoinedFromCatalog(string lang, string text)
+    {
+        var pieces = text.Split(ListSeparators, StringSplitOptions.None);
+        return pieces.Length > 1 && pieces.All(p => NeedsNoTranslation(p) || FromCatalogOrData(lang, p));
+    }
+
     static List<string> Walk(string scene, bool touch, Screen[] screens)
     {
         using var w = new GameTestWorld(touch: touch);
@@ -159,6 +201,7 @@ public sealed partial class EveryScreenTextTests
         {
             screen.Open(w.World);
             w.Step(2);
+            screen.Play?.Invoke(w);
             var seen = new Dictionary<string, Dictionary<string, string>>();
             foreach (string lang in Languages)
             {
@@ -179,7 +222,7 @@ public sealed partial class EveryScreenTextTests
                     {
                         problems.Add($"{where}: {label} reads \"{text}\" in English and in {lang}");
                     }
-                    if (!NeedsNoTranslation(text) && !FromCatalogOrData(lang, text) && !StillInCode.Any(label.Contains))
+                    if (!NeedsNoTranslation(text) && !FromCatalogOrData(lang, text) && !JoinedFromCatalog(lang, text))
                     {
                         problems.Add($"{where}: {label} shows \"{text}\" in {lang}, which is neither a catalog text nor a designer file's");
                     }
@@ -208,11 +251,12 @@ public sealed partial class EveryScreenTextTests
     [Fact]
     public void Every_label_of_the_main_menu_and_its_settings_is_translated()
     {
-        var screens = new Screen[]
-        {
+        Screen[] screens =
+        [
             new("the menu", _ => { }),
             new("the settings", w => Named(w.FindObjectsOfType<Canvas>().First(c => c.GameObject.Name == "MainMenu").Transform, "Settings").GameObject.SetActive(true)),
-        };
+            .. SettingsTabs(),
+        ];
         var problems = Walk(SceneNames.MainMenu, false, screens);
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
@@ -224,6 +268,9 @@ public sealed partial class EveryScreenTextTests
         Assert.False(FromCatalogOrData("tr", "· 40 Paraların"));
         Assert.True(FromCatalogOrData("ru", "· 40 Монет"));
         Assert.True(FromCatalogOrData("tr", "· 40 Para"));
+        Assert.True(JoinedFromCatalog("ru", "C, Ctrl, Правый Ctrl  ·  B"));
+        Assert.False(JoinedFromCatalog("ru", "C, Ctrl, Right Ctrl  ·  B"));
+        Assert.False(JoinedFromCatalog("tr", "Sol fare tuşu / Wheel up"));
         Assert.True(NeedsNoTranslation("12/30"));
         Assert.False(NeedsNoTranslation("Pistol"));
     }

@@ -170,13 +170,12 @@ public static class TownCars
         item.selectImage = select;
         var colour = CarTemplates.Colours.First(c => e.template.EndsWith(" " + c.Name, StringComparison.Ordinal));
         var paint = Color.FromHex(colour.Hex);
-        // A little car picture: body and cabin.
-        var icon = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(84f, 26f), paint);
+        // The car itself, drawn from its template.
+        var picture = GameIcons.Car(e.template, paint);
+        var icon = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 26f), new Vector2(72f, 56f), Color.White, picture);
         icon.raycastTarget = false;
         item.iconImage = icon;
-        var cabin = UiFactory.Image("Cabin", icon.Transform, new Vector2(0.5f, 1f), new Vector2(-6f, 8f), new Vector2(46f, 16f), paint);
-        cabin.raycastTarget = false;
-        item.smallIcon = new Sprite(e.template + " icon", paint) { Shape = "rounded" };
+        item.smallIcon = picture;
         var title = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(size.X - 8f, 24f), "", 18f);
         UI.UiLabels.SetTranslated(title, e.title, e.titleRu, e.titleTr);
         title.raycastTarget = false;

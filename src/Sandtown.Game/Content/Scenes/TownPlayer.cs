@@ -253,7 +253,9 @@ public static class TownPlayer
         // Health with the faction icon, top left.
         var health = UiFactory.Image("Health", root, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(360f, 64f), Panel, Rounded());
         health.raycastTarget = false;
-        var portrait = UiFactory.Image("FactionIcon", health.Transform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(48f, 48f), Color.FromHex("#9CB7D6"), Circle());
+        // The chosen faction's character, until a choice in the menus hands over its own picture.
+        var faction = Core.GameManager.Instance?.enemyType ?? Npc.FactionCatalog.Shipped.playerFaction;
+        var portrait = UiFactory.Image("FactionIcon", health.Transform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(52f, 52f), Color.White, GameIcons.Faction(faction, Color.FromHex("#9CB7D6")));
         portrait.rectTransform.pivot = new Vector2(0f, 0.5f);
         portrait.raycastTarget = false;
         portrait.GameObject.AddComponent<UpdateMaterialHand>().rendererHand = false;
@@ -275,8 +277,11 @@ public static class TownPlayer
         // Current tool, its ammunition and the reload button, bottom right.
         var tool = UiFactory.Image("Tool", root, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(300f, 96f), Panel, Rounded());
         tool.raycastTarget = false;
-        var icon = UiFactory.Image("Icon", tool.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(72f, 72f), Color.White, Rounded());
-        icon.rectTransform.pivot = new Vector2(0f, 0.5f);
+        // A light card under the tool's picture: the guns are dark metal, and the panel is dark too.
+        var card = UiFactory.Image("IconCard", tool.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(76f, 76f), Color.FromHex("#C9D0DA"), Rounded());
+        card.rectTransform.pivot = new Vector2(0f, 0.5f);
+        card.raycastTarget = false;
+        var icon = UiFactory.Image("Icon", card.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f), Color.White, Rounded());
         icon.raycastTarget = false;
         var name = UiFactory.Text("Name", tool.Transform, new Vector2(0f, 0.5f), new Vector2(96f, 20f), new Vector2(196f, 30f), "", 22f, TextAnchor.MiddleLeft);
         name.rectTransform.pivot = new Vector2(0f, 0.5f);

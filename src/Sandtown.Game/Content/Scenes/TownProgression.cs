@@ -4,6 +4,7 @@ using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Content.Scenes.Menus;
+using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Core;
 using Sandtown.Game.Localization;
 using Sandtown.Game.Player;
@@ -236,14 +237,14 @@ public static class TownProgression
             open.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
             var shop = MenuKit.Button("ShopButton", canvas.Transform, new Vector2(1f, 1f), new Vector2(-96f, -92f), new Vector2(150f, 48f), Texts.ShopButton, () => menu.OpenPanel(PauseMenu.ShopPage), MenuKit.ButtonGreen);
             shop.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
-            Pulse(shop.GameObject, tutorial, [2]);
+            Pulse(shop.GameObject, tutorial, TutorialCatalog.StepsFinishedBy(TutorialGoal.OpenShop));
         }
         else
         {
             var keys = MenuKit.KeysLabel("MenuKeys", canvas.Transform, new Vector2(0f, 0f), new Vector2(20f, 44f), new Vector2(420f, 26f), Texts.MenuKeys, 18f, TextAnchor.LowerLeft);
             keys.rectTransform.pivot = Vector2.Zero;
             keys.color = new Color(1f, 1f, 1f, 0.75f);
-            Pulse(keys.GameObject, tutorial, [2]);
+            Pulse(keys.GameObject, tutorial, TutorialCatalog.StepsFinishedBy(TutorialGoal.OpenShop));
         }
     }
 
@@ -289,8 +290,8 @@ public static class TownProgression
         var canvas = UiFactory.Canvas("Tutorial", TutorialOrder);
         canvas.GameObject.SetActive(false);
         var tutorial = canvas.GameObject.AddComponent<TutorialPc>();
-        var steps = new TutoriaStep[5];
-        for (int i = 0; i < 5; i++)
+        var steps = new TutoriaStep[TutorialCatalog.StepCount];
+        for (int i = 0; i < steps.Length; i++)
         {
             var g = Guidance[i];
             var card = UiFactory.Image("Step" + (i + 1).ToString(CultureInfo.InvariantCulture), canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(820f, 104f), MenuKit.Card, MenuKit.Rounded());
@@ -343,7 +344,12 @@ public static class TownProgression
         var normal = new Sprite("day", Color.FromHex("#2A2E36")) { Shape = "rounded" };
         var outline = new Sprite("day-outline", Color.FromHex("#454B56")) { Shape = "rounded" };
         var coinIcon = new Sprite("reward-coins", MenuKit.Accent) { Shape = "coin" };
-        var carIcon = new Sprite("reward-car", Color.FromHex("#E0453A")) { Shape = "rounded" };
+        var carPlaceholder = Color.FromHex("#E0453A");
+        // The day's car itself, drawn from the template of its shop entry.
+        Sprite CarIcon(string carId) =>
+            Vehicles.CarShopCatalog.Shipped.FirstOrDefault(e => e.idItem == carId) is { } entry
+                ? GameIcons.Car(entry.template, carPlaceholder)
+                : new Sprite("reward-car", carPlaceholder) { Shape = "rounded" };
         calendar.days = new DayItem[data.Days.Count];
         const float pitch = 150f;
         float x0 = -(data.Days.Count - 1) * pitch / 2f;
@@ -360,7 +366,8 @@ public static class TownProgression
             caption.rectTransform.pivot = MenuKit.Top;
             caption.bold = true;
             bool car = d.DayIndex is 2 or 6;
-            var icon = UiFactory.Image("Icon", back.Transform, MenuKit.Centre, new Vector2(0f, 4f), car ? new Vector2(84f, 44f) : new Vector2(56f, 56f), Color.White, car ? carIcon : coinIcon);
+            var carIcon = car ? CarIcon(d.DayIndex == 2 ? data.Day3Car : data.Day7Car) : null;
+            var icon = UiFactory.Image("Icon", back.Transform, MenuKit.Centre, new Vector2(0f, 4f), car ? new Vector2(96f, 72f) : new Vector2(56f, 56f), Color.White, carIcon ?? coinIcon);
             icon.raycastTarget = false;
             var name = MenuKit.Label("Reward", back.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(124f, 44f), d.NameEn, d.NameRu, d.NameTr, 18f);
             name.rectTransform.pivot = new Vector2(0.5f, 0f);
@@ -369,7 +376,7 @@ public static class TownProgression
             cell.dayIndex = d.DayIndex;
             cell.rewardMoney = d.RewardMoney;
             (cell.rewardNameEn, cell.rewardNameRu, cell.rewardNameTr) = (d.NameEn, d.NameRu, d.NameTr);
-            cell.rewardIcon = car ? carIcon : coinIcon;
+            cell.rewardIcon = carIcon ?? coinIcon;
             cell.selectedOutline = gold;
             cell.currentDaySprite = today;
             cell.outlineImage = rim;

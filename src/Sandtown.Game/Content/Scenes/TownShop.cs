@@ -108,10 +108,12 @@ public static class TownShop
         select.raycastTarget = false;
         select.Enabled = false;
         item.selectImage = select;
-        var swatch = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 18f), new Vector2(70f, 70f), e.color);
+        // The character itself, head and shoulders, drawn from its template.
+        var portrait = GameIcons.Faction(e.faction, e.color);
+        var swatch = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 18f), new Vector2(84f, 84f), Color.White, portrait);
         swatch.raycastTarget = false;
         item.iconImage = swatch;
-        item.smallIcon = new Sprite(name + " icon", e.color) { Shape = "circle" };
+        item.smallIcon = portrait;
         var label = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(170f, 28f), "", 20f);
         UI.UiLabels.SetTranslated(label, e.title, e.titleRu, e.titleTr);
         label.raycastTarget = false;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Localization;
 using Sandtown.Game.Sandbox;
-using Sandtown.Game.UI;
 
 namespace Sandtown.Game.Content.Scenes.Menus;
 
@@ -76,7 +74,4 @@ public sealed class RulesView : Component
     public void ResetToMapRules() => rules?.ResetToMapRules();
 
     public static string Times(float steps, float step) => (steps * step).ToString("0.##", CultureInfo.InvariantCulture) + "×";
-
-    public static string Seconds(float steps) =>
-        TextCatalog.Shipped.Format(Texts.RulesSeconds, TextLanguage.CurrentCode, TextArg.Of("seconds", (long)MathF.Round(steps * EventStep)));
 }

@@ -85,18 +85,6 @@ public static class SandboxPanel
         return new Tab { tab = page, enText = catalog.Get(key, "en"), ruText = catalog.Get(key, "ru"), trText = catalog.Get(key, "tr") };
     }
 
-    static (string En, string Ru, string Tr) Words(TextKey key)
-    {
-        var catalog = TextCatalog.Shipped;
-        return (catalog.Get(key, "en"), catalog.Get(key, "ru"), catalog.Get(key, "tr"));
-    }
-
-    static RectTransform Row(string name, Transform page, TextKey key, float height = SettingsRows.Height)
-    {
-        var (en, ru, tr) = Words(key);
-        return SettingsRows.Row(name, page, en, ru, tr, height);
-    }
-
     // ------------------------------------------------------------------ scenes
 
     static RectTransform ScenesPage(Transform viewport, SceneListView list)
@@ -154,23 +142,15 @@ public static class SandboxPanel
     {
         var page = SettingsRows.Page("Rules", viewport);
         var p = page.Transform;
-        var (hEn, hRu, hTr) = Words(Texts.RulesHostility);
-        SettingsRows.Heading("HostilityTitle", p, hEn, hRu, hTr);
+        SettingsRows.Heading("HostilityTitle", p, Texts.RulesHostility);
         UiLabels.SetTranslated(SettingsRows.Note("HostilityHint", p), Texts.RulesHint);
         Grid(p, view);
-
-        var (pEn, pRu, pTr) = Words(Texts.RulesPatrols);
-        view.patrols = SettingsRows.Slider("Patrols", p, pEn, pRu, pTr, 0f, SandboxRules.MaxPatrolDensity / RulesView.PatrolStep, true, v => RulesView.Times(v, RulesView.PatrolStep), view.SetPatrols, saveOnRelease: true);
-        var (eEn, eRu, eTr) = Words(Texts.RulesEventTime);
-        var eventKey = Core.SavedKeys.RuleEventSeconds;
-        view.eventTime = SettingsRows.Slider("EventTime", p, eEn, eRu, eTr, eventKey["x"].Min / RulesView.EventStep, eventKey["x"].Max / RulesView.EventStep, true, RulesView.Seconds, view.SetEventTime, saveOnRelease: true);
-        var (sEn, sRu, sTr) = Words(Texts.RulesTimeScale);
-        view.timeScale = SettingsRows.Slider("TimeScale", p, sEn, sRu, sTr, Core.GamePause.MinPlaySpeed / RulesView.SpeedStep, Core.GamePause.MaxPlaySpeed / RulesView.SpeedStep, true, v => RulesView.Times(v, RulesView.SpeedStep), view.SetTimeScale, saveOnRelease: true);
-        var (aEn, aRu, aTr) = Words(Texts.RulesInfiniteAmmo);
-        view.ammunitionKnob = SettingsRows.Switch("InfiniteAmmo", p, aEn, aRu, aTr, view.ToggleAmmunition);
-        var (rEn, rRu, rTr) = Words(Texts.RulesResetRow);
-        var (bEn, bRu, bTr) = Words(Texts.RulesReset);
-        SettingsRows.Action("ResetRules", p, rEn, rRu, rTr, bEn, bRu, bTr, view.ResetToMapRules, MenuKit.ButtonGrey);
+        view.patrols = SettingsRows.Slider("Patrols", p, Texts.RulesPatrols, 0f, SandboxRules.MaxPatrolDensity / RulesView.PatrolStep, true, v => RulesView.Times(v, RulesView.PatrolStep), view.SetPatrols, saveOnRelease: true);
+        var eventKey = Core.SavedKeys.RuleEventSeconds["x"];
+        view.eventTime = SettingsRows.Slider("EventTime", p, Texts.RulesEventTime, eventKey.Min / RulesView.EventStep, eventKey.Max / RulesView.EventStep, true, v => SettingsRows.Seconds(v * RulesView.EventStep), view.SetEventTime, saveOnRelease: true);
+        view.timeScale = SettingsRows.Slider("TimeScale", p, Texts.RulesTimeScale, Core.GamePause.MinPlaySpeed / RulesView.SpeedStep, Core.GamePause.MaxPlaySpeed / RulesView.SpeedStep, true, v => RulesView.Times(v, RulesView.SpeedStep), view.SetTimeScale, saveOnRelease: true);
+        view.ammunitionKnob = SettingsRows.Switch("InfiniteAmmo", p, Texts.RulesInfiniteAmmo, view.ToggleAmmunition);
+        SettingsRows.Action("ResetRules", p, Texts.RulesResetRow, Texts.RulesReset, view.ResetToMapRules, MenuKit.ButtonGrey);
         page.GameObject.GetComponent<LayoutGroup>()!.Arrange();
         return page;
     }
