@@ -123,9 +123,10 @@ public static class SettingsPanel
         flag.rectTransform.pivot = new Vector2(0f, 0.5f);
         flag.raycastTarget = false;
         menu.currentLangImage = flag;
-        menu.enLang = new Sprite("flag-en", Color.FromHex("#2B4C9B")) { Shape = "rounded" };
-        menu.ruLang = new Sprite("flag-ru", Color.FromHex("#D8322E")) { Shape = "rounded" };
-        menu.trLang = new Sprite("flag-tr", Color.FromHex("#E30A17")) { Shape = "rounded" };
+        // Drawn by the host as the languages' flags; the colour is what a host without them shows.
+        menu.enLang = new Sprite("flag-en", Color.FromHex("#2B4C9B")) { Shape = "flag-en" };
+        menu.ruLang = new Sprite("flag-ru", Color.FromHex("#D8322E")) { Shape = "flag-ru" };
+        menu.trLang = new Sprite("flag-tr", Color.FromHex("#E30A17")) { Shape = "flag-tr" };
 
         // The knob's sprite is the state the menu writes; each switch's look follows it in colour, side and word.
         menu.onEnemyMovement = SettingsRows.SwitchOn;
