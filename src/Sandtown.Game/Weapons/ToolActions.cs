@@ -57,14 +57,17 @@ internal sealed class ToolActions(WeaponController weapons)
         weapons.spawnObjectEvents.Invoke(hit.point);
     }
 
-    /// <summary>Throws one of the tool's objects along the camera's view, spinning; a throw always uses one.</summary>
+    /// <summary>Throws one of the tool's objects along the camera's view, spinning; a throw always uses one (but under the map's infinite-ammunition rule).</summary>
     public void Throw(Gun gun)
     {
         if (gun.CurrentBullets < 1)
         {
             return;
         }
-        gun.CurrentBullets--;
+        if (!weapons.infiniteAmmunition)
+        {
+            gun.CurrentBullets--;
+        }
         gun.currentBulletsShoot++;
         RunStats.CountShot();
         RunStats.CountThrow();
@@ -114,7 +117,7 @@ internal sealed class ToolActions(WeaponController weapons)
             // A left punch with the mouse has triggered its own animation already.
             weapons.animator?.SetTrigger("shoot");
         }
-        if (!gun.infiniteBullets)
+        if (!gun.infiniteBullets && !weapons.infiniteAmmunition)
         {
             gun.CurrentBullets--;
         }

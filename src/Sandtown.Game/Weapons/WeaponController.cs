@@ -70,6 +70,9 @@ public class WeaponController : Component
     /// <summary>Kills credited to the player's tools since the scene loaded.</summary>
     public int killEnemy;
 
+    /// <summary>The map's sandbox rule: shots and throws use no ammunition (see <see cref="SetInfiniteAmmunition"/>).</summary>
+    public bool infiniteAmmunition;
+
     /// <summary>The tool actions (number keys by default) select a tool directly (tool 0 is the spawn tool); off in the phone layout.</summary>
     public bool numberKeys = true;
 
@@ -387,6 +390,28 @@ public class WeaponController : Component
 
     /// <summary>What a shot or punch does to what the aim ray struck.</summary>
     public void ApplyHit(RaycastHit hit) => actions.ApplyHit(hit);
+
+    /// <summary>
+    /// Turns the map's infinite-ammunition rule on or off. Turned on, every tool on the belt is filled first, so an
+    /// empty weapon works again without its reload advertisement.
+    /// </summary>
+    public void SetInfiniteAmmunition(bool on)
+    {
+        infiniteAmmunition = on;
+        if (!on)
+        {
+            return;
+        }
+        foreach (var gun in guns)
+        {
+            gun.CurrentBullets = gun.maxBullets;
+        }
+        if (currentGunObject is { } current)
+        {
+            display.ShowBullets(current.CurrentBullets, current.maxBullets);
+            display.HideReloadButton();
+        }
+    }
 
     /// <summary>Asks for the rewarded ad that refills the current tool.</summary>
     public void ReloadGun() => AdInterstitial.Instance?.ShowAdRewarded(ReloadGunReward);
