@@ -14,6 +14,7 @@ public sealed partial class PhysicsSystem
         public Vector3 RelativeVelocity; // B's velocity minus A's
         public int FirstPoint;
         public int PointCount;
+        public int Order; // place in the step's report, which breaks ties between events of one pair
     }
 
     readonly record struct ActivePair(Collider A, Collider B);
@@ -66,6 +67,7 @@ public sealed partial class PhysicsSystem
             Enter = true,
             RelativeVelocity = vb - va,
             FirstPoint = pendingPoints.Count,
+            Order = pendingContacts.Count,
         };
         Vector3 p1 = b1.Position;
         Vector3 centerA = aOnBody1 ? (Vector3)b1.Position : b2.Position;
@@ -107,7 +109,7 @@ public sealed partial class PhysicsSystem
     {
         pair.A.ContactCount--;
         pair.B.ContactCount--;
-        pendingContacts.Add(new PendingContact { A = pair.A, B = pair.B, Enter = false, FirstPoint = pendingPoints.Count });
+        pendingContacts.Add(new PendingContact { A = pair.A, B = pair.B, Enter = false, FirstPoint = pendingPoints.Count, Order = pendingContacts.Count });
     }
 
     // A collider leaving the simulation ends its contacts: Jitter says nothing when shapes or bodies are removed.
@@ -137,6 +139,12 @@ public sealed partial class PhysicsSystem
 
     void DeliverContacts()
     {
+        // Jitter reports contacts in the order of its pair table, laid out by a hash that is seeded afresh in every
+        // process; the game hears them in the creation order of the colliders instead, the same in every run.
+        if (pendingContacts.Count > 1)
+        {
+            pendingContacts.Sort(deliveryOrder);
+        }
         // Index loop: callbacks may end more contacts (by destroying or disabling), which join this pass.
         for (int i = 0; i < pendingContacts.Count; i++)
         {
@@ -149,6 +157,16 @@ public sealed partial class PhysicsSystem
         pendingContacts.Clear();
         pendingPoints.Clear();
     }
+
+    static readonly Comparison<PendingContact> deliveryOrder = static (x, y) =>
+    {
+        int c = Math.Min(x.A.Serial, x.B.Serial).CompareTo(Math.Min(y.A.Serial, y.B.Serial));
+        if (c == 0)
+        {
+            c = Math.Max(x.A.Serial, x.B.Serial).CompareTo(Math.Max(y.A.Serial, y.B.Serial));
+        }
+        return c != 0 ? c : x.Order.CompareTo(y.Order);
+    };
 
     void Fill(Collision c, in PendingContact e, Collider other, Vector3 relativeVelocity, bool flip)
     {

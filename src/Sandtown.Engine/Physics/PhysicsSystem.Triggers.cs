@@ -37,6 +37,7 @@ public sealed partial class PhysicsSystem
         var box = new Jitter2.LinearMath.JBoundingBox(min, max);
         candidates.Clear();
         jitter.DynamicTree.Query(candidates, box);
+        InCreationOrder(candidates);
         nowInside.Clear();
         var ownBody = t.attachedRigidbody;
         for (int i = 0; i < candidates.Count; i++)

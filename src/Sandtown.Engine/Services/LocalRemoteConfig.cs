@@ -9,7 +9,8 @@ namespace Sandtown.Engine.Services;
 /// from a file (remote-config.json in the data folder) or fetched over http(s) from a URL.
 /// </summary>
 /// <remarks>
-/// The fetch runs on a worker thread and its task completes there; a missing file, an unreachable server,
+/// The fetch runs on a worker thread and its task completes there (a file with <see cref="ReadFileAtOnce"/>: on the
+/// calling thread, before the fetch returns); a missing file, an unreachable server,
 /// a failing status or a document that is not a JSON object fail the fetch (the task faults, <see cref="Info"/>
 /// reports Failure / Error) with a warning naming the source and the problem. Keys whose values are texts,
 /// lists or objects are kept as values of another kind, so the reader can warn about them by name.
@@ -44,6 +45,12 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         this.clock = clock;
     }
 
+    /// <summary>
+    /// Reads a file source on the calling thread, so the fetch has finished when <see cref="FetchAsync"/> returns and
+    /// its values reach the game at the same frame in every run (seeded runs). A URL is always fetched on a worker.
+    /// </summary>
+    public bool ReadFileAtOnce { get; init; }
+
     /// <summary>Where the values come from, for log lines.</summary>
     public string SourceName => url?.ToString() ?? filePath ?? "(no source)";
 
@@ -66,7 +73,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         {
             info = info with { LastFetchStatus = LastFetchStatus.Pending };
         }
-        return Task.Run(FetchCore);
+        return ReadFileAtOnce && url is null ? FetchCore() : Task.Run(FetchCore);
     }
 
     async Task FetchCore()
@@ -120,7 +127,9 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         {
             throw new FileNotFoundException("the file does not exist", filePath);
         }
-        return await File.ReadAllTextAsync(filePath).ConfigureAwait(false);
+        // Read whole and at once: on a worker already, or on the main thread for a seeded run, which must not
+        // finish on some other thread at some other frame.
+        return File.ReadAllText(filePath);
     }
 
     void Fail(string warning)

@@ -48,5 +48,6 @@ public static class SandtownGame
         summary["shots"] = RunStats.Shots;
         summary["kills"] = RunStats.Kills;
         summary["driveSeconds"] = Math.Round(RunStats.DriveSeconds, 1);
+        summary["stateHash"] = StateHash.Of(world);
     }
 }

@@ -57,6 +57,24 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"between_events_time": 30}""", true)]
+    [InlineData(null, false)]
+    public void A_seeded_worlds_file_is_read_before_the_fetch_returns(string? content, bool succeeds)
+    {
+        if (content is not null)
+        {
+            File.WriteAllText(Path.Combine(folder, LocalRemoteConfig.FileName), content);
+        }
+        using var world = new World(new WorldOptions { Seed = 3, Logger = log, Clock = clock });
+        var services = GameServices.InstallLocal(world, folder, null, headless: true, bot: false);
+        var fetch = services.RemoteConfig.FetchAsync(TimeSpan.Zero);
+        // A seeded run must get its values at the same frame every time, not whenever a worker thread is done.
+        Assert.True(fetch.IsCompleted, "under a seed the file is read on the calling thread");
+        Assert.Equal(succeeds, fetch.IsCompletedSuccessfully);
+        Assert.Equal(succeeds ? LastFetchStatus.Success : LastFetchStatus.Failure, services.RemoteConfig.Info.LastFetchStatus);
+    }
+
+    [Theory]
     [InlineData(null, "could not be read")]
     [InlineData("{\"coffie_time_delay\": ", "is not a JSON object")]
     [InlineData("[]", "is not a JSON object")]
