@@ -1,177 +1,139 @@
 using System.Globalization;
-using System.Numerics;
 using Sandtown.Engine;
-using Sandtown.Engine.Audio;
 using Sandtown.Engine.Navigation;
-using Sandtown.Engine.Pooling;
-using Sandtown.Engine.Scenes;
-using Sandtown.Game.Content.Scenes;
-using Sandtown.Game.Content.Templates;
-using Sandtown.Game.Content.Town;
-using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Bench;
 
 /// <summary>
-/// The Town with 100 aggressive characters of every faction fighting, headless: median frame cost of logic,
-/// physics and navigation together, bytes allocated per frame, and how many target searches the grid answered.
+/// The Town with a crowd of aggressive characters of every faction fighting (<c>--fighters N</c>, 100 by default),
+/// headless: median frame cost of logic, physics and navigation together, bytes allocated per frame, where the
+/// physics time goes, and how target searches by the index compare with the plain scan.
 /// </summary>
 /// <remarks>
-/// The fighters are tough enough that nobody dies while frames are sampled (a death builds nothing, but a
-/// replacement would: creation cost belongs to spawning, not to a fight), so every frame is a frame of the
-/// same crowd hunting, aiming and hitting. A second run unbinds the muzzle flashes and blood bursts, whose
-/// creation is the effects' own cost, to show what the crowd costs by itself.
+/// <c>--mode fight</c> (the default): nobody dies, so every sampled frame is the same crowd hunting, aiming and
+/// hitting; a second run unbinds the muzzle flashes and blood bursts to show what the crowd costs by itself.
+/// <c>--mode die</c>: fighters have their faction's health, fall as ragdolls and are replaced at once at a random
+/// street point, so target searches, re-paths and spawning are part of the figures.
 /// </remarks>
 public sealed class CrowdBenchmark : IBenchmark
 {
-    const float Step = 1f / 60f;
-    const int Fighters = 100;
-
     public string Name => "crowd";
 
-    public string Description => "Town with 100 aggressive characters fighting, headless: median frame ms (goal < 4), B/frame (goal < 1 KB)";
+    public string Description => "Town with N aggressive characters fighting (--fighters N, --mode fight|die), headless: median frame ms (goal at 400: <= 4 ms, <= 1 KB/frame)";
 
     public BenchResult Run(BenchOptions options)
     {
-        var full = RunOnce(options, withoutParticles: false);
-        var bare = RunOnce(options, withoutParticles: true);
-        foreach (var (k, v) in bare.Figures)
+        int fighters = options.Int("fighters", 100);
+        var mode = options.Text("mode") switch
         {
-            if (k.StartsWith("median", StringComparison.Ordinal) || k.StartsWith("allocated", StringComparison.Ordinal) || k.StartsWith("p95", StringComparison.Ordinal))
-            {
-                full.Add(k + " (no particle effects)", v);
-            }
-        }
-        return full;
-    }
-
-    BenchResult RunOnce(BenchOptions options, bool withoutParticles)
-    {
-        using var world = new World(new WorldOptions { Seed = 7 });
-        using (world.Enter())
-        {
-            AudioSystem.Install(world, new NullAudioDevice(recordLimit: 0));
-            ObjectPool.Install(world);
-            world.Scenes.Register("Crowd", w =>
-            {
-                new GameObject("GameManager").AddComponent<GameManager>();
-                NavigationSystem.For(w).BakeBounds = TownLayout.NavigationBounds;
-                TownScene.Build(w);
-                var random = new Random(11);
-                for (int i = 0; i < Fighters; i++)
-                {
-                    var faction = CharacterTemplates.Factions[i % CharacterTemplates.Factions.Length];
-                    var profile = FactionCatalog.Shipped[faction] with { health = 1_000_000f, agressive = true };
-                    var template = new ObjectTemplate("Fighter", () => CharacterTemplates.Build(faction, profile));
-                    EngineObject.Instantiate(template, StreetPoint(random), Quaternion.Identity);
-                }
-            });
-            world.Scenes.LoadScene("Crowd");
-        }
-        world.RunFrame(Step);
+            null or "fight" => CrowdMode.Fight,
+            "die" => CrowdMode.Die,
+            var other => throw new ArgumentException($"--mode {other}: expected fight or die"),
+        };
         int warmup = options.Quick ? 300 : 900;
         int frames = options.Quick ? 600 : 1800;
-        for (int i = 0; i < warmup; i++)
+        var result = new BenchResult(Name)
+            .Add("fighters", fighters, "")
+            .Add("mode", mode == CrowdMode.Fight ? "fight (nobody dies)" : "die (the dead are replaced)");
+        using (var run = new CrowdRun(fighters, mode, effects: true))
         {
-            world.RunFrame(Step);
-        }
-        long searchesBefore;
-        long pathsBefore;
-        using (world.Enter())
-        {
-            searchesBefore = TargetIndex.Current.GridSearches;
-            pathsBefore = NavigationSystem.For(world).PathsComputed;
-        }
-        if (withoutParticles)
-        {
-            using (world.Enter())
+            var nav = NavigationSystem.For(run.World);
+            long searches0;
+            using (run.World.Enter())
             {
-                // The same fight with the particle effects unbound: what the crowd itself costs.
-                foreach (var c in world.FindObjectsOfType<EnemyController>())
-                {
-                    c.shootEvents.RemoveAllListeners();
-                    c.shootEvents.AddListener(c.rayTransform!.GameObject.GetComponent<Sandtown.Game.Effects.CreateSound>()!.Create);
-                    c.shootEvents.AddListener(c.RayDamage);
-                    c.damageEvents.RemoveAllListeners();
-                }
+                // Warm up before counting, so that the counts cover the sampled frames only.
+                run.Measure(warmup, 0);
+                searches0 = TargetIndex.Current.GridSearches;
+            }
+            long paths0 = nav.PathsComputed;
+            int deaths0 = run.Deaths;
+            var pool = run.World.GetSystem<Sandtown.Engine.Pooling.ObjectPool>()!;
+            int built0 = pool.CreatedCount, reused0 = pool.ReusedCount;
+            var sampler = run.Measure(0, frames);
+            var p = run.PhysicsTotals;
+            result.Add("median frame", sampler.MedianMs, "ms")
+                .Add("p95 frame", sampler.P95Ms, "ms")
+                .Add("per fighter (median frame / fighters)", sampler.MedianMs * 1000.0 / fighters, "us")
+                .Add("allocated per frame (median)", sampler.MedianBytesPerFrame, "B")
+                .Add("allocated per frame (mean)", sampler.MeanBytesPerFrame, "B")
+                .Add("physics per frame (mean)", p.Total / frames, "ms")
+                .Add("physics: jitter step per frame (mean)", p.Jitter / frames, "ms")
+                .Add("physics: trigger volumes per frame (mean)", p.Triggers / frames, "ms")
+                .Add("physics: callbacks per frame (mean)", p.Callbacks / frames, "ms")
+                .Add("physics: push and pull per frame (mean)", (p.Before + p.Pull) / frames, "ms")
+                .Add("pooled copies built / reused while sampled", $"{pool.CreatedCount - built0} / {pool.ReusedCount - reused0}")
+                .Add("alive at the end", run.Alive, "")
+                .Add("deaths while sampled", run.Deaths - deaths0, "");
+            using (run.World.Enter())
+            {
+                result.Add("grid target searches while sampled", TargetIndex.Current.GridSearches - searches0, "")
+                    .Add("paths computed while sampled", nav.PathsComputed - paths0, "");
+                AddSearchComparison(run.World, result);
             }
         }
-        var sampler = new FrameSampler();
-        Action frame = () => world.RunFrame(Step);
-        for (int i = 0; i < frames; i++)
+        if (mode == CrowdMode.Fight)
         {
-            sampler.Sample(frame);
+            using var bare = new CrowdRun(fighters, mode, effects: false);
+            var sampler = bare.Measure(warmup, frames);
+            result.Add("no particle effects: median frame", sampler.MedianMs, "ms")
+                .Add("no particle effects: allocated per frame (mean)", sampler.MeanBytesPerFrame, "B");
         }
-        using (world.Enter())
+        return result;
+    }
+
+    // Every character searching at once (as after a mass death), by the index and by the plain scan.
+    static void AddSearchComparison(World world, BenchResult result)
+    {
+        var characters = new List<EnemyController>();
+        world.FindObjectsOfType(characters);
+        var players = new List<Sandtown.Game.Player.PlayerController>();
+        // One untimed round of each first, so neither pays for its compilation.
+        TargetIndex.Current.Invalidate();
+        foreach (var c in characters)
         {
-            var characters = new List<EnemyController>();
-            world.FindObjectsOfType(characters);
-            int targeting = characters.Count(c => c.NearestEnemy is not null);
-            int inRange = characters.Count(c => c.IsHandRaisedAnim);
-            float damageTaken = 0f;
-            foreach (var c in characters)
-            {
-                var hp = c.GetComponent<HP>()!;
-                damageTaken += 1_000_000f - hp.hp;
-            }
-            long sampledSearches = TargetIndex.Current.GridSearches - searchesBefore;
-            // Every character searching at once (as after a mass death), by the index and by the plain scan.
-            var players = new List<Sandtown.Game.Player.PlayerController>();
-            // One untimed round of each first, so neither pays for its compilation.
+            c.FindNearestTarget();
+            _ = c.FindNearestTargetByScan(characters, players);
+        }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (int round = 0; round < 100; round++)
+        {
             TargetIndex.Current.Invalidate();
             foreach (var c in characters)
             {
                 c.FindNearestTarget();
-                _ = c.FindNearestTargetByScan(characters, players);
             }
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            for (int round = 0; round < 100; round++)
-            {
-                TargetIndex.Current.Invalidate();
-                foreach (var c in characters)
-                {
-                    c.FindNearestTarget();
-                }
-            }
-            double indexed = watch.Elapsed.TotalMilliseconds / 100.0;
-            watch.Restart();
-            int disagreements = 0;
-            for (int round = 0; round < 100; round++)
-            {
-                foreach (var c in characters)
-                {
-                    var scanned = c.FindNearestTargetByScan(characters, players);
-                    if (round == 0 && scanned != c.NearestEnemy)
-                    {
-                        disagreements++;
-                    }
-                }
-            }
-            double scan = watch.Elapsed.TotalMilliseconds / 100.0;
-            int onMesh = characters.Count(c => c.Agent is not null && c.Agent.isOnNavMesh);
-            return new BenchResult(Name)
-                .Add("characters", characters.Count.ToString(CultureInfo.InvariantCulture))
-                .Add("on the walkable grid", $"{onMesh} (grid {NavigationSystem.For(world).GridSize}, baked {NavigationSystem.For(world).IsBaked})")
-                .Add("frames sampled", frames.ToString(CultureInfo.InvariantCulture))
-                .Add("median frame", sampler.MedianMs, "ms")
-                .Add("p95 frame", sampler.P95Ms, "ms")
-                .Add("allocated per frame (median)", sampler.MedianBytesPerFrame, "B")
-                .Add("allocated per frame (mean)", sampler.MeanBytesPerFrame, "B")
-                .Add("with a target / aiming at the end", $"{targeting} / {inRange}")
-                .Add("damage dealt (whole run)", damageTaken.ToString("F0", CultureInfo.InvariantCulture))
-                .Add("grid target searches while sampled", sampledSearches.ToString(CultureInfo.InvariantCulture))
-                .Add("100 searches: index / plain scan", $"{indexed.ToString("F3", CultureInfo.InvariantCulture)} / {scan.ToString("F3", CultureInfo.InvariantCulture)} ms, {disagreements} different answers")
-                .Add("paths computed while sampled", (NavigationSystem.For(world).PathsComputed - pathsBefore).ToString(CultureInfo.InvariantCulture));
         }
-    }
-
-    static Vector3 StreetPoint(Random random)
-    {
-        int street = random.Next(TownLayout.Grid + 1);
-        float along = (float)(random.NextDouble() * 2.0 - 1.0) * (TownLayout.HalfExtent - 6f);
-        float across = TownLayout.StreetX(street) + (float)(random.NextDouble() * 4.0 - 2.0);
-        return random.Next(2) == 0 ? new Vector3(across, 0f, along) : new Vector3(along, 0f, across);
+        double indexed = watch.Elapsed.TotalMilliseconds / 100.0;
+        watch.Restart();
+        int disagreements = 0;
+        for (int round = 0; round < 100; round++)
+        {
+            foreach (var c in characters)
+            {
+                var scanned = c.FindNearestTargetByScan(characters, players);
+                if (round == 0 && scanned != c.NearestEnemy)
+                {
+                    disagreements++;
+                }
+            }
+        }
+        double scan = watch.Elapsed.TotalMilliseconds / 100.0;
+        int targeting = characters.Count(c => c.NearestEnemy is not null);
+        int onMesh = characters.Count(c => c.Agent is not null && c.Agent.isOnNavMesh);
+        float damage = 0f;
+        foreach (var c in characters)
+        {
+            var hp = c.GetComponent<HP>()!;
+            damage += Math.Max(0f, hp.maxHp - hp.hp);
+        }
+        result.Add("characters on the walkable grid", onMesh, "")
+            .Add("characters with a target at the end", targeting, "")
+            .Add("damage taken by the living", damage, "")
+            .Add("all search at once: index", indexed, "ms")
+            .Add("all search at once: plain scan (raw)", scan, "ms")
+            .Add("all search at once: index / scan", indexed / Math.Max(1e-9, scan), "x")
+            .Add("index answers that differ from the scan", disagreements.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -28,11 +28,13 @@ public sealed class FrameSampler
 
     public void Sample(Action frame)
     {
+        var from = AllocationTypes.Now;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         frame();
         long end = Stopwatch.GetTimestamp();
         long after = GC.GetAllocatedBytesForCurrentThread();
+        AllocationTypes.Sampled(from, AllocationTypes.Now);
         millis.Add((end - start) * 1000.0 / Stopwatch.Frequency);
         bytes.Add(after - before);
     }
@@ -46,6 +48,22 @@ public sealed class FrameSampler
     public double MedianBytesPerFrame => Median(bytes.Select(b => (double)b).ToList());
 
     public int FrameCount => bytes.Count;
+
+    /// <summary>Bytes allocated by the frames that allocated more than <paramref name="threshold"/> bytes each, and how many there were.</summary>
+    public (long Bytes, int Frames) AllocatedInFramesAbove(long threshold)
+    {
+        long sum = 0;
+        int n = 0;
+        foreach (long b in bytes)
+        {
+            if (b > threshold)
+            {
+                sum += b;
+                n++;
+            }
+        }
+        return (sum, n);
+    }
 
     /// <summary>How many of the sampled frames allocated at all.</summary>
     public int AllocatingFrames => bytes.Count(b => b > 0);

@@ -14,7 +14,8 @@ namespace Sandtown.Bench;
 /// peacetime population: median frame cost and bytes per frame, headless.
 /// </summary>
 /// <remarks>
-/// The saved event index starts the chain at the outbreak, and the scheduler is told to start it at once. Zombies
+/// The saved event index starts the chain at the outbreak, the player is past the tutorial (which holds events
+/// off), and the scheduler is told to start it at once. Zombies
 /// come every 0.1 s instead of every 3 s so the cap is reached quickly; villagers keep their 5 s pace, so the
 /// warm-up runs 155 s of game time. Sampling then covers the outbreak at its full numbers: deaths and the
 /// zombies that replace them are part of what an outbreak costs.
@@ -41,7 +42,10 @@ public sealed class OutbreakBenchmark : IBenchmark
         using (world.Enter())
         {
             world.Prefs.SetInt(GameManager.CurrentBossIdKey, 1);
-            SandtownGame.Register(world);
+            // A player past the tutorial: until it is done the tutorial holds the event scheduler off.
+            world.Prefs.SetInt(Sandtown.Game.Progression.TutorialPc.TutorialCompletedKey, 1);
+            // Boot goes on to the main menu unless told which map comes first.
+            SandtownGame.Register(world, SceneNames.Town);
             world.Scenes.LoadSceneNow(SceneNames.Boot);
         }
         BossManager? scheduler = null;

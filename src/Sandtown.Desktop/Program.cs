@@ -42,28 +42,55 @@ public static class Program
             return 0;
         }
 
-        try
+        // A window takes a quarter of a second to open under software GL. It opens on this thread while the content
+        // is checked and the session built on another; the session is used here only once that thread has ended.
+        var early = new Engine.Diagnostics.Logger();
+        var earlyLines = new Engine.Diagnostics.MemoryLogSink();
+        early.AddSink(earlyLines);
+        // The session reads and reports the preferences itself.
+        var repeated = new Engine.Diagnostics.Logger();
+        GameSession? built = null;
+        Exception? failure = null;
+        var builder = new Thread(() =>
         {
-            SandtownGame.ValidateContent();
-        }
-        catch (DataFileException e)
+            try
+            {
+                SandtownGame.ValidateContent();
+                built = new GameSession(options, output);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        })
+        { Name = "Sandtown start", IsBackground = true };
+        builder.Start();
+        bool windowReady = options.Headless || WindowHost.Open(GameSession.DataDirFor(options), early, repeated, output);
+        builder.Join();
+        switch (failure)
         {
-            errors.WriteLine("Sandtown: " + e.Message);
-            return 1;
+            case null:
+                break;
+            case DataFileException e:
+                WindowHost.Close();
+                errors.WriteLine("Sandtown: " + e.Message);
+                return 1;
+            case ArgumentException e:
+                WindowHost.Close();
+                errors.WriteLine("Sandtown: " + e.Message);
+                errors.WriteLine(CommandLine.Usage);
+                return 2;
+            default:
+                WindowHost.Close();
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+                break;
         }
-
-        GameSession session;
-        try
+        var session = built!;
+        // What opening the window had to say goes to the session's log, without the early logger's time stamp.
+        foreach (var (level, line) in earlyLines.Lines)
         {
-            session = new GameSession(options, output);
+            session.World.Log.Write(level, line[(line.IndexOf(": ", StringComparison.Ordinal) + 2)..]);
         }
-        catch (ArgumentException e)
-        {
-            errors.WriteLine("Sandtown: " + e.Message);
-            errors.WriteLine(CommandLine.Usage);
-            return 2;
-        }
-
         using (session)
         {
             int code = 0;
@@ -73,10 +100,15 @@ public static class Program
                 {
                     HeadlessHost.Run(session);
                 }
-                else
+                else if (windowReady)
                 {
                     RegisterWindowDevices();
                     code = WindowHost.Run(session);
+                }
+                else
+                {
+                    // The reason was printed when the window would not open.
+                    code = 1;
                 }
             }
             finally

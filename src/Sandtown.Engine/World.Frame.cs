@@ -1,6 +1,6 @@
 namespace Sandtown.Engine;
 
-// The frame: input poll, fixed steps, Update, routines, LateUpdate, subsystems, end-of-frame work.
+// The frame: input poll, fixed steps, Update, routines, LateUpdate, subsystems, end-of-frame work, the commit of saved values.
 public sealed partial class World
 {
     /// <summary>Raised after each frame's end-of-frame work (hosts draw after this).</summary>
@@ -29,6 +29,7 @@ public sealed partial class World
                 Guard(system, SystemStep.Fixed);
             }
             Time.InFixedStep = false;
+            Time.AdvanceFixedTime();
         }
 
         RunList(updateList, Phase.Update);
@@ -52,6 +53,8 @@ public sealed partial class World
         {
             Guard(system, SystemStep.End);
         }
+        // Everything the frame asked to save goes to the writer thread as one commit.
+        Prefs.EndFrame();
         Time.EndFrame();
         FrameEnded?.Invoke();
     }

@@ -38,7 +38,8 @@ public sealed partial class World : IDisposable
         Clock = options.Clock ?? new SystemClock();
         SystemInfo = options.SystemInfo ?? new FixedSystemInfo();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
-        Input = new InputState(Screen);
+        Input = new InputState(Screen, Log);
+        Display = new NullDisplay(Screen);
         InputDevice = options.InputDevice;
         Prefs = new PreferenceStore(options.PreferenceBackend ?? new MemoryPreferenceBackend(), Log);
         Routines = new RoutineScheduler(this);
@@ -71,8 +72,15 @@ public sealed partial class World : IDisposable
     public ISystemInfo SystemInfo { get; set; }
     public ScreenInfo Screen { get; }
     public InputState Input { get; }
+
+    /// <summary>The screen's modes and the display settings; the window host puts its own in.</summary>
+    public IDisplay Display { get; set; }
     public IInputDevice? InputDevice { get; set; }
     public PreferenceStore Prefs { get; }
+
+    /// <summary>The world's typed announcements: a kill, a purchase, a change of the balance, ….</summary>
+    public Events.EventBus Events { get; } = new();
+
     public SceneManager Scenes { get; }
     public int? Seed { get; }
     internal RoutineScheduler Routines { get; }
@@ -156,6 +164,7 @@ public sealed partial class World : IDisposable
                 s.Dispose();
             }
         }
+        Prefs.Dispose();
         if (current == this)
         {
             current = null;

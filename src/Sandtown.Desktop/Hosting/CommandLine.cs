@@ -11,10 +11,13 @@ public sealed record CommandLine
     public float? Seconds { get; init; }
     public string? Screenshot { get; init; }
     public bool Bot { get; init; }
+    public bool Gamepad { get; init; }
     public int? Seed { get; init; }
     public bool Touch { get; init; }
     public string? Lang { get; init; }
     public string? Ads { get; init; }
+    public string? InputScript { get; init; }
+    public bool ReportStart { get; init; }
     public bool Help { get; init; }
 
     public static IReadOnlyList<string> AdModes => Engine.Services.AdNetworkModes.Names;
@@ -28,10 +31,13 @@ public sealed record CommandLine
           --seconds S         stop after S seconds of unscaled time and exit 0
           --screenshot FILE   with a window: save the last frame as PNG before exiting
           --bot               an autoplayer drives the player through the real input path
+          --gamepad           with --bot: the autoplayer plays through a virtual gamepad
           --seed N            fix every random draw, for reproducible runs
           --touch             phone layout with the mouse as a finger
           --lang CODE         pretend the system language is CODE (first launch only)
           --ads MODE          simulated ad network: normal, never-load, fail-to-show, never-close
+          --input-script FILE play timed inputs (keys, pad, clicks, screenshots) from FILE
+          --report-start      print a line of JSON when the first frame of the first menu or map is drawn
           --help              show this text
         """;
 
@@ -59,8 +65,14 @@ public sealed record CommandLine
                 case "--bot":
                     result = result with { Bot = true };
                     break;
+                case "--gamepad":
+                    result = result with { Gamepad = true };
+                    break;
                 case "--touch":
                     result = result with { Touch = true };
+                    break;
+                case "--report-start":
+                    result = result with { ReportStart = true };
                     break;
                 case "--help" or "-h":
                     result = result with { Help = true };
@@ -113,6 +125,14 @@ public sealed record CommandLine
                     }
                     result = result with { Lang = code };
                     break;
+                case "--input-script":
+                    if (Value() is not string script || script.Length == 0)
+                    {
+                        error = "--input-script needs a file.";
+                        return null;
+                    }
+                    result = result with { InputScript = script };
+                    break;
                 case "--ads":
                     if (Value() is not string mode || !AdModes.Contains(mode))
                     {
@@ -125,6 +145,11 @@ public sealed record CommandLine
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
+        }
+        if (result.Gamepad && !result.Bot)
+        {
+            error = "--gamepad goes with --bot (a real gamepad is used whenever one is plugged in).";
+            return null;
         }
         return result;
     }

@@ -27,7 +27,7 @@ public sealed class GameSession : IDisposable
     {
         Options = options;
         Console = console;
-        DataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        DataDir = DataDirFor(options);
 
         var logger = new Logger();
         consoleSink = new TextWriterLogSink(console);
@@ -50,10 +50,24 @@ public sealed class GameSession : IDisposable
         }
         else
         {
-            // Reported once on the console; the run goes on and nothing is kept.
-            Console.WriteLine($"Sandtown: the data folder {DataDir} cannot be written ({problem}); progress will not be kept after this run.");
-            backend = new MemoryPreferenceBackend();
+            // The saved progress is still read and played on; only saving is off.
+            backend = Directory.Exists(DataDir) ? new FilePreferenceBackend(DataDir, readOnly: true) : new MemoryPreferenceBackend();
             DataDirWritable = false;
+        }
+
+        if (options.InputScript is string scriptFile)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(scriptFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new ArgumentException($"The input script {scriptFile} cannot be read: {e.Message}");
+            }
+            Script = Desktop.Input.InputScript.Parse(text, out string? scriptError) ?? throw new ArgumentException(scriptError);
+            inputDevice ??= Script.Device;
         }
 
         systemInfo = new HostSystemInfo(options.Lang);
@@ -69,17 +83,27 @@ public sealed class GameSession : IDisposable
         World.Input.TouchMode = options.Touch;
         if (!DataDirWritable)
         {
-            logger.Warning($"Data folder {DataDir} is not writable ({problem}); preferences are kept in memory only.");
+            logger.Warning($"The data folder {DataDir} cannot be written ({problem}): the saved progress is played on, but nothing will be saved.");
         }
         logger.Info($"Sandtown starting; data folder {DataDir}; preferences in {World.Prefs.Describe()}.");
-        GameServices.InstallLocal(World, DataDirWritable ? DataDir : null, AdNetworkModes.Parse(options.Ads), options.Headless, options.Bot);
+        GameServices.InstallLocal(World, Directory.Exists(DataDir) ? DataDir : null, AdNetworkModes.Parse(options.Ads), options.Headless, options.Bot, DataDirWritable);
         if (options.Bot)
         {
-            Sandtown.Game.Player.Bot.AutoPlayer.Install(World, options.Seed);
+            Sandtown.Game.Player.Bot.AutoPlayer.Install(World, options.Seed, options.Gamepad);
         }
 
         // Headless runs play into the recording null device; the window host swaps in the sound card.
         Engine.Audio.AudioSystem.Install(World);
+        // Text is laid out with the bundled fonts' advances from the start, so a headless run wraps and fits
+        // labels as a window does; the window's own measurer takes over once its atlases load.
+        if (Desktop.UI.BundledFontMetrics.Measurer is { } measurer)
+        {
+            Engine.UI.UiSystem.Of(World).TextMeasurer = measurer;
+        }
+        else
+        {
+            logger.Warning($"Interface text is measured with a fixed-width guess until a window loads a font: {Desktop.UI.BundledFontMetrics.Problem}.");
+        }
         SandtownGame.Register(World, options.Scene);
         if (options.Scene is not null && !World.Scenes.IsRegistered(options.Scene))
         {
@@ -90,27 +114,38 @@ public sealed class GameSession : IDisposable
 
     public CommandLine Options { get; }
     public TextWriter Console { get; }
+
+    /// <summary>The data folder a run with <paramref name="options"/> uses: <c>--data-dir</c>, or the user's.</summary>
+    public static string DataDirFor(CommandLine options) => Path.GetFullPath(options.DataDir ?? DataFolder.Default());
     public string DataDir { get; }
     public bool DataDirWritable { get; } = true;
     public World World { get; }
     public int Frames { get; private set; }
 
+    /// <summary>The timed inputs of <c>--input-script</c>, or null.</summary>
+    public Desktop.Input.InputScript? Script { get; }
+
     /// <summary>True when the run has used up its <c>--seconds</c> or the game asked to quit.</summary>
-    public bool Finished => World.QuitRequested || Options.Seconds is float s && World.Time.UnscaledTime >= s - 1e-4f;
+    public bool Finished => World.QuitRequested || Options.Seconds is float s && World.Time.UnscaledTimeAsDouble >= s - 1e-4;
 
     public void RunFrame(float unscaledDelta)
     {
+        Script?.Advance(World);
         World.RunFrame(unscaledDelta);
         Frames++;
     }
 
-    /// <summary>Commits pending preferences and flushes the logs (a clean exit).</summary>
+    /// <summary>
+    /// The end of every run, however it ended (its time was up, the game quit, a signal, a frame that threw): commits
+    /// the pending preferences and waits for the writer thread to have them on the disk, then flushes the logs.
+    /// </summary>
     public void Shutdown()
     {
         using (World.Enter())
         {
-            World.Prefs.Flush();
+            World.Prefs.CommitAndWait();
         }
+        World.Log.ReportRepeats();
         World.Log.Info("Sandtown stopped.");
         fileSink?.Flush();
         consoleSink.Flush();
@@ -122,7 +157,7 @@ public sealed class GameSession : IDisposable
         var summary = new Dictionary<string, object>
         {
             ["frames"] = Frames,
-            ["gameSeconds"] = Math.Round(World.Time.Time, 3),
+            ["gameSeconds"] = Math.Round(World.Time.TimeAsDouble, 3),
             ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3),
             ["objects"] = World.LiveObjectCount,
         };

@@ -4,6 +4,9 @@ using Sandtown.Desktop.Input;
 using Sandtown.Desktop.Rendering;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
+using Sandtown.Engine.Platform;
+using Sandtown.Game.Core;
+using Sandtown.Game.Player;
 
 namespace Sandtown.Desktop.Hosting;
 
@@ -15,7 +18,7 @@ namespace Sandtown.Desktop.Hosting;
 /// <remarks>
 /// Frames are paced by the host, not by raylib: while it waits for the next frame it keeps polling window
 /// events, so short key taps and clicks between two frames still reach the game (see
-/// <see cref="RaylibInputDevice"/>). F11 toggles a borderless full-screen window. Closing the window ends
+/// <see cref="RaylibInputDevice"/>). The fullscreen action (F11, Alt+Enter) toggles a borderless full-screen window. Closing the window ends
 /// the run like <c>--seconds</c> does, and the caller commits pending preferences.
 /// </remarks>
 public static class WindowHost
@@ -34,29 +37,80 @@ public static class WindowHost
     /// <summary>The renderer's figures of the last frame.</summary>
     public static RenderStats? LastStats { get; private set; }
 
-    public static int Run(GameSession session)
+    /// <summary>The pictures of the game's things the renderer has drawn for the interface, while a window is open.</summary>
+    internal static IconPainter? Icons { get; private set; }
+
+    // The display settings the window was opened with (anti-aliasing can only be asked for as it is made).
+    static DisplaySettings? openedWith;
+
+    /// <summary>
+    /// Opens the game window with the player's saved display settings in <paramref name="dataDir"/> (the size chosen
+    /// in the settings, else settings.json's); false, with the reason on <paramref name="console"/>, when there is no
+    /// display to open it on. <see cref="Run"/> uses a window opened here, so the program can open it while the
+    /// session is still being built.
+    /// </summary>
+    /// <remarks>
+    /// The saved settings are read from the data folder's preferences by a read-only store of its own, because the
+    /// session's store may be in use on another thread meanwhile; <paramref name="log"/> hears what the window has to
+    /// say, <paramref name="quiet"/> what reading the preferences a second time would repeat.
+    /// </remarks>
+    public static bool Open(string? dataDir, Engine.Diagnostics.Logger log, Engine.Diagnostics.Logger quiet, TextWriter console)
     {
-        var world = session.World;
+        if (Raylib.IsWindowReady())
+        {
+            return true;
+        }
         if (!DisplayProbe.CanOpenWindow(out string? problem))
         {
-            session.Console.WriteLine($"Sandtown: the game window could not be opened: {problem}. Run with --headless to play without a window.");
-            return 1;
+            console.WriteLine($"Sandtown: the game window could not be opened: {problem}. Run with --headless to play without a window.");
+            return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var size = WindowSettings.Load(session.DataDir, world.Log);
-        Raylib.InitWindow(size.Width, size.Height, Title);
+        var size = WindowSettings.Load(dataDir, log);
+        Engine.Persistence.IPreferenceBackend backend = dataDir is not null && Directory.Exists(dataDir)
+            ? new Engine.Persistence.FilePreferenceBackend(dataDir, readOnly: true)
+            : new Engine.Persistence.MemoryPreferenceBackend();
+        using var prefs = new Engine.Persistence.PreferenceStore(backend, quiet);
+        var saved = VideoSettings.Saved(prefs, size.Width, size.Height);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (saved.AntiAliasing ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(saved.Width, saved.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            session.Console.WriteLine("Sandtown: the game window could not be opened (no display, or no OpenGL 3.3). Run with --headless to play without a window.");
-            return 1;
+            console.WriteLine("Sandtown: the game window could not be opened (no display, or no OpenGL 3.3). Run with --headless to play without a window.");
+            return false;
         }
-        FitToMonitor(size);
+        FitToMonitor(new WindowSettings(saved.Width, saved.Height));
         // Escape belongs to the game (it closes panels), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
+        openedWith = saved;
+        return true;
+    }
+
+    /// <summary>Closes a window that <see cref="Open"/> opened but no run took over.</summary>
+    public static void Close()
+    {
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    public static int Run(GameSession session)
+    {
+        var world = session.World;
+        if (!Open(session.DataDir, world.Log, world.Log, session.Console))
+        {
+            return 1;
+        }
+        var saved = openedWith!;
+        var display = new RaylibDisplay(saved, world.Log);
+        display.ApplyNow(saved);
+        world.Display = display;
+        world.Log.Info("Display: " + VideoSettings.Describe(display.Current) + ".");
 
         var renderer = new SceneRenderer();
+        using var view = new ScaledView();
         var input = new RaylibInputDevice(session.Options.Touch);
         var devices = new List<IHostDevice>(Devices);
         var started = new List<IHostDevice>();
@@ -66,13 +120,25 @@ public static class WindowHost
         {
             renderer.Load();
             LastStats = renderer.Stats;
-            world.InputDevice = input;
+            Icons = renderer.Icons;
+            world.InputDevice = session.Script is { } script && world.InputDevice == script.Device ? script.Over(input) : input;
             foreach (var device in devices)
             {
                 device.Start(world);
                 started.Add(device);
             }
-            code = Loop(session, renderer, input, started, layers);
+            // A scene load draws a frame at each step it reports (the loading screen), so the window never freezes on
+            // a stale picture and the bar moves while the scene builds.
+            void DrawLoading(string scene, float progress) => DrawLoadingFrame(world, input, layers);
+            world.Scenes.LoadProgress += DrawLoading;
+            try
+            {
+                code = Loop(session, renderer, view, display, input, started, layers);
+            }
+            finally
+            {
+                world.Scenes.LoadProgress -= DrawLoading;
+            }
         }
         catch (InvalidOperationException e)
         {
@@ -85,6 +151,7 @@ public static class WindowHost
             {
                 device.Dispose();
             }
+            Icons = null;
             renderer.Dispose();
             world.InputDevice = null;
             EnableCursorIfLocked();
@@ -115,12 +182,13 @@ public static class WindowHost
     static bool cursorLocked;
     static bool cursorHidden;
 
-    static int Loop(GameSession session, SceneRenderer renderer, RaylibInputDevice input, List<IHostDevice> devices, List<IScreenLayer> layers)
+    static int Loop(GameSession session, SceneRenderer renderer, ScaledView view, RaylibDisplay display, RaylibInputDevice input, List<IHostDevice> devices, List<IScreenLayer> layers)
     {
         var world = session.World;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool drewAny = false;
+        bool startReported = false;
         while (!session.Finished && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -128,10 +196,15 @@ public static class WindowHost
             last = now;
             session.RunFrame(dt);
 
-            if (world.Input.GetKeyDown(Key.F11))
+            if (world.Input.GetActionDown(GameActions.Fullscreen))
             {
-                Raylib.ToggleBorderlessWindowed();
+                // Between the window and a borderless window over the monitor; remembered like a choice in the settings.
+                var shown = display.Current;
+                var next = shown with { Mode = shown.Mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed };
+                display.Apply(next);
+                VideoSettings.Save(world.Prefs, next);
             }
+            display.ApplyPending();
             ApplyCursor(world.Input);
             foreach (var device in devices)
             {
@@ -141,23 +214,63 @@ public static class WindowHost
             int width = Raylib.GetScreenWidth();
             int height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
-            renderer.Draw(world, width, height);
+            view.Draw(renderer, world, width, height, display.Current.RenderScale);
             DrawLayers(world, width, height, layers);
             Raylib.EndDrawing();
             input.AfterEventPoll();
             drewAny = true;
+            if (!startReported && session.Options.ReportStart)
+            {
+                startReported = ReportStart(session);
+            }
+            if (session.Script is { } script)
+            {
+                foreach (var shot in script.TakeScreenshots())
+                {
+                    SaveScreenshot(session, shot);
+                }
+            }
 
             if (session.Finished)
             {
                 break;
             }
-            WaitForNextFrame(clock, now, world.Screen.TargetFrameRate, input);
+            WaitForNextFrame(clock, now, FrameRate(world.Screen.TargetFrameRate, display.Current.FrameCap), input);
         }
         if (drewAny && session.Options.Screenshot is string file)
         {
             return SaveScreenshot(session, file);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Once the first frame of the first menu or map is on screen (Boot and loading frames do not count), says so on
+    /// the console at once, so that whoever started the program can time its start.
+    /// </summary>
+    static bool ReportStart(GameSession session)
+    {
+        var scenes = session.World.Scenes;
+        string name = scenes.ActiveScene.Name;
+        if (name == Game.Core.SceneNames.Boot || scenes.PendingLoad is not null || scenes.Loading is not null)
+        {
+            return false;
+        }
+        session.Console.WriteLine($"{{\"firstFrame\":\"{name}\",\"frames\":{session.World.Time.FrameCount}}}");
+        session.Console.Flush();
+        return true;
+    }
+
+    // Only the screen layers: mid-load the scene is half gone and half built, and the loading screen covers it.
+    static void DrawLoadingFrame(World world, RaylibInputDevice input, List<IScreenLayer> layers)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        DrawLayers(world, width, height, layers);
+        Raylib.EndDrawing();
+        input.AfterEventPoll();
     }
 
     static void DrawLayers(World world, int width, int height, List<IScreenLayer> layers)
@@ -194,8 +307,17 @@ public static class WindowHost
     }
 
     /// <summary>Sleeps in short slices until the next frame is due, polling window events in between.</summary>
+    // The game's target (if it sets one) within the player's cap; neither: the default rate. Negative: no wait.
+    static int FrameRate(int target, int cap) =>
+        cap > 0 ? (target > 0 ? Math.Min(target, cap) : cap) : (target > 0 ? target : -1);
+
     static void WaitForNextFrame(Stopwatch clock, double frameStart, int targetFrameRate, RaylibInputDevice input)
     {
+        if (targetFrameRate < 0)
+        {
+            // No cap: the next frame starts at once (vertical sync, when on, still paces it).
+            return;
+        }
         int fps = targetFrameRate > 0 ? targetFrameRate : DefaultFrameRate;
         double due = frameStart + 1.0 / fps;
         while (true)

@@ -5,8 +5,9 @@ using Sandtown.Engine.Input;
 namespace Sandtown.Desktop.Input;
 
 /// <summary>
-/// The window's keyboard and mouse as an engine input device: held keys and buttons, their edges, the wheel,
-/// pointer motion and position (turned to a bottom-left origin), the window's size and its focus changes.
+/// The window's keyboard, mouse and gamepad as an engine input device: held keys and buttons, their edges, the
+/// wheel, pointer motion and position (turned to a bottom-left origin), the first gamepad plugged in
+/// (<see cref="RaylibGamepad"/>), the window's size and its focus changes.
 /// With <see cref="TouchMode"/> the left button is finger 0 instead.
 /// </summary>
 /// <remarks>
@@ -25,6 +26,7 @@ public sealed class RaylibInputDevice : IInputDevice
     readonly EdgeCollector keys = new((int)Key.Count);
     readonly EdgeCollector mouse = new(InputFrame.MouseButtonCount);
     readonly bool[] queued = new bool[(int)Key.Count];
+    readonly RaylibGamepad gamepad = new();
     Vector2 delta;
     float wheel;
     bool focused = true;
@@ -65,6 +67,7 @@ public sealed class RaylibInputDevice : IInputDevice
         }
         delta += Raylib.GetMouseDelta();
         wheel += Raylib.GetMouseWheelMove();
+        gamepad.AfterEventPoll();
     }
 
     public void Poll(InputFrame frame)
@@ -73,6 +76,7 @@ public sealed class RaylibInputDevice : IInputDevice
         frame.ScreenSize = (Raylib.GetScreenWidth(), height);
         keys.Flush(frame.KeyHeld, frame.KeyPressed, frame.KeyReleased);
         mouse.Flush(frame.MouseHeld, frame.MousePressed, frame.MouseReleased);
+        gamepad.Flush(frame);
 
         var raw = Raylib.GetMousePosition();
         var position = new Vector2(raw.X, height - raw.Y);

@@ -12,6 +12,9 @@ namespace Sandtown.Desktop.UI;
 /// <remarks>Needs a window (a GL context): create it on the first draw.</remarks>
 public sealed class FontSet : IDisposable
 {
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
     /// <summary>Atlas sizes in pixels; text is drawn from the smallest atlas at least as large as its pixel size.</summary>
     public static readonly int[] AtlasSizes = [32, 72];
 
@@ -42,10 +45,10 @@ public sealed class FontSet : IDisposable
 
     public FontSet(Logger log, string? fontFolder = null)
     {
-        fontFolder ??= Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        fontFolder ??= BundledFontMetrics.Folder;
         int[] codepoints = Codepoints();
-        regular = Load(log, Path.Combine(fontFolder, "DejaVuSans.ttf"), SystemRegular, codepoints, out string regularSource);
-        bold = Load(log, Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), SystemBold, codepoints, out _);
+        regular = Load(log, Path.Combine(fontFolder, RegularFile), SystemRegular, codepoints, out string regularSource);
+        bold = Load(log, Path.Combine(fontFolder, BoldFile), SystemBold, codepoints, out _);
         Source = regularSource;
     }
 

@@ -27,6 +27,9 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
     RaylibTextMeasurer? measurer;
     World? world;
     int height;
+    GameObject? focused;
+
+    static readonly EngineColor FocusColour = new(1f, 0.85f, 0.35f, 1f);
 
     /// <summary>After the 3D scene and before overlays that must cover the interface (ads use a higher order).</summary>
     public int Order => 100;
@@ -82,23 +85,35 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
         this.height = height;
         using var scope = world.Enter();
         EnsureFonts(world);
+        var events = EventSystem.current;
+        focused = events is { ShowSelection: true } ? events.selected : null;
         var ui = UiSystem.Of(world);
         var canvases = ui.CanvasesInDrawOrder;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled)
+            if (!canvas.IsActiveAndEnabled)
             {
-                DrawNode(canvas.Transform, 1f, null);
+                continue;
+            }
+            if (canvas.isRootCanvas)
+            {
+                DrawNode(canvas.Transform, 1f, null, top: true);
+            }
+            else
+            {
+                // A nested canvas drawn in its own turn still fades and clips with what it sits in.
+                UiSystem.Inherited(canvas.Transform, out float alpha, out var clip, out _);
+                DrawNode(canvas.Transform, alpha, clip, top: true);
             }
         }
         Raylib.EndScissorMode();
     }
 
-    void DrawNode(Transform node, float alpha, UiRect? clip)
+    void DrawNode(Transform node, float alpha, UiRect? clip, bool top = false)
     {
         var go = node.GameObject;
-        if (!go.ActiveSelf)
+        if (!go.ActiveSelf || (!top && UiSystem.DrawnSeparately(go)))
         {
             return;
         }
@@ -142,6 +157,20 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
         {
             DrawNode(children[i], alpha, clip);
         }
+        if (rt is not null && focused == go)
+        {
+            DrawFocus(rt.ScreenRect, alpha, clip);
+        }
+    }
+
+    // The keyboard and gamepad focus: a bright ring just outside the control, over its caption.
+    void DrawFocus(UiRect r, float alpha, UiRect? clip)
+    {
+        Scissor(clip);
+        float k = MathF.Max(1f, height / 720f);
+        var f = Flip(r);
+        var ring = new Rectangle(f.X - 3f * k, f.Y - 3f * k, f.Width + 6f * k, f.Height + 6f * k);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.25f, 8, 3f * k, ToRaylib(FocusColour, alpha));
     }
 
     static Raylib_cs.Color ToRaylib(EngineColor c, float alpha) => new(
@@ -168,6 +197,11 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
 
     void DrawImage(UiImage image, UiRect r, float alpha, UiRect? clip)
     {
+        if (image.sprite?.Image is string key && WindowHost.Icons is { } icons && icons.TryGet(key, out var picture))
+        {
+            DrawPicture(picture, r, ToRaylib(image.DrawColor, alpha), clip);
+            return;
+        }
         var tint = image.DrawColor;
         if (image.sprite is { } sprite)
         {
@@ -208,6 +242,25 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
         }
         Scissor(clip);
         DrawShape(shape, r, color);
+    }
+
+    /// <summary>
+    /// A picture drawn by the renderer (an icon of a character, a car, a tool, a map), fitted inside the rectangle
+    /// with its own proportions, tinted by the image's colour only: the sprite's tint is its placeholder's colour.
+    /// </summary>
+    void DrawPicture(Texture2D picture, UiRect r, Raylib_cs.Color color, UiRect? clip)
+    {
+        if (color.A == 0 || r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+        float k = MathF.Min(r.Width / picture.Width, r.Height / picture.Height);
+        float w = picture.Width * k;
+        float h = picture.Height * k;
+        var fitted = Flip(new UiRect(r.center.X - w / 2f, r.center.Y - h / 2f, w, h));
+        Scissor(clip);
+        // Render textures are stored bottom-up: the negative height turns the picture the right way.
+        Raylib.DrawTexturePro(picture, new Rectangle(0f, 0f, picture.Width, -picture.Height), fitted, Vector2.Zero, 0f, color);
     }
 
     static UiRect BarPart(UiImage image, UiRect r, float fill)

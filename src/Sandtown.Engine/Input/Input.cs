@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Sandtown.Engine.Input;
 
-/// <summary>The current world's input, for behaviours: <c>Input.GetKeyDown(Key.E)</c>.</summary>
+/// <summary>The current world's input, for behaviours: <c>Input.GetActionDown(GameActions.Jump)</c>.</summary>
 public static class Input
 {
     static InputState State => World.Current.Input;
@@ -13,6 +13,10 @@ public static class Input
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
+    public static bool GetAction(string name) => State.GetAction(name);
+    public static bool GetActionDown(string name) => State.GetActionDown(name);
+    public static bool GetActionUp(string name) => State.GetActionUp(name);
+    public static float GetActionValue(string name) => State.GetActionValue(name);
     public static float GetAxis(string name) => State.GetAxis(name);
     public static float GetAxisRaw(string name) => State.GetAxisRaw(name);
     public static Vector2 MousePosition => State.MousePosition;

@@ -18,6 +18,18 @@ public sealed class InputFrame
     public readonly bool[] MousePressed = new bool[MouseButtonCount];
     public readonly bool[] MouseReleased = new bool[MouseButtonCount];
     public readonly List<Touch> Touches = [];
+    public readonly bool[] PadHeld = new bool[(int)GamepadButton.Count];
+    public readonly bool[] PadPressed = new bool[(int)GamepadButton.Count];
+    public readonly bool[] PadReleased = new bool[(int)GamepadButton.Count];
+
+    /// <summary>Raw axes of the gamepad: sticks -1..1 with y up, triggers 0..1. Held state, like the buttons.</summary>
+    public readonly float[] PadAxes = new float[(int)GamepadAxis.Count];
+
+    /// <summary>A gamepad is plugged in; its buttons and axes mean nothing otherwise.</summary>
+    public bool GamepadConnected;
+
+    /// <summary>The connected gamepad's name, as the system gives it.</summary>
+    public string GamepadName = "";
 
     public Vector2 MousePosition;
 
@@ -40,6 +52,8 @@ public sealed class InputFrame
         Array.Clear(KeyReleased);
         Array.Clear(MousePressed);
         Array.Clear(MouseReleased);
+        Array.Clear(PadPressed);
+        Array.Clear(PadReleased);
         MouseDelta = Vector2.Zero;
         Wheel = 0f;
         FocusChanged = null;

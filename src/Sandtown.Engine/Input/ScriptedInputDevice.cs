@@ -17,6 +17,12 @@ public sealed class ScriptedInputDevice : IInputDevice
     readonly Dictionary<int, (Vector2 Position, Vector2 Last, TouchPhase Phase)> fingers = [];
     readonly List<int> endedFingers = [];
     readonly List<int> order = [];
+    readonly bool[] padHeld = new bool[(int)GamepadButton.Count];
+    readonly bool[] padPressed = new bool[(int)GamepadButton.Count];
+    readonly bool[] padReleased = new bool[(int)GamepadButton.Count];
+    readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+    bool padConnected;
+    string padName = "";
     Vector2 mousePosition;
     Vector2 mouseDelta;
     float wheel;
@@ -108,6 +114,61 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     public void SetFocus(bool hasFocus) => focus = hasFocus;
 
+    /// <summary>True while a virtual gamepad is plugged in.</summary>
+    public bool GamepadConnected => padConnected;
+
+    /// <summary>Plugs a virtual gamepad in (all buttons up, sticks at rest).</summary>
+    public void ConnectGamepad(string name = "Virtual gamepad")
+    {
+        padConnected = true;
+        padName = name;
+    }
+
+    /// <summary>Unplugs it: what was held is let go, as a real pad pulled out would be.</summary>
+    public void DisconnectGamepad()
+    {
+        for (int b = 0; b < padHeld.Length; b++)
+        {
+            padReleased[b] |= padHeld[b];
+            padHeld[b] = false;
+        }
+        Array.Clear(padAxes);
+        padConnected = false;
+    }
+
+    public void PressPad(GamepadButton button)
+    {
+        if (!padHeld[(int)button])
+        {
+            padHeld[(int)button] = true;
+            padPressed[(int)button] = true;
+        }
+    }
+
+    public void ReleasePad(GamepadButton button)
+    {
+        if (padHeld[(int)button])
+        {
+            padHeld[(int)button] = false;
+            padReleased[(int)button] = true;
+        }
+    }
+
+    /// <summary>Press and release within one frame.</summary>
+    public void TapPad(GamepadButton button)
+    {
+        PressPad(button);
+        ReleasePad(button);
+    }
+
+    public bool IsPadHeld(GamepadButton button) => padHeld[(int)button];
+
+    /// <summary>Sets a raw axis (sticks -1..1 with y up, triggers 0..1); it stays until set again.</summary>
+    public void SetPadAxis(GamepadAxis axis, float value) =>
+        padAxes[(int)axis] = axis >= GamepadAxis.LeftTrigger ? Math.Clamp(value, 0f, 1f) : Math.Clamp(value, -1f, 1f);
+
+    public float GetPadAxis(GamepadAxis axis) => padAxes[(int)axis];
+
     public void Poll(InputFrame frame)
     {
         foreach (var key in held)
@@ -128,6 +189,18 @@ public sealed class ScriptedInputDevice : IInputDevice
             frame.MouseHeld[b] = mouseHeld[b];
             frame.MousePressed[b] = mousePressed[b];
             frame.MouseReleased[b] = mouseReleased[b];
+        }
+        frame.GamepadConnected = padConnected;
+        frame.GamepadName = padName;
+        for (int b = 0; b < padHeld.Length; b++)
+        {
+            frame.PadHeld[b] = padConnected && padHeld[b];
+            frame.PadPressed[b] = padConnected && padPressed[b];
+            frame.PadReleased[b] = padReleased[b];
+        }
+        for (int a = 0; a < padAxes.Length; a++)
+        {
+            frame.PadAxes[a] = padConnected ? padAxes[a] : 0f;
         }
         frame.MousePosition = mousePosition;
         frame.MouseDelta = mouseDelta;
@@ -163,6 +236,8 @@ public sealed class ScriptedInputDevice : IInputDevice
         released.Clear();
         Array.Clear(mousePressed);
         Array.Clear(mouseReleased);
+        Array.Clear(padPressed);
+        Array.Clear(padReleased);
         mouseDelta = Vector2.Zero;
         wheel = 0f;
         focus = null;

@@ -208,7 +208,8 @@ internal sealed partial class NavGrid
             int dz = d == 2 ? 1 : d == 3 ? -1 : 0;
             int lines = dx != 0 ? Depth : Width;
             int length = dx != 0 ? Width : Depth;
-            for (int line = 0; line < lines; line++)
+            // Lines of one direction do not depend on each other: they are filled in parallel.
+            Parallel.For(0, lines, line =>
             {
                 int walk = 0;
                 int forced = -1;
@@ -232,9 +233,10 @@ internal sealed partial class NavGrid
                     runs[i * RunStride + d * 2] = (short)Math.Min(walk, short.MaxValue);
                     runs[i * RunStride + d * 2 + 1] = (short)(forced > short.MaxValue ? -1 : forced);
                 }
-            }
+            });
         }
-        for (int d = 0; d < 4; d++)
+        // The four diagonals read only the straight runs and their own slots: they are filled side by side.
+        Parallel.For(0, 4, d =>
         {
             int dx = d < 2 ? 1 : -1;
             int dz = d % 2 == 0 ? 1 : -1;
@@ -270,7 +272,7 @@ internal sealed partial class NavGrid
                     runs[slot + 1] = (short)jump;
                 }
             }
-        }
+        });
     }
 
     bool StraightHasPoint(int x, int z, int dir) => W(x, z) && runs[((z << Shift) + x) * RunStride + dir * 2 + 1] >= 0;

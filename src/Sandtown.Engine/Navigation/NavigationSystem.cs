@@ -66,6 +66,19 @@ public sealed class NavigationSystem : WorldSystem
     /// <summary>How far from a blocked destination the nearest reachable point is looked for, in units.</summary>
     public float NearestPointSearchRadius { get; set; } = 40f;
 
+    /// <summary>
+    /// The folder where bakes are kept between runs: the "cache" folder inside the world's data folder unless set;
+    /// null (a world without a data folder) bakes every time. A bake is reused only while the level geometry, the
+    /// bake area and the settings are exactly what they were (a hash of them keys the file).
+    /// </summary>
+    public string? CacheFolder
+    {
+        get => cacheFolder ?? (World.GetSystem<Services.GameServices>()?.DataDir is { } data ? Path.Combine(data, "cache") : null);
+        set => cacheFolder = value;
+    }
+
+    string? cacheFolder;
+
     /// <summary>After <c>Update</c>, before other late systems.</summary>
     public override int Order => 10;
 
@@ -73,6 +86,9 @@ public sealed class NavigationSystem : WorldSystem
     public static NavigationSystem For(World world) => world.GetSystem<NavigationSystem>() ?? world.AddSystem(new NavigationSystem());
 
     public bool IsBaked => baked;
+
+    /// <summary>True when the last bake's heights came from the cache rather than from ray casts.</summary>
+    public bool BakedFromCache { get; private set; }
 
     /// <summary>Cells per side of the baked grid (0 before a bake).</summary>
     public (int Width, int Depth) GridSize => grids.Length > 0 ? (grids[0].Width, grids[0].Depth) : (0, 0);
@@ -165,39 +181,81 @@ public sealed class NavigationSystem : WorldSystem
         int stride = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)width);
         int n = stride * depth;
         var height = new float[n];
-        Array.Fill(height, float.NaN);
         var surface = new bool[n];
         float top = max.Y + 1f;
         float span = max.Y - min.Y + 2f;
         float cosSlope = MathF.Cos(Math.Clamp(MaxSlope, 0f, 89f) * MathUtil.Deg2Rad);
-        for (int z = 0; z < depth; z++)
+        var sampling = new HeightSampling(origin, width, depth, stride, cell, top, span, cosSlope, AgentHeight, BakeLayers);
+        var key = BakeCache.KeyOf(physics, sampling);
+        string? cacheFile = CacheFileOf(World.Scenes.ActiveScene.Name);
+        BakedFromCache = cacheFile is not null && BakeCache.TryRead(cacheFile, key, height, surface, World.Log);
+        if (!BakedFromCache)
         {
-            for (int x = 0; x < width; x++)
+            SampleHeights(physics, sampling, height, surface);
+            if (cacheFile is not null)
             {
-                int i = z * stride + x;
-                var from = new Vector3(origin.X + (x + 0.5f) * cell, top, origin.Y + (z + 0.5f) * cell);
-                if (physics.RaycastStatic(from, -Vector3.UnitY, out var hit, span, BakeLayers))
-                {
-                    height[i] = hit.point.Y;
-                    surface[i] = hit.normal.Y >= cosSlope && HasHeadroom(physics, hit.point);
-                }
-                else
-                {
-                    height[i] = float.NaN;
-                }
+                BakeCache.Write(cacheFile, key, height, surface, World.Log);
             }
         }
         // A 45 degree slope rises a whole cell's width from one cell to the next; that is a slope, not a wall.
         float climb = MathF.Max(StepHeight, cell * MathF.Tan(Math.Clamp(MaxSlope, 0f, 89f) * MathUtil.Deg2Rad) + 0.05f);
         var radii = AgentRadii.Count > 0 ? AgentRadii.OrderBy(r => r).ToArray() : [0.35f];
         var built = new NavGrid[radii.Length];
-        for (int k = 0; k < radii.Length; k++)
+        // Each agent size is its own grid over the shared heights: they build side by side.
+        Parallel.For(0, radii.Length, k =>
         {
-            built[k] = new NavGrid(width, stride, depth, cell, origin, radii[k], climb, height);
-            built[k].Build(surface);
-        }
+            var grid = new NavGrid(width, stride, depth, cell, origin, radii[k], climb, height);
+            grid.Build(surface);
+            built[k] = grid;
+        });
         grids = built;
         RefreshAgents();
+    }
+
+    // One down ray per cell for the surface under it, and one up for the headroom above.
+    void SampleHeights(PhysicsSystem physics, in HeightSampling at, float[] height, bool[] surface)
+    {
+        for (int z = 0; z < at.Depth; z++)
+        {
+            for (int x = 0; x < at.Width; x++)
+            {
+                int i = z * at.Stride + x;
+                var from = new Vector3(at.Origin.X + (x + 0.5f) * at.Cell, at.Top, at.Origin.Y + (z + 0.5f) * at.Cell);
+                if (physics.RaycastStatic(from, -Vector3.UnitY, out var hit, at.Span, at.Layers))
+                {
+                    height[i] = hit.point.Y;
+                    surface[i] = hit.normal.Y >= at.CosSlope && HasHeadroom(physics, hit.point);
+                }
+                else
+                {
+                    height[i] = float.NaN;
+                    surface[i] = false;
+                }
+            }
+            for (int x = at.Width; x < at.Stride; x++)
+            {
+                height[z * at.Stride + x] = float.NaN;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where the bake of <paramref name="scene"/> is kept between runs, or null: in <see cref="CacheFolder"/>, one file
+    /// per scene holding the bake of its latest level geometry.
+    /// </summary>
+    string? CacheFileOf(string scene)
+    {
+        string? folder = CacheFolder;
+        if (folder is null)
+        {
+            return null;
+        }
+        var name = new System.Text.StringBuilder("navigation-");
+        foreach (char ch in scene)
+        {
+            name.Append(char.IsAsciiLetterOrDigit(ch) ? ch : '_');
+        }
+        return Path.Combine(folder, name.Append(".bin").ToString());
     }
 
     readonly List<float> coreX = [];
@@ -343,23 +401,27 @@ public sealed class NavigationSystem : WorldSystem
         }
     }
 
+    /// <summary>Milliseconds spent serving paths and moving agents since the system was made, for benchmarks.</summary>
+    public double TotalUpdateMs { get; private set; }
+
     protected internal override void AfterUpdate(float dt)
     {
         if (agents.Count == 0 && requests.Count == 0)
         {
             return;
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         EnsureBaked();
         ServeRequests();
-        if (dt <= 0f)
+        if (dt > 0f)
         {
-            return;
+            BuildNeighbourIndex();
+            for (int i = 0; i < agents.Count; i++)
+            {
+                agents[i].Tick(dt, this);
+            }
         }
-        BuildNeighbourIndex();
-        for (int i = 0; i < agents.Count; i++)
-        {
-            agents[i].Tick(dt, this);
-        }
+        TotalUpdateMs += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     void ServeRequests()

@@ -1,6 +1,9 @@
 namespace Sandtown.Engine.Persistence;
 
-/// <summary>The current world's preference store, for behaviours: <c>Prefs.GetInt("Balance", 0)</c>.</summary>
+/// <summary>
+/// The current world's preference store, for behaviours. Game code reads and writes through its declared keys
+/// (a <see cref="PrefTable"/>); the untyped calls here serve tools and tests that look at the raw store.
+/// </summary>
 public static class Prefs
 {
     static PreferenceStore Store => World.Current.Prefs;
@@ -12,5 +15,10 @@ public static class Prefs
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    /// <summary>Asks for everything pending to be committed at the end of this frame.</summary>
     public static void Flush() => Store.Flush();
+
+    /// <inheritdoc cref="PreferenceStore.BeginTransaction"/>
+    public static PrefTransaction BeginTransaction(string name) => Store.BeginTransaction(name);
 }

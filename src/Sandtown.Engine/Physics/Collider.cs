@@ -23,8 +23,10 @@ public abstract class Collider : Component
     internal RigidBodyShape? Shape;        // the shape in the body (may wrap NativeShape with an offset)
     internal RigidBodyShape? NativeShape;  // the bare shape, centred on the collider
     internal Vector3 BuiltScale;
-    internal List<Collider>? Inside;       // trigger volumes: colliders inside at the last step
+    internal List<Collider>? Inside;       // trigger volumes: colliders inside at the last step, in id order
     internal int ContactCount;             // solid colliders: live collision pairs
+    internal int ListenersCheckedAtStep = -1; // the step HearsContacts was worked out in
+    internal bool HearsContacts;           // a component on its object or body's object overrides OnCollisionEnter/Exit
 
     /// <summary>A trigger volume reports overlaps and does not collide.</summary>
     public bool isTrigger

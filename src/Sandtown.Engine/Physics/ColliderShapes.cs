@@ -24,8 +24,11 @@ internal sealed class ColliderCapsuleShape(Collider owner, float radius, float l
     public Collider Owner { get; } = owner;
 }
 
-internal sealed class ColliderTransformedShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix rotation)
-    : TransformedShape(shape, translation, rotation), IColliderShape
+internal sealed class ColliderTransformedShape(Collider owner, RigidBodyShape shape, JVector translation, System.Numerics.Quaternion rotation)
+    : TransformedShape(shape, translation, JMatrix.CreateFromQuaternion(rotation)), IColliderShape
 {
     public Collider Owner { get; } = owner;
+
+    /// <summary>The turn of the shape within its body, as the quaternion the matrix was made from.</summary>
+    public System.Numerics.Quaternion LocalRotation { get; } = rotation;
 }

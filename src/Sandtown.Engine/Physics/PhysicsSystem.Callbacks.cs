@@ -63,7 +63,10 @@ public sealed partial class PhysicsSystem
                 comp.OnTriggerEnter(trigger.Other);
                 break;
             case TriggerPhase.Stay:
-                comp.OnTriggerStay(trigger.Other);
+                if (comp.Info.HasTriggerStay)
+                {
+                    comp.OnTriggerStay(trigger.Other);
+                }
                 break;
             default:
                 comp.OnTriggerExit(trigger.Other);

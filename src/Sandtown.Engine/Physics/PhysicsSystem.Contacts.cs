@@ -14,15 +14,15 @@ public sealed partial class PhysicsSystem
         public Vector3 RelativeVelocity; // B's velocity minus A's
         public int FirstPoint;
         public int PointCount;
-        public int Order; // place in the step's report, which breaks ties between events of one pair
+        public int Sequence;
     }
 
     readonly record struct ActivePair(Collider A, Collider B);
 
-    readonly HashSet<ArbiterKey> stepBegins = [];
-    readonly Dictionary<ArbiterKey, ActivePair> activeContacts = [];
-    readonly List<PendingContact> pendingContacts = [];
-    readonly List<(Vector3 Point, Vector3 Normal, float Separation)> pendingPoints = [];
+    // Sized for a busy scene up front, so that they do not grow (and allocate) while it plays.
+    readonly Dictionary<ArbiterKey, ActivePair> activeContacts = new(1024);
+    readonly List<PendingContact> pendingContacts = new(256);
+    readonly List<(Vector3 Point, Vector3 Normal, float Separation)> pendingPoints = new(1024);
     readonly List<ArbiterKey> scratchKeys = [];
     readonly Collision collisionA = new();
     readonly Collision collisionB = new();
@@ -43,7 +43,7 @@ public sealed partial class PhysicsSystem
         ref var data = ref arbiter.Handle.Data;
         var key = data.Key;
         // Both bodies of a pair raise the event.
-        if (!stepBegins.Add(key) || activeContacts.ContainsKey(key))
+        if (activeContacts.ContainsKey(key))
         {
             return;
         }
@@ -51,9 +51,19 @@ public sealed partial class PhysicsSystem
         {
             return;
         }
+        // Which side is A follows our own ids, not Jitter's shape numbers, so that it is the same in every run.
+        if (a.Id > b.Id)
+        {
+            (a, b) = (b, a);
+        }
         activeContacts[key] = new ActivePair(a, b);
         a.ContactCount++;
         b.ContactCount++;
+        if (!HearsContacts(a) && !HearsContacts(b))
+        {
+            // Nobody on either side hears contacts (piles of props, most bodies): nothing to deliver.
+            return;
+        }
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
         // Which Jitter body carries which shape: Key1 is the shape of one of them.
@@ -67,7 +77,7 @@ public sealed partial class PhysicsSystem
             Enter = true,
             RelativeVelocity = vb - va,
             FirstPoint = pendingPoints.Count,
-            Order = pendingContacts.Count,
+            Sequence = pendingContacts.Count,
         };
         Vector3 p1 = b1.Position;
         Vector3 centerA = aOnBody1 ? (Vector3)b1.Position : b2.Position;
@@ -109,7 +119,11 @@ public sealed partial class PhysicsSystem
     {
         pair.A.ContactCount--;
         pair.B.ContactCount--;
-        pendingContacts.Add(new PendingContact { A = pair.A, B = pair.B, Enter = false, FirstPoint = pendingPoints.Count, Order = pendingContacts.Count });
+        if (!HearsContacts(pair.A) && !HearsContacts(pair.B))
+        {
+            return;
+        }
+        pendingContacts.Add(new PendingContact { A = pair.A, B = pair.B, Enter = false, FirstPoint = pendingPoints.Count, Sequence = pendingContacts.Count });
     }
 
     // A collider leaving the simulation ends its contacts: Jitter says nothing when shapes or bodies are removed.
@@ -139,11 +153,14 @@ public sealed partial class PhysicsSystem
 
     void DeliverContacts()
     {
-        // Jitter reports contacts in the order of its pair table, laid out by a hash that is seeded afresh in every
-        // process; the game hears them in the creation order of the colliders instead, the same in every run.
+        // Jitter reports the contacts of a step in the order its threads found them; delivered by pair, the
+        // callbacks (and whatever game code does in them) come in the same order in every run.
         if (pendingContacts.Count > 1)
         {
-            pendingContacts.Sort(deliveryOrder);
+            pendingContacts.Sort(static (x, y) =>
+                x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id)
+                : x.B.Id != y.B.Id ? x.B.Id.CompareTo(y.B.Id)
+                : x.Sequence.CompareTo(y.Sequence));
         }
         // Index loop: callbacks may end more contacts (by destroying or disabling), which join this pass.
         for (int i = 0; i < pendingContacts.Count; i++)
@@ -157,16 +174,6 @@ public sealed partial class PhysicsSystem
         pendingContacts.Clear();
         pendingPoints.Clear();
     }
-
-    static readonly Comparison<PendingContact> deliveryOrder = static (x, y) =>
-    {
-        int c = Math.Min(x.A.Serial, x.B.Serial).CompareTo(Math.Min(y.A.Serial, y.B.Serial));
-        if (c == 0)
-        {
-            c = Math.Max(x.A.Serial, x.B.Serial).CompareTo(Math.Max(y.A.Serial, y.B.Serial));
-        }
-        return c != 0 ? c : x.Order.CompareTo(y.Order);
-    };
 
     void Fill(Collision c, in PendingContact e, Collider other, Vector3 relativeVelocity, bool flip)
     {

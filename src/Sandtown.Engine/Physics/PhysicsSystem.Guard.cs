@@ -42,9 +42,9 @@ public sealed partial class PhysicsSystem
         return 1;
     }
 
+    // The guards before and after run outside this, so that the step's timing is Jitter's own.
     void StepJitter(float dt)
     {
-        GuardBodies(recordGood: false);
         int substeps = SubstepsNeeded();
         if (jitter.SubstepCount != substeps)
         {
@@ -52,7 +52,24 @@ public sealed partial class PhysicsSystem
         }
         try
         {
-            jitter.Step(dt, MultiThreaded);
+            // Jitter's thread pool is one for the process and must not serve two steps at once; a world that finds
+            // it busy (another world stepping on another thread, as tests do) steps on its own thread instead, which
+            // in the deterministic solve mode gives the same numbers.
+            if (MultiThreaded && jitterPool.TryEnter())
+            {
+                try
+                {
+                    jitter.Step(dt, true);
+                }
+                finally
+                {
+                    jitterPool.Exit();
+                }
+            }
+            else
+            {
+                jitter.Step(dt, false);
+            }
         }
         catch (ArithmeticException e)
         {
@@ -60,10 +77,24 @@ public sealed partial class PhysicsSystem
             // step's remaining work is lost, once, instead of the game.
             World.Log.Warning("Physics step failed on a non-finite number and was skipped: " + e.Message);
         }
-        GuardBodies(recordGood: true);
     }
 
-    void GuardBodies(bool recordGood)
+    // Before the step: what game code (or a wheel) wrote must be finite before Jitter sees it.
+    void GuardBodiesBeforeStep()
+    {
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var body = moving[i];
+            if (!IsSound(body.Native))
+            {
+                Recover(body);
+            }
+        }
+    }
+
+    // After the step, in one pass per body: the guard (a bad body goes back to its last good pose), the spin cap,
+    // and the pose of an awake dynamic body written back to its transform.
+    void GuardAndPullTransforms()
     {
         float maxSpin = MaxAngularVelocity;
         float maxSpinSquared = maxSpin * maxSpin;
@@ -76,14 +107,20 @@ public sealed partial class PhysicsSystem
                 Recover(body);
                 continue;
             }
-            if (!recordGood || !n.IsActive)
+            if (!n.IsActive)
             {
                 continue;
             }
-            body.GoodPosition = n.Position;
-            body.GoodOrientation = n.Orientation;
+            Quaternion q = n.Orientation;
+            Vector3 p = n.Position;
+            body.GoodPosition = p;
+            body.GoodOrientation = q;
             body.HasGoodPose = true;
-            if (body.Kind == BodyKind.Dynamic && maxSpin > 0f)
+            if (body.Kind != BodyKind.Dynamic)
+            {
+                continue;
+            }
+            if (maxSpin > 0f)
             {
                 var w = (Vector3)n.AngularVelocity;
                 float spinSquared = w.LengthSquared();
@@ -92,6 +129,9 @@ public sealed partial class PhysicsSystem
                     n.AngularVelocity = w * (maxSpin / MathF.Sqrt(spinSquared));
                 }
             }
+            var t = body.Transform;
+            t.SetPositionAndRotation(p - Vector3.Transform(body.ComOffset, q), q);
+            body.SyncedVersion = t.Version;
         }
     }
 
@@ -144,8 +184,7 @@ public sealed partial class PhysicsSystem
         {
             // A bad pose written by game code is replaced too, so it is not pushed again at the next step.
             var t = body.Transform;
-            t.Rotation = q;
-            t.Position = p - Vector3.Transform(body.ComOffset, q);
+            t.SetPositionAndRotation(p - Vector3.Transform(body.ComOffset, q), q);
             body.SyncedVersion = t.Version;
         }
         RecoveredBodyCount++;

@@ -19,9 +19,12 @@ namespace Sandtown.Engine.Physics;
 /// volumes are tested, and then contact and trigger callbacks run on the main thread. The system is created on
 /// first use in a world (<see cref="For"/>). A world with a seed steps in Jitter's deterministic solve mode.
 /// </remarks>
-public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleCollisionWorld
+public sealed partial class PhysicsSystem : WorldSystem
 {
-    static bool jitWarmed;
+    static int warmUpStarted;
+
+    // Held while Jitter's process-wide thread pool is in use (see StepJitter).
+    static readonly Lock jitterPool = new();
 
     readonly JitterWorld jitter = new();
     readonly List<PhysicsBody> moving = [];
@@ -37,7 +40,7 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
     bool jointsPending;
 
     internal readonly uint[] LayerRows = new uint[32];
-    internal readonly HashSet<ulong> IgnoredPairs = [];
+    internal readonly HashSet<ulong> IgnoredPairs = new(PairKeyComparer.Instance);
 
     public PhysicsSystem()
     {
@@ -47,6 +50,7 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
         jitter.Gravity = new JVector(0f, -9.81f, 0f);
         InitContacts();
         InitQueries();
+        StartWarmUp();
     }
 
     /// <summary>Runs before other systems in each step.</summary>
@@ -58,8 +62,13 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
     /// <summary>The Jitter world underneath, for diagnostics and benchmarks. Do not add or remove bodies through it.</summary>
     public JitterWorld NativeWorld => jitter;
 
-    /// <summary>Step Jitter on its thread pool. Off by default: the scenes are small and one thread keeps runs simple.</summary>
-    public bool MultiThreaded { get; set; }
+    /// <summary>Step Jitter on its thread pool, on all cores (the default); off steps on the calling thread alone.</summary>
+    /// <remarks>
+    /// Seeded worlds solve in Jitter's deterministic mode, which gives the same numbers on any number of threads; the
+    /// contact and trigger callbacks of a step are delivered in the order of the colliders' ids, so they too come
+    /// in the same order in every run.
+    /// </remarks>
+    public bool MultiThreaded { get; set; } = true;
 
     /// <summary>Physics steps taken so far.</summary>
     public int StepCount { get; private set; }
@@ -82,6 +91,47 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
         }
     }
 
+    /// <summary>
+    /// Feeds every static collider on <paramref name="layerMask"/> into <paramref name="hash"/> as the static ray casts
+    /// see it: layer, shape and its sizes, and the pose of its body. Two worlds give the same hash exactly when those
+    /// casts would hit the same things, which is what a cached bake of the level geometry depends on.
+    /// </summary>
+    internal void HashStaticGeometry(System.Security.Cryptography.IncrementalHash hash, int layerMask)
+    {
+        Span<float> numbers = stackalloc float[11];
+        foreach (var b in statics)
+        {
+            var c = b.Colliders[0];
+            int layer = c.GameObject.Layer;
+            if ((layerMask & (1 << layer)) == 0 || c.Shape is not { } shape)
+            {
+                continue;
+            }
+            Vector3 p = b.Native.Position;
+            Quaternion q = b.Native.Orientation;
+            var size = shape switch
+            {
+                BoxShape box => (Vector3)box.Size,
+                SphereShape sphere => new Vector3(sphere.Radius, 0f, 0f),
+                CapsuleShape capsule => new Vector3(capsule.Radius, capsule.Length, 0f),
+                _ => new Vector3(float.NaN),
+            };
+            numbers[0] = p.X;
+            numbers[1] = p.Y;
+            numbers[2] = p.Z;
+            numbers[3] = q.X;
+            numbers[4] = q.Y;
+            numbers[5] = q.Z;
+            numbers[6] = q.W;
+            numbers[7] = size.X;
+            numbers[8] = size.Y;
+            numbers[9] = size.Z;
+            numbers[10] = layer;
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(shape.GetType().Name));
+            hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(numbers));
+        }
+    }
+
     /// <summary>Trigger volumes being tested.</summary>
     public int TriggerCount => triggers.Count;
 
@@ -93,59 +143,61 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
         }
     }
 
-    protected internal override void SceneLoaded(Scenes.Scene scene)
-    {
-        WarmUp();
-        HookParticles();
-    }
-
-    bool particlesHooked;
-
-    // Particles with collision on ask the render system's collision world; physics answers.
-    void HookParticles()
-    {
-        if (World.GetSystem<Rendering.RenderSystem>() is { } render)
-        {
-            render.CollisionWorld ??= this;
-            particlesHooked = true;
-        }
-    }
-
-    bool Rendering.IParticleCollisionWorld.Cast(Vector3 from, Vector3 direction, float distance, int layerMask, out Rendering.ParticleHit hit)
-    {
-        if (Raycast(from, direction, out var rh, distance, layerMask))
-        {
-            hit = new Rendering.ParticleHit(rh.point, rh.normal, rh.collider.GameObject);
-            return true;
-        }
-        hit = default;
-        return false;
-    }
+    protected internal override void SceneLoaded(Scenes.Scene scene) => HookParticles();
 
     /// <summary>
-    /// Jitter's first step costs about a tenth of a second of compilation; a throwaway world pays it at load
-    /// instead of in the first frame of play.
+    /// Jitter's first steps, casts and sweeps cost about two tenths of a second of compilation. The first physics
+    /// system of the process has a throwaway world pay it on another thread, while the window opens and the first
+    /// scene builds; compiled code serves every thread.
     /// </summary>
+    /// <remarks>
+    /// The throwaway world steps on its own thread only: Jitter's thread pool is shared and must not be used by two
+    /// steps at once.
+    /// </remarks>
+    static void StartWarmUp()
+    {
+        if (Interlocked.Exchange(ref warmUpStarted, 1) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static (object? _) => WarmUp(), null, preferLocal: false);
+        }
+    }
+
     static void WarmUp()
     {
-        if (jitWarmed)
+        try
         {
-            return;
+            using var w = new JitterWorld();
+            var ground = w.CreateRigidBody();
+            ground.AddShape(new BoxShape(10f, 1f, 10f));
+            ground.MotionType = MotionType.Static;
+            RigidBody? previous = null;
+            for (int i = 0; i < 6; i++)
+            {
+                var b = w.CreateRigidBody();
+                b.AddShape(i % 3 == 0 ? new BoxShape(1f) : i % 3 == 1 ? new SphereShape(0.5f) : new CapsuleShape(0.3f, 0.6f));
+                b.Position = new JVector(0f, 1f + i * 1.1f, 0f);
+                if (previous is not null && i % 2 == 1)
+                {
+                    var socket = w.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(previous, b);
+                    socket.Initialize(b.Position);
+                }
+                previous = b;
+            }
+            var mover = w.CreateRigidBody();
+            mover.AddShape(new CapsuleShape(0.4f, 1f));
+            mover.MotionType = MotionType.Kinematic;
+            mover.Position = new JVector(2f, 1f, 0f);
+            mover.Velocity = new JVector(-1f, 0f, 0f);
+            for (int i = 0; i < 6; i++)
+            {
+                w.Step(1f / 50f, false);
+                w.DynamicTree.RayCast(new JVector(-5f, 1f, 0f), JVector.UnitX, 10f, null, null, out _, out _, out _);
+                w.DynamicTree.SweepCastSphere(0.3f, new JVector(-5f, 1f, 0f), JVector.UnitX, 10f, null, null, out _, out _, out _, out _, out _);
+            }
         }
-        jitWarmed = true;
-        using var w = new JitterWorld();
-        var ground = w.CreateRigidBody();
-        ground.AddShape(new BoxShape(10f, 1f, 10f));
-        ground.MotionType = MotionType.Static;
-        for (int i = 0; i < 4; i++)
+        catch (Exception)
         {
-            var b = w.CreateRigidBody();
-            b.AddShape(i % 2 == 0 ? new BoxShape(1f) : new SphereShape(0.5f));
-            b.Position = new JVector(0f, 1f + i * 1.1f, 0f);
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            w.Step(1f / 50f, false);
+            // Only a head start: anything it could not do is compiled when the game first needs it.
         }
     }
 
@@ -167,27 +219,44 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
         {
             wheels[i].Simulate(dt);
         }
-        stepBegins.Clear();
+        GuardBodiesBeforeStep();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         StepJitter(dt);
         StepCount++;
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        PullTransforms();
-        UpdateTriggers();
+        GuardAndPullTransforms();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        UpdateTriggers();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         DeliverContacts();
         DeliverTriggers();
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        LastStepTimings = new StepTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3));
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastStepTimings = new StepTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), Ms(t5 - t4));
+        TotalStepTimings += LastStepTimings;
     }
 
     static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
-    /// <summary>Where the last step's time went, in milliseconds.</summary>
-    public readonly record struct StepTimings(double Before, double Jitter, double AfterAndTriggers, double Callbacks);
+    /// <summary>
+    /// Where the last step's time went, in milliseconds: pushing poses in and the guard before the step, Jitter's step
+    /// itself, the guard after it and pulling poses out, trigger volumes, and callbacks.
+    /// </summary>
+    public readonly record struct StepTimings(double Before, double Jitter, double Pull, double Triggers, double Callbacks)
+    {
+        public double Total => Before + Jitter + Pull + Triggers + Callbacks;
+
+        public static StepTimings operator +(StepTimings a, StepTimings b) =>
+            new(a.Before + b.Before, a.Jitter + b.Jitter, a.Pull + b.Pull, a.Triggers + b.Triggers, a.Callbacks + b.Callbacks);
+
+        public static StepTimings operator -(StepTimings a, StepTimings b) =>
+            new(a.Before - b.Before, a.Jitter - b.Jitter, a.Pull - b.Pull, a.Triggers - b.Triggers, a.Callbacks - b.Callbacks);
+    }
 
     /// <summary>Timings of the last step, for diagnostics and benchmarks.</summary>
     public StepTimings LastStepTimings { get; private set; }
+
+    /// <summary>Timings of every step so far, summed; the difference of two readings covers the steps between them.</summary>
+    public StepTimings TotalStepTimings { get; private set; }
 
     void PushTransforms(float dt)
     {
@@ -310,24 +379,6 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
         return axis / sin * (angle / dt);
     }
 
-    void PullTransforms()
-    {
-        for (int i = 0; i < moving.Count; i++)
-        {
-            var body = moving[i];
-            if (body.Kind != BodyKind.Dynamic || !body.Native.IsActive)
-            {
-                continue;
-            }
-            var n = body.Native;
-            Quaternion q = n.Orientation;
-            var t = body.Transform;
-            t.Rotation = q;
-            t.Position = (Vector3)n.Position - Vector3.Transform(body.ComOffset, q);
-            body.SyncedVersion = t.Version;
-        }
-    }
-
     // ---------------------------------------------------------------- registration
 
     internal void AddCollider(Collider c)
@@ -353,7 +404,7 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
         {
             c.attachedRigidbody = FindRigidbody(c);
             c.NativeShape = c.CreateShape(scale);
-            c.Inside ??= [];
+            c.Inside ??= new List<Collider>(16);
             triggers.Add(c);
             return;
         }
@@ -627,7 +678,7 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
             RigidBodyShape shape = bare;
             if (relPos.LengthSquared() > 1e-10f || MathF.Abs(relRot.W) < 0.99999f)
             {
-                shape = new ColliderTransformedShape(c, bare, relPos, JMatrix.CreateFromQuaternion(relRot));
+                shape = new ColliderTransformedShape(c, bare, relPos, relRot);
             }
             c.Shape = shape;
             n.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -699,12 +750,13 @@ public sealed partial class PhysicsSystem : WorldSystem, Rendering.IParticleColl
         n.EnableCcd = rb.continuousDetection;
         var axes = MotionAxes.All;
         var f = rb.constraints;
-        if (f.HasFlag(RigidbodyConstraints.FreezePositionX)) { axes &= ~MotionAxes.LinearX; }
-        if (f.HasFlag(RigidbodyConstraints.FreezePositionY)) { axes &= ~MotionAxes.LinearY; }
-        if (f.HasFlag(RigidbodyConstraints.FreezePositionZ)) { axes &= ~MotionAxes.LinearZ; }
-        if (f.HasFlag(RigidbodyConstraints.FreezeRotationX)) { axes &= ~MotionAxes.AngularX; }
-        if (f.HasFlag(RigidbodyConstraints.FreezeRotationY)) { axes &= ~MotionAxes.AngularY; }
-        if (f.HasFlag(RigidbodyConstraints.FreezeRotationZ)) { axes &= ~MotionAxes.AngularZ; }
+        // Bit tests rather than HasFlag: this runs too rarely to be optimised, and unoptimised HasFlag boxes.
+        if ((f & RigidbodyConstraints.FreezePositionX) != 0) { axes &= ~MotionAxes.LinearX; }
+        if ((f & RigidbodyConstraints.FreezePositionY) != 0) { axes &= ~MotionAxes.LinearY; }
+        if ((f & RigidbodyConstraints.FreezePositionZ) != 0) { axes &= ~MotionAxes.LinearZ; }
+        if ((f & RigidbodyConstraints.FreezeRotationX) != 0) { axes &= ~MotionAxes.AngularX; }
+        if ((f & RigidbodyConstraints.FreezeRotationY) != 0) { axes &= ~MotionAxes.AngularY; }
+        if ((f & RigidbodyConstraints.FreezeRotationZ) != 0) { axes &= ~MotionAxes.AngularZ; }
         if (n.AllowedMotion != axes)
         {
             n.AllowedMotion = axes;

@@ -304,6 +304,13 @@ public sealed class ObjectPool : WorldSystem
             stack = new Stack<PooledCopy>();
             parked[copy.Template] = stack;
         }
+        if (stack.Count >= Capacity(copy.Template))
+        {
+            // Copies of the same template that rode on this one were parked first and filled the pool: this one
+            // is already out of the world, so letting go of it is its destroy.
+            copiesByRoot.Remove(copy.Root);
+            return;
+        }
         stack.Push(copy);
         ParkedCount++;
     }

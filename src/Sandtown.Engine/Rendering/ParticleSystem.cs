@@ -77,6 +77,8 @@ public sealed class ParticleSystem : Component
     /// <summary>Raised after the frame's simulation once for each object that particles hit, with that object.</summary>
     public event Action<ParticleSystem, GameObject>? ParticleCollided;
 
+    // The buffer a pooled copy grew in one life serves the next (it is sized by maxParticles, which the template sets).
+    [Pooling.KeepWhenPooled]
     Particle[] particles = [];
     int count;
     float cycleTime;
@@ -177,6 +179,11 @@ public sealed class ParticleSystem : Component
     void EnsureCapacity()
     {
         int cap = Math.Max(maxParticles, 1);
+        if (collision && collisionEvents.Capacity < cap)
+        {
+            // Every particle may meet something in one frame; the records then never grow during play.
+            collisionEvents.Capacity = cap;
+        }
         if (particles.Length != cap)
         {
             var old = particles;
@@ -220,14 +227,6 @@ public sealed class ParticleSystem : Component
     {
         var gravity = new Vector3(0f, -9.81f * gravityModifier, 0f);
         float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
-        var world = collision ? rs.CollisionWorld : null;
-        // Local particles collide in world space too.
-        Matrix4x4 toWorld = default;
-        bool local = simulationSpace == ParticleSimulationSpace.Local;
-        if (world is not null && local)
-        {
-            toWorld = Transform.LocalToWorld;
-        }
         int i = 0;
         while (i < count)
         {
@@ -240,14 +239,49 @@ public sealed class ParticleSystem : Component
                 continue;
             }
             p.velocity = (p.velocity + gravity * dt) * keep;
+            i++;
+        }
+        if (collision && rs.CollisionWorld is { } world && count > 0)
+        {
+            Collide(dt, world);
+            return;
+        }
+        for (int k = 0; k < count; k++)
+        {
+            particles[k].position += particles[k].velocity * dt;
+        }
+    }
+
+    // Moves the particles by this frame's step, stopping those whose step meets the world. What they could meet is
+    // gathered once for the box all the steps sweep, so a burst costs one query, not one ray per particle.
+    void Collide(float dt, IParticleCollisionWorld world)
+    {
+        // Local particles collide in world space too.
+        bool local = simulationSpace == ParticleSimulationSpace.Local;
+        var toWorld = local ? Transform.LocalToWorld : Matrix4x4.Identity;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int k = 0; k < count; k++)
+        {
+            ref var p = ref particles[k];
+            var from = local ? Vector3.Transform(p.position, toWorld) : p.position;
+            var to = local ? Vector3.Transform(p.position + p.velocity * dt, toWorld) : p.position + p.velocity * dt;
+            min = Vector3.Min(min, Vector3.Min(from, to));
+            max = Vector3.Max(max, Vector3.Max(from, to));
+        }
+        bool anything = world.Gather(min, max, collisionLayerMask);
+        int i = 0;
+        while (i < count)
+        {
+            ref var p = ref particles[i];
             var step = p.velocity * dt;
-            if (world is not null && step.LengthSquared() > 1e-12f)
+            if (anything && step.LengthSquared() > 1e-12f)
             {
                 var from = local ? Vector3.Transform(p.position, toWorld) : p.position;
                 var to = local ? Vector3.Transform(p.position + step, toWorld) : p.position + step;
                 var seg = to - from;
                 float len = seg.Length();
-                if (len > 1e-6f && world.Cast(from, seg / len, len, collisionLayerMask, out var hit))
+                if (len > 1e-6f && world.Cast(from, seg / len, len, out var hit))
                 {
                     RecordCollision(hit, p.velocity);
                     if (collisionKillsParticles)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sandtown.Engine.Scenes;
 
 /// <summary>
@@ -9,10 +11,14 @@ namespace Sandtown.Engine.Scenes;
 /// <remarks>
 /// The builder creates objects with <c>new GameObject(...)</c> and returns the root. It must not depend on
 /// the state of live objects: it runs again for every copy, and once more for the <see cref="Prototype"/>.
+/// A template itself never changes, so one may serve every world, on any thread; what it builds belongs to
+/// the world it was built in.
 /// </remarks>
 public sealed class ObjectTemplate(string name, Func<GameObject> build)
 {
-    GameObject? prototype;
+    // One never-awake copy per world, kept no longer than its world. Worlds may run on parallel threads (tests
+    // do), each reading its own copy.
+    readonly ConditionalWeakTable<World, GameObject> prototypes = new();
 
     public string Name { get; } = name;
 
@@ -29,20 +35,21 @@ public sealed class ObjectTemplate(string name, Func<GameObject> build)
 
     /// <summary>
     /// A copy that is never awakened and never part of a scene: designer data (a Boss's reward, a gun's
-    /// name) is read from it without creating anything live. Built once per world on first use.
+    /// name) is read from it without creating anything live. Built once per world, on first use in that world.
     /// </summary>
     public GameObject Prototype
     {
         get
         {
             var world = World.Current;
-            if (prototype is null || prototype.World != world)
+            if (prototypes.TryGetValue(world, out var prototype))
             {
-                GameObject root = null!;
-                world.Build(() => root = BuildInto(world), prototype: true);
-                prototype = root;
+                return prototype;
             }
-            return prototype;
+            GameObject root = null!;
+            world.Build(() => root = BuildInto(world), prototype: true);
+            prototypes.AddOrUpdate(world, root);
+            return root;
         }
     }
 

@@ -25,6 +25,42 @@ public sealed class SceneManager
     /// <summary>Raised before a scene's objects are destroyed.</summary>
     public event Action<Scene>? SceneUnloading;
 
+    /// <summary>
+    /// Raised while a scene loads, with its name and how far it is (0 to 1): 0 before the old scene goes, what the
+    /// builder reports (<see cref="ReportLoadProgress"/>) scaled into the building share, and 1 once the new scene is
+    /// built, awake and announced. A host may draw a frame from it (a loading screen); the new scene's objects are
+    /// not live until the build returns, so nothing half built is drawn.
+    /// </summary>
+    public event Action<string, float>? LoadProgress;
+
+    /// <summary>The scene being loaded right now, or null.</summary>
+    public string? Loading { get; private set; }
+
+    /// <summary>The share of a load's progress that building takes; announcing the scene (baking) takes the rest.</summary>
+    public const float BuildShare = 0.9f;
+
+    float reported;
+
+    /// <summary>A scene builder says how far it is (0 to 1); ignored outside a load and when it would go back.</summary>
+    public void ReportLoadProgress(float fraction)
+    {
+        if (Loading is null || !float.IsFinite(fraction))
+        {
+            return;
+        }
+        Report(Math.Clamp(fraction, 0f, 1f) * BuildShare);
+    }
+
+    void Report(float value)
+    {
+        if (value < reported)
+        {
+            return;
+        }
+        reported = value;
+        LoadProgress?.Invoke(Loading!, value);
+    }
+
     public IEnumerable<string> RegisteredNames => builders.Keys;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
@@ -85,6 +121,9 @@ public sealed class SceneManager
     void Load(string name)
     {
         using var scope = world.Enter();
+        Loading = name;
+        reported = -1f;
+        Report(0f);
         var old = ActiveScene;
         SceneUnloading?.Invoke(old);
         foreach (var root in old.RootObjects.ToArray())
@@ -93,8 +132,17 @@ public sealed class SceneManager
         }
         ActiveScene = new Scene(name, persistent: false);
         world.Log.Info($"Scene '{name}' loading.");
-        world.Build(() => builders[name](world), prototype: false);
-        SceneLoaded?.Invoke(ActiveScene);
-        world.NotifySceneLoaded(ActiveScene);
+        try
+        {
+            world.Build(() => builders[name](world), prototype: false);
+            Report(BuildShare);
+            SceneLoaded?.Invoke(ActiveScene);
+            world.NotifySceneLoaded(ActiveScene);
+            Report(1f);
+        }
+        finally
+        {
+            Loading = null;
+        }
     }
 }

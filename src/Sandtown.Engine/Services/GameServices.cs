@@ -22,7 +22,7 @@ public sealed class GameServices : WorldSystem
     /// <summary>The independent analytics service.</summary>
     public required IAnalytics SecondaryAnalytics { get; init; }
 
-    /// <summary>Where preferences, settings and analytics live; null when nothing is kept on disk.</summary>
+    /// <summary>Where preferences, settings and analytics are written; null when nothing is kept on disk.</summary>
     public string? DataDir { get; init; }
 
     public AdNetworkMode AdMode { get; init; }
@@ -53,18 +53,20 @@ public sealed class GameServices : WorldSystem
 
     /// <summary>
     /// Builds and installs the local services of a desktop run: settings.json and remote-config.json from
-    /// <paramref name="dataDir"/>, analytics files there, and the simulated ad network in the mode of
-    /// <paramref name="adsOverride"/> (the command line) or else of settings.json.
+    /// <paramref name="dataDir"/>, analytics files there (in memory when the folder is not
+    /// <paramref name="writable"/>), and the simulated ad network in the mode of <paramref name="adsOverride"/>
+    /// (the command line) or else of settings.json.
     /// </summary>
-    public static GameServices InstallLocal(World world, string? dataDir, AdNetworkMode? adsOverride, bool headless, bool bot)
+    public static GameServices InstallLocal(World world, string? dataDir, AdNetworkMode? adsOverride, bool headless, bool bot, bool writable = true)
     {
         var settings = HostSettings.Load(dataDir, world.Log);
         var mode = adsOverride ?? settings.AdNetwork;
         // Headless, nobody can click: ads close themselves, or, when the autoplayer should close them, after a grace time.
         var network = new SimulatedAdNetwork(mode) { AutoClose = headless && !bot, CloseUnattendedAfter = headless && bot ? 30f : null };
         string? configFile = dataDir is null ? null : Path.Combine(dataDir, LocalRemoteConfig.FileName);
-        IAnalytics primary = dataDir is null ? new MemoryAnalytics() : new JsonLinesAnalytics(Path.Combine(dataDir, PrimaryAnalyticsFile), world.Clock, world.Log);
-        IAnalytics secondary = dataDir is null ? new MemoryAnalytics() : new JsonLinesAnalytics(Path.Combine(dataDir, SecondaryAnalyticsFile), world.Clock, world.Log);
+        string? analyticsDir = writable ? dataDir : null;
+        IAnalytics primary = analyticsDir is null ? new MemoryAnalytics() : new JsonLinesAnalytics(Path.Combine(analyticsDir, PrimaryAnalyticsFile), world.Clock, world.Log);
+        IAnalytics secondary = analyticsDir is null ? new MemoryAnalytics() : new JsonLinesAnalytics(Path.Combine(analyticsDir, SecondaryAnalyticsFile), world.Clock, world.Log);
         var services = new GameServices
         {
             AdNetwork = network,
@@ -72,7 +74,7 @@ public sealed class GameServices : WorldSystem
             RemoteConfig = new LocalRemoteConfig(configFile, settings.RemoteConfigUrl, world.Log, world.Clock) { ReadFileAtOnce = world.Seed.HasValue },
             PrimaryAnalytics = primary,
             SecondaryAnalytics = secondary,
-            DataDir = dataDir,
+            DataDir = analyticsDir,
             AdMode = mode,
             Headless = headless,
             BotRunning = bot,

@@ -22,4 +22,10 @@ public interface IRemoteConfig
     ConfigInfo Info { get; }
 
     ConfigValue GetValue(string key);
+
+    /// <summary>
+    /// Why there is nothing to fetch from (a local document that does not exist), or null when there is a
+    /// source. No source is the ordinary case of a game without remote configuration, not a failed fetch.
+    /// </summary>
+    string? MissingSource => null;
 }

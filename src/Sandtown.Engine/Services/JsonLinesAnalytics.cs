@@ -11,9 +11,19 @@ namespace Sandtown.Engine.Services;
 /// Analytics kept on disk: one JSON object per line, <c>{"time":"2026-01-10T12:00:00.000","event":"..."}</c>, in
 /// UTF-8 with non-Latin letters written as they are. Nothing is sent anywhere.
 /// </summary>
-/// <remarks>Each line is flushed as it is written, so a crash loses nothing already reported.</remarks>
+/// <remarks>
+/// Each line is flushed as it is written, so a crash loses nothing already reported. A file that would grow past
+/// <see cref="MaxFileBytes"/> is rotated: it becomes <c>name.1</c>, the older ones move up to <c>name.3</c>, and
+/// the oldest beyond that is deleted, so each service keeps at most four files on the disk.
+/// </remarks>
 public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 {
+    /// <summary>Size at which a file is rotated.</summary>
+    public const long DefaultMaxFileBytes = 5L * 1024 * 1024;
+
+    /// <summary>Rotated files kept besides the current one.</summary>
+    public const int KeptFiles = 3;
+
     static readonly JsonWriterOptions writerOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     readonly IClock clock;
@@ -22,14 +32,21 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     FileStream? file;
     bool failed;
 
-    public JsonLinesAnalytics(string path, IClock clock, Logger log)
+    public JsonLinesAnalytics(string path, IClock clock, Logger log, long maxFileBytes = DefaultMaxFileBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxFileBytes);
         Path = path;
         this.clock = clock;
         this.log = log;
+        MaxFileBytes = maxFileBytes;
     }
 
     public string Path { get; }
+
+    public long MaxFileBytes { get; }
+
+    /// <summary>The name of the <paramref name="age"/>-th rotated file (1 is the newest).</summary>
+    public string RotatedPath(int age) => Path + "." + age.ToString(CultureInfo.InvariantCulture);
 
     public void LogEvent(string name)
     {
@@ -49,6 +66,10 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
             }
             line.WriteByte((byte)'\n');
             file ??= new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            if (file.Length > 0 && file.Length + line.Length > MaxFileBytes)
+            {
+                Rotate();
+            }
             file.Write(line.GetBuffer(), 0, (int)line.Length);
             file.Flush();
         }
@@ -58,6 +79,23 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
             failed = true;
             log.Warning($"Analytics cannot be written to {Path} ({e.Message}); later events of this run are dropped.");
         }
+    }
+
+    // The current file becomes name.1 and the older ones move up; the one past the last kept goes.
+    void Rotate()
+    {
+        file!.Dispose();
+        file = null;
+        File.Delete(RotatedPath(KeptFiles));
+        for (int age = KeptFiles - 1; age >= 1; age--)
+        {
+            if (File.Exists(RotatedPath(age)))
+            {
+                File.Move(RotatedPath(age), RotatedPath(age + 1));
+            }
+        }
+        File.Move(Path, RotatedPath(1));
+        file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
     }
 
     /// <summary>Reads back the events of a file written by this class (tests, tools).</summary>

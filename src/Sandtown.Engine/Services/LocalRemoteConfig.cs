@@ -10,16 +10,29 @@ namespace Sandtown.Engine.Services;
 /// </summary>
 /// <remarks>
 /// The fetch runs on a worker thread and its task completes there (a file with <see cref="ReadFileAtOnce"/>: on the
-/// calling thread, before the fetch returns); a missing file, an unreachable server,
+/// calling thread, before the fetch returns); an unreadable file, an unreachable server,
 /// a failing status or a document that is not a JSON object fail the fetch (the task faults, <see cref="Info"/>
-/// reports Failure / Error) with a warning naming the source and the problem. Keys whose values are texts,
-/// lists or objects are kept as values of another kind, so the reader can warn about them by name.
+/// reports Failure / Error) with a warning naming the source and the problem. Whatever goes wrong, the fetch
+/// ends: it never stays pending. A document is read up to <see cref="MaxDocumentBytes"/> (a larger or endless
+/// one fails), an http source follows at most <see cref="MaxRedirects"/> redirects and only to http or https, and
+/// the whole fetch, body included, gives up after <see cref="FetchTimeout"/>. A missing local file is no fault:
+/// the game simply has no remote configuration (<see cref="MissingSource"/>). Keys whose values are texts, lists
+/// or objects are kept as values of another kind, so the reader can warn about them by name.
 /// </remarks>
 public sealed class LocalRemoteConfig : IRemoteConfig
 {
     public const string FileName = "remote-config.json";
 
-    static readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    /// <summary>The largest document read (the three keys need a few dozen bytes).</summary>
+    public const int MaxDocumentBytes = 64 * 1024;
+
+    /// <summary>Redirects followed before a fetch gives up.</summary>
+    public const int MaxRedirects = 3;
+
+    public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(10);
+
+    // Redirects are followed here, one by one, so each target's scheme is checked and their number counted.
+    static readonly HttpClient http = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
 
     readonly string? filePath;
     readonly Uri? url;
@@ -54,6 +67,11 @@ public sealed class LocalRemoteConfig : IRemoteConfig
     /// <summary>Where the values come from, for log lines.</summary>
     public string SourceName => url?.ToString() ?? filePath ?? "(no source)";
 
+    public string? MissingSource => url is not null ? null
+        : filePath is null ? "no source is set up"
+        : File.Exists(filePath) ? null
+        : $"{filePath} does not exist";
+
     public ConfigInfo Info
     {
         get
@@ -81,11 +99,20 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         string document;
         try
         {
-            document = await ReadDocument().ConfigureAwait(false);
+            using var timeout = new CancellationTokenSource(FetchTimeout);
+            try
+            {
+                document = await ReadDocument(timeout.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+            {
+                throw new TimeoutException($"no whole answer within {FetchTimeout.TotalSeconds} s");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or InvalidOperationException)
+        catch (Exception e)
         {
-            Fail($"Remote configuration: {SourceName} could not be read ({e.Message}); the built-in values stay.");
+            // Any failure, of any kind, ends the fetch as failed: a fetch left pending would never be retried.
+            Fail($"Remote configuration: {SourceName} could not be read ({e.Message}); the built-in values stay.", quiet: e is FileNotFoundException);
             throw;
         }
 
@@ -96,7 +123,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         }
         catch (JsonException e)
         {
-            Fail($"Remote configuration: {SourceName} is not a JSON object of keys and values ({e.Message}); the built-in values stay.");
+            Fail($"Remote configuration: {SourceName} is not a JSON object of keys and values ({e.Message}); the built-in values stay.", quiet: false);
             throw;
         }
 
@@ -108,16 +135,11 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         }
     }
 
-    async Task<string> ReadDocument()
+    async Task<string> ReadDocument(CancellationToken cancel)
     {
         if (url is not null)
         {
-            using var response = await http.GetAsync(url).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-            {
-                throw new HttpRequestException(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}"));
-            }
-            return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            return await Download(url, cancel).ConfigureAwait(false);
         }
         if (filePath is null)
         {
@@ -127,19 +149,90 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         {
             throw new FileNotFoundException("the file does not exist", filePath);
         }
-        // Read whole and at once: on a worker already, or on the main thread for a seeded run, which must not
-        // finish on some other thread at some other frame.
-        return File.ReadAllText(filePath);
+        if (ReadFileAtOnce)
+        {
+            // In the frame that asks: a seeded run must not get its values at whatever frame a worker finishes.
+            return ReadFileNow(filePath);
+        }
+        await using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096, useAsync: true);
+        return await ReadLimited(file, cancel).ConfigureAwait(false);
     }
 
-    void Fail(string warning)
+    static string ReadFileNow(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (file.Length > MaxDocumentBytes)
+        {
+            throw TooLarge();
+        }
+        var bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
+        return Decode(bytes, bytes.Length);
+    }
+
+    static string Decode(byte[] bytes, int length) => new System.Text.UTF8Encoding(false, true).GetString(bytes, 0, length).TrimStart('\uFEFF');
+
+    static InvalidDataException TooLarge() => new($"the document is larger than {MaxDocumentBytes / 1024} KB");
+
+    static async Task<string> Download(Uri start, CancellationToken cancel)
+    {
+        var address = start;
+        for (int redirects = 0; ; redirects++)
+        {
+            using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is >= 300 and < 400 && response.Headers.Location is { } location)
+            {
+                var next = location.IsAbsoluteUri ? location : new Uri(address, location);
+                if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                {
+                    throw new HttpRequestException($"the server redirects to {next}, which is not an http or https address");
+                }
+                if (redirects == MaxRedirects)
+                {
+                    throw new HttpRequestException($"more than {MaxRedirects} redirects");
+                }
+                address = next;
+                continue;
+            }
+            if (!response.IsSuccessStatusCode)
+            {
+                throw new HttpRequestException(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"the server answered {status} {response.ReasonPhrase}"));
+            }
+            if (response.Content.Headers.ContentLength is > MaxDocumentBytes)
+            {
+                throw TooLarge();
+            }
+            await using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+            return await ReadLimited(body, cancel).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The stream's text, refused past <see cref="MaxDocumentBytes"/> (a body that never ends is cut there).</summary>
+    static async Task<string> ReadLimited(Stream source, CancellationToken cancel)
+    {
+        var buffer = new byte[MaxDocumentBytes + 1];
+        int length = 0;
+        while (length < buffer.Length)
+        {
+            int read = await source.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false);
+            if (read == 0)
+            {
+                return Decode(buffer, length);
+            }
+            length += read;
+        }
+        throw TooLarge();
+    }
+
+    void Fail(string warning, bool quiet)
     {
         lock (gate)
         {
             info = info with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = FetchFailureReason.Error };
         }
-        // A world with no source at all (a test, a run that keeps nothing on disk) is not a fault worth a warning.
-        if (filePath is null && url is null)
+        // No source at all (a test, a run that keeps nothing on disk) or no document is not a fault worth a warning.
+        if (quiet || filePath is null && url is null)
         {
             log.Info(warning);
         }

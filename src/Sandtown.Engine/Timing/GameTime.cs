@@ -8,11 +8,16 @@ namespace Sandtown.Engine.Timing;
 /// accumulator that is spent in whole fixed steps of <see cref="FixedDeltaTime"/>. During a fixed step
 /// <see cref="DeltaTime"/> reads as the fixed step, so code written for either place gets the right value.
 /// In a headless run the host advances real time by one fixed frame step per frame, never by the wall clock.
+/// The clocks are summed in double: a float sum of frame steps drifts by seconds over an hour of play. Behaviours
+/// read them as float (exact enough for the moment of a frame); hosts that count a run's length read the doubles.
 /// </remarks>
 public sealed class GameTime
 {
     float frameDelta;
     float accumulator;
+    double time;
+    double unscaledTime;
+    double fixedTime;
     float timeScale = 1f;
 
     internal GameTime(float fixedDeltaTime, float maximumDeltaTime)
@@ -28,13 +33,22 @@ public sealed class GameTime
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Game seconds since the world started.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)time;
 
     /// <summary>Real seconds since the world started (the loop's own clock).</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)unscaledTime;
 
-    /// <summary>Game seconds at the start of the current fixed step.</summary>
-    public float FixedTime { get; private set; }
+    /// <summary>Game seconds at the start of the current fixed step (of the last one, outside fixed steps).</summary>
+    public float FixedTime => (float)fixedTime;
+
+    /// <summary><see cref="Time"/> as summed, in double.</summary>
+    public double TimeAsDouble => time;
+
+    /// <summary><see cref="UnscaledTime"/> as summed, in double (what a run of a given length is measured by).</summary>
+    public double UnscaledTimeAsDouble => unscaledTime;
+
+    /// <summary><see cref="FixedTime"/> as summed, in double.</summary>
+    public double FixedTimeAsDouble => fixedTime;
 
     public float FixedDeltaTime { get; set; }
 
@@ -59,9 +73,9 @@ public sealed class GameTime
             unscaledDelta = 0f;
         }
         UnscaledDeltaTime = Math.Min(unscaledDelta, MaximumDeltaTime);
-        UnscaledTime += UnscaledDeltaTime;
+        unscaledTime += UnscaledDeltaTime;
         frameDelta = UnscaledDeltaTime * timeScale;
-        Time += frameDelta;
+        time += frameDelta;
         accumulator += frameDelta;
     }
 
@@ -77,7 +91,8 @@ public sealed class GameTime
         return steps;
     }
 
-    internal void AdvanceFixedTime() => FixedTime += FixedDeltaTime;
+    /// <summary>After each fixed step: the next one starts a step later.</summary>
+    internal void AdvanceFixedTime() => fixedTime += FixedDeltaTime;
 
     internal void EndFrame() => FrameCount++;
 }

@@ -10,6 +10,7 @@ public static class Time
     public static float FixedDeltaTime => Now.FixedDeltaTime;
     public static float TimeSinceStart => Now.Time;
     public static float UnscaledTime => Now.UnscaledTime;
+    public static float FixedTime => Now.FixedTime;
     public static int FrameCount => Now.FrameCount;
 
     public static float TimeScale

@@ -3,11 +3,21 @@ using System.Numerics;
 namespace Sandtown.Engine.UI;
 
 /// <summary>
-/// Lines up its active children one after another (left to right, or top to bottom) with their own sizes,
-/// a gap between them and padding; with <see cref="fitContent"/> it also grows its own rectangle along the
-/// axis to hold them (the content of a scroll list, a bar of tab buttons).
+/// Lines up its active children one after another (left to right, or top to bottom) with a gap between them and
+/// padding inside its edges. A child keeps its own size unless it says otherwise: a <see cref="LayoutElement"/>
+/// gives a preferred size, the least it may shrink to and a share of spare room; a <see cref="ContentSizeFitter"/>
+/// takes its size from its label; a child that is itself a group is sized by its own children. With
+/// <see cref="stretchChildren"/> every child spans the group across its axis; with <see cref="fitContent"/> and
+/// <see cref="fitCrossAxis"/> the group grows or shrinks its own rectangle to hold them (a scroll list, a card
+/// round a column of buttons, a bar of tab buttons).
 /// </summary>
-/// <remarks>Arranges in LateUpdate, so children added during the frame are placed before it is drawn.</remarks>
+/// <remarks>
+/// Arranges in LateUpdate, so children added or resized during the frame are placed before it is drawn. A group
+/// inside another group is arranged by the outer one (its size first, then its children), so nested groups settle
+/// in one pass. Children are pinned to the group's top-left corner and keep their pivots (a pulse that scales a
+/// child still scales it about its own pivot). Widths are worked out before heights, so a wrapped label knows its
+/// width before its height is asked.
+/// </remarks>
 public sealed class LayoutGroup : Component
 {
     public LayoutDirection direction = LayoutDirection.Horizontal;
@@ -15,13 +25,43 @@ public sealed class LayoutGroup : Component
     /// <summary>Gap between neighbours, in canvas units.</summary>
     public float spacing = 8f;
 
-    /// <summary>Space kept free at the start edge and at the other edges, in canvas units.</summary>
-    public float padding = 8f;
+    /// <summary>Room kept free inside the group's edges, in canvas units (a number pads every side alike).</summary>
+    public RectOffset padding = 8f;
+
+    /// <summary>
+    /// Where the children sit when they take less room than the group has. Unset: at the start of the axis and
+    /// centred across it (the upper centre of a column, the middle left of a row).
+    /// </summary>
+    public TextAnchor? childAlignment;
+
+    /// <summary>Every child spans the group across its axis (the full width of a column, the full height of a row).</summary>
+    public bool stretchChildren;
 
     /// <summary>Sets this rectangle's length along the axis to what the children need.</summary>
     public bool fitContent;
 
-    /// <summary>Places the children now (also done every LateUpdate).</summary>
+    /// <summary>Sets this rectangle's size across the axis to its largest child.</summary>
+    public bool fitCrossAxis;
+
+    // Per-arrangement scratch, reused so that arranging allocates nothing.
+    readonly List<RectTransform> items = [];
+    readonly List<float> mains = [];
+    readonly List<float> crosses = [];
+
+    int Main => direction == LayoutDirection.Horizontal ? 0 : 1;
+
+    /// <summary>Adds a group to <paramref name="go"/>: its children in a <paramref name="direction"/> line.</summary>
+    public static LayoutGroup Add(GameObject go, LayoutDirection direction, float spacing, RectOffset padding, bool fitContent = false)
+    {
+        var group = go.AddComponent<LayoutGroup>();
+        group.direction = direction;
+        group.spacing = spacing;
+        group.padding = padding;
+        group.fitContent = fitContent;
+        return group;
+    }
+
+    /// <summary>Places the children now (also done every LateUpdate by the outermost group).</summary>
     public void Arrange()
     {
         var own = GetComponent<RectTransform>();
@@ -29,53 +69,245 @@ public sealed class LayoutGroup : Component
         {
             return;
         }
-        float offset = padding;
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        int main = Main, cross = 1 - main;
+        Gather();
+        var size = own.rect.size;
+        float padMainStart = main == 0 ? padding.left : padding.top;
+        float padMain = main == 0 ? padding.horizontal : padding.vertical;
+        float padCrossStart = cross == 0 ? padding.left : padding.top;
+        float padCross = cross == 0 ? padding.horizontal : padding.vertical;
+        float innerCross = Axis(size, cross) - padCross;
+
+        // Across a row the heights may depend on the widths (wrapped labels), so a row settles its lengths first
+        // and a column its widths first.
+        if (cross == 0)
         {
-            var go = children[i].GameObject;
-            if (!go.ActiveSelf)
-            {
-                continue;
-            }
-            var rt = go.GetComponent<RectTransform>();
-            if (rt is null)
-            {
-                continue;
-            }
-            var size = rt.sizeDelta;
-            if (direction == LayoutDirection.Horizontal)
-            {
-                rt.anchorMin = new Vector2(0f, 0.5f);
-                rt.anchorMax = new Vector2(0f, 0.5f);
-                rt.pivot = new Vector2(0f, 0.5f);
-                rt.anchoredPosition = new Vector2(offset, 0f);
-                offset += size.X + spacing;
-            }
-            else
-            {
-                rt.anchorMin = new Vector2(0.5f, 1f);
-                rt.anchorMax = new Vector2(0.5f, 1f);
-                rt.pivot = new Vector2(0.5f, 1f);
-                rt.anchoredPosition = new Vector2(0f, -offset);
-                offset += size.Y + spacing;
-            }
+            innerCross = CrossSizes(innerCross);
+            MainSizes(Axis(size, main) - padMain, main);
+        }
+        else
+        {
+            MainSizes(Axis(size, main) - padMain, main);
+            innerCross = CrossSizes(innerCross);
+        }
+
+        float block = 0f;
+        for (int i = 0; i < items.Count; i++)
+        {
+            block += mains[i] + (i > 0 ? spacing : 0f);
         }
         if (fitContent)
         {
-            float length = offset - (offset > padding ? spacing : 0f) + padding;
-            var r = own.rect;
-            var sd = own.sizeDelta;
-            if (direction == LayoutDirection.Horizontal)
+            SetSize(own, main, block + padMain);
+        }
+        if (fitCrossAxis)
+        {
+            SetSize(own, cross, innerCross + padCross);
+        }
+        size = own.rect.size;
+        float innerMain = Axis(size, main) - padMain;
+        innerCross = Axis(size, cross) - padCross;
+
+        var (alignX, alignY) = Alignment();
+        float alignMain = main == 0 ? alignX : alignY;
+        float alignCross = cross == 0 ? alignX : alignY;
+        float at = padMainStart + MathF.Max(0f, innerMain - block) * alignMain;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var rt = items[i];
+            float along = at;
+            float across = padCrossStart + (innerCross - crosses[i]) * alignCross;
+            var box = main == 0 ? new Vector2(mains[i], crosses[i]) : new Vector2(crosses[i], mains[i]);
+            var offset = main == 0 ? new Vector2(along, across) : new Vector2(across, along);
+            Place(rt, offset, box);
+            at += mains[i] + spacing;
+            if (rt.GetComponent<LayoutGroup>() is { Enabled: true } inner)
             {
-                own.sizeDelta = new Vector2(sd.X + (length - r.Width), sd.Y);
-            }
-            else
-            {
-                own.sizeDelta = new Vector2(sd.X, sd.Y + (length - r.Height));
+                inner.Arrange();
             }
         }
     }
 
-    protected internal override void LateUpdate() => Arrange();
+    // The active children the group places, in order.
+    void Gather()
+    {
+        items.Clear();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].GameObject;
+            if (!go.ActiveSelf || go.GetComponent<RectTransform>() is not { } rt)
+            {
+                continue;
+            }
+            if (go.GetComponent<LayoutElement>() is { Enabled: true, ignoreLayout: true })
+            {
+                continue;
+            }
+            items.Add(rt);
+        }
+    }
+
+    // Lengths along the axis: preferred sizes, then spare room shared by flexibility or a shortage taken from
+    // whatever may shrink, in proportion to how far each can give.
+    void MainSizes(float room, int main)
+    {
+        mains.Clear();
+        float total = 0f, flexible = 0f, give = 0f;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var rt = items[i];
+            var element = rt.GetComponent<LayoutElement>();
+            float preferred = Preferred(rt, element, main);
+            mains.Add(preferred);
+            total += preferred + (i > 0 ? spacing : 0f);
+            flexible += Flexible(element, main);
+            give += preferred - Minimum(element, main, preferred);
+        }
+        float spare = fitContent ? 0f : room - total;
+        if (spare > 0f && flexible > 0f)
+        {
+            for (int i = 0; i < items.Count; i++)
+            {
+                mains[i] += spare * Flexible(items[i].GetComponent<LayoutElement>(), main) / flexible;
+            }
+        }
+        else if (spare < 0f && give > 0f)
+        {
+            float share = MathF.Min(1f, -spare / give);
+            for (int i = 0; i < items.Count; i++)
+            {
+                var element = items[i].GetComponent<LayoutElement>();
+                mains[i] -= (mains[i] - Minimum(element, main, mains[i])) * share;
+            }
+        }
+        for (int i = 0; i < items.Count; i++)
+        {
+            SetSize(items[i], main, mains[i]);
+        }
+    }
+
+    // Sizes across the axis; returns the inner cross size the group ends up with.
+    float CrossSizes(float room)
+    {
+        int cross = 1 - Main;
+        crosses.Clear();
+        float widest = 0f;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var rt = items[i];
+            var element = rt.GetComponent<LayoutElement>();
+            float preferred = Preferred(rt, element, cross);
+            crosses.Add(preferred);
+            widest = MathF.Max(widest, preferred);
+        }
+        if (fitCrossAxis)
+        {
+            room = widest;
+        }
+        for (int i = 0; i < items.Count; i++)
+        {
+            var element = items[i].GetComponent<LayoutElement>();
+            float c = crosses[i];
+            if (stretchChildren)
+            {
+                c = room;
+            }
+            else if (c > room)
+            {
+                c = MathF.Max(room, Minimum(element, cross, c));
+            }
+            crosses[i] = c;
+            SetSize(items[i], cross, c);
+        }
+        return room;
+    }
+
+    // What a child asks for along an axis, given the size it already has across it.
+    float Preferred(RectTransform rt, LayoutElement? element, int axis)
+    {
+        float set = axis == 0 ? element?.preferredWidth ?? -1f : element?.preferredHeight ?? -1f;
+        if (set >= 0f)
+        {
+            return set;
+        }
+        if (rt.GetComponent<ContentSizeFitter>() is { Enabled: true } fitter && (axis == 0 ? fitter.horizontalFit : fitter.verticalFit))
+        {
+            return axis == 0 ? fitter.PreferredWidth : fitter.PreferredHeightAt(rt.rect.Width);
+        }
+        if (rt.GetComponent<LayoutGroup>() is { Enabled: true } group && (axis == group.Main ? group.fitContent : group.fitCrossAxis))
+        {
+            group.Arrange();
+        }
+        return Axis(rt.rect.size, axis);
+    }
+
+    static float Minimum(LayoutElement? element, int axis, float preferred)
+    {
+        float set = axis == 0 ? element?.minWidth ?? -1f : element?.minHeight ?? -1f;
+        return set >= 0f ? MathF.Min(set, preferred) : preferred;
+    }
+
+    static float Flexible(LayoutElement? element, int axis) =>
+        MathF.Max(0f, axis == 0 ? element?.flexibleWidth ?? 0f : element?.flexibleHeight ?? 0f);
+
+    (float X, float Y) Alignment()
+    {
+        var anchor = childAlignment ?? (direction == LayoutDirection.Vertical ? TextAnchor.UpperCenter : TextAnchor.MiddleLeft);
+        float x = anchor switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f,
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
+            _ => 1f,
+        };
+        float y = anchor switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0f,
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => 0.5f,
+            _ => 1f,
+        };
+        return (x, y);
+    }
+
+    // Pins a child to the group's top-left corner, its box's top-left corner at offset (x right, y down),
+    // keeping its pivot.
+    static void Place(RectTransform rt, Vector2 offset, Vector2 box)
+    {
+        var topLeft = new Vector2(0f, 1f);
+        rt.anchorMin = topLeft;
+        rt.anchorMax = topLeft;
+        rt.sizeDelta = box;
+        var p = rt.pivot;
+        rt.anchoredPosition = new Vector2(offset.X + p.X * box.X, -offset.Y - (1f - p.Y) * box.Y);
+    }
+
+    static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+
+    /// <summary>Sets a rectangle's width (axis 0) or height (axis 1), whatever its anchors.</summary>
+    public static void SetSize(RectTransform rt, int axis, float length)
+    {
+        var sd = rt.sizeDelta;
+        var r = rt.rect;
+        if (axis == 0)
+        {
+            rt.sizeDelta = new Vector2(sd.X + (length - r.Width), sd.Y);
+        }
+        else
+        {
+            rt.sizeDelta = new Vector2(sd.X, sd.Y + (length - r.Height));
+        }
+    }
+
+    /// <summary>True when a group on the parent places this component's object (so the object need not lay itself out).</summary>
+    public static bool IsLaidOutByParent(Component c) =>
+        c.Transform.Parent?.GameObject.GetComponent<LayoutGroup>() is { Enabled: true }
+        && c.GetComponent<LayoutElement>() is not { ignoreLayout: true };
+
+    protected internal override void LateUpdate()
+    {
+        if (!IsLaidOutByParent(this))
+        {
+            Arrange();
+        }
+    }
 }

@@ -118,6 +118,31 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         Clamp();
     }
 
+    /// <summary>Scrolls the least that brings <paramref name="child"/> (a rectangle inside the content) wholly into view.</summary>
+    public void ShowChild(RectTransform child)
+    {
+        if (contentValue is null)
+        {
+            return;
+        }
+        var r = child.CanvasRect;
+        var v = View.CanvasRect;
+        float dy = vertical ? (r.yMax > v.yMax ? v.yMax - r.yMax : r.yMin < v.yMin ? v.yMin - r.yMin : 0f) : 0f;
+        float dx = horizontal ? (r.xMin < v.xMin ? v.xMin - r.xMin : r.xMax > v.xMax ? v.xMax - r.xMax : 0f) : 0f;
+        Scroll(new Vector2(dx, dy));
+    }
+
+    /// <summary>True when <paramref name="child"/>'s centre is inside the viewport's span across the scrolling direction.</summary>
+    public bool CouldShow(RectTransform child)
+    {
+        var c = child.CanvasRect.center;
+        var v = View.CanvasRect;
+        return vertical ? c.X >= v.xMin && c.X <= v.xMax : c.Y >= v.yMin && c.Y <= v.yMax;
+    }
+
+    /// <summary>The visible window.</summary>
+    public RectTransform ViewRect => View;
+
     void Clamp()
     {
         var c = contentValue!.CanvasRect;

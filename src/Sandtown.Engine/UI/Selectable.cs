@@ -16,6 +16,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>False keeps the keyboard and gamepad focus away (a hidden spot that only a finger or the mouse finds).</summary>
+    public bool navigable = true;
+
     /// <summary>False ignores pointers and shows the disabled tint.</summary>
     public bool interactable
     {
@@ -32,6 +35,19 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     /// <summary>True while the mouse is over the control.</summary>
     public bool IsHighlighted { get; private set; }
+
+    /// <summary>True while the keyboard or gamepad focus is on the control (see <see cref="EventSystem.selected"/>).</summary>
+    public bool IsSelected
+    {
+        get => selectedValue;
+        internal set
+        {
+            selectedValue = value;
+            ApplyTint();
+        }
+    }
+
+    bool selectedValue;
 
     /// <summary>Interactable itself, enabled, and not under a <see cref="CanvasGroup"/> that forbids interaction.</summary>
     public bool IsInteractable()
@@ -98,6 +114,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         {
             return;
         }
-        targetGraphic.StateTint = !interactableValue ? disabledColor : IsPressed ? pressedColor : IsHighlighted ? highlightedColor : normalColor;
+        targetGraphic.StateTint = !interactableValue ? disabledColor : IsPressed ? pressedColor : IsHighlighted || selectedValue ? highlightedColor : normalColor;
     }
 }

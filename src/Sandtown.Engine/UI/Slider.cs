@@ -7,8 +7,11 @@ namespace Sandtown.Engine.UI;
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/>, set by pressing or dragging along the
 /// slider; the fill and the handle follow it. <see cref="onValueChanged"/> runs whenever the value changes.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
+public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, IMoveHandler
 {
+    /// <summary>Navigation steps across the whole range (whole-number sliders step at least 1).</summary>
+    public const int NavigationSteps = 20;
+
     float current;
     float min;
     float max = 1f;
@@ -26,6 +29,9 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 
     /// <summary>Runs with the new value after every change, from code or from a pointer.</summary>
     public SceneEvent<float> onValueChanged = new();
+
+    /// <summary>Runs with the value when the pointer that pressed the slider lets it go (the end of a drag).</summary>
+    public SceneEvent<float> onRelease = new();
 
     public float minValue
     {
@@ -97,6 +103,16 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         }
     }
 
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        bool held = IsPressed;
+        base.OnPointerUp(eventData);
+        if (held)
+        {
+            onRelease.Invoke(current);
+        }
+    }
+
     public void OnBeginDrag(PointerEventData eventData)
     {
     }
@@ -107,6 +123,35 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         {
             SetFromPointer(eventData.position);
         }
+    }
+
+    /// <summary>Left and right (or down and up, for a vertical slider) move the value by a twentieth of the range.</summary>
+    public bool OnMove(MoveDirection move)
+    {
+        bool horizontal = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+        int sign = (horizontal, move) switch
+        {
+            (true, MoveDirection.Right) => 1,
+            (true, MoveDirection.Left) => -1,
+            (false, MoveDirection.Up) => 1,
+            (false, MoveDirection.Down) => -1,
+            _ => 0,
+        };
+        if (sign == 0 || !IsInteractable())
+        {
+            return false;
+        }
+        if (direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom)
+        {
+            sign = -sign;
+        }
+        float step = (max - min) / NavigationSteps;
+        if (wholeNumbers)
+        {
+            step = MathF.Max(1f, MathF.Round(step));
+        }
+        value = current + sign * step;
+        return true;
     }
 
     void SetFromPointer(Vector2 screen)

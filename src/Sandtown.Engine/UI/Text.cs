@@ -22,6 +22,17 @@ public sealed class Text : Graphic
     float laidOutLineSpacing = -1f;
     float widestLine;
 
+    // What layout groups and fitters asked: the unwrapped width and the height at one width.
+    List<TextLine>? scratch;
+    int measuredRevision = -1;
+    float measuredSize = -1f;
+    bool measuredBold;
+    int measuredMeasurer = -1;
+    float measuredUnwrapped;
+    float measuredHeightWidth = float.NaN;
+    float measuredLineSpacing = -1f;
+    float measuredHeight;
+
     public const float MinimumGameplaySize = 18f;
 
     /// <summary>Font size in canvas units.</summary>
@@ -79,6 +90,53 @@ public sealed class Text : Graphic
 
     /// <summary>Height of all lines, in canvas units.</summary>
     public float preferredHeight => Lines.Count * LineHeight;
+
+    /// <summary>Width of the longest line without wrapping (each explicit line measured whole), in canvas units.</summary>
+    public float unwrappedWidth
+    {
+        get
+        {
+            var ui = UiSystem.Of(World);
+            if (measuredRevision != revision || measuredSize != fontSize || measuredBold != bold || measuredMeasurer != ui.MeasurerVersion)
+            {
+                measuredRevision = revision;
+                measuredSize = fontSize;
+                measuredBold = bold;
+                measuredMeasurer = ui.MeasurerVersion;
+                measuredHeightWidth = float.NaN;
+                measuredUnwrapped = 0f;
+                int start = 0;
+                while (start <= value.Length)
+                {
+                    int end = value.IndexOf('\n', start);
+                    if (end < 0)
+                    {
+                        end = value.Length;
+                    }
+                    measuredUnwrapped = MathF.Max(measuredUnwrapped, ui.TextMeasurer.MeasureWidth(value.AsSpan(start, end - start), fontSize, bold));
+                    start = end + 1;
+                }
+            }
+            return measuredUnwrapped;
+        }
+    }
+
+    /// <summary>Height the lines would take in a rectangle <paramref name="width"/> wide (with wrapping as set).</summary>
+    public float PreferredHeightAt(float width)
+    {
+        _ = unwrappedWidth; // refreshes the cache keys
+        float w = wrap ? width : float.PositiveInfinity;
+        if (!measuredHeightWidth.Equals(w) || measuredLineSpacing != lineSpacing)
+        {
+            measuredHeightWidth = w;
+            measuredLineSpacing = lineSpacing;
+            scratch ??= [];
+            scratch.Clear();
+            WrapInto(scratch, value, w, Measurer, fontSize, bold);
+            measuredHeight = scratch.Count * LineHeight;
+        }
+        return measuredHeight;
+    }
 
     ITextMeasurer Measurer => UiSystem.Of(World).TextMeasurer;
 

@@ -9,12 +9,13 @@ namespace Sandtown.Engine.UI;
 /// </summary>
 public static class UiFactory
 {
-    /// <summary>A root canvas (1280x720 reference) with its own object.</summary>
+    /// <summary>A root canvas (1280x720 reference, scaled as the world's <see cref="UiSystem.CanvasDefaults"/> say) with its own object.</summary>
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
+        canvas.Apply(UiSystem.Of(go.World).CanvasDefaults);
         canvas.sortingOrder = sortingOrder;
         return canvas;
     }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Sandtown.Game.Core;
 using Sandtown.Game.Player;
 using Sandtown.Engine.UI;
@@ -214,7 +213,7 @@ public sealed class AdInterstitial : Component
         SetAdText(CountdownText(1));
         yield return new WaitForSecondsRealtime(1f);
         countdownValue = 0;
-        SetAdText(TextLanguage.GetTranslate("Advertising", "Показ рекламы", "Reklam"));
+        SetAdText(TextLanguage.GetTranslate(Localization.Texts.AdShowing));
         yield return new WaitForSecondsRealtime(1f);
         countdownValue = -1;
         Ad.SetEvent(ShowStartedEvent);
@@ -228,8 +227,7 @@ public sealed class AdInterstitial : Component
         }
     }
 
-    static string CountdownText(int n) =>
-        TextLanguage.GetTranslate("Advertising in: ", "До рекламы: ", "Reklamdan önce: ") + n.ToString(CultureInfo.InvariantCulture);
+    static string CountdownText(int n) => TextLanguage.GetTranslate(Localization.Texts.AdCountdown, n);
 
     /// <summary>An interstitial-type ad has closed (or failed): the screen is the game's again.</summary>
     public void AdClose()

@@ -106,7 +106,7 @@ public sealed class AdOverlay : Component
         }
         if (visible && typeText)
         {
-            typeText!.text = network?.ShowingType == AdType.Rewarded ? "Rewarded video" : "Interstitial";
+            UI.UiLabels.SetTranslated(typeText, network?.ShowingType == AdType.Rewarded ? Localization.Texts.AdRewarded : Localization.Texts.AdInterstitial);
         }
     }
 }

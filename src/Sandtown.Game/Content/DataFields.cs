@@ -24,6 +24,18 @@ internal static class DataFields
         }
     }
 
+    /// <summary>Refuses the entry when one of <paramref name="fields"/> is absent: the code needs each of them.</summary>
+    public static void Require(JsonElement item, string fileName, string entry, params string[] fields)
+    {
+        foreach (string field in fields)
+        {
+            if (!item.TryGetProperty(field, out _))
+            {
+                throw new DataFileException(fileName, entry, $"\"{field}\" is missing");
+            }
+        }
+    }
+
     static JsonElement Get(JsonElement item, string field, string fileName, string entry) =>
         item.TryGetProperty(field, out var v) ? v : throw new DataFileException(fileName, entry, $"\"{field}\" is missing");
 

@@ -5,7 +5,8 @@ namespace Sandtown.Game.Content;
 
 /// <summary>
 /// What every designer data file shares: reading it, parsing its JSON (comments and trailing commas allowed),
-/// finding its array of entries and naming an entry in messages. Each problem is a <see cref="DataFileException"/>.
+/// finding its array of entries (refusing top-level keys the file does not have) and naming an entry in messages,
+/// counted from 1. Each problem is a <see cref="DataFileException"/>.
 /// </summary>
 public static class DataFile
 {
@@ -51,26 +52,38 @@ public static class DataFile
 
     /// <summary>
     /// The array of entries under <paramref name="arrayName"/> in the document's root object; <paramref name="noun"/>
-    /// is what the file's designers call it in the message ("array" or "list").
+    /// is what the file's designers call it in the message ("array" or "list"). Any other top-level key than the
+    /// array and <paramref name="otherKeys"/> is refused: a misspelt one would otherwise be ignored without a word.
     /// </summary>
-    public static JsonElement Entries(JsonDocument document, string fileName, string arrayName, string noun = "array")
+    public static JsonElement Entries(JsonDocument document, string fileName, string arrayName, string noun = "array", params string[] otherKeys)
     {
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(arrayName, out var list) || list.ValueKind != JsonValueKind.Array)
         {
             throw new DataFileException(fileName, "file", $"must be an object with a \"{arrayName}\" {noun}");
         }
+        foreach (var property in root.EnumerateObject())
+        {
+            if (property.Name != arrayName && Array.IndexOf(otherKeys, property.Name) < 0)
+            {
+                string known = string.Join(", ", new[] { arrayName }.Concat(otherKeys).Select(k => "\"" + k + "\""));
+                throw new DataFileException(fileName, "file", $"unknown top-level key \"{property.Name}\" (the file has {known})");
+            }
+        }
         return list;
     }
 
-    /// <summary>How messages name an entry: its number, and its name when it has a readable one.</summary>
-    public static string EntryLabel(int index, JsonElement item, string nameField)
+    /// <summary>
+    /// How messages name the entry at <paramref name="index"/> (counted from 0 in code, from 1 in the message, as a
+    /// designer reads the file), with its name when it has a readable one: "entry 3 (\"UZI\")".
+    /// </summary>
+    public static string EntryLabel(int index, JsonElement item, string nameField) =>
+        EntryLabel(index, item.ValueKind == JsonValueKind.Object && item.TryGetProperty(nameField, out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null);
+
+    /// <inheritdoc cref="EntryLabel(int, JsonElement, string)"/>
+    public static string EntryLabel(int index, string? name)
     {
-        string number = "entry " + index.ToString(CultureInfo.InvariantCulture);
-        if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty(nameField, out var n) && n.ValueKind == JsonValueKind.String)
-        {
-            return number + " (\"" + n.GetString() + "\")";
-        }
-        return number;
+        string number = "entry " + (index + 1).ToString(CultureInfo.InvariantCulture);
+        return string.IsNullOrEmpty(name) ? number : number + " (\"" + name + "\")";
     }
 }

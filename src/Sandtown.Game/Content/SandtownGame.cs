@@ -10,8 +10,15 @@ public static class SandtownGame
     /// <summary>Registers every scene; <paramref name="firstScene"/> is what Boot loads after the game state starts.</summary>
     public static void Register(World world, string? firstScene = null)
     {
+        // The sounds are made on other cores while the window opens and the first scene builds.
+        Sounds.SoundLibrary.PrepareInBackground();
         // Effects, decals and one-shot sounds come and go many times a second: their copies are reused.
         ObjectPool.Install(world);
+        // What kills pay and count, and their analytics texts, listen to the world from the start.
+        GameRules.Install(world);
+        Engine.UI.UiSystem.Of(world).CanvasDefaults = UI.InterfaceScale.Game;
+        // The player's own bindings, before any scene reads a control.
+        Player.GameActions.LoadSaved(world);
         string next = firstScene ?? SceneNames.MainMenu;
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, next));
         world.Scenes.Register(SceneNames.MainMenu, w => MainMenuScene.Build(w));
@@ -28,15 +35,37 @@ public static class SandtownGame
     /// </summary>
     public static void ValidateContent()
     {
-        _ = Progression.DailyTaskCatalog.Shipped;
+        var tasks = Progression.DailyTaskCatalog.Shipped;
         _ = Npc.FactionCatalog.Shipped;
         _ = Progression.ShopCatalog.Shipped;
         _ = Vehicles.CarShopCatalog.Shipped;
         _ = Game.Effects.SoundBanks.Shipped;
-        Weapons.WeaponCatalog.ValidateShipped();
+        var guns = Weapons.WeaponCatalog.ValidateShipped();
+        // A tool renamed in weapons.json must not leave its tasks without progress.
+        Progression.DailyTaskCatalog.CheckTools(tasks, guns.Select(g => g.gunName), Weapons.WeaponCatalog.FileName);
+        Progression.TutorialCatalog.CheckTools(Progression.TutorialCatalog.Shipped, guns.Select(g => g.gunName), Weapons.WeaponCatalog.FileName);
         _ = Events.EventCatalog.Shipped;
-        _ = Progression.CalendarCatalog.Shipped;
+        // The calendar gives two of the shop's cars: both files must agree on which.
+        Progression.CalendarCatalog.CheckCars(Progression.CalendarCatalog.Shipped,
+            [.. Vehicles.CarShopCatalog.Shipped.Select(c => (c.idItem, c.calendarDay))], Vehicles.CarShopCatalog.FileName);
         _ = Weapons.WeaponZoneCatalog.Shipped;
+        ValidateTexts(guns);
+    }
+
+    // The text files report as the other data files do; every weapon has its name on the HUD in every language, and
+    // every control its name in the help and the rebinding list.
+    static void ValidateTexts(IReadOnlyList<Weapons.Gun> guns)
+    {
+        try
+        {
+            var texts = Localization.TextCatalog.Shipped;
+            texts.CheckFamily(Localization.Texts.WeaponNames, guns.Select(g => g.gunName), Weapons.WeaponCatalog.FileName);
+            texts.CheckFamily(Localization.Texts.ActionNames, UI.BindingNames.NamedActions, "the list of controls");
+        }
+        catch (Localization.TextFileException e)
+        {
+            throw new DataFileException(e.FileName, e.Entry, e.Problem, e);
+        }
     }
 
     /// <summary>The game's keys of the run summary, in order.</summary>
@@ -48,6 +77,10 @@ public static class SandtownGame
         summary["shots"] = RunStats.Shots;
         summary["kills"] = RunStats.Kills;
         summary["driveSeconds"] = Math.Round(RunStats.DriveSeconds, 1);
+        summary["placed"] = RunStats.CharactersPlaced;
+        summary["carsPlaced"] = RunStats.CarsPlaced;
+        summary["throws"] = RunStats.Throws;
+        summary["worldEvents"] = RunStats.WorldEvents;
         summary["stateHash"] = StateHash.Of(world);
     }
 }

@@ -1,6 +1,5 @@
 using Sandtown.Game.Events;
 using Sandtown.Game.Npc;
-using Sandtown.Game.Progression;
 
 namespace Sandtown.Game.Core;
 
@@ -11,16 +10,17 @@ namespace Sandtown.Game.Core;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const string LanguageKey = "Language";
-    public const string SensitivityKey = "Sens";
-    public const string AllSoundsKey = "AllSounds";
-    public const string MusicKey = "Music";
-    public const string EffectsKey = "Effects";
-    public const string UISliderKey = "UISlider";
-    public const string EnemyMovementKey = "EnemyMovement";
-    public const string DisableHintKey = "DisableHint";
-    public const string CurrentBossIdKey = "CurrentBossId";
-    public const string BalanceKey = "Balance";
+    // The design's key constants; the texts, types and defaults are declared once, in SavedKeys.
+    public static readonly string LanguageKey = SavedKeys.Language.Key;
+    public static readonly string SensitivityKey = SavedKeys.Sensitivity.Key;
+    public static readonly string AllSoundsKey = SavedKeys.AllSounds.Key;
+    public static readonly string MusicKey = SavedKeys.Music.Key;
+    public static readonly string EffectsKey = SavedKeys.Effects.Key;
+    public static readonly string UISliderKey = SavedKeys.UISlider.Key;
+    public static readonly string EnemyMovementKey = SavedKeys.EnemyMovement.Key;
+    public static readonly string DisableHintKey = SavedKeys.DisableHint.Key;
+    public static readonly string CurrentBossIdKey = SavedKeys.CurrentBossId.Key;
+    public static readonly string BalanceKey = SavedKeys.Balance.Key;
 
     sealed class Shared
     {
@@ -30,7 +30,6 @@ public sealed class GameManager : Component
         public Action? ChangeManagerTraining;
         public Action? AgentMovement;
         public Action<int>? AddCoins;
-        public int Balance;
         public int ColorBloodId;
     }
 
@@ -73,11 +72,15 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>The coin balance.</summary>
+    /// <summary>The coin balance, as saved: never below 0. Change it through <see cref="AddCoins(int)"/>.</summary>
+    /// <remarks>
+    /// It lives in the preference store alone, so a purchase or reward that is undone (a step threw before it
+    /// finished) takes the coins back with everything else it changed.
+    /// </remarks>
     public static int balance
     {
-        get => shared.Value.Balance;
-        set => shared.Value.Balance = value;
+        get => SavedKeys.Balance.Get();
+        set => SavedKeys.Balance.Set(value);
     }
 
     /// <summary>Blood colour of effects: 0 red, 1 green, 2 none.</summary>
@@ -141,25 +144,28 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>Loads the balance and every setting from the preference store and announces the language.</summary>
+    /// <summary>
+    /// Loads every setting from the preference store and announces the language. Every saved value is checked
+    /// first: one the table of keys refuses is reported once and read as its default.
+    /// </summary>
     public void GetData()
     {
-        balance = Prefs.GetInt(BalanceKey, 0);
+        SavedKeys.Table.Check(World.Prefs);
         // The phone layout is a choice of the input mode on the desktop, not forced.
         isMobile = World.Input.TouchMode;
-        sensitivityValue = Prefs.GetFloat(SensitivityKey, 7f);
-        allSoundsValue = Prefs.GetFloat(AllSoundsKey, 1f);
-        musicValue = Prefs.GetFloat(MusicKey, 1f);
-        effectsValue = Prefs.GetFloat(EffectsKey, 1f);
-        uiSliderValue = Prefs.GetFloat(UISliderKey, 1f);
-        isEnemyMovementEnabled = Prefs.GetInt(EnemyMovementKey, 1) == 1;
-        isDisableHintEnabled = Prefs.GetInt(DisableHintKey, 1) == 1;
-        currentBossId = Prefs.GetInt(CurrentBossIdKey, 0);
+        sensitivityValue = SavedKeys.Sensitivity.Get();
+        allSoundsValue = SavedKeys.AllSounds.Get();
+        musicValue = SavedKeys.Music.Get();
+        effectsValue = SavedKeys.Effects.Get();
+        uiSliderValue = SavedKeys.UISlider.Get();
+        isEnemyMovementEnabled = SavedKeys.EnemyMovement.Get();
+        isDisableHintEnabled = SavedKeys.DisableHint.Get();
+        currentBossId = SavedKeys.CurrentBossId.Get();
 
         string lang;
-        if (Prefs.HasKey(LanguageKey))
+        if (SavedKeys.Language.Exists())
         {
-            lang = Prefs.GetString(LanguageKey);
+            lang = SavedKeys.Language.Get();
         }
         else
         {
@@ -179,22 +185,33 @@ public sealed class GameManager : Component
     public void SetLang(string lang)
     {
         Log.Info("SetLang: " + lang);
-        Prefs.SetString(LanguageKey, lang);
-        Prefs.Flush();
+        SavedKeys.Language.Set(lang);
         shared.Value.SetLang?.Invoke(lang);
     }
 
-    /// <summary>Changes the balance, saves it and announces the change. Never refuses: buyers check the balance first.</summary>
-    public void AddCoins(int amount)
+    /// <summary>
+    /// Changes the balance, saves it and announces the change as it was made. The sum is checked: it stops at
+    /// the largest balance instead of wrapping to a negative one, and spending never takes it below 0 (buyers
+    /// check the balance first); the announcement then carries the change that was made.
+    /// </summary>
+    /// <remarks>The game's own callers say where the coins come from (<see cref="AddCoins(int, CoinSource, string)"/>).</remarks>
+    public void AddCoins(int amount) => AddCoins(amount, CoinSource.Unspecified);
+
+    /// <summary>
+    /// <see cref="AddCoins(int)"/> that also tells where the coins came from or went: after <see cref="addCoins"/>, the
+    /// change is announced as <see cref="CoinsChanged"/> on the world's events.
+    /// </summary>
+    public void AddCoins(int amount, CoinSource source, string detail = "")
     {
-        balance += amount;
-        Prefs.SetInt(BalanceKey, balance);
-        Prefs.Flush();
-        shared.Value.AddCoins?.Invoke(amount);
+        int before = balance;
+        int after = (int)Math.Clamp((long)before + amount, 0L, int.MaxValue);
+        balance = after;
+        shared.Value.AddCoins?.Invoke(after - before);
+        World.Events.Raise(new CoinsChanged(after - before, amount, source, detail, after));
     }
 
-    /// <summary>Writes the next world event's index (committed by the next flush).</summary>
-    public void SaveBossId() => Prefs.SetInt(CurrentBossIdKey, currentBossId);
+    /// <summary>Writes the next world event's index (committed with the next commit).</summary>
+    public void SaveBossId() => SavedKeys.CurrentBossId.Set(currentBossId);
 
     public void UpdateEnemy() => shared.Value.Player?.Invoke();
 
@@ -216,11 +233,10 @@ public sealed class GameManager : Component
         enthernetConnection = World.SystemInfo.IsNetworkReachable;
         taskTimer += World.Time.DeltaTime;
         _messageCooldown -= World.Time.UnscaledDeltaTime;
-        var panel = DailyPanel.Instance;
-        if (panel is not null && taskTimer >= taskInterval)
+        // The minute waits for a task panel to follow the counts: until then the time keeps adding up.
+        if (taskTimer >= taskInterval && World.Events.HasListeners<Counted>())
         {
-            panel.CompleteTaskById(18, panel.GetTaskCurrentAllCompleted(18) + 1);
-            panel.CompleteTaskById(19, panel.GetTaskCurrentAllCompleted(19) + 1);
+            World.Events.Raise(Counted.Step(TaskCounter.PlayMinutes));
             taskTimer = 0f;
         }
     }

@@ -8,9 +8,10 @@ namespace Sandtown.Game.Core;
 
 /// <summary>
 /// The settings panel of a scene: language, look sensitivity, the four volume levels, the enemy-movement and
-/// movement-hint switches and the map-clearing action. Every change is stored and flushed at once and copied
-/// into the <see cref="GameManager"/>. It also switches the movement hint off by itself after 180 s of play,
-/// once per installation.
+/// movement-hint switches and the map-clearing action. Every change is stored and copied into the
+/// <see cref="GameManager"/> at once; it reaches the disk at the end of its frame, except a slider's, which is
+/// committed when the slider is let go (a drag changes it every frame). It also switches the movement hint off by
+/// itself after 180 s of play, once per installation.
 /// </summary>
 /// <remarks>
 /// Sits on an object that is active from the scene's start (the panel it drives is a child that may be hidden):
@@ -19,12 +20,13 @@ namespace Sandtown.Game.Core;
 /// </remarks>
 public class SettingsMenu : Component
 {
-    public const string SensitivityKey = "Sens";
-    public const string AllSoundsKey = "AllSounds";
-    public const string MusicKey = "Music";
-    public const string EffectsKey = "Effects";
-    public const string UISliderKey = "UISlider";
-    public const string HintMovementCalledKey = "HintMovementCalled";
+    // The design's key constants; the keys themselves are declared in SavedKeys.
+    public static readonly string SensitivityKey = SavedKeys.Sensitivity.Key;
+    public static readonly string AllSoundsKey = SavedKeys.AllSounds.Key;
+    public static readonly string MusicKey = SavedKeys.Music.Key;
+    public static readonly string EffectsKey = SavedKeys.Effects.Key;
+    public static readonly string UISliderKey = SavedKeys.UISlider.Key;
+    public static readonly string HintMovementCalledKey = SavedKeys.HintMovementCalled.Key;
 
     /// <summary>Seconds of play before the movement hint goes off by itself.</summary>
     public const float HintSwitchOffSeconds = 180f;
@@ -45,6 +47,8 @@ public class SettingsMenu : Component
 
     string currentLang = "";
     bool hintMovementCalled;
+    bool sliderChangePending;
+    Action<float>? commitSlider;
 
     readonly List<EnemyController> characters = [];
 
@@ -56,39 +60,62 @@ public class SettingsMenu : Component
 
     protected override void Start()
     {
-        ShowFlag(Prefs.GetString(GameManager.LanguageKey, "en"));
-        SetSlider(sensitivitySlider, Prefs.GetFloat(SensitivityKey, 7f));
-        SetSlider(allSoundsSlider, Prefs.GetFloat(AllSoundsKey, 1f));
-        SetSlider(musicSlider, Prefs.GetFloat(MusicKey, 1f));
-        SetSlider(effectsSlider, Prefs.GetFloat(EffectsKey, 1f));
-        SetSlider(uiSlider, Prefs.GetFloat(UISliderKey, 1f));
+        ShowFlag(SavedKeys.Language.Get());
+        SetSlider(sensitivitySlider, SavedKeys.Sensitivity.Get());
+        SetSlider(allSoundsSlider, SavedKeys.AllSounds.Get());
+        SetSlider(musicSlider, SavedKeys.Music.Get());
+        SetSlider(effectsSlider, SavedKeys.Effects.Get());
+        SetSlider(uiSlider, SavedKeys.UISlider.Get());
         var manager = GameManager.Instance;
         if (manager is not null)
         {
             ShowSwitch(enemyMovementImage, manager.isEnemyMovementEnabled);
             ShowSwitch(disableHintImage, manager.isDisableHintEnabled);
         }
-        AudioListener.volume = Prefs.GetFloat(AllSoundsKey, 1f);
+        AudioListener.volume = SavedKeys.AllSounds.Get();
         manager?.UpdateDisableHint();
-        if (Prefs.GetInt(HintMovementCalledKey, 0) != 1)
+        if (!SavedKeys.HintMovementCalled.Get())
         {
             StartCoroutine(SwitchHintOffLater());
         }
+        commitSlider = _ => CommitSliderChange();
+        foreach (var slider in Sliders)
+        {
+            slider?.onRelease.AddListener(commitSlider);
+        }
     }
+
+    // A panel closed in the middle of a drag still commits the last value.
+    protected override void OnDisable() => CommitSliderChange();
+
+    protected override void OnDestroy()
+    {
+        if (commitSlider is not null)
+        {
+            foreach (var slider in Sliders)
+            {
+                slider?.onRelease.RemoveListener(commitSlider);
+            }
+        }
+    }
+
+    Slider?[] Sliders => [sensitivitySlider, allSoundsSlider, musicSlider, effectsSlider, uiSlider];
 
     IEnumerator SwitchHintOffLater()
     {
         yield return new WaitForSeconds(HintSwitchOffSeconds);
+        // The flag and the switch go to the disk together: a crash between them would switch the hint off again.
+        using var switchOff = Prefs.BeginTransaction("hint switch-off");
         hintMovementCalled = true;
-        Prefs.SetInt(HintMovementCalledKey, 1);
-        Prefs.Flush();
+        SavedKeys.HintMovementCalled.Set(true);
         FalseDisableHintMovement();
+        switchOff.Commit();
     }
 
     /// <summary>Next language: "en" → "ru" → "tr" → "en"; any other stored code becomes "en".</summary>
     public void ChangeLanguage()
     {
-        string next = Prefs.GetString(GameManager.LanguageKey, "en") switch
+        string next = SavedKeys.Language.Get() switch
         {
             "en" => "ru",
             "ru" => "tr",
@@ -101,7 +128,7 @@ public class SettingsMenu : Component
 
     public void ChangeSensitivity(float value)
     {
-        Store(SensitivityKey, value);
+        Store(SavedKeys.Sensitivity, sensitivitySlider, value);
         if (GameManager.Instance is { } m)
         {
             m.sensitivityValue = value;
@@ -110,7 +137,7 @@ public class SettingsMenu : Component
 
     public void ChangeAllSounds(float value)
     {
-        Store(AllSoundsKey, value);
+        Store(SavedKeys.AllSounds, allSoundsSlider, value);
         if (GameManager.Instance is { } m)
         {
             m.allSoundsValue = value;
@@ -120,7 +147,7 @@ public class SettingsMenu : Component
 
     public void ChangeMusic(float value)
     {
-        Store(MusicKey, value);
+        Store(SavedKeys.Music, musicSlider, value);
         if (GameManager.Instance is { } m)
         {
             m.musicValue = value;
@@ -129,7 +156,7 @@ public class SettingsMenu : Component
 
     public void ChangeEffects(float value)
     {
-        Store(EffectsKey, value);
+        Store(SavedKeys.Effects, effectsSlider, value);
         if (GameManager.Instance is { } m)
         {
             m.effectsValue = value;
@@ -138,7 +165,7 @@ public class SettingsMenu : Component
 
     public void ChangeUISlider(float value)
     {
-        Store(UISliderKey, value);
+        Store(SavedKeys.UISlider, uiSlider, value);
         if (GameManager.Instance is { } m)
         {
             m.uiSliderValue = value;
@@ -154,7 +181,7 @@ public class SettingsMenu : Component
             return;
         }
         manager.isEnemyMovementEnabled = !manager.isEnemyMovementEnabled;
-        StoreSwitch(enemyMovementImage, GameManager.EnemyMovementKey, manager.isEnemyMovementEnabled);
+        StoreSwitch(enemyMovementImage, SavedKeys.EnemyMovement, manager.isEnemyMovementEnabled);
         manager.ChangeAgentMovement();
     }
 
@@ -167,7 +194,7 @@ public class SettingsMenu : Component
             return;
         }
         manager.isDisableHintEnabled = !manager.isDisableHintEnabled;
-        StoreSwitch(disableHintImage, GameManager.DisableHintKey, manager.isDisableHintEnabled);
+        StoreSwitch(disableHintImage, SavedKeys.DisableHint, manager.isDisableHintEnabled);
         manager.UpdateDisableHint();
     }
 
@@ -179,7 +206,7 @@ public class SettingsMenu : Component
         {
             manager.isDisableHintEnabled = false;
         }
-        StoreSwitch(disableHintImage, GameManager.DisableHintKey, false);
+        StoreSwitch(disableHintImage, SavedKeys.DisableHint, false);
         manager?.UpdateDisableHint();
     }
 
@@ -198,17 +225,33 @@ public class SettingsMenu : Component
         characters.Clear();
     }
 
-    static void Store(string key, float value)
+    // A slider held by the pointer changes every frame of a drag: the value is kept at once and committed on release.
+    void Store(FloatPref key, Slider? slider, float value)
     {
-        Prefs.SetFloat(key, value);
-        Prefs.Flush();
+        if (slider && slider!.IsPressed)
+        {
+            key.SetPending(value);
+            sliderChangePending = true;
+        }
+        else
+        {
+            key.Set(value);
+        }
     }
 
-    void StoreSwitch(Image? image, string key, bool on)
+    void CommitSliderChange()
+    {
+        if (sliderChangePending)
+        {
+            sliderChangePending = false;
+            Prefs.Flush();
+        }
+    }
+
+    void StoreSwitch(Image? image, YesNoPref key, bool on)
     {
         ShowSwitch(image, on);
-        Prefs.SetInt(key, on ? 1 : 0);
-        Prefs.Flush();
+        key.Set(on);
     }
 
     static void SetSlider(Slider? slider, float value)

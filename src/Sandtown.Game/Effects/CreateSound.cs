@@ -23,14 +23,16 @@ public sealed class CreateSound : Component
     // Frame deltas do not add up exactly: a request on the frame the cool-down runs out must not miss by a rounding error.
     const float CoolDownTolerance = 1e-5f;
 
-    /// <summary>What every one-shot object is built from before it is given its clip.</summary>
-    internal static readonly ObjectTemplate OneShotTemplate = new("OneShot", static () =>
+    static readonly PerWorld<ObjectTemplate> oneShot = new(static () => new ObjectTemplate("OneShot", static () =>
     {
         var go = new GameObject("OneShot");
         go.AddComponent<AudioSource>().playOnAwake = false;
         go.AddComponent<DestroyAfterTime>();
         return go;
-    });
+    }));
+
+    /// <summary>What every one-shot object is built from before it is given its clip (one per world).</summary>
+    internal static ObjectTemplate OneShotTemplate => oneShot.Value;
 
     /// <summary>The bank to play (the weapon controller swaps in the current tool's bank).</summary>
     public SoundObject? sound;

@@ -152,6 +152,8 @@ public static class SoundBanks
         return entries;
     }
 
+    static readonly string[] requiredFields = ["typeSound", "volume", "minPitch", "maxPitch", "is3d", "mixer"];
+
     readonly struct EntryReader(string fileName, int index, JsonElement item, Func<string, bool> clipExists)
     {
         string Entry => DataFile.EntryLabel(index, item, "name");
@@ -193,6 +195,14 @@ public static class SoundBanks
             if (clips is null)
             {
                 throw Fail("sounds is missing: a bank needs at least one clip");
+            }
+            // Only the chance to play has a default (always); a missing level or pitch would silently keep one.
+            foreach (string field in requiredFields)
+            {
+                if (!item.TryGetProperty(field, out _))
+                {
+                    throw Fail($"\"{field}\" is missing");
+                }
             }
             if (maxPitch < minPitch)
             {

@@ -27,6 +27,9 @@ public abstract class Boss : Component
     /// <summary>Index in the game state's event list of the event that follows this one.</summary>
     public int nextBossId;
 
+    /// <summary>The event's kind as events.json names it (the component's class).</summary>
+    public string Kind => GetType().Name;
+
     /// <summary>Raised with the live event's position once it has been created.</summary>
     public Vector3Event spawnBossEvents = new();
 
@@ -67,6 +70,8 @@ public abstract class Boss : Component
     /// <summary>Saves the successor as the next event to run and has the manager remove this one.</summary>
     protected void HandOverToNext(BossManager? bossManager)
     {
+        // The successor and the event's reward are one commit: a crash cannot pay the same event twice.
+        using var handOver = Prefs.BeginTransaction("end of a world event");
         var manager = GameManager.Instance;
         if (manager is not null)
         {
@@ -74,5 +79,6 @@ public abstract class Boss : Component
             manager.SaveBossId();
         }
         bossManager?.KillBoss();
+        handOver.Commit();
     }
 }

@@ -15,6 +15,10 @@ namespace Sandtown.Game.Events;
 /// by cars the player drives into its limbs. The event lasts until it dies.
 /// </summary>
 /// <remarks>
+/// One <see cref="CreatureState"/> at a time, changed only by the named transitions: <see cref="BeginChase"/>,
+/// <see cref="DropChase"/>, <see cref="BeginMeal"/> and <see cref="StopEat"/>, <see cref="Jump"/> and
+/// <see cref="Landing"/>, <see cref="CarDamage"/> and <see cref="WakeUp"/>, <see cref="KillBoss"/>. A knock-down
+/// keeps the state it interrupted and gives it back on getting up (a meal that ends meanwhile ends in it).
 /// Runs in the frame update; bites come from trigger contacts after the physics step. Target choice waits up to
 /// two seconds in a routine, so several may be pending; the first to finish sets the target. Its health's death
 /// notification must call <see cref="KillBoss"/>, its jump animation <see cref="Landing"/>, its meal animation
@@ -53,14 +57,14 @@ public sealed class BossPrefab : Boss
     IReadOnlyList<GameObject> enemies = [];
     GameObject? targetEnemy;
     float attackTimer;
-    bool isAttacking;
-    bool isEat;
+    CreatureState state = CreatureState.Selecting;
+    // What a knock-down interrupted: the state it gets up into.
+    CreatureState beforeKnockDown = CreatureState.Selecting;
+    // Characters in range at the last crowd check; a crowd is enemyCountJump of them or more.
+    int crowdCount;
     GameObject? currentEat;
     BossManager? bossManager;
     HP? hp;
-    bool carDamage;
-    bool jump;
-    bool maxEnemy;
     Collider? ownCollider;
     readonly List<Collider> ownColliders = [];
     PlayerController? player;
@@ -73,13 +77,16 @@ public sealed class BossPrefab : Boss
 
     public GameObject? Target => targetEnemy ? targetEnemy : null;
 
-    public bool IsEating => isEat;
+    public CreatureState State => state;
 
-    public bool IsJumping => jump;
+    public bool IsEating => state == CreatureState.Eating || (state == CreatureState.KnockedDown && beforeKnockDown == CreatureState.Eating);
 
-    public bool IsKnockedDown => carDamage;
+    public bool IsJumping => state == CreatureState.Jumping || (state == CreatureState.KnockedDown && beforeKnockDown == CreatureState.Jumping);
 
-    public bool CrowdPresent => maxEnemy;
+    public bool IsKnockedDown => state == CreatureState.KnockedDown;
+
+    /// <summary>The last crowd check found <see cref="enemyCountJump"/> living characters or more: no bite now.</summary>
+    public bool CrowdPresent => crowdCount >= enemyCountJump;
 
     public float BiteCooldown => _cooldownDamage;
 
@@ -181,32 +188,24 @@ public sealed class BossPrefab : Boss
 
     protected override void Update()
     {
-        if (carDamage)
+        if (state is CreatureState.KnockedDown or CreatureState.Dead)
         {
             return;
         }
-        int count = CountCrowd();
+        crowdCount = CountCrowd();
         if (logCrowd)
         {
-            Log.Info("Количество объектов EnemyController в радиусе: " + count.ToString(CultureInfo.InvariantCulture));
+            Log.Info("Количество объектов EnemyController в радиусе: " + crowdCount.ToString(CultureInfo.InvariantCulture));
         }
-        if (count < enemyCountJump)
+        if (CrowdPresent && state != CreatureState.Eating)
         {
-            maxEnemy = false;
-        }
-        else
-        {
-            maxEnemy = true;
-            if (!isEat)
-            {
-                Jump();
-            }
+            Jump();
         }
         float dt = Time.DeltaTime;
         _cooldownDamage -= dt;
 
         var target = Target;
-        if (target is null || isEat || jump)
+        if (target is null || state is CreatureState.Eating or CreatureState.Jumping)
         {
             animator?.SetBool("Run", false);
         }
@@ -226,7 +225,7 @@ public sealed class BossPrefab : Boss
             if (attackTimer > 0f)
             {
                 attackTimer -= dt;
-                isAttacking = true;
+                BeginChase();
             }
             else
             {
@@ -242,7 +241,7 @@ public sealed class BossPrefab : Boss
         {
             DropChase();
         }
-        animator?.SetBool("IsAttacking", isAttacking);
+        animator?.SetBool("IsAttacking", state == CreatureState.Chasing);
     }
 
     // Living characters with at least one collider in range. Character bodies are built of limbs, each with its
@@ -271,11 +270,27 @@ public sealed class BossPrefab : Boss
         return inRange.Count;
     }
 
+    /// <summary>A target is set and its chase time runs: from a target choice to the chase.</summary>
+    void BeginChase()
+    {
+        if (state == CreatureState.Selecting)
+        {
+            state = CreatureState.Chasing;
+        }
+    }
+
+    /// <summary>
+    /// The target is used up, dead or gone: it is dropped and a new choice begins. A chase becomes a choice; a
+    /// meal or a jump goes on (their own ends choose again).
+    /// </summary>
     void DropChase()
     {
         targetEnemy = null;
         StartCoroutine(TargetSelection());
-        isAttacking = false;
+        if (state == CreatureState.Chasing)
+        {
+            state = CreatureState.Selecting;
+        }
     }
 
     protected override void OnTriggerStay(Collider other) => Bite(other);
@@ -283,11 +298,12 @@ public sealed class BossPrefab : Boss
     /// <summary>A collider inside the creature's volume: a character is swatted or eaten, the player eaten.</summary>
     public void Bite(Collider other)
     {
-        if (carDamage || maxEnemy || other is null || !other)
+        // Up in the air it cannot bite: a meal would cut the jump short of its landing.
+        if (state is not (CreatureState.Selecting or CreatureState.Chasing) || CrowdPresent || other is null || !other)
         {
             return;
         }
-        bool ready = _cooldownDamage <= 0f && currentEat is null && !isEat;
+        bool ready = _cooldownDamage <= 0f && currentEat is null;
         if (ready && other.GetComponentInParent<EnemyController>() is not null)
         {
             var health = other.GetComponentInParent<HP>();
@@ -310,21 +326,27 @@ public sealed class BossPrefab : Boss
             }
         }
         var eaten = other.GetComponent<PlayerController>();
-        if (eaten is not null && !eaten.drive && _cooldownDamage <= 0f && currentEat is null && !isEat)
+        if (eaten is not null && !eaten.drive && ready)
         {
             EatPlayer(eaten);
         }
     }
 
-    void EatCharacter(Transform victim, HP health)
+    /// <summary>A bite that eats: the meal lasts <paramref name="seconds"/>, standing still.</summary>
+    void BeginMeal(float seconds)
     {
-        Invoke(stopEat ??= StopEat, 9f);
+        Invoke(stopEat ??= StopEat, seconds);
         ateEvent.Invoke();
-        isEat = true;
+        state = CreatureState.Eating;
         if (agent is not null)
         {
             agent.speed = 0f;
         }
+    }
+
+    void EatCharacter(Transform victim, HP health)
+    {
+        BeginMeal(9f);
         currentEat = victim.GameObject;
         // The meal is scenery from here: no brain, no legs, no animation of its own.
         var brain = victim.GameObject.GetComponent<EnemyController>();
@@ -360,13 +382,7 @@ public sealed class BossPrefab : Boss
         UpdateHeath();
         eaten.DieBoss();
         _cooldownDamage = cooldownDamage;
-        Invoke(stopEat ??= StopEat, 5f);
-        ateEvent.Invoke();
-        isEat = true;
-        if (agent is not null)
-        {
-            agent.speed = 0f;
-        }
+        BeginMeal(5f);
         if (eaten.noRagdollPrefab is not null && enemyPos is not null)
         {
             var turned = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -417,7 +433,7 @@ public sealed class BossPrefab : Boss
         }
     }
 
-    /// <summary>The meal is over: what was held goes, and a new target is chosen.</summary>
+    /// <summary>The meal is over: what was held goes, and a new target is chosen (on the ground, if knocked down meanwhile).</summary>
     public void StopEat()
     {
         if (currentEat is not null && currentEat)
@@ -427,8 +443,14 @@ public sealed class BossPrefab : Boss
         currentEat = null;
         targetEnemy = null;
         StartCoroutine(TargetSelection());
-        isAttacking = false;
-        isEat = false;
+        if (state is CreatureState.Eating or CreatureState.Chasing)
+        {
+            state = CreatureState.Selecting;
+        }
+        else if (state == CreatureState.KnockedDown && beforeKnockDown is (CreatureState.Eating or CreatureState.Chasing))
+        {
+            beforeKnockDown = CreatureState.Selecting;
+        }
         if (agent is not null)
         {
             agent.speed = walkingSpeed;
@@ -438,10 +460,10 @@ public sealed class BossPrefab : Boss
     /// <summary>From the meal animation.</summary>
     public void Ate() => ateFXEvent.Invoke();
 
-    /// <summary>A crowd is around: up it goes (ignored mid-jump).</summary>
+    /// <summary>A crowd is around: up it goes from a choice or a chase (ignored mid-jump, mid-meal, knocked down or dead).</summary>
     public void Jump()
     {
-        if (jump)
+        if (state is not (CreatureState.Selecting or CreatureState.Chasing))
         {
             return;
         }
@@ -450,13 +472,13 @@ public sealed class BossPrefab : Boss
             agent.speed = 0f;
         }
         animator?.SetTrigger("jump");
-        jump = true;
+        state = CreatureState.Jumping;
     }
 
     /// <summary>From the jump animation's touchdown: every living character in range is hurt and thrown.</summary>
     public void Landing()
     {
-        if (!jump)
+        if (state != CreatureState.Jumping)
         {
             return;
         }
@@ -474,13 +496,14 @@ public sealed class BossPrefab : Boss
         {
             agent.speed = walkingSpeed;
         }
-        jump = false;
+        // Back on the ground: the next frame takes up the chase if the target is still there.
+        state = CreatureState.Selecting;
     }
 
     /// <summary>A car driven by the player struck a limb: the creature is hurt and falls over for a while.</summary>
     public void CarDamage()
     {
-        if (carDamage)
+        if (state is CreatureState.KnockedDown or CreatureState.Dead)
         {
             return;
         }
@@ -489,7 +512,12 @@ public sealed class BossPrefab : Boss
         {
             agent.Enabled = false;
         }
-        carDamage = true;
+        // The blow may have been the last: then it falls and stays dead.
+        if (state != CreatureState.Dead)
+        {
+            beforeKnockDown = state;
+            state = CreatureState.KnockedDown;
+        }
         GetComponent<RagdollController>()?.EnableRagdoll();
         Invoke(wakeUp ??= WakeUp, 3.5f);
     }
@@ -497,7 +525,7 @@ public sealed class BossPrefab : Boss
     /// <summary>Stands up where the body lies, facing where the body faces, and walks on.</summary>
     public void WakeUp()
     {
-        if (!carDamage)
+        if (state != CreatureState.KnockedDown)
         {
             return;
         }
@@ -516,7 +544,7 @@ public sealed class BossPrefab : Boss
         {
             agent.Enabled = true;
         }
-        carDamage = false;
+        state = beforeKnockDown;
         GetComponent<RagdollController>()?.DisableRagdoll();
     }
 
@@ -533,6 +561,7 @@ public sealed class BossPrefab : Boss
     /// <summary>The creature died: everyone hunts normally again and the scheduler pays and moves on.</summary>
     public void KillBoss()
     {
+        state = CreatureState.Dead;
         Ad.SetEvent("events");
         Ad.SetEvent("boss_death");
         var characters = TargetIndex.Current.Characters;

@@ -37,7 +37,7 @@ public sealed class EventCatalog
         int index = 0;
         foreach (var item in list.EnumerateArray())
         {
-            events.Add(ReadEntry(item, fileName, $"entry {index}"));
+            events.Add(ReadEntry(item, fileName, DataFile.EntryLabel(index, item, "nameEn")));
             index++;
         }
         if (events.Count == 0)
@@ -48,7 +48,7 @@ public sealed class EventCatalog
         {
             if (events[i].Next < 0 || events[i].Next >= events.Count)
             {
-                throw new DataFileException(fileName, $"entry {i}", $"\"next\" is {events[i].Next}, outside the list of {events.Count}");
+                throw new DataFileException(fileName, DataFile.EntryLabel(i, events[i].NameEn), $"\"next\" is {events[i].Next}, outside the list of {events.Count}");
             }
         }
         return new EventCatalog(events);

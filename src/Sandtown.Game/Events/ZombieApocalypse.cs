@@ -184,7 +184,6 @@ public sealed class ZombieApocalypse : Boss
         }
         // Doubling what is in force now: a change made during the outbreak is doubled too, at most to full volume.
         manager.musicValue = MathF.Min(manager.musicValue * 2f, 1f);
-        Prefs.SetFloat(GameManager.MusicKey, manager.musicValue);
-        Prefs.Flush();
+        SavedKeys.Music.Set(manager.musicValue);
     }
 }

@@ -74,7 +74,7 @@ public sealed class FactionCatalog
             var profile = Entry(item, fileName, index);
             if (profiles[(int)profile.faction] is not null)
             {
-                throw new DataFileException(fileName, $"entry {index} (\"{profile.faction}\")", "the faction is listed twice");
+                throw new DataFileException(fileName, DataFile.EntryLabel(index, profile.faction.ToString()), "the faction is listed twice");
             }
             profiles[(int)profile.faction] = profile;
             index++;

@@ -4,8 +4,9 @@ using Sandtown.Game.Core;
 namespace Sandtown.Game.Player;
 
 /// <summary>
-/// The first-person look: the mouse on the desktop, or a finger that went down on the right half of the screen
-/// in the phone layout. Vertical motion tilts the camera (clamped), horizontal motion turns the body.
+/// The first-person look: the mouse or the look actions (a gamepad's right stick) on the desktop, or a finger that
+/// went down on the right half of the screen in the phone layout. Vertical motion tilts the camera (clamped),
+/// horizontal motion turns the body.
 /// </summary>
 /// <remarks>
 /// Stops while the player may not act and while the interstitial countdown has switched it off; a tracked
@@ -18,6 +19,12 @@ public class CameraControllerPanel : Component
 
     /// <summary>Degrees per unit of the mouse axes, per unit of sensitivity.</summary>
     public const float MouseFactor = 0.5f;
+
+    /// <summary>Degrees per second of a look action at full strength (a stick pushed all the way), per unit of sensitivity.</summary>
+    public const float PadFactor = 25f;
+
+    /// <summary>Pushing the stick or the mouse up looks down.</summary>
+    public bool invertY;
 
     public float yRotationLimit = 80f;
 
@@ -51,6 +58,7 @@ public class CameraControllerPanel : Component
         _camera ??= GetComponentInChildren<Camera>(true)?.Transform;
         isMobile = GameManager.Instance?.isMobile ?? World.Input.TouchMode;
         screenSize = World.Screen.Width / 2;
+        ControlSettings.ApplyToLook(this);
         if (!isMobile)
         {
             // The mouse looks: keep the pointer in the window and out of sight.
@@ -64,7 +72,7 @@ public class CameraControllerPanel : Component
         {
             return;
         }
-        float s = GameManager.Instance?.sensitivityValue ?? 7f;
+        float s = GameManager.Instance?.sensitivityValue ?? SavedKeys.Sensitivity.Default;
         if (isMobile)
         {
             int count = Input.TouchCount;
@@ -99,12 +107,21 @@ public class CameraControllerPanel : Component
                 lastCursorMode = cursorMode;
                 settleFrames = 2;
             }
+            float flip = invertY ? -1f : 1f;
+            // The stick turns at a rate, so it is scaled by the frame's real time (looking is not slowed by game time).
+            float padX = GameInput.Value(GameActions.LookRight) - GameInput.Value(GameActions.LookLeft);
+            float padY = GameInput.Value(GameActions.LookUp) - GameInput.Value(GameActions.LookDown);
+            if (padX != 0f || padY != 0f)
+            {
+                float rate = s * PadFactor * Time.UnscaledDeltaTime;
+                Rotate(padX * rate, padY * rate * flip);
+            }
             if (settleFrames > 0)
             {
                 settleFrames--;
                 return;
             }
-            Rotate(Input.GetAxis("Mouse X") * s * MouseFactor, Input.GetAxis("Mouse Y") * s * MouseFactor);
+            Rotate(Input.GetAxis("Mouse X") * s * MouseFactor, Input.GetAxis("Mouse Y") * s * MouseFactor * flip);
         }
     }
 

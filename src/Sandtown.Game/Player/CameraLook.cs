@@ -126,7 +126,7 @@ public sealed class CameraLook : Component
         {
             return;
         }
-        float s = GameManager.Instance?.sensitivityValue ?? 7f;
+        float s = GameManager.Instance?.sensitivityValue ?? SavedKeys.Sensitivity.Default;
         float t = Time.DeltaTime;
         m_HorizontalRot = delta.X * s * t * invertX;
         m_VerticalRot = Math.Clamp(m_VerticalRot + delta.Y * s * t * invertY, -m_BottomClamp, m_TopClamp);

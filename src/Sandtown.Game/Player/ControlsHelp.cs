@@ -1,18 +1,18 @@
 namespace Sandtown.Game.Player;
 
-/// <summary>The controls help: F1 shows and hides the list of keys (it starts hidden; a hint says how to open it).</summary>
+/// <summary>The controls help: its action (F1) shows and hides the table of controls (it starts hidden; a hint says how to open it).</summary>
 public sealed class ControlsHelp : Component
 {
-    public Key toggleKey = Key.F1;
+    public string toggleAction = GameActions.Help;
 
-    /// <summary>The panel with the list of keys.</summary>
+    /// <summary>The panel with the table of controls.</summary>
     public GameObject? panel;
 
     public bool IsOpen => panel is not null && panel.ActiveSelf;
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(toggleKey) && panel is not null)
+        if (GameInput.Down(toggleAction) && panel is not null)
         {
             panel.SetActive(!panel.ActiveSelf);
         }

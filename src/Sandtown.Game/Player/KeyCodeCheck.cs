@@ -1,6 +1,6 @@
 namespace Sandtown.Game.Player;
 
-/// <summary>Routes a key to scene data: in the frame it goes down, goes up, or every frame it is held.</summary>
+/// <summary>Routes an action (a key by default) to scene data: in the frame it goes down, goes up, or every frame it is held.</summary>
 public sealed class KeyCodeCheck : Component
 {
     public enum TypeGetKey
@@ -11,16 +11,23 @@ public sealed class KeyCodeCheck : Component
     }
 
     public TypeGetKey type;
-    public Key keyCode = Key.None;
+
+    /// <summary>The action watched (<see cref="GameActions"/>); empty watches nothing.</summary>
+    public string action = "";
+
     public SceneEvent events = new();
 
     protected override void Update()
     {
+        if (action.Length == 0)
+        {
+            return;
+        }
         bool fire = type switch
         {
-            TypeGetKey.Down => Input.GetKeyDown(keyCode),
-            TypeGetKey.Up => Input.GetKeyUp(keyCode),
-            _ => Input.GetKey(keyCode),
+            TypeGetKey.Down => GameInput.Down(action),
+            TypeGetKey.Up => GameInput.Up(action),
+            _ => GameInput.Held(action),
         };
         if (fire)
         {

@@ -5,8 +5,14 @@ public sealed class Panel
 {
     public string namePanel = "";
 
-    /// <summary>Key that toggles the panel; <see cref="Key.None"/> for none.</summary>
-    public Key openKeyCode = Key.None;
+    /// <summary>The action (its key by default) that toggles the panel; empty for none.</summary>
+    public string openAction = "";
+
+    /// <summary>
+    /// An action that only closes the panel when it is open (the pages of a menu that the menu's action opens);
+    /// a press that closes a panel this way opens nothing in the same frame. Empty for none.
+    /// </summary>
+    public string closeAction = "";
 
     /// <summary>The panel's root, shown while open.</summary>
     public GameObject? panel;

@@ -9,7 +9,7 @@ namespace Sandtown.Game.Player;
 /// one open at a time, freeing the pointer, stopping the walk and pausing the game as each panel asks.
 /// </summary>
 /// <remarks>
-/// Keys are read in the frame update, panels in array order, so two panels sharing a key end with the later one
+/// Actions are read in the frame update, panels in array order, so two panels sharing an action end with the later one
 /// open. Closing the last open panel always restarts game time, whoever paused it.
 /// </remarks>
 public sealed class PanelsController : Component
@@ -23,6 +23,7 @@ public sealed class PanelsController : Component
     public bool isMobile;
 
     readonly Dictionary<string, Panel> panelDictionary = new(StringComparer.Ordinal);
+    string? closedBy;
 
     protected override void Start()
     {
@@ -51,9 +52,19 @@ public sealed class PanelsController : Component
         {
             return;
         }
+        // Pages that an action only closes go first, so that the press does not also open the page it belongs to.
+        closedBy = null;
         foreach (var p in panels)
         {
-            if (p.openKeyCode == Key.None || !Input.GetKeyDown(p.openKeyCode))
+            if (p.isOpen && p.closeAction.Length > 0 && GameInput.Down(p.closeAction))
+            {
+                Close(p);
+                closedBy = p.closeAction;
+            }
+        }
+        foreach (var p in panels)
+        {
+            if (p.openAction.Length == 0 || p.openAction == closedBy || !GameInput.Down(p.openAction))
             {
                 continue;
             }

@@ -2,15 +2,15 @@ using Sandtown.Engine.Rendering;
 
 namespace Sandtown.Game.Player;
 
-/// <summary>The keyboard front end of <see cref="MovementController"/>: the movement axes and the jump, sprint and crouch keys.</summary>
+/// <summary>
+/// The keyboard and gamepad front end of <see cref="MovementController"/>: the walking axes and the jump, sprint
+/// and crouch actions (<see cref="GameActions"/>; by default Space, Shift, C or Ctrl, and A, L3, B on a gamepad).
+/// </summary>
 public sealed class nonMobileInput : Component
 {
-    public Key JumpInput = Key.Space;
-    public Key SprintInput = Key.LeftShift;
-    public Key CrouchInput = Key.LeftControl;
-
-    /// <summary>Keys that crouch as well as <see cref="CrouchInput"/>: the crouch stays on while any of them is held.</summary>
-    public Key[] moreCrouchInputs = [Key.LeftControl, Key.RightControl];
+    public string JumpInput = GameActions.Jump;
+    public string SprintInput = GameActions.Sprint;
+    public string CrouchInput = GameActions.Crouch;
 
     public MovementController? movementController;
 
@@ -37,37 +37,17 @@ public sealed class nonMobileInput : Component
         mover.External_Input_Movement = direction.Length() > 1e-5f ? Vector2.Normalize(direction) : Vector2.Zero;
         Follow(JumpInput, ref mover.Input_Jump);
         Follow(SprintInput, ref mover.Input_Sprint);
-        FollowAny(CrouchInput, moreCrouchInputs, ref mover.Input_Crouch);
+        Follow(CrouchInput, ref mover.Input_Crouch);
     }
 
-    static void FollowAny(Key key, Key[] more, ref bool flag)
+    // An action goes up only when none of its bindings holds it any more (C let go while Ctrl is held keeps the crouch).
+    static void Follow(string action, ref bool flag)
     {
-        bool down = Input.GetKeyDown(key);
-        bool up = Input.GetKeyUp(key);
-        bool held = Input.GetKey(key);
-        foreach (var k in more)
-        {
-            down |= Input.GetKeyDown(k);
-            up |= Input.GetKeyUp(k);
-            held |= Input.GetKey(k);
-        }
-        if (down)
+        if (GameInput.Down(action))
         {
             flag = true;
         }
-        if (up && !held)
-        {
-            flag = false;
-        }
-    }
-
-    static void Follow(Key key, ref bool flag)
-    {
-        if (Input.GetKeyDown(key))
-        {
-            flag = true;
-        }
-        if (Input.GetKeyUp(key))
+        if (GameInput.Up(action))
         {
             flag = false;
         }

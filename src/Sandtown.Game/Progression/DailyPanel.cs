@@ -3,6 +3,8 @@ using Sandtown.Engine.Animation;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
+using Sandtown.Game.Localization;
+using Sandtown.Game.Player;
 using Sandtown.Game.UI;
 using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 
@@ -19,14 +21,14 @@ namespace Sandtown.Game.Progression;
 /// </remarks>
 public class DailyPanel : Component
 {
-    public const string PastTimeKey = "pastTime";
-    public const string SaveTasksKey = "saveTasks";
-    public const string TaskCompleteKey = "taskComplete";
+    public static readonly string PastTimeKey = SavedKeys.PastTime.Key;
+    public static readonly string SaveTasksKey = SavedKeys.SaveTasks.Prefix;
+    public static readonly string TaskCompleteKey = SavedKeys.TaskComplete.Prefix;
 
     /// <summary>Today's drawn reward of a chosen task, so a restart the same day pays what the panel showed.</summary>
-    public const string TaskRewardKey = "taskReward";
+    public static readonly string TaskRewardKey = SavedKeys.TaskReward.Prefix;
 
-    public const string PastTimeFormat = "yyyy-MM-dd HH:mm:ss";
+    public const string PastTimeFormat = DatePref.Format;
     public const string CompletedEvent = "Таск выполен";
 
     /// <summary>Game seconds from the day's last completion to the panel's final close.</summary>
@@ -84,6 +86,7 @@ public class DailyPanel : Component
     }
 
     readonly List<string> firedTriggers = [];
+    Action<Counted>? counted;
 
     /// <summary>Animator triggers fired in this scene, oldest first (what the panel's animation played).</summary>
     public IReadOnlyList<string> FiredTriggers => firedTriggers;
@@ -91,6 +94,8 @@ public class DailyPanel : Component
     protected override void Start()
     {
         Instance = this;
+        // The published panel follows the counts of play; the others stay quiet (see OnCounted).
+        World.Events.Subscribe(counted ??= OnCounted);
         if (tutorialPc == null)
         {
             tutorialPc = FindObjectOfType<TutorialPc>();
@@ -100,17 +105,9 @@ public class DailyPanel : Component
             ShowImage(image, false);
         }
 
-        bool fresh = false;
-        string stored = Prefs.GetString(PastTimeKey);
-        pastTime = default;
-        if (stored.Length > 0 && !DateTime.TryParseExact(stored, PastTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out pastTime))
-        {
-            Log.Warning($"The stored \"{PastTimeKey}\" \"{stored}\" is not a date; new daily tasks are chosen.");
-            pastTime = default;
-            fresh = true;
-        }
-
-        if (fresh || World.Clock.Now >= ResetMoment(pastTime))
+        // Missing, or a text that is not a date (reported once by the table of keys), reads as the earliest moment: new tasks.
+        pastTime = SavedKeys.PastTime.Get();
+        if (World.Clock.Now >= ResetMoment(pastTime))
         {
             ResetTasks();
         }
@@ -126,7 +123,7 @@ public class DailyPanel : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.H) || Ad.adOpened)
+        if (!GameInput.Down(GameActions.Tasks) || Ad.adOpened)
         {
             return;
         }
@@ -145,6 +142,10 @@ public class DailyPanel : Component
 
     protected override void OnDestroy()
     {
+        if (counted is not null)
+        {
+            World.Events.Unsubscribe(counted);
+        }
         if (instance.Value == this)
         {
             instance.Value = null;
@@ -156,26 +157,30 @@ public class DailyPanel : Component
     /// <summary>Clears the day's slots and every task's done flag, then chooses new tasks.</summary>
     public void ResetTasks()
     {
+        using var reset = Prefs.BeginTransaction("daily reset");
         for (int slot = 1; slot <= 3; slot++)
         {
-            Prefs.SetInt(SlotKey(slot), 0);
+            SavedKeys.SaveTasks[slot].Set(0);
         }
         foreach (var task in allDailyTasks)
         {
             task.isCompleted = false;
         }
-        Prefs.Flush();
         CreateRandomTasks();
+        reset.Commit();
     }
 
     /// <summary>Chooses one task per slot among those of its location, draws their rewards and saves the choice.</summary>
     public void CreateRandomTasks()
     {
+        // The slots, their rewards and done flags and the moment of the choice are one commit.
+        using var choice = Prefs.BeginTransaction("choice of daily tasks");
         activeTasks.Clear();
         pastTime = World.Clock.Now;
         if (!HasEveryLocation())
         {
             Log.Error("The daily tasks lack a task for some slot location; no tasks are chosen.");
+            choice.Commit();
             return;
         }
         var chosen = new List<int>(3);
@@ -201,8 +206,8 @@ public class DailyPanel : Component
         }
         SaveTasks();
         DisplayActiveTasks();
-        Prefs.SetString(PastTimeKey, pastTime.ToString(PastTimeFormat, CultureInfo.InvariantCulture));
-        Prefs.Flush();
+        SavedKeys.PastTime.Set(pastTime);
+        choice.Commit();
     }
 
     /// <summary>A drawn reward rounded to tens, halves to the even ten: 25 → 20, 35 → 40, 45 → 40, 46 → 50.</summary>
@@ -226,8 +231,8 @@ public class DailyPanel : Component
         for (int i = 0; i < activeTasks.Count; i++)
         {
             var task = activeTasks[i];
-            Prefs.SetInt(SlotKey(i + 1), task.id);
-            Prefs.SetInt(TaskRewardKey + Id(task), task.rewardCoins);
+            SavedKeys.SaveTasks[i + 1].Set(task.id);
+            SavedKeys.TaskReward[task.id].Set(task.rewardCoins);
             SaveTaskCompletionStatus(task);
         }
     }
@@ -236,7 +241,7 @@ public class DailyPanel : Component
     public void LoadTasks()
     {
         activeTasks.Clear();
-        int first = Prefs.GetInt(SlotKey(1)), second = Prefs.GetInt(SlotKey(2)), third = Prefs.GetInt(SlotKey(3));
+        int first = SavedKeys.SaveTasks[1].Get(), second = SavedKeys.SaveTasks[2].Get(), third = SavedKeys.SaveTasks[3].Get();
         if (first == -1 && second == -1 && third == -1)
         {
             CreateRandomTasks();
@@ -244,7 +249,7 @@ public class DailyPanel : Component
         }
         for (int slot = 1; slot <= 3; slot++)
         {
-            int id = Prefs.GetInt(SlotKey(slot));
+            int id = SavedKeys.SaveTasks[slot].Get();
             var task = Array.Find(allDailyTasks, t => t.id == id);
             if (task is null || (int)task.location != slot - 1 || activeTasks.Contains(task))
             {
@@ -256,19 +261,16 @@ public class DailyPanel : Component
                 CreateRandomTasks();
                 return;
             }
-            task.isCompleted = Prefs.GetInt(TaskCompleteKey + Id(task)) == 1;
-            string rewardKey = TaskRewardKey + Id(task);
-            task.rewardCoins = Prefs.HasKey(rewardKey) ? Prefs.GetInt(rewardKey) : RoundReward(Rand.Range(task.minRewardCoins, task.maxRewardCoins + 1));
+            task.isCompleted = SavedKeys.TaskComplete[task.id].Get();
+            var reward = SavedKeys.TaskReward[task.id];
+            task.rewardCoins = reward.Exists() ? reward.Get() : RoundReward(Rand.Range(task.minRewardCoins, task.maxRewardCoins + 1));
             activeTasks.Add(task);
         }
         DisplayActiveTasks();
     }
 
-    public void SaveTaskCompletionStatus(DailyTask task)
-    {
-        Prefs.SetInt(TaskCompleteKey + Id(task), task.isCompleted ? 1 : 0);
-        Prefs.Flush();
-    }
+    /// <summary>Stores the task's done flag under "taskComplete" + id (committed at the end of the frame).</summary>
+    public void SaveTaskCompletionStatus(DailyTask task) => SavedKeys.TaskComplete[task.id].Set(task.isCompleted);
 
     // ---- progress ----
 
@@ -296,18 +298,37 @@ public class DailyPanel : Component
         Ad.SetEvent(CompletedEvent);
         Ad.SetEvent(CompletedEvent + ": \"" + task.taskTextRu + "\"");
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Task with id {id} completed! You've earned {task.rewardCoins} coins."));
-        task.isCompleted = true;
-        DisplayActiveTasks();
-        SaveTaskCompletionStatus(task);
-        var manager = GameManager.Instance;
-        if (manager is not null)
+        // The progress, the done flag and the reward reach the disk together: a crash can neither pay twice nor not at all.
+        using (var completion = Prefs.BeginTransaction("completion of a daily task"))
         {
-            manager.AddCoins(task.rewardCoins);
+            task.isCompleted = true;
+            DisplayActiveTasks();
+            SaveTaskCompletionStatus(task);
+            GameManager.Instance?.AddCoins(task.rewardCoins, CoinSource.Task, task.id.ToString(CultureInfo.InvariantCulture));
+            completion.Commit();
         }
         if (!closePanel && activeTasks.Count == 3 && activeTasks.TrueForAll(t => t.isCompleted))
         {
             closePanel = true;
             Invoke(ClosePanel, FinalCloseDelay);
+        }
+    }
+
+    // A count of play moves every task that follows it, in the order of the task file: the reporters of old told
+    // their ids in that order, each with the count or, for time and jumps, with the task's own progress plus one.
+    void OnCounted(Counted c)
+    {
+        if (Instance != this)
+        {
+            return;
+        }
+        for (int i = 0; i < allDailyTasks.Length; i++)
+        {
+            var task = allDailyTasks[i];
+            if (task.Follows(c))
+            {
+                CompleteTaskById(task.id, c.OneMore ? GetTaskCurrentAllCompleted(task.id) + 1 : c.Count);
+            }
         }
     }
 
@@ -345,10 +366,13 @@ public class DailyPanel : Component
         for (int i = 0; i < taskTexts.Length && i < activeTasks.Count; i++)
         {
             var task = activeTasks[i];
-            string number = (i + 1).ToString(CultureInfo.InvariantCulture) + ". ";
-            UiLabels.SetTranslated(taskTexts[i], number + task.taskTextEn, number + task.taskTextRu, number + task.taskTextTr);
-            string reward = "· " + task.rewardCoins.ToString(CultureInfo.InvariantCulture);
-            UiLabels.SetTranslated(At(rewardTexts, i), reward + " Coins", reward + " Монет", reward + " Paraların");
+            var catalog = TextCatalog.Shipped;
+            var number = TextArg.Of("number", i + 1);
+            UiLabels.SetTranslated(taskTexts[i],
+                catalog.Format(Texts.TaskLine, "en", number, TextArg.Of("task", task.taskTextEn)),
+                catalog.Format(Texts.TaskLine, "ru", number, TextArg.Of("task", task.taskTextRu)),
+                catalog.Format(Texts.TaskLine, "tr", number, TextArg.Of("task", task.taskTextTr)));
+            UiLabels.SetTranslated(At(rewardTexts, i), Texts.TaskReward, task.rewardCoins);
             if (task.GetCurrentAllCompleted() > task.maxAllCompleted)
             {
                 task.SetCurrentAllCompleted(task.maxAllCompleted);
@@ -363,9 +387,7 @@ public class DailyPanel : Component
 
     void SetProgressLabel(int slot, int progress, int target)
     {
-        string p = progress.ToString(CultureInfo.InvariantCulture), t = target.ToString(CultureInfo.InvariantCulture);
-        string slash = "(" + p + "/" + t + ")";
-        UiLabels.SetTranslated(At(allCompletedTexts, slot), slash, "(" + p + " из " + t + ")", slash);
+        UiLabels.SetTranslated(At(allCompletedTexts, slot), Texts.TaskProgress, TextArg.Of("progress", progress), TextArg.Of("target", target));
     }
 
     static Text? At(Text?[] labels, int i) => i < labels.Length ? labels[i] : null;
@@ -377,10 +399,6 @@ public class DailyPanel : Component
             image!.GameObject.SetActive(shown);
         }
     }
-
-    static string SlotKey(int slot) => SaveTasksKey + slot.ToString(CultureInfo.InvariantCulture);
-
-    static string Id(DailyTask task) => task.id.ToString(CultureInfo.InvariantCulture);
 
     // ---- the panel ----
 

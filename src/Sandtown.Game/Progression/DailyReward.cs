@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
 using Sandtown.Game.Player;
@@ -15,17 +14,18 @@ namespace Sandtown.Game.Progression;
 /// <remarks>
 /// Both stored moments are local date-times written as <see cref="TimeFormat"/> (invariant, to the second). A
 /// missing or unreadable text counts as the earliest date-time, so the calendar opens rather than locking the
-/// player out for good; a stored day index below 0 counts as 0.
+/// player out for good; a stored day index below 0 counts as 0. A take (both moments, the coins or the car, the
+/// day index) reaches the disk as one commit: a crash can neither pay a day twice nor lose it.
 /// </remarks>
 public class DailyReward : Component
 {
-    public const string CurrentDayIndexKey = "CurrentDayIndex";
-    public const string LastPanelShownTimeKey = "LastPanelShownTime";
-    public const string LastRewardClaimedTimeKey = "LastRewardClaimedTime";
-    public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
+    public static readonly string CurrentDayIndexKey = SavedKeys.CurrentDayIndex.Key;
+    public static readonly string LastPanelShownTimeKey = SavedKeys.LastPanelShownTime.Key;
+    public static readonly string LastRewardClaimedTimeKey = SavedKeys.LastRewardClaimedTime.Key;
+    public const string TimeFormat = DatePref.Format;
 
     /// <summary>The shop's ownership key prefix (note the space).</summary>
-    public const string BuyItemKeyPrefix = "BuyItem ";
+    public static readonly string BuyItemKeyPrefix = SavedKeys.BuyItem.Prefix;
 
     public DayItem[] days = [];
     public GameObject? dailyRewardPanel;
@@ -55,21 +55,14 @@ public class DailyReward : Component
     public bool IsOpen => dailyRewardPanel && dailyRewardPanel!.ActiveSelf;
 
     /// <summary>The earliest moment, what a missing or unreadable stored time means.</summary>
-    public static string EarliestText => DateTime.MinValue.ToString(TimeFormat, CultureInfo.InvariantCulture);
-
-    /// <summary>Reads a stored moment; a text that does not parse gives the earliest date-time.</summary>
-    public static DateTime ReadTime(string key)
-    {
-        string text = Prefs.GetString(key, EarliestText);
-        return DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : DateTime.MinValue;
-    }
+    public static string EarliestText => DatePref.Text(DateTime.MinValue);
 
     /// <summary>Entry point at scene start: reads the stored progress and opens the panel when a day is due.</summary>
     public void ShowDailyReward()
     {
-        lastPanelShownTime = ReadTime(LastPanelShownTimeKey);
-        lastRewardClaimedTime = ReadTime(LastRewardClaimedTimeKey);
-        currentDayIndex = Math.Max(0, Prefs.GetInt(CurrentDayIndexKey, 0));
+        lastPanelShownTime = SavedKeys.LastPanelShownTime.Get();
+        lastRewardClaimedTime = SavedKeys.LastRewardClaimedTime.Get();
+        currentDayIndex = SavedKeys.CurrentDayIndex.Get();
         playerController = FindObjectOfType<PlayerController>();
         if (currentDayIndex > 6)
         {
@@ -118,9 +111,10 @@ public class DailyReward : Component
             ClosePanel();
             return;
         }
+        using var take = Prefs.BeginTransaction("calendar take");
         var now = World.Clock.Now;
         lastPanelShownTime = now;
-        Prefs.SetString(LastPanelShownTimeKey, now.ToString(TimeFormat, CultureInfo.InvariantCulture));
+        SavedKeys.LastPanelShownTime.Set(now);
         rewardClaim = true;
         SetActive(currentRewardObject, true);
         SetActive(closeButton, true);
@@ -133,37 +127,37 @@ public class DailyReward : Component
         {
             rewardClaimImage!.sprite = rewardClaimSprite;
         }
-        UiLabels.SetTranslated(rewardClaimText, "Close", "Закрыть", "Kapat");
+        UiLabels.SetTranslated(rewardClaimText, Localization.Texts.Close);
         lastRewardClaimedTime = now;
-        Prefs.SetString(LastRewardClaimedTimeKey, now.ToString(TimeFormat, CultureInfo.InvariantCulture));
+        SavedKeys.LastRewardClaimedTime.Set(now);
         if (day)
         {
             Pay(day!);
         }
         currentDayIndex++;
-        Prefs.SetInt(CurrentDayIndexKey, currentDayIndex);
-        // The coins were flushed by the coin call; the day and the times go with them, or a crash now would pay
-        // the same day again at the next start.
-        Prefs.Flush();
+        SavedKeys.CurrentDayIndex.Set(currentDayIndex);
+        // The coins or the car, the times and the day go to the disk together: a crash can neither pay the same
+        // day again at the next start nor lose it.
+        take.Commit();
     }
 
     void Pay(DayItem day)
     {
-        string name = day.RewardName;
         switch (day.dayIndex)
         {
             case 0 or 1 or 3 or 4 or 5:
                 if (day.rewardMoney != 0)
                 {
-                    GameManager.Instance?.AddCoins(day.rewardMoney);
+                    GameManager.Instance?.AddCoins(day.rewardMoney, CoinSource.Calendar, (day.dayIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
-                UiLabels.SetText(currentRewardText, name);
+                // The name follows a later language change too, as the calendar's other labels do.
+                UiLabels.SetTranslated(currentRewardText, day.rewardNameEn, day.rewardNameRu, day.rewardNameTr);
                 break;
             case 2 or 6:
                 GiveCar(day.dayIndex == 2 ? day3Car : day7Car, day.dayIndex == 2 ? day3CarId : day7CarId);
                 SetActive(currentRewardCarText?.GameObject, true);
                 SetActive(currentRewardText?.GameObject, false);
-                UiLabels.SetText(currentRewardCarText, name);
+                UiLabels.SetTranslated(currentRewardCarText, day.rewardNameEn, day.rewardNameRu, day.rewardNameTr);
                 break;
         }
     }
@@ -181,8 +175,7 @@ public class DailyReward : Component
         {
             return;
         }
-        Prefs.SetInt(BuyItemKeyPrefix + fallbackId, 1);
-        Prefs.Flush();
+        SavedKeys.BuyItem[fallbackId].Set(true);
     }
 
     /// <summary>Hides the panel and gives the screen back to the game.</summary>

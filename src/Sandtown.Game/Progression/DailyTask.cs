@@ -8,7 +8,7 @@ namespace Sandtown.Game.Progression;
 /// </summary>
 public sealed class DailyTask
 {
-    public const string CurrentAllCompletedKey = "CurrentAllCompleted_";
+    public static readonly string CurrentAllCompletedKey = SavedKeys.CurrentAllCompleted.Prefix;
 
     /// <summary>Task identity; gameplay code reports progress by it. Also part of preference keys.</summary>
     public int id;
@@ -32,6 +32,15 @@ public sealed class DailyTask
     /// <summary>Target: the progress at which the task is done.</summary>
     public int maxAllCompleted;
 
+    /// <summary>The count of play the task follows (see <see cref="Counted"/>).</summary>
+    public TaskCounter counts;
+
+    /// <summary>The tool whose count <see cref="counts"/> is, for the per-tool counts; empty otherwise.</summary>
+    public string tool = "";
+
+    /// <summary>Whether <paramref name="counted"/> is progress of this task.</summary>
+    public bool Follows(in Counted counted) => counted.Counter == counts && counted.Tool == tool;
+
     int currentAllCompleted;
 
     public void ClearSave() => currentAllCompleted = 0;
@@ -44,13 +53,10 @@ public sealed class DailyTask
 
     public int GetCurrentAllCompleted() => currentAllCompleted;
 
-    public void SaveCurrentAllCompleted() => Prefs.SetInt(CurrentAllCompletedKey + id.ToString(System.Globalization.CultureInfo.InvariantCulture), currentAllCompleted);
+    /// <summary>Writes the progress under "CurrentAllCompleted_" + id (committed with the next commit).</summary>
+    public void SaveCurrentAllCompleted() => SavedKeys.CurrentAllCompleted[id].Set(currentAllCompleted);
 
-    public void LoadCurrentAllCompleted()
-    {
-        string key = CurrentAllCompletedKey + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        currentAllCompleted = Prefs.HasKey(key) ? Prefs.GetInt(key) : 0;
-    }
+    public void LoadCurrentAllCompleted() => currentAllCompleted = SavedKeys.CurrentAllCompleted[id].Get();
 
     /// <summary>While the task is loaded, it listens for the clear-save notification.</summary>
     public void OnEnable() => Tools.clearSave += ClearSave;

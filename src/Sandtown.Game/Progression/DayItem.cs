@@ -37,7 +37,7 @@ public class DayItem : Component
             dayImage!.sprite = currentDaySprite;
         }
         // Kept in the caption's language holder, so a language change later in the scene does not bring back "Day N".
-        UiLabels.SetTranslated(dayText, "Today", "Сегодня", "Bugün");
+        UiLabels.SetTranslated(dayText, Localization.Texts.CalendarToday);
     }
 
     /// <summary>The reward's name in the stored language.</summary>

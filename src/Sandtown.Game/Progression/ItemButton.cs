@@ -9,12 +9,12 @@ using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 namespace Sandtown.Game.Progression;
 
 /// <summary>
-/// One entry of the shop list: a character (free to select; "SWAT" and "Zombie" run on charges a rewarded ad
-/// refills) or a car (bought once with coins, then owned for good under "BuyItem " + id).
+/// One entry of the shop list: a character (free to select; some run on charges a rewarded ad refills, as shop.json
+/// says) or a car (bought once with coins, then owned for good under "BuyItem " + id).
 /// </summary>
 public class ItemButton : Component
 {
-    public const string SavePrefix = "BuyItem ";
+    public static readonly string SavePrefix = SavedKeys.BuyItem.Prefix;
     public const string RewardPrefix = "UnlockCharacter: ";
 
     public int price = 45;
@@ -42,9 +42,9 @@ public class ItemButton : Component
     {
         Ad.rewarded += rewarded ??= Rewarded;
         var weapons = FindObjectOfType<WeaponController>();
-        if (unlockAd && weapons is not null && IsSpecial(out bool swat))
+        if (unlockAd && weapons is not null && CharacterCharges.Apply(idItem))
         {
-            SetActive(adIcon, (swat ? weapons.currentSWATBullets : weapons.currentZombieBullets) == 0);
+            SetActive(adIcon, weapons.Charges[idItem] == 0);
         }
     }
 
@@ -68,7 +68,7 @@ public class ItemButton : Component
             if (isCar)
             {
                 SetActive(rubIcon, false);
-                Label("OPEN", "ОТКРЫТО", "AÇIKÇA");
+                UiLabels.SetTranslated(priceText, Localization.Texts.ShopOpen);
                 openWithDaily = false;
             }
             return;
@@ -77,18 +77,19 @@ public class ItemButton : Component
         {
             buy = true;
             SetActive(rubIcon, false);
-            Label("OPEN", "ОТКРЫТО", "AÇIKÇA");
+            UiLabels.SetTranslated(priceText, Localization.Texts.ShopOpen);
             openWithDaily = false;
         }
         else if (openWithDaily)
         {
-            Label("CLOSED", "ЗАКРЫТО", "KAPALI");
+            UiLabels.SetTranslated(priceText, Localization.Texts.ShopClosed);
         }
         else
         {
             SetActive(rubIcon, true);
+            // A price is digits alone, the same in every language.
             string digits = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Label(digits, digits, digits);
+            UiLabels.SetTranslated(priceText, digits, digits, digits);
         }
     }
 
@@ -98,7 +99,7 @@ public class ItemButton : Component
         var manager = GameManager.Instance;
         if (Ad.noEnthernet && !unlockNoEnthernet && manager is not null && !manager.enthernetConnection && isCar)
         {
-            Message.Show(messagePrefab, "Turn on the internet to open more cars", "Включите интернет, чтобы открыть больше машин", "Turn on the internet to open more cars");
+            Message.Show(messagePrefab, Localization.Texts.InternetForCars);
             return;
         }
         if (openWithDaily)
@@ -108,7 +109,7 @@ public class ItemButton : Component
         var weapons = FindObjectOfType<WeaponController>();
         if (!isCar)
         {
-            if (unlockAd && weapons is not null && IsSpecial(out bool swat) && (swat ? weapons.currentSWATBullets : weapons.currentZombieBullets) == 0)
+            if (unlockAd && weapons is not null && CharacterCharges.Apply(idItem) && weapons.Charges[idItem] == 0)
             {
                 AdInterstitial.Instance?.ShowAdRewarded(RewardPrefix + idItem);
             }
@@ -126,21 +127,25 @@ public class ItemButton : Component
         }
         if (GameManager.balance >= price)
         {
-            manager?.AddCoins(-price);
+            // The price and the ownership reach the disk together, or neither does.
+            using var purchase = Prefs.BeginTransaction("purchase of " + idItem);
+            manager?.AddCoins(-price, CoinSource.Purchase, idItem);
             BuyItem();
+            World.Events.Raise(new Purchased(idItem, price, isCar));
+            purchase.Commit();
         }
     }
 
     /// <summary>Owned and saved.</summary>
     public void BuyItem()
     {
+        SetSave(1);
         SetActive(priceText?.GameObject, false);
         buy = true;
         SetActive(rubIcon, false);
-        SetSave(1);
         if (isCar)
         {
-            Label("OPEN", "ОТКРЫТО", "AÇIKÇA");
+            UiLabels.SetTranslated(priceText, Localization.Texts.ShopOpen);
             SetActive(priceText?.GameObject, true);
         }
         openWithDaily = false;
@@ -154,13 +159,11 @@ public class ItemButton : Component
         }
     }
 
-    public int GetSave() => Prefs.GetInt(SavePrefix + idItem, 0);
+    /// <summary>The stored ownership: 1 owned, 0 not (any other stored number reads as not owned).</summary>
+    public int GetSave() => SavedKeys.BuyItem[idItem].Get() ? 1 : 0;
 
-    public void SetSave(int value)
-    {
-        Prefs.SetInt(SavePrefix + idItem, value);
-        Prefs.Flush();
-    }
+    /// <summary>Stores the ownership (1 owned); committed at the end of the frame.</summary>
+    public void SetSave(int value) => SavedKeys.BuyItem[idItem].Set(value == 1);
 
     public void Rewarded(string id)
     {
@@ -169,16 +172,9 @@ public class ItemButton : Component
             return;
         }
         var weapons = FindObjectOfType<WeaponController>();
-        if (weapons is not null)
+        if (weapons is not null && CharacterCharges.Apply(idItem))
         {
-            if (idItem == "SWAT")
-            {
-                weapons.currentSWATBullets = weapons.maxCharactersBullets;
-            }
-            else if (idItem == "Zombie")
-            {
-                weapons.currentZombieBullets = weapons.maxCharactersBullets;
-            }
+            weapons.Charges[idItem] = weapons.maxCharactersBullets;
         }
         List?.SelectedItem(this);
         if (!isCar)
@@ -189,12 +185,4 @@ public class ItemButton : Component
     }
 
     ObjectsList? List => GetComponentInParent<ObjectsList>() ?? FindObjectOfType<ObjectsList>();
-
-    bool IsSpecial(out bool swat)
-    {
-        swat = idItem == "SWAT";
-        return swat || idItem == "Zombie";
-    }
-
-    void Label(string en, string ru, string tr) => UiLabels.SetTranslated(priceText, en, ru, tr);
 }

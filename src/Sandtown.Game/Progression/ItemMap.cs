@@ -46,10 +46,7 @@ public class ItemMap : Component
         var manager = GameManager.Instance;
         if (Ad.noEnthernet && !unlockNoEnthernet && manager is not null && !manager.enthernetConnection)
         {
-            Message.Show(messagePrefab,
-                "Turn on the internet to open more maps",
-                "Включите интернет, чтобы открыть больше карт",
-                "Turn on the internet to open more maps");
+            Message.Show(messagePrefab, Localization.Texts.InternetForMaps);
             return;
         }
         GamePause.Unpause();

@@ -78,6 +78,13 @@ public sealed class Message : Component
         }
     }
 
+    /// <summary>A message with the catalog's text of <paramref name="key"/>.</summary>
+    public static Message? Show(ObjectTemplate? template, Localization.TextKey key)
+    {
+        var catalog = Localization.TextCatalog.Shipped;
+        return Show(template, catalog.Get(key, "en"), catalog.Get(key, "ru"), catalog.Get(key, "tr"));
+    }
+
     /// <summary>The pattern every caller uses: a copy of the template with the text for the stored language.</summary>
     public static Message? Show(ObjectTemplate? template, string en, string ru, string tr)
     {

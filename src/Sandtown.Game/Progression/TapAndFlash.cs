@@ -58,7 +58,7 @@ public class TapAndFlash : Component
         tapCount = 0;
     }
 
-    public void GiveMoney(int current) => GameManager.Instance?.AddCoins(current);
+    public void GiveMoney(int current) => GameManager.Instance?.AddCoins(current, CoinSource.TesterPanel);
 
     public void DisableAds() => Ad.noAd = true;
 
@@ -68,15 +68,15 @@ public class TapAndFlash : Component
         {
             case 0:
                 GameManager.colorBloodId = 1;
-                ShowColor("green", greenColor);
+                ShowColor(Localization.Texts.BloodGreen, greenColor);
                 break;
             case 1:
                 GameManager.colorBloodId = 2;
-                ShowColor("none", Color.White);
+                ShowColor(Localization.Texts.BloodNone, Color.White);
                 break;
             default:
                 GameManager.colorBloodId = 0;
-                ShowColor("red", redColor);
+                ShowColor(Localization.Texts.BloodRed, redColor);
                 break;
         }
         World.FindObjectsOfType(effects);
@@ -87,12 +87,12 @@ public class TapAndFlash : Component
         effects.Clear();
     }
 
-    void ShowColor(string text, Color color)
+    void ShowColor(Localization.TextKey text, Color color)
     {
         if (currentColorText)
         {
-            currentColorText!.text = text;
-            currentColorText.color = color;
+            UI.UiLabels.SetTranslated(currentColorText, text);
+            currentColorText!.color = color;
         }
     }
 }

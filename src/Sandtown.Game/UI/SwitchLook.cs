@@ -12,6 +12,10 @@ namespace Sandtown.Game.UI;
 /// </remarks>
 public sealed class SwitchLook : Component
 {
+    /// <summary>The knob sprites of the settings' switches: on, and off.</summary>
+    public static readonly Sprite OnKnob = new("switch-on", Color.White) { Shape = "circle" };
+    public static readonly Sprite OffKnob = new("switch-off", Color.FromHex("#C3C8D0")) { Shape = "circle" };
+
     /// <summary>The knob: its sprite is the state the menu shows.</summary>
     public Image? knob;
 
@@ -75,11 +79,11 @@ public sealed class SwitchLook : Component
             c.anchoredPosition = Vector2.Zero;
             if (on)
             {
-                UiLabels.SetTranslated(caption, "On", "Вкл", "Açık");
+                UiLabels.SetTranslated(caption, Localization.Texts.SwitchOn);
             }
             else
             {
-                UiLabels.SetTranslated(caption, "Off", "Выкл", "Kapalı");
+                UiLabels.SetTranslated(caption, Localization.Texts.SwitchOff);
             }
         }
     }

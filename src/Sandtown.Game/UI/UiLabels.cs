@@ -1,4 +1,5 @@
 using Sandtown.Engine.UI;
+using Sandtown.Game.Localization;
 
 namespace Sandtown.Game.UI;
 
@@ -32,4 +33,17 @@ public static class UiLabels
         translator.ChangeLang(TextLanguage.CurrentCode);
         return translator;
     }
+
+    /// <summary>
+    /// Gives the label the catalog's three versions of <paramref name="key"/>, with its values put in, and shows the one
+    /// of the stored language; later language changes follow (see <see cref="SetTranslated(Text?, string, string, string)"/>).
+    /// </summary>
+    public static TextLanguage? SetTranslated(Text? label, TextKey key, params ReadOnlySpan<TextArg> args)
+    {
+        var catalog = TextCatalog.Shipped;
+        return SetTranslated(label, catalog.Format(key, "en", args), catalog.Format(key, "ru", args), catalog.Format(key, "tr", args));
+    }
+
+    /// <summary>The counted text of <paramref name="key"/> for <paramref name="count"/>, following language changes.</summary>
+    public static TextLanguage? SetTranslated(Text? label, TextKey key, long count) => SetTranslated(label, key, TextArg.Of(TextKey.Count, count));
 }

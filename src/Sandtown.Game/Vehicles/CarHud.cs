@@ -56,9 +56,14 @@ public class CarHud : Component
         {
             bool keys = !World.Input.TouchMode;
             prompt.GameObject.SetActive(keys && state != 0);
-            prompt.text = state == 2
-                ? TextLanguage.GetTranslate("E: get out", "E: выйти", "E: in")
-                : TextLanguage.GetTranslate("E: get in the car", "E: сесть в машину", "E: arabaya bin");
+            if (state == 2)
+            {
+                BindingText.Set(prompt, Localization.Texts.GetOut);
+            }
+            else
+            {
+                BindingText.Set(prompt, Localization.Texts.GetIn);
+            }
         }
     }
 }

@@ -1,19 +1,17 @@
-using System.Globalization;
 using Sandtown.Engine.Audio;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
-using Sandtown.Game.Core;
 using Sandtown.Game.Player;
-using Sandtown.Game.Progression;
 using UiText = Sandtown.Engine.UI.Text;
 
 namespace Sandtown.Game.Vehicles;
 
 /// <summary>
 /// Drives one car on its four wheel colliders: throttle, reverse, brakes and steering from the keys (or the shared
-/// on-screen pedals), a coasting slow-down, a handbrake that loosens the tyres' sideways grip, drift detection from
-/// the sideways speed, the rear-wheel smoke and skid marks, the engine tone and tyre screech, the speed read-out,
-/// and the coins a drift pays.
+/// on-screen pedals), a coasting slow-down, a handbrake that loosens the tyres' sideways grip, and drift detection
+/// from the sideways speed. What the drive shows and sounds (smoke, skid marks, engine, screech, speed read-out)
+/// is <see cref="CarEffects"/>'s, what a drift earns <see cref="DriftRewards"/>'s; the designer fields of both
+/// stay here.
 /// </summary>
 /// <remarks>
 /// Controls are read in every physics step, and only while <see cref="canDrive"/> is set (the player sits in
@@ -82,7 +80,6 @@ public class VehicleController : Component
     public float driftingAxis;
     public bool deceleratingCar;
     public bool touchControlsSetup;
-    float initialCarEngineSoundPitch = 1f;
     Rigidbody? carRigidbody;
     PlayerController? playerController;
 
@@ -95,14 +92,10 @@ public class VehicleController : Component
     WheelFrictionCurve RRwheelFriction;
     float RRWextremumSlip;
 
-    float _coolDown;
-    float _driftTime;
-    float _driftTimeCoolDown;
+    readonly DriftRewards rewards = new();
+    readonly CarEffects effects;
 
-    // Game additions to keep the streak honest: the drift clock advances once per physics step however many
-    // controls ask for the effects in that step, and a Space release between two steps is not lost.
-    int stepIndex;
-    int accruedStep = -1;
+    // A Space release between two physics steps is not lost.
     bool spaceReleased;
 
     // Delegates made once: the delayed calls compare them, and making one per call would allocate each step.
@@ -113,6 +106,7 @@ public class VehicleController : Component
 
     public VehicleController()
     {
+        effects = new CarEffects(this);
         decelerateCar = DecelerateCar;
         recoverTraction = RecoverTraction;
         carSpeedUI = CarSpeedUI;
@@ -120,10 +114,10 @@ public class VehicleController : Component
     }
 
     /// <summary>Seconds of the current drift streak.</summary>
-    public float DriftTime => _driftTime;
+    public float DriftTime => rewards.DriftTime;
 
     /// <summary>Seconds until the next drift reward may be paid.</summary>
-    public float RewardCoolDown => _coolDown;
+    public float RewardCoolDown => rewards.CoolDownLeft;
 
     /// <summary>The car's rigid body, taken when the car first runs.</summary>
     public Rigidbody? CarRigidbody => carRigidbody;
@@ -142,10 +136,7 @@ public class VehicleController : Component
         TakeCurve(rearLeftCollider, ref RLwheelFriction, ref RLWextremumSlip);
         TakeCurve(rearRightCollider, ref RRwheelFriction, ref RRWextremumSlip);
 
-        if (carEngineSound is not null)
-        {
-            initialCarEngineSoundPitch = carEngineSound.pitch;
-        }
+        effects.TakeEnginePitch();
 
         if (useUI)
         {
@@ -170,7 +161,7 @@ public class VehicleController : Component
 
         if (!useEffects)
         {
-            StopEffects();
+            effects.Stop();
         }
 
         if (useTouchControls)
@@ -209,8 +200,8 @@ public class VehicleController : Component
 
     protected override void Update()
     {
-        _coolDown -= Time.DeltaTime;
-        if (canDrive && Input.GetKeyUp(Key.Space))
+        rewards.CountDown(Time.DeltaTime);
+        if (canDrive && GameInput.Up(GameActions.Handbrake))
         {
             spaceReleased = true;
         }
@@ -218,7 +209,7 @@ public class VehicleController : Component
 
     protected override void FixedUpdate()
     {
-        stepIndex++;
+        rewards.NewStep();
         MeasureSpeed();
 
         if (useTouchControls && touchControlsSetup)
@@ -261,12 +252,12 @@ public class VehicleController : Component
         else
         {
             // A parked car reads no keys: the player's keys belong to the car the player sits in.
-            bool w = canDrive && Input.GetKey(Key.W);
-            bool s = canDrive && Input.GetKey(Key.S);
-            bool a = canDrive && Input.GetKey(Key.A);
-            bool d = canDrive && Input.GetKey(Key.D);
-            bool space = canDrive && Input.GetKey(Key.Space);
-            bool released = canDrive && (spaceReleased || Input.GetKeyUp(Key.Space));
+            bool w = canDrive && GameInput.Held(GameActions.MoveForward);
+            bool s = canDrive && GameInput.Held(GameActions.MoveBack);
+            bool a = canDrive && GameInput.Held(GameActions.MoveLeft);
+            bool d = canDrive && GameInput.Held(GameActions.MoveRight);
+            bool space = canDrive && GameInput.Held(GameActions.Handbrake);
+            bool released = canDrive && (spaceReleased || GameInput.Up(GameActions.Handbrake));
             spaceReleased = false;
             if (w)
             {
@@ -520,45 +511,21 @@ public class VehicleController : Component
     {
         if (!useEffects)
         {
-            StopEffects();
+            effects.Stop();
             return;
         }
         try
         {
-            bool accrue = accruedStep != stepIndex;
-            accruedStep = stepIndex;
-            float dt = Time.FixedDeltaTime;
+            effects.Smoke(isDrifting);
             if (isDrifting)
             {
-                RLWParticleSystem?.Play();
-                RRWParticleSystem?.Play();
-                if (accrue)
-                {
-                    _driftTime += dt;
-                }
-                _driftTimeCoolDown = 0f;
-                DailyPanel.Instance?.CompleteTaskById(12, 1);
-                if (_coolDown <= 0f && Time.TimeScale != 0f)
-                {
-                    _coolDown = coolDown;
-                    GameManager.Instance?.AddCoins(DriftReward(_driftTime));
-                }
+                rewards.Drifting(Time.FixedDeltaTime, coolDown, GameObject);
             }
             else
             {
-                if (accrue)
-                {
-                    _driftTimeCoolDown += dt;
-                }
-                if (_driftTimeCoolDown >= StreakBreak)
-                {
-                    _driftTime = 0f;
-                }
-                RLWParticleSystem?.Stop();
-                RRWParticleSystem?.Stop();
+                rewards.NotDrifting(Time.FixedDeltaTime);
             }
-            bool skid = (isTractionLocked || MathF.Abs(localVelocityX) > 5f) && MathF.Abs(carSpeed) > 12f;
-            SetSkids(skid);
+            effects.Skids((isTractionLocked || MathF.Abs(localVelocityX) > 5f) && MathF.Abs(carSpeed) > 12f);
         }
         catch (Exception e)
         {
@@ -567,7 +534,7 @@ public class VehicleController : Component
     }
 
     /// <summary>Coins one drift reward pays after a streak of <paramref name="driftTime"/> seconds.</summary>
-    public static int DriftReward(float driftTime) => driftTime >= 15f ? 8 : driftTime >= 5f ? 5 : 3;
+    public static int DriftReward(float driftTime) => DriftRewards.CoinsFor(driftTime);
 
     public void AnimateWheelMeshes()
     {
@@ -578,84 +545,18 @@ public class VehicleController : Component
     }
 
     /// <summary>The speed read-out (every 0.1 s). A label shared by every car shows the car being driven.</summary>
-    public void CarSpeedUI()
-    {
-        if (!useUI || carSpeedText is null || !canDrive)
-        {
-            return;
-        }
-        carSpeedText.text = ((int)MathF.Abs(RoundedSpeed(carSpeed))).ToString(CultureInfo.InvariantCulture);
-    }
+    public void CarSpeedUI() => effects.SpeedReadout();
 
     /// <summary>Engine tone and tyre screech (every 0.1 s).</summary>
     public void CarSounds()
     {
         try
         {
-            if (!useSounds)
-            {
-                StopSound(carEngineSound);
-                StopSound(tireScreechSound);
-                return;
-            }
-            float speed = carRigidbody is null ? 0f : carRigidbody.velocity.Length();
-            if (carEngineSound is not null)
-            {
-                carEngineSound.pitch = initialCarEngineSoundPitch + speed / 25f;
-                // A parked car stays quiet; the engine runs while someone drives it or it still rolls.
-                bool running = canDrive || speed > 1f;
-                if (running && !carEngineSound.isPlaying)
-                {
-                    carEngineSound.Play();
-                }
-                else if (!running && carEngineSound.isPlaying)
-                {
-                    carEngineSound.Stop();
-                }
-            }
-            if (tireScreechSound is not null)
-            {
-                bool screech = isDrifting || (isTractionLocked && MathF.Abs(carSpeed) > 12f);
-                if (screech && !tireScreechSound.isPlaying)
-                {
-                    tireScreechSound.Play();
-                }
-                else if (!screech && tireScreechSound.isPlaying)
-                {
-                    tireScreechSound.Stop();
-                }
-            }
+            effects.Sounds(carRigidbody is null ? 0f : carRigidbody.velocity.Length());
         }
         catch (Exception e)
         {
             Log.Warning("Car sounds: " + e.Message);
-        }
-    }
-
-    static void StopSound(AudioSource? source)
-    {
-        if (source is not null && source.isPlaying)
-        {
-            source.Stop();
-        }
-    }
-
-    void StopEffects()
-    {
-        RLWParticleSystem?.Stop();
-        RRWParticleSystem?.Stop();
-        SetSkids(false);
-    }
-
-    void SetSkids(bool on)
-    {
-        if (RLWTireSkid is not null)
-        {
-            RLWTireSkid.emitting = on;
-        }
-        if (RRWTireSkid is not null)
-        {
-            RRWTireSkid.emitting = on;
         }
     }
 

@@ -19,6 +19,16 @@ public static class GunLoader
     /// <summary>The weapon data file's name under Content/Data.</summary>
     public const string FileName = "guns.json";
 
+    /// <summary>Top-level keys of a weapon file besides "guns": the belt's sound banks, read by the weapon catalog.</summary>
+    public static readonly string[] OtherTopLevelKeys = ["sounds"];
+
+    // What every tool needs, and what each kind needs besides: a missing one would silently keep a built-in value.
+    static readonly string[] requiredFields = ["typeGun", "coolDown", "damage", "maxBullets", "killCoins", "prefab", "iconSprite", "initialPosition", "initialRotation", "initialScale"];
+    static readonly string[] rayFields = ["maxDistance", "hitForce"];
+    static readonly string[] handFields = ["maxDistance", "hitForce", "prefabLeft", "initialPositionLeft", "initialRotationLeft", "initialScaleLeft"];
+    static readonly string[] spawnFields = ["maxDistance"];
+    static readonly string[] throwFields = ["throwPrefab"];
+
     /// <summary>Reads and checks a data file; the assets are not yet enabled.</summary>
     public static List<Gun> LoadFile(string path, Func<string, ObjectTemplate?>? findTemplate = null, Func<string, Sprite?>? findSprite = null, Func<string, SoundObject?>? findSound = null)
     {
@@ -31,7 +41,7 @@ public static class GunLoader
     public static List<Gun> Parse(string json, string fileName, Func<string, ObjectTemplate?>? findTemplate = null, Func<string, Sprite?>? findSprite = null, Func<string, SoundObject?>? findSound = null)
     {
         using var document = DataFile.Parse(json, fileName);
-        var list = DataFile.Entries(document, fileName, "guns");
+        var list = DataFile.Entries(document, fileName, "guns", "array", OtherTopLevelKeys);
         var guns = new List<Gun>();
         var names = new HashSet<string>(StringComparer.Ordinal);
         int index = 0;
@@ -74,6 +84,7 @@ public static class GunLoader
                     case "hitForce": gun.hitForce = Number(p.Name, v, 0f); break;
                     case "maxDistance": gun.maxDistance = Number(p.Name, v, float.Epsilon); break;
                     case "maxBullets": gun.maxBullets = Integer(p.Name, v, 0); break;
+                    case "killCoins": gun.killCoins = Integer(p.Name, v, 0); break;
                     case "infiniteBullets": gun.infiniteBullets = Boolean(p.Name, v); break;
                     case "prefab": gun.prefab = Template(p.Name, v); break;
                     case "prefabLeft": gun.prefabLeft = Template(p.Name, v); break;
@@ -94,6 +105,22 @@ public static class GunLoader
             {
                 throw Fail("gunName is missing or empty");
             }
+            Require(requiredFields, "every tool");
+            switch (gun.typeGun)
+            {
+                case TypeGun.Gun:
+                    Require(rayFields, "a Gun tool");
+                    break;
+                case TypeGun.Hand:
+                    Require(handFields, "a Hand tool");
+                    break;
+                case TypeGun.SpawnMachine:
+                    Require(spawnFields, "a SpawnMachine tool");
+                    break;
+                default:
+                    Require(throwFields, "a Throw tool");
+                    break;
+            }
             if (gun.typeGun == TypeGun.Throw && gun.throwPrefab is null)
             {
                 throw Fail("a Throw tool needs a throwPrefab");
@@ -103,6 +130,17 @@ public static class GunLoader
                 throw Fail("a Hand tool with a right-hand prefab needs a prefabLeft as well");
             }
             return gun;
+        }
+
+        void Require(string[] fields, string who)
+        {
+            foreach (string field in fields)
+            {
+                if (!item.TryGetProperty(field, out _))
+                {
+                    throw Fail($"\"{field}\" is missing ({who} needs it)");
+                }
+            }
         }
 
         string String(string name, JsonElement v) =>

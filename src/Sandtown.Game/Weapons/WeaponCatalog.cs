@@ -63,8 +63,9 @@ public static class WeaponCatalog
     /// <summary>
     /// Checks the shipped file before any world exists (start-up): models, icons and sound banks are checked by
     /// name. Throws <see cref="DataFileException"/> with the message naming the file, the entry and the problem.
+    /// Returns the weapons read, for the checks other files make against them.
     /// </summary>
-    public static void ValidateShipped()
+    public static IReadOnlyList<Gun> ValidateShipped()
     {
         string json = DataFile.ReadText(ShippedPath);
         var banks = new HashSet<string>(StringComparer.Ordinal);
@@ -72,7 +73,7 @@ public static class WeaponCatalog
         {
             banks.Add(bank.Name);
         }
-        Parse(json, FileName,
+        return Parse(json, FileName,
             name => PlayerTemplates.Names.Contains(name) ? new ObjectTemplate(name, () => new GameObject(name)) : null,
             name => PlayerIcons.Names.Contains(name) ? new Sprite(name, Color.White) : null,
             banks.Contains, out _);
@@ -100,7 +101,7 @@ public static class WeaponCatalog
         for (int i = 0; i < guns.Count; i++)
         {
             var gun = guns[i];
-            string entry = "entry " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " (\"" + gun.gunName + "\")";
+            string entry = DataFile.EntryLabel(i, gun.gunName);
             if (gun.prefab is null)
             {
                 throw new DataFileException(fileName, entry, "has no hand model: set \"prefab\" to a model template");

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sandtown.Game.Content;
 using Sandtown.Game.Core;
 
@@ -28,19 +27,24 @@ public static class WeaponZoneCatalog
             {
                 if (shipped is null)
                 {
-                    // Only the names matter here; the weapons file itself is checked by its own loader.
+                    // Only the names and kinds matter here; the weapons file itself is checked by its own loader.
                     var names = new List<string>();
+                    var alwaysOnBelt = new List<string>();
                     using (var weapons = DataFile.Parse(DataFile.ReadText(WeaponCatalog.ShippedPath), WeaponCatalog.FileName))
                     {
-                        foreach (var gun in DataFile.Entries(weapons, WeaponCatalog.FileName, "guns").EnumerateArray())
+                        foreach (var gun in DataFile.Entries(weapons, WeaponCatalog.FileName, "guns", "array", GunLoader.OtherTopLevelKeys).EnumerateArray())
                         {
                             if (gun.ValueKind == System.Text.Json.JsonValueKind.Object && gun.TryGetProperty("gunName", out var n) && n.GetString() is { } name)
                             {
                                 names.Add(name);
+                                if (gun.TryGetProperty("typeGun", out var kind) && kind.GetString() is nameof(TypeGun.SpawnMachine) or nameof(TypeGun.Hand))
+                                {
+                                    alwaysOnBelt.Add(name);
+                                }
                             }
                         }
                     }
-                    shipped = DataFile.Load(ShippedPath, (text, name) => Parse(text, name, names));
+                    shipped = DataFile.Load(ShippedPath, (text, name) => Parse(text, name, names, alwaysOnBelt));
                 }
                 return shipped;
             }
@@ -50,15 +54,18 @@ public static class WeaponZoneCatalog
     /// <summary>The shipped zones of one map, in file order.</summary>
     public static List<Zone> For(string map) => Shipped.Where(z => z.Map == map).ToList();
 
-    /// <summary>Checks the text of a zone file against the weapons that exist; <paramref name="name"/> names it in messages.</summary>
-    public static IReadOnlyList<Zone> Parse(string text, string name, IReadOnlyCollection<string> gunNames)
+    /// <summary>
+    /// Checks the text of a zone file against the weapons that exist; <paramref name="name"/> names it in messages.
+    /// <paramref name="alwaysOnBelt"/> are the tools no pickup may offer (the spawn tool and the fists, by their kind).
+    /// </summary>
+    public static IReadOnlyList<Zone> Parse(string text, string name, IReadOnlyCollection<string> gunNames, IReadOnlyCollection<string> alwaysOnBelt)
     {
         using var doc = DataFile.Parse(text, name);
         var list = DataFile.Entries(doc, name, "zones", "list");
         var zones = new List<Zone>();
         foreach (var item in list.EnumerateArray())
         {
-            string where = $"entry {(zones.Count + 1).ToString(CultureInfo.InvariantCulture)}";
+            string where = DataFile.EntryLabel(zones.Count, item, "gun");
             DataFields.OnlyKnown(item, name, where, "map", "gun", "position", "ad", "timeActive");
             string map = DataFields.Text(item, "map", name, where);
             if (Array.IndexOf(maps, map) < 0)
@@ -70,7 +77,7 @@ public static class WeaponZoneCatalog
             {
                 throw new DataFileException(name, where, $"no weapon is named \"{gun}\" in {WeaponCatalog.FileName}");
             }
-            if (gun is "Spawn" or "Hands")
+            if (alwaysOnBelt.Contains(gun))
             {
                 throw new DataFileException(name, where, $"\"{gun}\" is always on the belt; a pickup must offer a weapon");
             }

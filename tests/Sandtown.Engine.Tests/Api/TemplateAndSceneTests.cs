@@ -36,6 +36,59 @@ public class TemplateAndSceneTests
     }
 
     [Fact]
+    public void Each_world_keeps_its_own_prototype_built_once_however_the_worlds_alternate()
+    {
+        var builds = new Dictionary<World, int>();
+        var template = new ObjectTemplate("counted", () =>
+        {
+            builds[World.Current] = builds.GetValueOrDefault(World.Current) + 1;
+            return new GameObject("counted");
+        });
+        using var a = new TestWorld();
+        using var b = new TestWorld();
+        var first = new Dictionary<World, GameObject>();
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var world in new[] { a.World, b.World })
+            {
+                using var scope = world.Enter();
+                var prototype = template.Prototype;
+                Assert.Same(world, prototype.World);
+                Assert.Same(first.TryAdd(world, prototype) ? prototype : first[world], prototype);
+            }
+        }
+        Assert.Equal(1, builds[a.World]);
+        Assert.Equal(1, builds[b.World]);
+    }
+
+    // Tests build worlds on parallel threads; a template shared by them must hand each its own copy.
+    [Fact]
+    public async Task Two_worlds_on_two_threads_each_read_their_own_prototype()
+    {
+        var template = RewardTemplate();
+        const int reads = 20_000;
+        using var start = new Barrier(2);
+        int Run()
+        {
+            using var t = new TestWorld();
+            start.SignalAndWait();
+            int foreign = 0;
+            for (int i = 0; i < reads; i++)
+            {
+                if (template.Prototype.World != t.World)
+                {
+                    foreign++;
+                }
+            }
+            return foreign;
+        }
+        var one = Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning);
+        var two = Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning);
+        int[] foreignReads = await Task.WhenAll(one, two);
+        Assert.Equal([0, 0], foreignReads);
+    }
+
+    [Fact]
     public void Instantiating_a_prototype_component_returns_the_same_component_on_a_fresh_copy()
     {
         using var t = new TestWorld();

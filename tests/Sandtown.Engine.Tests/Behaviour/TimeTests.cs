@@ -8,12 +8,47 @@ public class TimeTests
     {
         public int Steps;
         public float SeenDelta;
+        public readonly List<float> FixedTimes = [];
 
         protected internal override void FixedUpdate()
         {
             Steps++;
             SeenDelta = World.Time.DeltaTime;
+            FixedTimes.Add(Timing.Time.FixedTime);
         }
+    }
+
+    [Theory]
+    [InlineData(1800.0, 108_000)]
+    [InlineData(7200.0, 432_000)]
+    public void Hours_of_frames_add_up_to_the_seconds_they_were_and_a_run_of_s_seconds_takes_s_times_60_frames(double seconds, int frames)
+    {
+        var time = new Timing.GameTime(1f / 50f, 1f / 3f);
+        int run = 0;
+        // How the host tells the end of a --seconds run.
+        while (time.UnscaledTimeAsDouble < seconds - 1e-4)
+        {
+            time.BeginFrame(1f / 60f);
+            time.TakeFixedSteps();
+            run++;
+        }
+        Assert.Equal(frames, run);
+        Assert.Equal(seconds, time.TimeAsDouble, 0.01);
+        Assert.Equal((float)seconds, time.Time, 0.01f);
+    }
+
+    [Fact]
+    public void Fixed_time_advances_one_step_per_fixed_step_from_the_start_of_each()
+    {
+        using var t = new TestWorld();
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        t.StepSeconds(1f);
+        Assert.True(counter.FixedTimes.Count >= 49);
+        for (int i = 0; i < counter.FixedTimes.Count; i++)
+        {
+            Assert.Equal(i * 0.02f, counter.FixedTimes[i], 4);
+        }
+        Assert.Equal(counter.FixedTimes.Count * 0.02f, t.World.Time.FixedTime, 4);
     }
 
     [Theory]

@@ -162,7 +162,9 @@ public class ParticleSystemTests
     {
         public GameObject Floor = null!;
 
-        public bool Cast(Vector3 from, Vector3 direction, float distance, int layerMask, out ParticleHit hit)
+        public bool Gather(Vector3 min, Vector3 max, int layerMask) => min.Y < 0f;
+
+        public bool Cast(Vector3 from, Vector3 direction, float distance, out ParticleHit hit)
         {
             var to = from + direction * distance;
             if (from.Y >= 0f && to.Y < 0f)

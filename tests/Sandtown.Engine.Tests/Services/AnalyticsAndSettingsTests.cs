@@ -59,6 +59,36 @@ public sealed class AnalyticsAndSettingsTests : IDisposable
         Assert.Equal(["one", "two"], JsonLinesAnalytics.ReadAll(path).Select(r => r.Event));
     }
 
+    [Fact]
+    public void Analytics_rotate_past_their_size_keeping_the_last_three_files_in_order()
+    {
+        string path = Path.Combine(folder, "a.jsonl");
+        var clock = new ManualClock(new DateTime(2026, 1, 10));
+        const int limit = 400;
+        const int events = 120;
+        // Two runs: the second appends to the first's file and goes on rotating from there.
+        for (int run = 0; run < 2; run++)
+        {
+            using var analytics = new JsonLinesAnalytics(path, clock, log, limit);
+            for (int i = run * events / 2; i < (run + 1) * events / 2; i++)
+            {
+                analytics.LogEvent("event " + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        var files = Directory.GetFiles(folder, "a.jsonl*").Select(f => Path.GetFileName(f)).Order().ToArray();
+        Assert.Equal(["a.jsonl", "a.jsonl.1", "a.jsonl.2", "a.jsonl.3"], files);
+        Assert.All(files, f => Assert.InRange(new FileInfo(Path.Combine(folder, f!)).Length, 1, limit));
+        var kept = new[] { "a.jsonl.3", "a.jsonl.2", "a.jsonl.1", "a.jsonl" }
+            .SelectMany(f => JsonLinesAnalytics.ReadAll(Path.Combine(folder, f)).Select(r => r.Event)).ToList();
+        // The newest events are all there, oldest first; what went before the kept files is gone.
+        Assert.Equal("event " + (events - 1).ToString("D3", System.Globalization.CultureInfo.InvariantCulture), kept[^1]);
+        var numbers = kept.Select(e => int.Parse(e[6..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
+        Assert.True(numbers[0] > 0, "the oldest events went with the oldest file");
+        Assert.Equal(0, lines.Count(LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData(null, AdNetworkMode.Normal, null, false)]
     [InlineData("{}", AdNetworkMode.Normal, null, false)]

@@ -59,11 +59,12 @@ public sealed class RemoteConfigTests : IDisposable
     [Theory]
     [InlineData("""{"between_events_time": 30}""", true)]
     [InlineData(null, false)]
+    [InlineData("LARGE", false)]
     public void A_seeded_worlds_file_is_read_before_the_fetch_returns(string? content, bool succeeds)
     {
         if (content is not null)
         {
-            File.WriteAllText(Path.Combine(folder, LocalRemoteConfig.FileName), content);
+            File.WriteAllText(Path.Combine(folder, LocalRemoteConfig.FileName), content == "LARGE" ? "{\"pad\": \"" + new string('x', LocalRemoteConfig.MaxDocumentBytes) + "\"}" : content);
         }
         using var world = new World(new WorldOptions { Seed = 3, Logger = log, Clock = clock });
         var services = GameServices.InstallLocal(world, folder, null, headless: true, bot: false);
@@ -74,17 +75,28 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(succeeds ? LastFetchStatus.Success : LastFetchStatus.Failure, services.RemoteConfig.Info.LastFetchStatus);
     }
 
-    [Theory]
-    [InlineData(null, "could not be read")]
-    [InlineData("{\"coffie_time_delay\": ", "is not a JSON object")]
-    [InlineData("[]", "is not a JSON object")]
-    public async Task A_missing_or_malformed_file_fails_the_fetch_with_a_warning(string? content, string warning)
+    [Fact]
+    public async Task A_missing_file_is_no_source_and_a_fetch_of_it_fails_without_a_warning()
     {
         string path = Path.Combine(folder, LocalRemoteConfig.FileName);
-        if (content is not null)
-        {
-            await File.WriteAllTextAsync(path, content);
-        }
+        var config = new LocalRemoteConfig(path, null, log, clock);
+        Assert.Contains("does not exist", config.MissingSource, StringComparison.Ordinal);
+        await Assert.ThrowsAnyAsync<Exception>(() => config.FetchAsync(TimeSpan.Zero));
+        Assert.Equal(LastFetchStatus.Failure, config.Info.LastFetchStatus);
+        Assert.Equal(0, lines.Count(LogLevel.Warning));
+        await File.WriteAllTextAsync(path, "{}");
+        Assert.Null(config.MissingSource);
+        Assert.Null(new LocalRemoteConfig(null, new Uri("http://127.0.0.1:1/"), log, clock).MissingSource);
+    }
+
+    [Theory]
+    [InlineData("{\"coffie_time_delay\": ", "is not a JSON object")]
+    [InlineData("[]", "is not a JSON object")]
+    [InlineData("LARGE", "larger than 64 KB")]
+    public async Task A_malformed_or_oversized_file_fails_the_fetch_with_a_warning(string content, string warning)
+    {
+        string path = Path.Combine(folder, LocalRemoteConfig.FileName);
+        await File.WriteAllTextAsync(path, content == "LARGE" ? "{\"pad\": \"" + new string('x', LocalRemoteConfig.MaxDocumentBytes) + "\"}" : content);
         var config = new LocalRemoteConfig(path, null, log, clock);
         await Assert.ThrowsAnyAsync<Exception>(() => config.FetchAsync(TimeSpan.Zero));
         Assert.Equal(LastFetchStatus.Failure, config.Info.LastFetchStatus);
@@ -123,7 +135,91 @@ public sealed class RemoteConfigTests : IDisposable
     public void Only_http_and_https_addresses_are_accepted() =>
         Assert.Throws<ArgumentException>(() => new LocalRemoteConfig(null, new Uri("ftp://127.0.0.1/config.json"), log, clock));
 
-    /// <summary>An http server on 127.0.0.1 with a free port that answers every request with one document.</summary>
+    /// <summary>Where a server's answers lead: (the redirects it answers with before the document, the expected outcome).</summary>
+    [Theory]
+    [InlineData(3, true, null)]
+    [InlineData(4, false, "more than 3 redirects")]
+    public async Task At_most_three_redirects_are_followed(int redirects, bool succeeds, string? warning)
+    {
+        using var server = new OneShotServer(async (context, n) =>
+        {
+            if (n <= redirects)
+            {
+                context.Response.StatusCode = 302;
+                context.Response.RedirectLocation = "/hop" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                context.Response.Close();
+                return;
+            }
+            await OneShotServer.Write(context, HttpStatusCode.OK, """{"coffie_time_delay": 12}""");
+        });
+        var config = new LocalRemoteConfig(null, server.Url, log, clock);
+        var fetch = config.FetchAsync(TimeSpan.Zero);
+        if (succeeds)
+        {
+            await fetch;
+            Assert.Equal(LastFetchStatus.Success, config.Info.LastFetchStatus);
+            return;
+        }
+        await Assert.ThrowsAnyAsync<Exception>(() => fetch);
+        Assert.Equal(LastFetchStatus.Failure, config.Info.LastFetchStatus);
+        Assert.True(lines.Contains(warning!), string.Join(" | ", lines.Lines.Select(l => l.Line)));
+        Assert.Equal(redirects, server.Requests);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/remote-config.json")]
+    public async Task A_redirect_away_from_http_fails_the_fetch_instead_of_leaving_it_pending(string target)
+    {
+        using var server = new OneShotServer((context, _) =>
+        {
+            context.Response.StatusCode = 302;
+            context.Response.RedirectLocation = target;
+            context.Response.Close();
+            return Task.CompletedTask;
+        });
+        var config = new LocalRemoteConfig(null, server.Url, log, clock);
+        await Assert.ThrowsAnyAsync<Exception>(() => config.FetchAsync(TimeSpan.Zero));
+        Assert.Equal(LastFetchStatus.Failure, config.Info.LastFetchStatus);
+        Assert.True(lines.Lines.Any(l => l.Level == LogLevel.Warning && l.Line.Contains(target, StringComparison.Ordinal)), "the warning names where it was sent");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_body_past_64_KB_fails_the_fetch_even_one_that_never_ends(bool announcedLength)
+    {
+        using var server = new OneShotServer(async (context, _) =>
+        {
+            context.Response.StatusCode = 200;
+            if (announcedLength)
+            {
+                context.Response.ContentLength64 = 10_000_000;
+            }
+            else
+            {
+                context.Response.SendChunked = true;
+            }
+            var chunk = Encoding.ASCII.GetBytes(new string(' ', 8192));
+            try
+            {
+                for (int i = 0; i < 100_000; i++)
+                {
+                    await context.Response.OutputStream.WriteAsync(chunk);
+                }
+            }
+            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
+            {
+                // The reader has had enough.
+            }
+        });
+        var config = new LocalRemoteConfig(null, server.Url, log, clock);
+        await Assert.ThrowsAnyAsync<Exception>(() => config.FetchAsync(TimeSpan.Zero));
+        Assert.Equal(LastFetchStatus.Failure, config.Info.LastFetchStatus);
+        Assert.True(lines.Contains("larger than 64 KB"), string.Join(" | ", lines.Lines.Select(l => l.Line)));
+    }
+
+    /// <summary>An http server on 127.0.0.1 with a free port; each request goes to the handler with its number (from 1).</summary>
     internal sealed class OneShotServer : IDisposable
     {
         readonly HttpListener listener = new();
@@ -131,7 +227,13 @@ public sealed class RemoteConfigTests : IDisposable
 
         readonly TaskCompletionSource answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+        /// <summary>Answers every request with one document (held until <see cref="Answer"/> when <paramref name="holdAnswer"/>).</summary>
         public OneShotServer(HttpStatusCode status, string body, bool holdAnswer = false)
+            : this((context, _) => Write(context, status, body), holdAnswer)
+        {
+        }
+
+        public OneShotServer(Func<HttpListenerContext, int, Task> handle, bool holdAnswer = false)
         {
             if (!holdAnswer)
             {
@@ -156,13 +258,25 @@ public sealed class RemoteConfigTests : IDisposable
                     }
                     Requests++;
                     await answer.Task;
-                    byte[] bytes = Encoding.UTF8.GetBytes(body);
-                    context.Response.StatusCode = (int)status;
-                    context.Response.ContentType = "application/json";
-                    await context.Response.OutputStream.WriteAsync(bytes);
-                    context.Response.Close();
+                    try
+                    {
+                        await handle(context, Requests);
+                    }
+                    catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+                    {
+                        // The client went away.
+                    }
                 }
             });
+        }
+
+        public static async Task Write(HttpListenerContext context, HttpStatusCode status, string body)
+        {
+            byte[] bytes = Encoding.UTF8.GetBytes(body);
+            context.Response.StatusCode = (int)status;
+            context.Response.ContentType = "application/json";
+            await context.Response.OutputStream.WriteAsync(bytes);
+            context.Response.Close();
         }
 
         public Uri Url { get; }

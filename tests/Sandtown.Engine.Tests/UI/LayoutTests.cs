@@ -45,6 +45,58 @@ public class LayoutTests
     }
 
     [Theory]
+    // screen, match, least room (w, h), floor → scale
+    [InlineData(800, 600, 1f, 0f, 0f, 0f, 0.8333f)]      // matched to the height: 960x720 units
+    [InlineData(800, 600, 1f, 1000f, 0f, 0f, 0.8f)]      // a layout that needs 1000 units across gets them
+    [InlineData(800, 600, 1f, 1000f, 0f, 0.82f, 0.82f)]  // ... unless that would take text below the floor
+    [InlineData(800, 1000, 1f, 960f, 0f, 0f, 0.8333f)]   // a tall window: the width limits
+    [InlineData(2560, 1080, 1f, 960f, 0f, 0f, 1.5f)]     // a wide one: the height decides, 1707 units across
+    [InlineData(640, 480, 1f, 960f, 0f, 0.8f, 0.8f)]     // small: the floor keeps 18-unit text at 14.4 px
+    [InlineData(1920, 1080, 0.5f, 0f, 800f, 0f, 1.35f)]  // least height: 800 units tall at most 1080 / 800
+    public void The_scale_gives_the_layout_its_least_room_but_never_drops_below_the_floor(int w, int h, float match, float minWidth, float minHeight, float floor, float expected)
+    {
+        using var tw = new TestWorld();
+        tw.World.Screen.Resize(w, h);
+        UiSystem.Of(tw.World).CanvasDefaults = new CanvasScaling(match, new Vector2(minWidth, minHeight), floor);
+        var canvas = UiFactory.Canvas("Canvas");
+        Assert.Equal(expected, canvas.scaleFactor, 3);
+        Assert.Equal(w / expected, canvas.rectTransform.rect.Width, 1);
+    }
+
+    [Fact]
+    public void A_nested_canvas_that_overrides_sorting_draws_and_takes_pointers_in_its_own_turn()
+    {
+        using var ui = new UiFixture();
+        var system = UiSystem.Of(ui.World.World);
+        var hud = ui.Canvas;
+        hud.sortingOrder = 10;
+        var slot = UiFactory.Rect("Slot", hud.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
+        var shop = UiFactory.Canvas("Shop", 40);
+        var shopPanel = UiFactory.Image("ShopPanel", shop.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 400f), Color.White);
+        var card = UiFactory.Canvas("Card", 600);
+        card.overrideSorting = true;
+        var cardImage = UiFactory.Image("CardImage", card.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 50f), Color.White);
+        Assert.Equal([hud, shop, card], system.CanvasesInDrawOrder);
+
+        // Moved into the HUD's slot: laid out there, still drawn over the shop, found first by a pointer.
+        card.Transform.SetParent(slot.Transform, false);
+        card.rectTransform.Stretch();
+        Assert.Equal([hud, shop, card], system.CanvasesInDrawOrder);
+        Assert.Equal(slot.ScreenRect, card.rectTransform.ScreenRect);
+        Assert.Same(cardImage, system.Raycast(new Vector2(640f, 360f)));
+
+        // Without the override it draws as part of the HUD, under the shop.
+        card.overrideSorting = false;
+        Assert.Equal([hud, shop], system.CanvasesInDrawOrder);
+        Assert.Same(shopPanel, system.Raycast(new Vector2(640f, 360f)));
+
+        // Hidden with what it sits in.
+        card.overrideSorting = true;
+        slot.GameObject.SetActive(false);
+        Assert.Same(shopPanel, system.Raycast(new Vector2(640f, 360f)));
+    }
+
+    [Theory]
     // anchor, pivot, position, size → screen rect at 1920x1080 (scale 1.5)
     [InlineData(0f, 0f, 0f, 0f, 10f, 20f, 100f, 50f, 15f, 30f, 150f, 75f)]          // bottom-left
     [InlineData(1f, 1f, 1f, 1f, -10f, -10f, 100f, 50f, 1755f, 990f, 150f, 75f)]     // top-right, inset

@@ -31,31 +31,23 @@ public sealed class RemoteConfigFlowTests : IDisposable
         Ad.configInitialized += () => initialised++;
     }
 
-    // The fetch runs on a worker thread; its answer reaches the game on a later frame. A busy machine can
-    // keep that thread waiting, so the wait is bounded generously in wall time rather than in frames.
-    void StepUntilSettled(string expectedLine)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!w.LogLines.Contains(expectedLine) && waited.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            w.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(w.LogLines.Contains(expectedLine), $"expected the log line '{expectedLine}'; got: {string.Join(" | ", w.LogLines.Lines.Select(l => l.Line))}");
-        w.Step(2);
-    }
+    // The fetch runs on a worker thread; its answer reaches the game on a later frame.
+    void StepUntilSettled(string expectedLine) => w.StepUntilLogged(expectedLine);
 
     [Fact]
-    public void Without_a_fetch_the_built_in_values_hold()
+    public void Without_a_document_there_is_no_fetch_one_info_line_and_the_built_in_values_hold()
     {
         Start(null);
-        StepUntilSettled("Fetch failed for unknown reason");
-        Assert.True(w.LogLines.Contains("Fetch encountered an error."));
+        StepUntilSettled("No remote configuration to fetch");
+        Assert.Single(w.LogLines.Lines, l => l.Line.Contains(LocalRemoteConfig.FileName, StringComparison.Ordinal) && l.Level == LogLevel.Info);
+        Assert.False(w.LogLines.Contains("Fetching data..."));
+        Assert.False(w.LogLines.Contains("Fetch encountered an error."));
         Assert.Equal(60d, Ad.interstitialTime);
         Assert.Equal(100d, Ad.between_events_time);
         Assert.True(Ad.noEnthernet);
         Assert.Equal(0, initialised);
         Assert.Equal(0, w.World.Log.ErrorCount);
+        Assert.Equal(0, w.World.Log.WarningCount);
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public sealed class InterfaceLookTests
         GameManager.Instance!.SetLang(lang);
         w.World.FindObjectOfType<PauseMenu>()!.OpenPanel(PauseMenu.SettingsPage);
         w.Step(2);
-        var looks = w.World.FindObjectsOfType<SwitchLook>();
+        var looks = w.World.FindObjectsOfType<SwitchLook>().Where(l => l.knob == settings.enemyMovementImage || l.knob == settings.disableHintImage).ToArray();
         Assert.Equal(2, looks.Length);
         var movement = looks.Single(l => l.knob == settings.enemyMovementImage);
         Assert.True(movement.IsOn, "characters walk by default");

@@ -8,6 +8,7 @@ using Sandtown.Game.Player;
 using Sandtown.Game.Player.Bot;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
+using Sandtown.Game.UI;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Tests.Content;
@@ -123,5 +124,49 @@ public sealed class MenuScenesTests
         Assert.All(walkers, c => Assert.Equal(0f, c.Agent!.speed));
         w.World.FindObjectOfType<SettingsMenu>()!.ChangeEnemyMovement();
         Assert.All(walkers, c => Assert.True(c.Agent!.speed > 0f, "switching it back on restores the walking speed"));
+    }
+
+    [Fact]
+    public void Dragging_a_settings_slider_changes_the_level_every_frame_and_saves_it_once_on_release()
+    {
+        var prefs = new MemoryPreferenceBackend();
+        using var w = new GameTestWorld(prefs: prefs);
+        TestServices.Install(w);
+        SandtownGame.Register(w.World, null);
+        w.World.Scenes.LoadScene(SceneNames.Boot);
+        w.StepUntil(() => w.World.Scenes.ActiveScene.Name == SceneNames.MainMenu, "the main menu should load");
+        w.Step(3);
+        var menu = w.World.FindObjectOfType<SettingsMenu>()!;
+        var open = w.World.FindObjectsOfType<Sandtown.Engine.UI.Button>().Single(b => b.Name == "SettingsButton");
+        w.Input.MoveMouseTo(open.GetComponent<Sandtown.Engine.UI.RectTransform>()!.ScreenRect.center);
+        w.Input.Click();
+        w.Step(2);
+        // The look speed is on the Controls tab.
+        var tab = w.World.FindObjectsOfType<TabButton>().Single(t => t.nameText!.text == "Controls");
+        w.Input.MoveMouseTo(tab.GetComponent<Sandtown.Engine.UI.RectTransform>()!.ScreenRect.center);
+        w.Input.Click();
+        w.Step(2);
+        var slider = menu.sensitivitySlider!;
+        var track = slider.GetComponent<Sandtown.Engine.UI.RectTransform>()!.ScreenRect;
+        int saves = prefs.SaveCount;
+
+        w.Input.MoveMouseTo(new Vector2(track.X + track.Width * 0.1f, track.center.Y));
+        w.Input.PressMouse(0);
+        w.Step();
+        var seen = new List<float>();
+        for (int i = 1; i <= 30; i++)
+        {
+            w.Input.MoveMouseTo(new Vector2(track.X + track.Width * (0.1f + i * 0.02f), track.center.Y));
+            w.Step();
+            seen.Add(GameManager.Instance!.sensitivityValue);
+        }
+        Assert.True(seen.Distinct().Count() > 20, "the look speed follows the drag frame by frame");
+        Assert.Equal(saves, prefs.SaveCount);
+
+        w.Input.ReleaseMouse(0);
+        w.Step(2);
+        Assert.Equal(saves + 1, prefs.SaveCount);
+        Assert.Equal(PrefValue.Of(slider.value), prefs.Saved["Sens"]);
+        Assert.Equal(slider.value, GameManager.Instance!.sensitivityValue);
     }
 }

@@ -79,19 +79,26 @@ public class GameManagerTests
         Assert.Equal(touch, t.StartGameManager().isMobile);
     }
 
-    [Fact]
-    public void AddCoins_never_refuses_saves_flushes_and_announces()
+    [Theory]
+    [InlineData(30, 20, 50, 20)]
+    [InlineData(30, -30, 0, -30)]
+    [InlineData(30, -45, 0, -30)]                                  // spending never goes below 0
+    [InlineData(int.MaxValue - 47, 100, int.MaxValue, 47)]        // the top saturates instead of wrapping
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, 0)]
+    [InlineData(0, int.MinValue, 0, 0)]
+    public void AddCoins_is_checked_saves_at_the_end_of_the_frame_and_announces_the_change_made(int stored, int amount, int balance, int announced)
     {
         var prefs = new MemoryPreferenceBackend();
-        prefs.Save(new Dictionary<string, PrefValue> { ["Balance"] = PrefValue.Of(30), ["Language"] = PrefValue.Of("en") });
+        prefs.Save(new Dictionary<string, PrefValue> { ["Balance"] = PrefValue.Of(stored), ["Language"] = PrefValue.Of("en") });
         using var t = new GameTestWorld(prefs: prefs);
         var gm = t.StartGameManager();
         var heard = new List<int>();
         GameManager.addCoins += heard.Add;
-        gm.AddCoins(-45);
-        Assert.Equal(-15, GameManager.balance);
-        Assert.Equal(PrefValue.Of(-15), prefs.Saved["Balance"]);
-        Assert.Equal([-45], heard);
+        gm.AddCoins(amount);
+        Assert.Equal(balance, GameManager.balance);
+        t.EndFrame();
+        Assert.Equal(PrefValue.Of(balance), prefs.Saved["Balance"]);
+        Assert.Equal([announced], heard);
     }
 
     [Fact]
@@ -102,9 +109,11 @@ public class GameManagerTests
         var gm = t.StartGameManager();
         gm.currentBossId = 2;
         gm.SaveBossId();
+        t.EndFrame();
         Assert.False(prefs.Saved.ContainsKey("CurrentBossId"));
         Assert.Equal(2, t.World.Prefs.GetInt("CurrentBossId"));
         t.World.Prefs.Flush();
+        t.EndFrame();
         Assert.Equal(PrefValue.Of(2), prefs.Saved["CurrentBossId"]);
     }
 

@@ -105,8 +105,9 @@ public sealed class SettingsMenuTests : IDisposable
         {
             int saves = prefs.SaveCount;
             menu.ChangeLanguage();
+            w.EndFrame();
             Assert.Equal(e.Code, menu.CurrentLang);
-            Assert.True(prefs.SaveCount > saves, $"the language {e.Code} should be flushed at once");
+            Assert.True(prefs.SaveCount == saves + 1, $"the language {e.Code} should be committed with its frame");
             Assert.Equal(e.Code, prefs.Saved[GameManager.LanguageKey].String);
             Assert.Equal(e.Label, label.text);
             Assert.Equal(e.Gang, gang.nameText.text);
@@ -142,6 +143,7 @@ public sealed class SettingsMenuTests : IDisposable
         var menu = Menu();
         w.Step();
         SliderOf(menu, which).value = value;
+        w.EndFrame();
         Assert.Equal(value, prefs.Saved[key].Float);
         Assert.Equal(value, LevelOf(manager, which));
         if (which == "master")
@@ -186,6 +188,7 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.Equal(1, told);
         Assert.False(manager.isEnemyMovementEnabled);
         Assert.Same(off, menu.enemyMovementImage.sprite);
+        w.EndFrame();
         Assert.Equal(0, prefs.Saved[GameManager.EnemyMovementKey].Int);
 
         Restart();

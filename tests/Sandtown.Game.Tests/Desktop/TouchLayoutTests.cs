@@ -5,6 +5,7 @@ using Sandtown.Game.Content;
 using Sandtown.Game.Core;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
+using Sandtown.Game.UI;
 
 namespace Sandtown.Game.Tests.Desktop;
 
@@ -34,7 +35,9 @@ public class TouchLayoutTests
         tw.World.Prefs.SetString(DailyReward.LastPanelShownTimeKey, tw.Clock.Now.ToString(DailyReward.TimeFormat, CultureInfo.InvariantCulture));
         SandtownGame.Register(tw.World, SceneNames.Town);
         tw.World.Scenes.LoadSceneNow(SceneNames.Boot);
-        tw.StepUntil(() => tw.World.Scenes.ActiveScene.Name == SceneNames.Town && Named(tw.World, "StickArea") is not null, "the town should load with its touch controls", 60);
+        // Loaded as the player sees it: the loading screen is down.
+        tw.StepUntil(() => tw.World.Scenes.ActiveScene.Name == SceneNames.Town && Named(tw.World, "StickArea") is not null
+            && tw.World.FindObjectOfType<LoadingScreen>() is { IsShown: false }, "the town should load with its touch controls", 60);
         tw.Step();
 
         var screen = new Rect(0, 0, width, height);

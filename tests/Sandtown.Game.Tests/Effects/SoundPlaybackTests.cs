@@ -215,7 +215,6 @@ public class SoundPlaybackTests
     {
         using var f = new EffectsFixture();
         TestServices.Install(f.T);
-        Ad.Initialize();
         new GameObject("focus").AddComponent<FocusSoundController>();
         f.T.Step();
 

@@ -77,6 +77,71 @@ public class CreatureTests
         Assert.All(people, p => Assert.True(p.GetComponent<HP>()!.alive, "nobody is bitten in a crowd"));
     }
 
+    // A meal would cut the jump animation short of its landing and leave the creature up in the air for good.
+    [Fact]
+    public void Up_in_the_air_it_does_not_bite_even_when_the_crowd_thins()
+    {
+        using var f = new EventFixture(() => ScriptedEvent.Chain(0));
+        var boss = Creature(f);
+        f.T.StepSeconds(2.1f);
+        var crowd = new List<EnemyController>();
+        for (int i = 0; i < 15; i++)
+        {
+            float a = i * MathF.Tau / 15;
+            crowd.Add(Person(new Vector3(MathF.Cos(a) * 7f, 0.8f, MathF.Sin(a) * 7f), health: 100000f));
+        }
+        f.T.Step(2);
+        Assert.Equal(CreatureState.Jumping, boss.State);
+        for (int i = 0; i < 14; i++)
+        {
+            crowd[i].Transform.Position = new Vector3(60f + i, 0.8f, 0f);
+        }
+        f.T.Step();
+        Assert.False(boss.CrowdPresent, "the crowd has gone");
+        var left = crowd[14].rb!.GetComponent<Collider>()!;
+
+        boss.Bite(left);
+        Assert.Equal(CreatureState.Jumping, boss.State);
+        Assert.True(boss.BiteCooldown <= 0f, "no bite was made in the air");
+        Assert.Null(boss.Held);
+
+        f.T.StepUntil(() => boss.State != CreatureState.Jumping, "the creature should land", maxFrames: 120);
+        boss.Bite(left);
+        Assert.Equal(boss.cooldownDamage, boss.BiteCooldown, 3);
+    }
+
+    // The player's meal lasts 5 s and a knock-down 3.5 s: getting up gives back the meal it interrupted, unless the
+    // meal ended while the creature lay on the ground.
+    [Theory]
+    [InlineData(1f, 3.6f, CreatureState.Eating)]
+    [InlineData(3f, 2.1f, CreatureState.KnockedDown)]
+    public void Knocked_down_mid_meal_it_gets_up_into_the_meal_unless_the_meal_ended_meanwhile(float hitAfter, float thenAfter, CreatureState then)
+    {
+        using var f = new EventFixture(() => ScriptedEvent.Chain(0));
+        var ground = new GameObject("Ground") { IsStatic = true };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(100f, 1f, 100f);
+        var boss = Creature(f);
+        var playerCollider = f.Player.GameObject.AddComponent<CapsuleCollider>();
+        f.Player.Transform.Position = new Vector3(50f, 0f, 50f);
+        f.T.StepSeconds(2.1f);
+        boss.Bite(playerCollider);
+        Assert.Equal(CreatureState.Eating, boss.State);
+
+        f.T.StepSeconds(hitAfter);
+        boss.CarDamage();
+        Assert.Equal(CreatureState.KnockedDown, boss.State);
+        Assert.True(boss.IsEating, "a knock-down does not end the meal");
+        f.T.StepSeconds(thenAfter);
+        Assert.Equal(then, boss.State);
+        Assert.Equal(then == CreatureState.Eating, boss.IsEating);
+
+        f.T.StepSeconds(7f - hitAfter - thenAfter);
+        Assert.False(boss.IsKnockedDown, "it is up again");
+        Assert.False(boss.IsEating, "the meal is over");
+        Assert.Null(boss.Held);
+    }
+
     [Fact]
     public void Two_bites_are_at_least_the_cooldown_apart()
     {

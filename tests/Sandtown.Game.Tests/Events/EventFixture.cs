@@ -21,7 +21,7 @@ public sealed class EventFixture : IDisposable
         T.World.Prefs.SetFloat(GameManager.MusicKey, music);
         var list = bosses?.Invoke() ?? [];
         Manager = T.StartGameManager(m => m.bosses = list);
-        Ad.Initialize();
+        ServiceHolder.Start(T.World);
         var body = new GameObject("Player") { Tag = "Player" };
         Player = body.AddComponent<PlayerController>();
         body.AddComponent<EnemyTypesController>().enemyType = EnemyType.VillageMan;

@@ -66,6 +66,7 @@ public sealed class CommandLineRunTests : IDisposable
     [InlineData("--lang", "x1")]
     [InlineData("--data-dir")]
     [InlineData("--scene", "Atlantis", "--headless")]
+    [InlineData("--gamepad", "--headless")]
     public void Bad_input_prints_the_usage_and_exits_2(params string[] args)
     {
         var (code, _, err) = Run([.. args, "--data-dir", dataDir]);
@@ -74,16 +75,68 @@ public sealed class CommandLineRunTests : IDisposable
     }
 
     [Fact]
-    public void An_unwritable_data_folder_is_reported_once_and_the_game_runs_in_memory()
+    public void The_autoplayer_on_a_virtual_gamepad_shoots_and_drives_the_town_without_errors()
+    {
+        var (code, output, _) = Run("--headless", "--scene", "Town", "--bot", "--gamepad", "--seconds", "180", "--seed", "3", "--data-dir", dataDir);
+        Assert.Equal(0, code);
+        Assert.Contains("Gamepad connected", output, StringComparison.Ordinal);
+        var summary = SummaryOf(output);
+        Assert.Equal(0, summary.GetProperty("errors").GetInt32());
+        Assert.True(summary.GetProperty("shots").GetInt32() > 10, "the autoplayer should shoot with the triggers: " + summary);
+        Assert.True(summary.GetProperty("driveSeconds").GetDouble() > 5, "the autoplayer should drive with the stick: " + summary);
+    }
+
+    [Theory]
+    [InlineData("{ \"actions\": { \"Jump\": [\"Spa")]
+    [InlineData("[]")]
+    [InlineData("\u0000\u0001 binary junk")]
+    public void A_damaged_bindings_file_starts_the_game_with_the_defaults_and_one_warning(string damaged)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "bindings.json"), damaged);
+        var (code, output, _) = Run("--headless", "--scene", "Town", "--seconds", "1", "--data-dir", dataDir);
+        Assert.Equal(0, code);
+        var warnings = output.Split('\n').Where(l => l.Contains("warning:", StringComparison.Ordinal) && l.Contains("bindings.json", StringComparison.Ordinal)).ToList();
+        Assert.True(warnings.Count == 1, "one warning about the bindings file, not:\n" + string.Join("\n", warnings));
+        Assert.Contains("default bindings", warnings[0], StringComparison.Ordinal);
+        Assert.Equal(0, SummaryOf(output).GetProperty("errors").GetInt32());
+        Assert.True(File.Exists(Path.Combine(dataDir, "bindings.json.damaged")), "the damaged file should be kept aside");
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_once_and_the_game_runs_on_defaults()
     {
         Directory.CreateDirectory(dataDir);
         string blocked = Path.Combine(dataDir, "not-a-folder");
         File.WriteAllText(blocked, "x");
         var (code, output, _) = Run("--headless", "--seconds", "0.5", "--data-dir", Path.Combine(blocked, "sub"));
         Assert.Equal(0, code);
-        Assert.Single(output.Split('\n'), l => l.StartsWith("Sandtown: the data folder", StringComparison.Ordinal));
-        Assert.Contains("preferences are kept in memory only", output, StringComparison.Ordinal);
+        Assert.Single(output.Split('\n'), l => l.Contains("nothing will be saved", StringComparison.Ordinal));
         Assert.Equal(0, SummaryOf(output).GetProperty("errors").GetInt32());
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_plays_on_the_saved_progress_says_so_once_and_writes_nothing()
+    {
+        Directory.CreateDirectory(dataDir);
+        string prefsPath = Path.Combine(dataDir, "prefs.json");
+        File.WriteAllText(prefsPath, "{\"Balance\": {\"int\": 777}, \"Language\": {\"string\": \"tr\"}}");
+        byte[] before = File.ReadAllBytes(prefsPath);
+        // The folder's write test cannot create its probe file where a folder of that name stands: to the game the
+        // data folder is read-only (permission bits would not stop a test run as root).
+        Directory.CreateDirectory(Path.Combine(dataDir, ".write-test-" + Environment.ProcessId));
+
+        var (code, output, _) = Run("--headless", "--seconds", "2", "--data-dir", dataDir, "--lang", "ru");
+
+        Assert.Equal(0, code);
+        Assert.Single(output.Split('\n'), l => l.Contains("nothing will be saved", StringComparison.Ordinal));
+        // The stored language is played on: the system language of this run is not chosen.
+        Assert.DoesNotContain("SetLang: ru", output, StringComparison.Ordinal);
+        var summary = SummaryOf(output);
+        Assert.Equal(777, summary.GetProperty("coins").GetInt32());
+        Assert.Equal(0, summary.GetProperty("errors").GetInt32());
+        Assert.Equal(before, File.ReadAllBytes(prefsPath));
+        Assert.Equal([".write-test-" + Environment.ProcessId, "prefs.json"], Directory.GetFileSystemEntries(dataDir).Select(Path.GetFileName).Order());
     }
 
     [Fact]

@@ -13,12 +13,13 @@ public class KeyRoutingTests
     [InlineData(KeyCodeCheck.TypeGetKey.Down, new[] { 1, 0, 0, 0 })]
     [InlineData(KeyCodeCheck.TypeGetKey.Up, new[] { 0, 0, 0, 1 })]
     [InlineData(KeyCodeCheck.TypeGetKey.None, new[] { 1, 1, 1, 0 })]
-    public void A_key_check_fires_on_the_press_the_release_or_every_held_frame(KeyCodeCheck.TypeGetKey type, int[] expected)
+    public void An_action_check_fires_on_the_press_the_release_or_every_held_frame(KeyCodeCheck.TypeGetKey type, int[] expected)
     {
         using var t = new GameTestWorld();
         var check = new GameObject("Check").AddComponent<KeyCodeCheck>();
         check.type = type;
-        check.keyCode = Key.G;
+        t.World.Input.Actions.Add("Grab", InputContext.Everywhere, InputBinding.Of(Key.G));
+        check.action = "Grab";
         int fired = 0;
         check.events.AddListener(() => fired++);
         t.Step();

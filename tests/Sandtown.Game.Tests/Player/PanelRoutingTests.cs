@@ -29,7 +29,13 @@ public sealed class PanelRoutingTests : IDisposable
     {
         var root = new GameObject(name + " root");
         root.SetActive(false);
-        var p = new Panel { namePanel = name, openKeyCode = key, panel = root, pause = pause, showCursor = showCursor, canWalk = canWalk, canOpenInCar = canOpenInCar, closeEvents = new SceneEvent() };
+        // Each key stands for an action bound to it; panels sharing a key share the action.
+        string action = key == Key.None ? "" : "Key " + key;
+        if (action.Length > 0 && t.World.Input.Actions.Find(action) is null)
+        {
+            t.World.Input.Actions.Add(action, InputContext.Everywhere, InputBinding.Of(key));
+        }
+        var p = new Panel { namePanel = name, openAction = action, panel = root, pause = pause, showCursor = showCursor, canWalk = canWalk, canOpenInCar = canOpenInCar, closeEvents = new SceneEvent() };
         p.events.AddListener(() => log.Add("open " + name));
         p.closeEvents.AddListener(() => log.Add("close " + name));
         panels.panels = [.. panels.panels, p];

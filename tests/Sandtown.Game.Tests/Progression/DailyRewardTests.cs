@@ -90,10 +90,13 @@ public sealed class DailyRewardTests : IDisposable
 
         int coins = 0;
         GameManager.addCoins += a => coins += a;
+        var ledger = new CoinLedger(World.Current);
         calendar.ClaimReward();
+        w.EndFrame();
         int dayOne = CalendarCatalog.Shipped.Days[0].RewardMoney;
         Assert.Equal(dayOne, GameManager.balance);
         Assert.Equal(dayOne, coins);
+        Assert.Equal([(CoinSource.Calendar, "1", dayOne)], ledger.Lines);
         Assert.Equal(1, StoredDay);
         Assert.Equal(FirstEvening.ToString(DailyReward.TimeFormat, System.Globalization.CultureInfo.InvariantCulture), Prefs.GetString(DailyReward.LastPanelShownTimeKey));
         Assert.Equal(Prefs.GetString(DailyReward.LastPanelShownTimeKey), Prefs.GetString(DailyReward.LastRewardClaimedTimeKey));
@@ -102,6 +105,8 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(CalendarCatalog.Shipped.Days[0].NameEn, calendar.currentRewardText!.text);
 
         calendar.ClaimReward();
+
+        w.EndFrame();
         Assert.False(Open, "a second press should close the panel");
         Assert.True(calendar.gameCanvas.ActiveSelf);
         Assert.Equal(dayOne, GameManager.balance);
@@ -116,6 +121,7 @@ public sealed class DailyRewardTests : IDisposable
     {
         Build();
         calendar.ClaimReward();
+        w.EndFrame();
         StartScene(FirstEvening.AddMinutes(minutesLater));
         Assert.Equal(opens, Open);
         Assert.Equal("Today", Caption(1));
@@ -123,6 +129,7 @@ public sealed class DailyRewardTests : IDisposable
         {
             int balance = GameManager.balance;
             calendar.ClaimReward();
+            w.EndFrame();
             Assert.Equal(balance, GameManager.balance);
             Assert.Equal(1, StoredDay);
         }
@@ -139,6 +146,7 @@ public sealed class DailyRewardTests : IDisposable
             Assert.True(Open, $"day {day + 1} should open the calendar");
             Assert.Equal("Today", Caption(day));
             calendar.ClaimReward();
+            w.EndFrame();
             expectedCoins += data.Days[day].RewardMoney;
             if (day == 2)
             {
@@ -172,6 +180,7 @@ public sealed class DailyRewardTests : IDisposable
         calendar.day3Car = entry;
         Assert.False(entry.IsOwned);
         calendar.ClaimReward();
+        w.EndFrame();
         Assert.True(entry.IsOwned, "the day-3 car's entry should be owned");
         Assert.False(entry.openWithDaily);
         Assert.Equal("OPEN", entry.priceText.text);
@@ -189,6 +198,7 @@ public sealed class DailyRewardTests : IDisposable
         Build();
         Assert.True(Open);
         calendar.ClaimReward();
+        w.EndFrame();
         Assert.Equal(CalendarCatalog.Shipped.Days[0].RewardMoney, GameManager.balance);
     }
 
@@ -200,6 +210,7 @@ public sealed class DailyRewardTests : IDisposable
         Assert.True(Open);
         Assert.Equal("Today", Caption(0));
         calendar.ClaimReward();
+        w.EndFrame();
         Assert.Equal(CalendarCatalog.Shipped.Days[0].RewardMoney, GameManager.balance);
         Assert.Equal(1, StoredDay);
     }

@@ -19,9 +19,9 @@ public sealed class DailyTaskTests : IDisposable
     // One task per location, so the choice is known: 1 (First), 5 (Second), 18 (Third).
     static readonly DailyTaskCatalog.Entry[] OnePerSlot =
     [
-        new(1, TaskLocation.First, "Fire 30 shots with the pistol", "Сделай 30 выстрелов из пистолета", "Tabancayla 30 atış yap", 30, 40, 60),
-        new(5, TaskLocation.Second, "Take down 15 characters", "Победи 15 персонажей", "15 karakteri yen", 15, 25, 25),
-        new(18, TaskLocation.Third, "Play for 3 minutes", "Играй 3 минуты", "3 dakika oyna", 3, 46, 46),
+        new(1, TaskLocation.First, "Fire 30 shots with the pistol", "Сделай 30 выстрелов из пистолета", "Tabancayla 30 atış yap", 30, 40, 60, TaskCounter.ToolUses, "Pistol"),
+        new(5, TaskLocation.Second, "Take down 15 characters", "Победи 15 персонажей", "15 karakteri yen", 15, 25, 25, TaskCounter.Kills),
+        new(18, TaskLocation.Third, "Play for 3 minutes", "Играй 3 минуты", "3 dakika oyna", 3, 46, 46, TaskCounter.PlayMinutes),
     ];
 
     readonly MemoryPreferenceBackend prefs = new();
@@ -175,6 +175,7 @@ public sealed class DailyTaskTests : IDisposable
         Launch(Noon);
         int before = GameManager.balance;
         panel.CompleteTaskById(18, 3);
+        w!.EndFrame();
         Assert.Equal(before + 50, GameManager.balance);
         Assert.Equal(before + 50, prefs.Saved["Balance"].Int);
         Assert.Equal(["Таск выполен", "Таск выполен: \"Играй 3 минуты\""], services.Secondary.Events);
@@ -280,7 +281,9 @@ public sealed class DailyTaskTests : IDisposable
         Assert.Equal([1, 5, 18], ActiveIds);
         Assert.Equal("2026-01-10 13:00:00", prefs.Saved["pastTime"].String);
         Assert.Equal(5, prefs.Saved["saveTasks2"].Int);
-        Assert.Contains(w!.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("new daily tasks are chosen", StringComparison.Ordinal));
+        // One warning names what could not be read: the table of keys for a text that is not a date, the panel for a slot.
+        var warning = Assert.Single(w!.LogLines.Lines, l => l.Level == LogLevel.Warning).Line;
+        Assert.Contains(value, warning, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -295,7 +298,7 @@ public sealed class DailyTaskTests : IDisposable
     [Theory]
     [InlineData("en", "2. Take down 15 characters", "· 20 Coins", "(0/15)")]
     [InlineData("ru", "2. Победи 15 персонажей", "· 20 Монет", "(0 из 15)")]
-    [InlineData("tr", "2. 15 karakteri yen", "· 20 Paraların", "(0/15)")]
+    [InlineData("tr", "2. 15 karakteri yen", "· 20 Para", "(0/15)")]
     public void The_labels_show_the_stored_language_and_follow_a_change(string language, string task, string reward, string progress)
     {
         Launch(Noon);

@@ -94,7 +94,6 @@ public sealed class SelectionTests
         var w = new GameTestWorld(networkReachable: network);
         var services = TestServices.Install(w);
         w.StartGameManager();
-        Ad.Initialize();
         w.World.Scenes.Register("Target", _ => new GameObject("TargetMarker"));
         var map = new GameObject("Map").AddComponent<ItemMap>();
         map.idMap = "town";

@@ -1,5 +1,6 @@
 using Sandtown.Engine;
 using Sandtown.Game.Ads;
+using Sandtown.Engine.Input;
 using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
 using Sandtown.Game.Player;
@@ -23,7 +24,7 @@ public class ShopListTests
 
     static void Open(PlayerScene s)
     {
-        s.T.Input.Tap(TownShop.ShopKey);
+        s.T.Input.Tap(Key.B);
         s.T.Step(2);
     }
 
@@ -59,7 +60,7 @@ public class ShopListTests
             Assert.True(list.currentItemButton == bandit, "the bandit should be the selection");
             Assert.True(bandit.selectImage!.Enabled && !police.selectImage!.Enabled, "only the selection should be highlighted");
             Assert.Equal(0, s.Weapons.currentGunIndex);
-            s.T.Input.Tap(TownShop.ShopKey);
+            s.T.Input.Tap(Key.B);
             s.T.Step();
             Assert.Equal(Sandtown.Engine.Input.CursorMode.Locked, s.T.World.Input.CursorMode);
         }
@@ -195,8 +196,13 @@ public class ShopListTests
             car.Transform.SetParent(list.Transform, false);
             s.T.Step();
             var selected = list.currentItemButton;
+            var ledger = new CoinLedger(s.T.World);
+            var bought = new List<Purchased>();
+            s.T.World.Events.Subscribe<Purchased>(bought.Add);
             car.Click();
             Assert.Equal(0, GameManager.balance);
+            Assert.Equal([(CoinSource.Purchase, "Pickup", -45)], ledger.Lines);
+            Assert.Equal([new Purchased("Pickup", 45, true)], bought);
             Assert.Equal(1, s.T.World.Prefs.GetInt("BuyItem Pickup", 0));
             Assert.Equal("OPEN", car.priceText.text);
             Assert.False(car.rubIcon.ActiveSelf, "the coin symbol should hide once owned");

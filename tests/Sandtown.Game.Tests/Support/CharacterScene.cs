@@ -24,7 +24,7 @@ public sealed class CharacterScene : IDisposable
         T = new GameTestWorld(seed: seed);
         Manager = T.StartGameManager(m => m.enemyType = playerFaction);
         Tasks = new TaskProbe(T);
-        Ad.Initialize();
+        ServiceHolder.Start(T.World);
         var floor = new GameObject("Floor") { IsStatic = true, Layer = PhysicsLayers.StaticWorld };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.Transform.LocalScale = new Vector3(200f, 1f, 200f);

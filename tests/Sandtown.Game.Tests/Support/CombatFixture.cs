@@ -17,9 +17,8 @@ public sealed class CombatFixture : IDisposable
         T = new GameTestWorld();
         Manager = T.StartGameManager();
         Tasks = new TaskProbe(T);
-        // The facade installs its services on first touch; a first touch inside a physics callback would add a
-        // world system while the world is stepping its systems, so start it here as the game's boot does.
-        Ad.Initialize();
+        // As the game's boot does.
+        ServiceHolder.Start(T.World);
         if (withPlayer)
         {
             var player = new GameObject("Player") { Tag = "Player" };
@@ -44,9 +43,17 @@ public sealed class CombatFixture : IDisposable
         return hp;
     }
 
+    /// <summary>A tool of this name and kind; a shipped tool's name brings its rules (what its kills pay).</summary>
+    static readonly Lazy<Dictionary<string, int>> ShippedKillCoins =
+        new(() => WeaponCatalog.ValidateShipped().ToDictionary(g => g.gunName, g => g.killCoins));
+
     public Gun Gun(string name, TypeGun kind = TypeGun.Gun)
     {
         var gun = new Gun { gunName = name, typeGun = kind };
+        if (ShippedKillCoins.Value.TryGetValue(name, out int coins))
+        {
+            gun.killCoins = coins;
+        }
         gun.OnEnable();
         return gun;
     }

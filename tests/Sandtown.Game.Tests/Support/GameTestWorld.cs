@@ -40,8 +40,13 @@ public sealed class GameTestWorld : IDisposable
             PreferenceBackend = Prefs,
         });
         World.Input.TouchMode = touch;
-        // Like a headless run: sounds play into the recording null device.
+        // As the game registers itself: what kills pay and count, and their analytics, listen from the start.
+        Sandtown.Game.Content.GameRules.Install(World);
+        // Like a headless run: sounds play into the recording null device, and text is measured with the bundled
+        // fonts, as the window lays it out.
         Sandtown.Engine.Audio.AudioSystem.Install(World);
+        Sandtown.Engine.UI.UiSystem.Of(World).TextMeasurer = Sandtown.Desktop.UI.BundledFontMetrics.Measurer
+            ?? throw new InvalidOperationException("the bundled fonts should be beside the tests: " + Sandtown.Desktop.UI.BundledFontMetrics.Problem);
         logger.Clock = () => World.Time.UnscaledTime;
         scope = World.Enter();
     }
@@ -67,13 +72,35 @@ public sealed class GameTestWorld : IDisposable
 
     public void Step(int frames = 1, float dt = FrameStep) => FrameStepping.Step(World, frames, dt);
 
+    /// <summary>The end of the current frame for saved values: what was flushed is committed now (a call made outside a frame).</summary>
+    public void EndFrame() => World.Prefs.EndFrame();
+
     public void StepSeconds(float seconds, float dt = FrameStep) => Step(FrameStepping.FramesFor(seconds, dt), dt);
 
     public int StepUntil(Func<bool> condition, string what, int maxFrames = 600, float dt = FrameStep) =>
         FrameStepping.StepUntil(World, condition, what, maxFrames, dt);
 
+    /// <summary>
+    /// Steps until <paramref name="line"/> has been logged, for answers that come from a worker thread (the
+    /// configuration fetch): a busy machine can keep that thread waiting, so the wait is bounded generously in
+    /// wall time rather than in frames. Then steps two more frames so that what follows the line has run.
+    /// </summary>
+    public void StepUntilLogged(string line)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!LogLines.Contains(line) && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(LogLines.Contains(line), $"expected the log line '{line}'; got: {string.Join(" | ", LogLines.Lines.Select(l => l.Line))}");
+        Step(2);
+    }
+
+    /// <summary>A clean exit, as the host makes it: what is pending is committed, then the world goes.</summary>
     public void Dispose()
     {
+        World.Prefs.CommitAndWait();
         scope.Dispose();
         World.Dispose();
     }

@@ -23,7 +23,6 @@ public sealed class PlayerScene : IDisposable
         Services = TestServices.Install(T, autoClose: !townServices);
         Manager = T.StartGameManager();
         Tasks = new TaskProbe(T);
-        Ad.Initialize();
         Floor = Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
         if (townServices)
         {
@@ -72,7 +71,7 @@ public sealed class PlayerScene : IDisposable
     /// <summary>Makes the task panel follow <paramref name="id"/> too (the probe watches the combat ids).</summary>
     public DailyTask Watch(int id)
     {
-        var task = new DailyTask { id = id, location = TaskLocation.First, maxAllCompleted = 1_000_000 };
+        var task = TaskProbe.Shipped(id, TaskLocation.First);
         Tasks.Panel.allDailyTasks = [.. Tasks.Panel.allDailyTasks, task];
         Tasks.Panel.activeTasks.Add(task);
         return task;

@@ -1,4 +1,5 @@
 using Sandtown.Engine.Services;
+using Sandtown.Game.Ads;
 
 namespace Sandtown.Game.Tests.Support;
 
@@ -10,7 +11,7 @@ public sealed class TestServices
     public required MemoryAnalytics Secondary { get; init; }
 
     /// <summary>
-    /// Installs services in the world. <paramref name="configFile"/> (or <paramref name="configUrl"/>) is the
+    /// Installs services in the world and starts the game's services over them, as the boot does. <paramref name="configFile"/> (or <paramref name="configUrl"/>) is the
     /// remote configuration's source; with neither, the fetch fails quietly and the built-in values stay.
     /// </summary>
     public static TestServices Install(GameTestWorld world, AdNetworkMode mode = AdNetworkMode.Normal, bool autoClose = true,
@@ -28,6 +29,7 @@ public sealed class TestServices
             AdMode = mode,
             Headless = true,
         });
+        ServiceHolder.Start(world.World);
         return new TestServices { Network = network, Primary = primary, Secondary = secondary };
     }
 }

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Sandtown.Engine.Physics;
-using Sandtown.Game.Content.Maps;
 using Sandtown.Game.Content.Scenes;
-using Sandtown.Game.Content.Town;
-using Sandtown.Game.Content.Village;
 using Sandtown.Game.Core;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Vehicles;
@@ -13,16 +10,12 @@ namespace Sandtown.Game.Tests.Vehicles;
 /// <summary>Each map's parked cars as the scenes build them.</summary>
 public sealed class TownCarsTests
 {
-    public static TheoryData<string> Maps => [SceneNames.Town, SceneNames.Village];
-
-    static MapLayout LayoutOf(string map) => map == SceneNames.Town ? TownMap.Layout : VillageMap.Layout;
-
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(PlayMaps.Names), MemberType = typeof(PlayMaps))]
     public void Every_parked_car_stands_still_on_its_four_wheels_where_it_was_placed(string map)
     {
         using var w = new GameTestWorld();
-        var layout = LayoutOf(map);
+        var layout = PlayMaps.LayoutOf(map);
         w.World.Scenes.Register(map, world =>
         {
             if (map == SceneNames.Town)

@@ -41,6 +41,7 @@ public class GunTests
         gun.SetCurrentKillEnemy(5);
 
         Tools.RaiseClearSave();
+        t.EndFrame();
         Assert.Equal((0, 0), (gun.currentBulletsShoot, gun.GetCurrentKillEnemy()));
         Assert.Equal(PrefValue.Of(0), ((MemoryPreferenceBackend)t.Prefs).Saved["CurrentKillEnemyPistol"]);
 
@@ -54,11 +55,17 @@ public class GunTests
         {
           // comments are allowed: designers annotate their numbers
           "guns": [
-            { "gunName": "Pistol", "typeGun": "Gun", "damage": 25, "coolDown": 0.4, "maxBullets": 30,
-              "prefab": "PistolModel", "iconSprite": "pistol", "shootSound": "Pistol", "initialPosition": [0.2, -0.1, 0.5] },
-            { "gunName": "Hands", "typeGun": "Hand", "infiniteBullets": true, "prefab": "Fist", "prefabLeft": "Fist" },
-            { "gunName": "Grenade", "typeGun": "Throw", "maxBullets": 5, "throwPrefab": "GrenadeThrown" },
-          ]
+            { "gunName": "Pistol", "typeGun": "Gun", "damage": 25, "coolDown": 0.4, "maxBullets": 30, "killCoins": 5, "maxDistance": 19, "hitForce": 500,
+              "prefab": "PistolModel", "iconSprite": "pistol", "shootSound": "Pistol",
+              "initialPosition": [0.2, -0.1, 0.5], "initialRotation": [0, 0, 0], "initialScale": [1, 1, 1] },
+            { "gunName": "Hands", "typeGun": "Hand", "damage": 10, "coolDown": 0.5, "maxBullets": 0, "killCoins": 5, "maxDistance": 2, "hitForce": 300,
+              "infiniteBullets": true, "prefab": "Fist", "prefabLeft": "Fist", "iconSprite": "pistol",
+              "initialPosition": [0, 0, 0], "initialRotation": [0, 0, 0], "initialScale": [1, 1, 1],
+              "initialPositionLeft": [0, 0, 0], "initialRotationLeft": [0, 0, 0], "initialScaleLeft": [1, 1, 1] },
+            { "gunName": "Grenade", "typeGun": "Throw", "damage": 90, "coolDown": 1, "maxBullets": 5, "killCoins": 5, "throwPrefab": "GrenadeThrown",
+              "prefab": "GrenadeThrown", "iconSprite": "pistol", "initialPosition": [0, 0, 0], "initialRotation": [0, 0, 0], "initialScale": [1, 1, 1] },
+          ],
+          "sounds": {}
         }
         """;
 
@@ -70,7 +77,7 @@ public class GunTests
     static SoundObject? Sounds(string name) => name == "Pistol" ? new SoundObject { name = name } : null;
 
     [Fact]
-    public void A_valid_file_gives_one_asset_per_entry_with_defaults_for_what_it_leaves_out()
+    public void A_valid_file_gives_one_asset_per_entry_with_what_it_says_and_defaults_only_for_the_optional_fields()
     {
         using var t = new GameTestWorld();
         var guns = GunLoader.Parse(ValidFile, "guns.json", Templates, Sprites, Sounds);
@@ -81,28 +88,82 @@ public class GunTests
         Assert.Equal("PistolModel", pistol.prefab!.Name);
         Assert.Equal("pistol", pistol.iconSprite!.Name);
         Assert.Equal("Pistol", pistol.shootSound!.name);
+        Assert.False(pistol.infiniteBullets);
         Assert.Equal(new Vector3(0.2f, -0.1f, 0.5f), pistol.initialPosition);
         Assert.Equal(TypeGun.Hand, guns[1].typeGun);
         Assert.True(guns[1].infiniteBullets);
+        Assert.Null(guns[1].shootSound);
         Assert.Equal("GrenadeThrown", guns[2].throwPrefab!.Name);
     }
 
+    /// <summary>A complete entry of the given kind, with fields changed (a null value removes the field).</summary>
+    static string Entry(string name, string kind, params (string Field, string? Value)[] changes)
+    {
+        var fields = new List<(string Field, string Value)>
+        {
+            ("gunName", "\"" + name + "\""), ("typeGun", "\"" + kind + "\""), ("damage", "10"), ("coolDown", "0.2"), ("maxBullets", "30"), ("killCoins", "5"),
+            ("prefab", kind == "Throw" ? "\"GrenadeThrown\"" : "\"PistolModel\""), ("iconSprite", "\"pistol\""),
+            ("initialPosition", "[0, 0, 0]"), ("initialRotation", "[0, 0, 0]"), ("initialScale", "[1, 1, 1]"),
+        };
+        if (kind is "Gun" or "Hand" or "SpawnMachine")
+        {
+            fields.Add(("maxDistance", "19"));
+        }
+        if (kind is "Gun" or "Hand")
+        {
+            fields.Add(("hitForce", "500"));
+        }
+        if (kind == "Hand")
+        {
+            fields.AddRange([("prefabLeft", "\"Fist\""), ("initialPositionLeft", "[0, 0, 0]"), ("initialRotationLeft", "[0, 0, 0]"), ("initialScaleLeft", "[1, 1, 1]")]);
+        }
+        if (kind == "Throw")
+        {
+            fields.Add(("throwPrefab", "\"GrenadeThrown\""));
+        }
+        foreach (var (field, value) in changes)
+        {
+            fields.RemoveAll(f => f.Field == field);
+            if (value is not null)
+            {
+                fields.Add((field, value));
+            }
+        }
+        return "{ " + string.Join(", ", fields.Select(f => $"\"{f.Field}\": {f.Value}")) + " }";
+    }
+
+    static string Guns(params string[] entries) => "{ \"guns\": [ " + string.Join(", ", entries) + " ] }";
+
+    public static TheoryData<string, string, string> BadFiles => new()
+    {
+        { Guns(Entry("Pistol", "Gun", ("damage", "-1"))), "entry 1 (\"Pistol\")", "damage must not be negative" },
+        { Guns(Entry("Pistol", "Gun"), Entry("UZI", "Gun", ("maxBullets", "2.5"))), "entry 2 (\"UZI\")", "maxBullets must be a whole number" },
+        { Guns(Entry("UZI", "Laser")), "entry 1 (\"UZI\")", "typeGun must be one of" },
+        { Guns(Entry("UZI", "3")), "entry 1 (\"UZI\")", "typeGun must be one of" },
+        { Guns(Entry("UZI", "Gun", ("maxDistance", "0"))), "entry 1 (\"UZI\")", "maxDistance must be greater than 0" },
+        { Guns(Entry("UZI", "Gun", ("damge", "3"))), "entry 1 (\"UZI\")", "unknown field \"damge\"" },
+        { Guns(Entry("UZI", "Gun", ("prefab", "\"Nope\""))), "entry 1 (\"UZI\")", "prefab \"Nope\" is not a known object template" },
+        { Guns(Entry("UZI", "Gun", ("shootSound", "\"Laser\""))), "entry 1 (\"UZI\")", "shootSound \"Laser\" is not a known sound bank" },
+        { Guns(Entry("A", "Gun"), Entry("A", "Gun")), "entry 2 (\"A\")", "is used by an earlier entry" },
+        { Guns(Entry("A", "Gun", ("gunName", null))), "entry 1", "gunName is missing" },
+        { Guns(Entry("A", "Gun", ("initialScale", "[1, 1]"))), "entry 1 (\"A\")", "initialScale must be an array of three numbers" },
+        // Every number the code needs is required: a missing one would silently keep a built-in value.
+        { Guns(Entry("UZI", "Gun", ("damage", null))), "entry 1 (\"UZI\")", "\"damage\" is missing (every tool needs it)" },
+        { Guns(Entry("UZI", "Gun", ("coolDown", null))), "entry 1 (\"UZI\")", "\"coolDown\" is missing (every tool needs it)" },
+        { Guns(Entry("UZI", "Gun", ("killCoins", null))), "entry 1 (\"UZI\")", "\"killCoins\" is missing (every tool needs it)" },
+        { Guns(Entry("UZI", "Gun", ("hitForce", null))), "entry 1 (\"UZI\")", "\"hitForce\" is missing (a Gun tool needs it)" },
+        { Guns(Entry("Spawn", "SpawnMachine", ("maxDistance", null))), "entry 1 (\"Spawn\")", "\"maxDistance\" is missing (a SpawnMachine tool needs it)" },
+        { Guns(Entry("Hands", "Hand", ("initialScaleLeft", null))), "entry 1 (\"Hands\")", "\"initialScaleLeft\" is missing (a Hand tool needs it)" },
+        { Guns(Entry("Bottle", "Throw", ("throwPrefab", null))), "entry 1 (\"Bottle\")", "\"throwPrefab\" is missing (a Throw tool needs it)" },
+        { Guns(Entry("Bottle", "Throw", ("throwPrefab", "null"))), "entry 1 (\"Bottle\")", "needs a throwPrefab" },
+        { """{ "guns": [ 5 ] }""", "entry 1", "must be an object" },
+        { """{ "weapons": [] }""", "file", "\"guns\" array" },
+        { """{ "guns": [], "sound": {} }""", "file", "unknown top-level key \"sound\"" },
+        { """{ "guns": [ { "gunName": "A", } """, "file", "is not valid JSON" },
+    };
+
     [Theory]
-    [InlineData("""{ "guns": [ { "gunName": "Pistol", "damage": -1 } ] }""", "entry 0 (\"Pistol\")", "damage must not be negative")]
-    [InlineData("""{ "guns": [ { "gunName": "Pistol" }, { "gunName": "UZI", "maxBullets": 2.5 } ] }""", "entry 1 (\"UZI\")", "maxBullets must be a whole number")]
-    [InlineData("""{ "guns": [ { "gunName": "UZI", "typeGun": "Laser" } ] }""", "entry 0 (\"UZI\")", "typeGun must be one of")]
-    [InlineData("""{ "guns": [ { "gunName": "UZI", "typeGun": "3" } ] }""", "entry 0 (\"UZI\")", "typeGun must be one of")]
-    [InlineData("""{ "guns": [ { "gunName": "UZI", "maxDistance": 0 } ] }""", "entry 0 (\"UZI\")", "maxDistance must be greater than 0")]
-    [InlineData("""{ "guns": [ { "gunName": "UZI", "damge": 3 } ] }""", "entry 0 (\"UZI\")", "unknown field \"damge\"")]
-    [InlineData("""{ "guns": [ { "gunName": "UZI", "prefab": "Nope" } ] }""", "entry 0 (\"UZI\")", "prefab \"Nope\" is not a known object template")]
-    [InlineData("""{ "guns": [ { "gunName": "Bottle", "typeGun": "Throw" } ] }""", "entry 0 (\"Bottle\")", "needs a throwPrefab")]
-    [InlineData("""{ "guns": [ { "gunName": "UZI", "shootSound": "Laser" } ] }""", "entry 0 (\"UZI\")", "shootSound \"Laser\" is not a known sound bank")]
-    [InlineData("""{ "guns": [ { "gunName": "A" }, { "gunName": "A" } ] }""", "entry 1 (\"A\")", "is used by an earlier entry")]
-    [InlineData("""{ "guns": [ { "typeGun": "Gun" } ] }""", "entry 0", "gunName is missing")]
-    [InlineData("""{ "guns": [ { "gunName": "A", "initialScale": [1, 1] } ] }""", "entry 0 (\"A\")", "initialScale must be an array of three numbers")]
-    [InlineData("""{ "guns": [ 5 ] }""", "entry 0", "must be an object")]
-    [InlineData("""{ "weapons": [] }""", "file", "\"guns\" array")]
-    [InlineData("""{ "guns": [ { "gunName": "A", } """, "file", "is not valid JSON")]
+    [MemberData(nameof(BadFiles))]
     public void A_bad_file_is_refused_with_the_file_the_entry_and_the_problem(string json, string entry, string problem)
     {
         using var t = new GameTestWorld();

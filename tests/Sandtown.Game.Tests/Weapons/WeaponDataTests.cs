@@ -17,14 +17,17 @@ public class WeaponDataTests
         Assert.All(guns.Where(g => g.typeGun == TypeGun.Throw), g => Assert.NotNull(g.throwPrefab));
     }
 
-    const string Good = """{ "gunName": "Pistol", "typeGun": "Gun", "maxBullets": 30, "prefab": "PistolModel" }""";
+    const string Good = """{ "gunName": "Pistol", "typeGun": "Gun", "coolDown": 0.35, "damage": 25, "hitForce": 500, "maxDistance": 40, "maxBullets": 30, "killCoins": 5, "prefab": "PistolModel", "iconSprite": "icon-pistol", "initialPosition": [0, 0, 0], "initialRotation": [0, 0, 0], "initialScale": [1, 1, 1] }""";
+
+    const string Placement = """ "killCoins": 15, "iconSprite": "icon-uzi", "initialPosition": [0, 0, 0], "initialRotation": [0, 0, 0], "initialScale": [1, 1, 1] """;
 
     [Theory]
-    [InlineData("""{ "gunName": "Laser", "typeGun": "Beam", "prefab": "PistolModel" }""", "entry 1 (\"Laser\")", "typeGun")]
-    [InlineData("""{ "gunName": "UZI", "typeGun": "Gun", "maxBullets": -5, "prefab": "UziModel" }""", "entry 1 (\"UZI\")", "maxBullets")]
-    [InlineData("""{ "gunName": "UZI", "typeGun": "Gun", "maxBullets": 60 }""", "entry 1 (\"UZI\")", "hand model")]
-    [InlineData("""{ "gunName": "UZI", "typeGun": "Gun", "prefab": "NoSuchModel" }""", "entry 1 (\"UZI\")", "NoSuchModel")]
-    [InlineData("""{ "gunName": "Hands", "typeGun": "Hand", "infiniteBullets": true, "prefab": "FistRight" }""", "entry 1 (\"Hands\")", "prefabLeft")]
+    [InlineData("""{ "gunName": "Laser", "typeGun": "Beam", "prefab": "PistolModel" }""", "entry 2 (\"Laser\")", "typeGun")]
+    [InlineData("""{ "gunName": "UZI", "typeGun": "Gun", "maxBullets": -5, "prefab": "UziModel" }""", "entry 2 (\"UZI\")", "maxBullets")]
+    [InlineData("""{ "gunName": "UZI", "typeGun": "Gun", "coolDown": 0.1, "damage": 12, "hitForce": 300, "maxDistance": 30, "maxBullets": 60, "prefab": null, """ + Placement + "}", "entry 2 (\"UZI\")", "hand model")]
+    [InlineData("""{ "gunName": "UZI", "typeGun": "Gun", "prefab": "NoSuchModel" }""", "entry 2 (\"UZI\")", "NoSuchModel")]
+    [InlineData("""{ "gunName": "UZI", "typeGun": "Gun", "coolDown": 0.1, "hitForce": 300, "maxDistance": 30, "maxBullets": 60, "prefab": "UziModel", """ + Placement + "}", "entry 2 (\"UZI\")", "\"damage\" is missing")]
+    [InlineData("""{ "gunName": "Hands", "typeGun": "Hand", "coolDown": 0.45, "damage": 15, "hitForce": 300, "maxDistance": 2.2, "maxBullets": 1, "infiniteBullets": true, "prefab": "FistRight", """ + Placement + "}", "entry 2 (\"Hands\")", "prefabLeft")]
     public void A_bad_entry_stops_loading_with_a_message_naming_the_file_and_the_entry(string entry, string where, string problem)
     {
         using var t = new GameTestWorld();

@@ -13,7 +13,8 @@ public static class EffectKit
     /// </summary>
     public static void SceneBasics()
     {
-        SplatsHolder();
+        // As many blood marks as the player's gore setting keeps.
+        SplatsHolder(Game.Effects.GoreSettings.MaxDecals);
         Music();
         FocusHandler();
     }

@@ -46,8 +46,7 @@ public static class EffectTemplates
     /// <summary>The look of every blood decal while blood is green.</summary>
     public static readonly Material GreenBloodDecal = new("BloodDecalGreen", Color.FromHex("#2F7A1A")) { Texture = "particle" };
 
-    /// <summary>A blood mark on a surface: a decal of random look and size.</summary>
-    public static readonly ObjectTemplate BloodSplat = new("BloodSplat", static () =>
+    static GameObject BuildBloodSplat()
     {
         var go = new GameObject("BloodSplat") { Layer = PhysicsLayers.IgnoreRaycast };
         var decal = go.AddComponent<DecalProjector>();
@@ -57,15 +56,15 @@ public static class EffectTemplates
         splat.materials = BloodDecals;
         splat.minScale = 0.2f;
         splat.maxScale = 0.4f;
+        go.AddComponent<BloodAmount>();
         // After the decal's own set-up, so its green outlasts the look the decal draws for itself.
         var colour = go.AddComponent<UpdateColor>();
         colour.projector = decal;
         colour.newMaterial = GreenBloodDecal;
         return go;
-    });
+    }
 
-    /// <summary>A spray of blood that falls and leaves <see cref="BloodSplat"/> decals where it lands.</summary>
-    public static readonly ObjectTemplate BloodBurst = new("BloodBurst", static () =>
+    static GameObject BuildBloodBurst()
     {
         var go = new GameObject("BloodBurst") { Layer = PhysicsLayers.Effects };
         var ps = Burst(go, duration: 0.25f, count: 36, lifetime: new(0.5f, 1.1f), speed: new(1.5f, 4.5f), size: new(0.05f, 0.12f), bloodParticle);
@@ -77,14 +76,14 @@ public static class EffectTemplates
         ps.collisionKillsParticles = true;
         ps.startColor = BloodColor;
         go.AddComponent<ParticleCollision>().splatPrefab = BloodSplat;
+        go.AddComponent<BloodAmount>().particles = ps;
         var colour = go.AddComponent<UpdateColor>();
         colour.particles = ps;
         colour.newColorParticles = GreenBloodColor;
         return go;
-    });
+    }
 
-    /// <summary>A bullet striking something hard.</summary>
-    public static readonly ObjectTemplate Sparks = new("Sparks", static () =>
+    static GameObject BuildSparks()
     {
         var go = new GameObject("Sparks") { Layer = PhysicsLayers.Effects };
         var ps = Burst(go, duration: 0.1f, count: 18, lifetime: new(0.12f, 0.35f), speed: new(3f, 8f), size: new(0.03f, 0.06f), sparkParticle);
@@ -93,10 +92,9 @@ public static class EffectTemplates
         ps.shapeRadius = 0.02f;
         ps.endSizeMultiplier = 0.3f;
         return go;
-    });
+    }
 
-    /// <summary>Dust of a crate or barrel breaking apart.</summary>
-    public static readonly ObjectTemplate Dust = new("Dust", static () =>
+    static GameObject BuildDust()
     {
         var go = new GameObject("Dust") { Layer = PhysicsLayers.Effects };
         var ps = Burst(go, duration: 0.3f, count: 26, lifetime: new(0.7f, 1.4f), speed: new(0.6f, 2.2f), size: new(0.25f, 0.55f), dustParticle);
@@ -108,17 +106,9 @@ public static class EffectTemplates
         ps.endColor = Color.White.WithAlpha(0f);
         ps.endSizeMultiplier = 2f;
         return go;
-    });
+    }
 
-    /// <summary>
-    /// The grenade's blast: a white-hot flash and a rolling fireball, debris thrown out that falls and bounces,
-    /// and a column of smoke that rises and lingers after the fire is gone.
-    /// </summary>
-    /// <remarks>
-    /// The smoke is the root system (its creator plays it, and its life sets when the effect is removed); the
-    /// fireball, flash and debris are child systems that start as the effect is handed out.
-    /// </remarks>
-    public static readonly ObjectTemplate Explosion = new("Explosion", static () =>
+    static GameObject BuildExplosion()
     {
         var go = new GameObject("Explosion") { Layer = PhysicsLayers.Effects };
         var smoke = Burst(go, duration: 0.6f, count: 26, lifetime: new(2.0f, 3.4f), speed: new(1.0f, 2.8f), size: new(1.2f, 2.0f), smokeParticle);
@@ -168,20 +158,61 @@ public static class EffectTemplates
         // The cone opens upward: the debris is thrown up and out of the crater, not into the ground.
         debris.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         return go;
-    });
+    }
 
-    /// <summary>The flash at a gun's muzzle.</summary>
-    public static readonly ObjectTemplate MuzzleFlash = new("MuzzleFlash", static () =>
+    static GameObject BuildMuzzleFlash()
     {
         var go = new GameObject("MuzzleFlash") { Layer = PhysicsLayers.Effects };
         var ps = Burst(go, duration: 0.05f, count: 10, lifetime: new(0.04f, 0.09f), speed: new(1f, 3.5f), size: new(0.08f, 0.2f), sparkParticle);
         ps.shapeAngle = 18f;
         ps.shapeRadius = 0.02f;
         return go;
-    });
+    }
+
+    static readonly PerWorld<Set> perWorld = new(static () => new Set());
+
+    /// <summary>A blood mark on a surface: a decal of random look and size.</summary>
+    public static ObjectTemplate BloodSplat => perWorld.Value.BloodSplat;
+
+    /// <summary>A spray of blood that falls and leaves <see cref="BloodSplat"/> decals where it lands.</summary>
+    public static ObjectTemplate BloodBurst => perWorld.Value.BloodBurst;
+
+    /// <summary>A bullet striking something hard.</summary>
+    public static ObjectTemplate Sparks => perWorld.Value.Sparks;
+
+    /// <summary>Dust of a crate or barrel breaking apart.</summary>
+    public static ObjectTemplate Dust => perWorld.Value.Dust;
+
+    /// <summary>
+    /// The grenade's blast: a white-hot flash and a rolling fireball, debris thrown out that falls and bounces,
+    /// and a column of smoke that rises and lingers after the fire is gone.
+    /// </summary>
+    /// <remarks>
+    /// The smoke is the root system (its creator plays it, and its life sets when the effect is removed); the
+    /// fireball, flash and debris are child systems that start as the effect is handed out.
+    /// </remarks>
+    public static ObjectTemplate Explosion => perWorld.Value.Explosion;
+
+    /// <summary>The flash at a gun's muzzle.</summary>
+    public static ObjectTemplate MuzzleFlash => perWorld.Value.MuzzleFlash;
 
     /// <summary>Every effect template, by name (for designer data that names its effects).</summary>
-    public static IReadOnlyList<ObjectTemplate> All { get; } = [BloodBurst, BloodSplat, Sparks, Dust, Explosion, MuzzleFlash];
+    public static IReadOnlyList<ObjectTemplate> All => perWorld.Value.All;
+
+    // The effects of one world; made on first use in that world, like every template catalog of the game.
+    sealed class Set
+    {
+        public readonly ObjectTemplate BloodSplat = new("BloodSplat", BuildBloodSplat);
+        public readonly ObjectTemplate BloodBurst = new("BloodBurst", BuildBloodBurst);
+        public readonly ObjectTemplate Sparks = new("Sparks", BuildSparks);
+        public readonly ObjectTemplate Dust = new("Dust", BuildDust);
+        public readonly ObjectTemplate Explosion = new("Explosion", BuildExplosion);
+        public readonly ObjectTemplate MuzzleFlash = new("MuzzleFlash", BuildMuzzleFlash);
+
+        public readonly IReadOnlyList<ObjectTemplate> All;
+
+        public Set() => All = [BloodBurst, BloodSplat, Sparks, Dust, Explosion, MuzzleFlash];
+    }
 
     /// <summary>The template of that name, or null.</summary>
     public static ObjectTemplate? Find(string name)

@@ -16,14 +16,21 @@ public static class MapScene
         // The walkable grid is baked when the scene has loaded, over the streets and the arena rather than the
         // fields round the map.
         NavigationSystem.For(world).BakeBounds = map.NavigationBounds;
+        // The shares of the loading bar are roughly the time each piece takes.
+        var scenes = world.Scenes;
         buildGround(world);
+        scenes.ReportLoadProgress(0.45f);
         TownServices.Build(world);
         TownPlayer.Build(world, map.PlayerSpawn, map.PlayerYaw);
         Effects.EffectKit.SceneBasics();
+        scenes.ReportLoadProgress(0.6f);
         TownPeople.Build(world, map);
+        scenes.ReportLoadProgress(0.75f);
         TownCars.Build(world, map);
+        scenes.ReportLoadProgress(0.85f);
         TownProgression.Build(world, map.Scene);
         TownEvents.Build(world, map);
+        scenes.ReportLoadProgress(1f);
         var roads = new GameObject("Roads").AddComponent<RoadNetwork>();
         roads.crossings = [.. map.Crossings];
         roads.roads = [.. map.Roads];

@@ -61,7 +61,8 @@ public static class TownCars
         var number = UiFactory.Text("Value", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-28f, 0f), new Vector2(130f, 70f), "0", 52f, TextAnchor.MiddleRight);
         number.bold = true;
         number.raycastTarget = false;
-        var unit = UiFactory.Text("Unit", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(70f, -10f), new Vector2(70f, 30f), "km/h", 20f, TextAnchor.MiddleLeft);
+        var unit = UiFactory.Text("Unit", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(70f, -10f), new Vector2(70f, 30f), "", 20f, TextAnchor.MiddleLeft);
+        UI.UiLabels.SetTranslated(unit, Localization.Texts.SpeedUnit);
         unit.color = new Color(1f, 1f, 1f, 0.8f);
         unit.raycastTarget = false;
         panel.GameObject.SetActive(false);
@@ -91,17 +92,22 @@ public static class TownCars
             return;
         }
         var parent = set.Transform;
-        player.throttleButton = Pedal(parent, "Throttle", "GAS", new Vector2(1f, 0f), new Vector2(-40f, 40f), Color.FromHex("#3E8E5A"));
-        player.reverseButton = Pedal(parent, "Reverse", "REV", new Vector2(1f, 0f), new Vector2(-230f, 40f), Color.FromHex("#C0392B"));
-        player.turnRightButton = Pedal(parent, "SteerLeft", "<", new Vector2(0f, 0f), new Vector2(40f, 40f), Color.FromHex("#3C6EA8"));
-        player.turnLeftButton = Pedal(parent, "SteerRight", ">", new Vector2(0f, 0f), new Vector2(230f, 40f), Color.FromHex("#3C6EA8"));
+        player.throttleButton = Pedal(parent, "Throttle", Localization.Texts.TouchGas, new Vector2(1f, 0f), new Vector2(-40f, 40f), Color.FromHex("#3E8E5A"));
+        player.reverseButton = Pedal(parent, "Reverse", Localization.Texts.TouchReverse, new Vector2(1f, 0f), new Vector2(-230f, 40f), Color.FromHex("#C0392B"));
+        player.turnRightButton = Pedal(parent, "SteerLeft", null, new Vector2(0f, 0f), new Vector2(40f, 40f), Color.FromHex("#3C6EA8"));
+        player.turnLeftButton = Pedal(parent, "SteerRight", null, new Vector2(0f, 0f), new Vector2(230f, 40f), Color.FromHex("#3C6EA8"));
     }
 
-    static GameObject Pedal(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Color colour)
+    // Steering pedals show an arrow, the same in every language; the others a word.
+    static GameObject Pedal(Transform parent, string name, Localization.TextKey? caption, Vector2 anchor, Vector2 position, Color colour)
     {
         var image = UiFactory.Image(name, parent, anchor, position, new Vector2(160f, 160f), colour.WithAlpha(0.7f), new Sprite("circle", Color.White) { Shape = "circle" });
         image.rectTransform.pivot = anchor;
-        var label = UiFactory.Text("Text", image.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 160f), caption, 48f);
+        var label = UiFactory.Text("Text", image.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 160f), caption is null ? (name == "SteerLeft" ? "<" : ">") : "", 48f);
+        if (caption is not null)
+        {
+            UI.UiLabels.SetTranslated(label, caption);
+        }
         label.raycastTarget = false;
         var button = image.GameObject.AddComponent<CarTouchButton>();
         button.changeScaleOnPressed = true;
@@ -131,7 +137,8 @@ public static class TownCars
         // The panel grew downwards by as much as upwards: the characters keep their place, the cars go below them.
         float rowY = -size.Y / 2f - rowHeight / 2f + 40f;
         var heading = UiFactory.Text("CarsTitle", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, rowY + rowHeight / 2f + 4f), new Vector2(800f, 26f),
-            UI.TextLanguage.GetTranslate("CARS", "МАШИНЫ", "ARABALAR"), 22f);
+            "", 22f);
+        UI.UiLabels.SetTranslated(heading, Localization.Texts.ShopCars);
         heading.bold = true;
         heading.raycastTarget = false;
         float width = 128f;
@@ -163,14 +170,14 @@ public static class TownCars
         item.selectImage = select;
         var colour = CarTemplates.Colours.First(c => e.template.EndsWith(" " + c.Name, StringComparison.Ordinal));
         var paint = Color.FromHex(colour.Hex);
-        // A little car picture: body and cabin.
-        var icon = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(84f, 26f), paint);
+        // The car itself, drawn from its template.
+        var picture = GameIcons.Car(e.template, paint);
+        var icon = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 26f), new Vector2(72f, 56f), Color.White, picture);
         icon.raycastTarget = false;
         item.iconImage = icon;
-        var cabin = UiFactory.Image("Cabin", icon.Transform, new Vector2(0.5f, 1f), new Vector2(-6f, 8f), new Vector2(46f, 16f), paint);
-        cabin.raycastTarget = false;
-        item.smallIcon = new Sprite(e.template + " icon", paint) { Shape = "rounded" };
-        var title = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(size.X - 8f, 24f), e.title, 18f);
+        item.smallIcon = picture;
+        var title = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(size.X - 8f, 24f), "", 18f);
+        UI.UiLabels.SetTranslated(title, e.title, e.titleRu, e.titleTr);
         title.raycastTarget = false;
         var price = UiFactory.Text("Price", button.Transform, new Vector2(0.5f, 0f), new Vector2(8f, 18f), new Vector2(size.X - 30f, 24f), "", 18f);
         price.color = Highlight;

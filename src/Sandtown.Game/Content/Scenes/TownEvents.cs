@@ -126,7 +126,7 @@ public static class TownEvents
         icon.raycastTarget = false;
         count.GameObject.Name = "KeyCount";
         count.rectTransform.Stretch(new Vector2(44f, 3f), new Vector2(-8f, -3f));
-        count.text = "KEYS";
+        count.text = UI.TextLanguage.GetTranslate(Localization.Texts.EventKeys);
         panel.GameObject.SetActive(false);
 
         // The zone: the apron in front of the gate, outside the fence.

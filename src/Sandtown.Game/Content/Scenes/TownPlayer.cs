@@ -7,6 +7,7 @@ using Sandtown.Game.Content.Effects;
 using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Content.Sounds;
 using Sandtown.Game.Effects;
+using Sandtown.Game.Localization;
 using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Content.Town;
 using Sandtown.Game.Player;
@@ -34,6 +35,9 @@ public static class TownPlayer
     static readonly Vector3 LeftHandRest = new(-0.2f, -0.19f, 0.4f);
 
     static readonly Color Panel = new(0.06f, 0.07f, 0.09f, 0.62f);
+
+    /// <summary>The controls help draws above the tutorial and the menus, below the tester panel and ads.</summary>
+    public const int HelpOrder = 900;
     static readonly Color Accent = Color.FromHex("#F2C14E");
 
     /// <summary>Builds the player at the town's start point, facing down the main street.</summary>
@@ -73,7 +77,6 @@ public static class TownPlayer
         Tune(movement);
         var keys = body.AddComponent<nonMobileInput>();
         keys.movementController = movement;
-        keys.CrouchInput = Key.C;
         var look = body.AddComponent<CameraControllerPanel>();
         look.yRotationLimit = 80f;
         var weapons = body.AddComponent<WeaponController>();
@@ -250,7 +253,9 @@ public static class TownPlayer
         // Health with the faction icon, top left.
         var health = UiFactory.Image("Health", root, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(360f, 64f), Panel, Rounded());
         health.raycastTarget = false;
-        var portrait = UiFactory.Image("FactionIcon", health.Transform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(48f, 48f), Color.FromHex("#9CB7D6"), Circle());
+        // The chosen faction's character, until a choice in the menus hands over its own picture.
+        var faction = Core.GameManager.Instance?.enemyType ?? Npc.FactionCatalog.Shipped.playerFaction;
+        var portrait = UiFactory.Image("FactionIcon", health.Transform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(52f, 52f), Color.White, GameIcons.Faction(faction, Color.FromHex("#9CB7D6")));
         portrait.rectTransform.pivot = new Vector2(0f, 0.5f);
         portrait.raycastTarget = false;
         portrait.GameObject.AddComponent<UpdateMaterialHand>().rendererHand = false;
@@ -263,7 +268,8 @@ public static class TownPlayer
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 1f;
         bar.raycastTarget = false;
-        var healthLabel = UiFactory.Text("Label", health.Transform, new Vector2(0f, 0.5f), new Vector2(66f, 16f), new Vector2(280f, 24f), "HEALTH", 18f, TextAnchor.MiddleLeft);
+        var healthLabel = UiFactory.Text("Label", health.Transform, new Vector2(0f, 0.5f), new Vector2(66f, 16f), new Vector2(280f, 24f), "", 18f, TextAnchor.MiddleLeft);
+        UiLabels.SetTranslated(healthLabel, Texts.Health);
         healthLabel.rectTransform.pivot = new Vector2(0f, 0.5f);
         healthLabel.color = new Color(1f, 1f, 1f, 0.85f);
         player.healthBar = bar;
@@ -271,8 +277,11 @@ public static class TownPlayer
         // Current tool, its ammunition and the reload button, bottom right.
         var tool = UiFactory.Image("Tool", root, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(300f, 96f), Panel, Rounded());
         tool.raycastTarget = false;
-        var icon = UiFactory.Image("Icon", tool.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(72f, 72f), Color.White, Rounded());
-        icon.rectTransform.pivot = new Vector2(0f, 0.5f);
+        // A light card under the tool's picture: the guns are dark metal, and the panel is dark too.
+        var card = UiFactory.Image("IconCard", tool.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(76f, 76f), Color.FromHex("#C9D0DA"), Rounded());
+        card.rectTransform.pivot = new Vector2(0f, 0.5f);
+        card.raycastTarget = false;
+        var icon = UiFactory.Image("Icon", card.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f), Color.White, Rounded());
         icon.raycastTarget = false;
         var name = UiFactory.Text("Name", tool.Transform, new Vector2(0f, 0.5f), new Vector2(96f, 20f), new Vector2(196f, 30f), "", 22f, TextAnchor.MiddleLeft);
         name.rectTransform.pivot = new Vector2(0f, 0.5f);
@@ -292,7 +301,11 @@ public static class TownPlayer
         {
             reloadLabel.fontSize = 24f;
         }
-        var reloadHint = UiFactory.Text("Hint", reload.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 4f), new Vector2(200f, 22f), touch ? "" : "R: ad reload", 18f);
+        var reloadHint = UiFactory.Text("Hint", reload.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 4f), new Vector2(200f, 22f), "", 18f);
+        if (!touch)
+        {
+            UI.BindingText.Set(reloadHint, Texts.ReloadHint);
+        }
         reloadHint.rectTransform.pivot = new Vector2(0.5f, 0f);
         weapons.reloadGunButton = reload.GameObject;
         weapons.reloadGunCurrentBulletsText = reloadLabel;
@@ -306,7 +319,8 @@ public static class TownPlayer
         chargeIcon.raycastTarget = false;
         var chargeText = UiFactory.Text("Count", charges.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 40f), "0", 26f, TextAnchor.MiddleLeft);
         chargeText.rectTransform.pivot = new Vector2(0f, 0.5f);
-        var refill = UiFactory.Button("Refill", charges.Transform, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(130f, 44f), "+ Ad", weapons.AddBulletsCharactersClick, Color.FromHex("#D9822B"));
+        var refill = UiFactory.Button("Refill", charges.Transform, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(130f, 44f), "", weapons.AddBulletsCharactersClick, Color.FromHex("#D9822B"));
+        UiLabels.SetTranslated(refill.GetComponentInChildren<UiText>(), Texts.RefillByAd);
         refill.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
         weapons.currentCharactersBulletsObject = charges.GameObject;
         weapons.currentCharactersBulletsImage = chargeIcon;
@@ -316,7 +330,7 @@ public static class TownPlayer
 
         // The war message, centre top: an opaque red banner (readable over any street), shown by its animator's "Show".
         var (war, _, warText) = MenuKit.Banner("WarMessage", root, new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(720f, 68f), MenuKit.AlarmFill, MenuKit.AlarmOutline, 36f, new Vector2(0.5f, 1f));
-        UiLabels.SetTranslated(warText, "WAR! Everyone is fighting", "ВОЙНА! Все дерутся", "SAVAŞ! Herkes savaşıyor");
+        UiLabels.SetTranslated(warText, Texts.WarBanner);
         war.GameObject.AddComponent<CanvasGroup>().alpha = 0f;
         var warAnimator = war.GameObject.AddComponent<Animator>();
         warAnimator.runtimeAnimatorController = FlashController();
@@ -325,35 +339,22 @@ public static class TownPlayer
         // The controls help (F1), with a small hint that it exists.
         if (!touch)
         {
-            var hint = UiFactory.Text("HelpHint", root, new Vector2(0f, 0f), new Vector2(20f, 16f), new Vector2(360f, 26f), "F1: controls", 18f, TextAnchor.LowerLeft);
+            var hint = UiFactory.Text("HelpHint", root, new Vector2(0f, 0f), new Vector2(20f, 16f), new Vector2(360f, 26f), "", 18f, TextAnchor.LowerLeft);
+            UI.BindingText.Set(hint, Texts.HelpHint);
             hint.rectTransform.pivot = Vector2.Zero;
             hint.color = new Color(1f, 1f, 1f, 0.75f);
-            var help = UiFactory.Image("ControlsHelp", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 460f), new Color(0.05f, 0.06f, 0.08f, 0.88f), Rounded());
-            var text = UiFactory.Text("Keys", help.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 420f), ControlsText(), 20f, TextAnchor.UpperLeft);
-            text.lineSpacing = 1.15f;
+            // Its own canvas above the tutorial's cards and the menus; the table sizes the panel, and a window too
+            // small for it shrinks the whole panel evenly.
+            var helpCanvas = UiFactory.Canvas("ControlsHelp", HelpOrder);
+            var help = UiFactory.Image("ControlsHelp", helpCanvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f), new Color(0.05f, 0.06f, 0.08f, 0.97f), Rounded());
+            var table = UI.ControlsTable.Build(help.Transform);
+            var tableRect = table.GetComponent<RectTransform>()!;
+            help.rectTransform.sizeDelta = tableRect.sizeDelta + new Vector2(24f, 12f);
+            help.GameObject.AddComponent<ScaleToFit>();
             help.GameObject.SetActive(false);
             canvas.GameObject.AddComponent<ControlsHelp>().panel = help.GameObject;
         }
     }
-
-    static string ControlsText() => string.Join('\n',
-        "CONTROLS",
-        "",
-        "W A S D      walk",
-        "Shift        sprint",
-        "Space        jump",
-        "C / Ctrl     crouch",
-        "Mouse        look",
-        "Left button  use tool (left punch with fists)",
-        "Right button use tool (right punch)",
-        "Wheel        next / previous tool",
-        "0 - 7        choose a tool (0: spawn tool)",
-        "R            reload an empty weapon (ad)",
-        "E            get in / out of a car",
-        "V            start a war",
-        "H            daily tasks",
-        "B            shop list: choose a character",
-        "F1           close this help");
 
     static RuntimeAnimatorController FlashController()
     {
@@ -393,16 +394,17 @@ public static class TownPlayer
         movement.m_Joystick = stick;
 
         // Fire (right hand) and left punch, bottom right; jump, crouch and sprint above them.
-        Hold(onFoot.Transform, "Fire", new Vector2(-40f, 270f), 150f, Color.FromHex("#D8463A"), weapons.GunWork, weapons.GunNoWork);
-        Hold(onFoot.Transform, "Left", new Vector2(-215f, 262f), 100f, Color.FromHex("#C98A3A"), weapons.LeftGunWork, weapons.LeftGunNoWork);
-        Hold(onFoot.Transform, "Jump", new Vector2(-70f, 450f), 90f, Color.FromHex("#3C6EA8"), () => movement.Input_Jump = true, () => movement.Input_Jump = false);
-        Hold(onFoot.Transform, "Crouch", new Vector2(-200f, 380f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Crouch = !movement.Input_Crouch, () => { });
-        Hold(onFoot.Transform, "Sprint", new Vector2(-335f, 330f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Sprint = true, () => movement.Input_Sprint = false);
+        Hold(onFoot.Transform, "Fire", Texts.TouchFire, new Vector2(-40f, 270f), 150f, Color.FromHex("#D8463A"), weapons.GunWork, weapons.GunNoWork);
+        Hold(onFoot.Transform, "Left", Texts.TouchLeft, new Vector2(-215f, 262f), 100f, Color.FromHex("#C98A3A"), weapons.LeftGunWork, weapons.LeftGunNoWork);
+        Hold(onFoot.Transform, "Jump", Texts.TouchJump, new Vector2(-70f, 450f), 90f, Color.FromHex("#3C6EA8"), () => movement.Input_Jump = true, () => movement.Input_Jump = false);
+        Hold(onFoot.Transform, "Crouch", Texts.TouchCrouch, new Vector2(-200f, 380f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Crouch = !movement.Input_Crouch, () => { });
+        Hold(onFoot.Transform, "Sprint", Texts.TouchSprint, new Vector2(-335f, 330f), 80f, Color.FromHex("#3C6EA8"), () => movement.Input_Sprint = true, () => movement.Input_Sprint = false);
         var next = UiFactory.Button("NextTool", onFoot.Transform, new Vector2(1f, 0f), new Vector2(-330f, 40f), new Vector2(120f, 56f), ">>", () => weapons.CycleGun(1f), Color.FromHex("#3C3F46"));
         next.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
 
         // Car controls: the enter/leave button, shown where a car is near.
-        var car = UiFactory.Button("CarButton", root, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(140f, 64f), "CAR", player.SelectCar, Color.FromHex("#3E8E5A"));
+        var car = UiFactory.Button("CarButton", root, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(140f, 64f), "", player.SelectCar, Color.FromHex("#3E8E5A"));
+        UiLabels.SetTranslated(car.GetComponentInChildren<UiText>(), Texts.TouchCar);
         car.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
         car.GameObject.SetActive(false);
         player.carButton = car.GameObject;
@@ -411,11 +413,12 @@ public static class TownPlayer
         player.carController = driving.GameObject;
     }
 
-    static void Hold(Transform parent, string name, Vector2 position, float size, Color color, Action down, Action up)
+    static void Hold(Transform parent, string name, TextKey caption, Vector2 position, float size, Color color, Action down, Action up)
     {
         var image = UiFactory.Image(name, parent, new Vector2(1f, 0f), position, new Vector2(size, size), color.WithAlpha(0.7f), Circle());
         image.rectTransform.pivot = new Vector2(1f, 0f);
-        var label = UiFactory.Text("Text", image.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), name.ToUpperInvariant(), 18f);
+        var label = UiFactory.Text("Text", image.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), "", 18f);
+        UiLabels.SetTranslated(label, caption);
         label.raycastTarget = false;
         var button = image.GameObject.AddComponent<HoldButton>();
         button.onDown.AddListener(down);

@@ -4,7 +4,9 @@ using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Content.Scenes.Menus;
+using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Core;
+using Sandtown.Game.Localization;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
 using Sandtown.Game.UI;
@@ -64,35 +66,46 @@ public static class TownProgression
         var menu = canvas.GameObject.AddComponent<PauseMenu>();
         var root = canvas.Transform;
 
-        // Main page.
+        // Main page: the title and a column of buttons in a layout group that sizes the card.
         var main = UiFactory.Stretched(PauseMenu.MainPage, root);
         MenuKit.Dimmer("Shade", main.Transform);
-        var card = MenuKit.Panel("Card", main.Transform, new Vector2(420f, 470f));
-        var title = MenuKit.Label("Title", card.Transform, MenuKit.Top, new Vector2(0f, -16f), new Vector2(380f, 50f), "Paused", "Пауза", "Duraklatıldı", 34f);
-        title.rectTransform.pivot = MenuKit.Top;
+        var card = MenuKit.Panel("Card", main.Transform, new Vector2(420f, 100f));
+        var column = LayoutGroup.Add(card.GameObject, LayoutDirection.Vertical, 14f, 16f, true);
+        var title = MenuKit.Label("Title", card.Transform, MenuKit.Top, Vector2.Zero, new Vector2(380f, 50f), Texts.Paused, 34f);
         title.bold = true;
         title.color = MenuKit.Accent;
         // The tester panel's hidden spot: an invisible patch over the title, which nobody taps seven times by chance.
-        var spot = UiFactory.Button("TitleSpot", card.Transform, MenuKit.Top, new Vector2(0f, -16f), new Vector2(380f, 50f), "", null, Color.White.WithAlpha(0f));
-        spot.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
+        var spot = UiFactory.Button("TitleSpot", title.Transform, MenuKit.Centre, Vector2.Zero, Vector2.Zero, "", null, Color.White.WithAlpha(0f));
+        spot.GetComponent<RectTransform>()!.Stretch();
         spot.GetComponent<Image>()!.color = Color.White.WithAlpha(0f);
+        spot.navigable = false;
         tapSpot = spot;
-        var pages = new (string Name, string En, string Ru, string Tr, Color Colour)[]
+        var pages = new (string Name, TextKey Caption, Color Colour)[]
         {
-            ("Resume", "Resume", "Продолжить", "Devam et", MenuKit.ButtonGreen),
-            (PauseMenu.SettingsPage, "Settings", "Настройки", "Ayarlar", MenuKit.ButtonBlue),
-            (PauseMenu.CharacterPage, "Character", "Персонаж", "Karakter", MenuKit.ButtonBlue),
-            (PauseMenu.MapPage, "Map", "Карта", "Harita", MenuKit.ButtonBlue),
-            (PauseMenu.ShopPage, "Shop", "Магазин", "Mağaza", MenuKit.ButtonBlue),
+            ("Resume", Texts.Resume, MenuKit.ButtonGreen),
+            (PauseMenu.SettingsPage, Texts.SettingsButton, MenuKit.ButtonBlue),
+            (PauseMenu.CharacterPage, Texts.CharacterButton, MenuKit.ButtonBlue),
+            (PauseMenu.MapPage, Texts.MapButton, MenuKit.ButtonBlue),
+            (PauseMenu.ShopPage, Texts.ShopButton, MenuKit.ButtonBlue),
+            ("MainMenu", Texts.MainMenuButton, MenuKit.ButtonGrey),
+            ("Quit", Texts.QuitGameButton, MenuKit.ButtonRed),
         };
-        for (int i = 0; i < pages.Length; i++)
+        foreach (var p in pages)
         {
-            var p = pages[i];
-            Action click = p.Name == "Resume" ? menu.CloseAll : () => menu.OpenPanel(p.Name);
-            var b = MenuKit.Button(p.Name + "Button", card.Transform, MenuKit.Top, new Vector2(0f, -86f - i * 74f), new Vector2(340f, 60f), p.En, p.Ru, p.Tr, click, p.Colour, 24f);
-            b.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
+            Action click = p.Name switch
+            {
+                "Resume" => menu.CloseAll,
+                "MainMenu" => menu.AskMainMenu,
+                "Quit" => menu.AskQuit,
+                _ => () => menu.OpenPanel(p.Name),
+            };
+            var b = MenuKit.Button(p.Name + "Button", card.Transform, MenuKit.Top, Vector2.Zero, new Vector2(340f, 56f), p.Caption, click, p.Colour, 24f);
+            // Going back from the main page resumes the game.
+            b.cancel = p.Name == "Resume";
         }
+        column.Arrange();
         menu.AddPage(PauseMenu.MainPage, main.GameObject);
+        BuildConfirm(root, menu);
 
         // Settings: the menu component sits on its own object, active for the whole scene.
         var host = new GameObject("SettingsMenu");
@@ -102,37 +115,51 @@ public static class TownProgression
         menu.AddPage(PauseMenu.SettingsPage, built.Panel).AddListener(tutorialHighlight.UpdateAnim);
 
         // Character.
-        var character = Page(root, PauseMenu.CharacterPage, "Choose your character", "Выбери персонажа", "Karakterini seç", new Vector2(1000f, 330f), menu);
+        var character = Page(root, PauseMenu.CharacterPage, Texts.ChooseCharacter, new Vector2(1000f, 330f), menu);
         SelectionEntries.Gangs(character.Card, 10f, mainMenu: false);
         menu.AddPage(PauseMenu.CharacterPage, character.Root);
 
         // Map.
-        var mapPage = Page(root, PauseMenu.MapPage, "Choose a map", "Выбери карту", "Harita seç", new Vector2(700f, 360f), menu);
+        var mapPage = Page(root, PauseMenu.MapPage, Texts.ChooseMap, new Vector2(700f, 360f), menu);
         SelectionEntries.MapEntries(mapPage.Card, 0f, mainMenu: false, message);
         menu.AddPage(PauseMenu.MapPage, mapPage.Root);
 
         // Shop: the entries of the player's shop list.
-        var shop = Page(root, PauseMenu.ShopPage, "Shop", "Магазин", "Mağaza", new Vector2(760f, 420f), menu);
+        var shop = Page(root, PauseMenu.ShopPage, Texts.ShopButton, new Vector2(760f, 420f), menu);
         var chosen = new List<Action<ItemButton>>();
         shopChosen = chosen;
         var weapons = world.FindObjectOfType<PlayerController>()?.GetComponent<WeaponController>();
         BuildShopEntries(shop.Card, TownShop.ListIn(world) ?? weapons?.objectsList, weapons, menu, chosen);
-        menu.AddPage(PauseMenu.ShopPage, shop.Root, Key.B);
+        menu.AddPage(PauseMenu.ShopPage, shop.Root, GameActions.Shop);
         menu.Link();
         return menu;
     }
 
-    static (GameObject Root, Transform Card) Page(Transform root, string name, string en, string ru, string tr, Vector2 size, PauseMenu menu)
+    // The question before leaving the map or the game: the asked-for action, or back to the main page.
+    static void BuildConfirm(Transform root, PauseMenu menu)
+    {
+        var page = UiFactory.Stretched(PauseMenu.ConfirmPage, root);
+        MenuKit.Dimmer("Shade", page.Transform);
+        var (_, question, answers) = MenuKit.Question("Card", page.Transform, 520f, 26f,
+            new MenuKit.Answer("Yes", Texts.Quit, menu.Confirm, MenuKit.ButtonRed),
+            new MenuKit.Answer("No", Texts.Cancel, () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey));
+        menu.confirmQuestion = question;
+        menu.confirmCaption = answers[0].GetComponentInChildren<Text>();
+        menu.AddPage(PauseMenu.ConfirmPage, page.GameObject);
+    }
+
+    static (GameObject Root, Transform Card) Page(Transform root, string name, TextKey heading, Vector2 size, PauseMenu menu)
     {
         var page = UiFactory.Stretched(name, root);
         MenuKit.Dimmer("Shade", page.Transform);
         var card = MenuKit.Panel("Card", page.Transform, size);
-        var title = MenuKit.Label("Title", card.Transform, MenuKit.Top, new Vector2(0f, -14f), new Vector2(size.X - 40f, 44f), en, ru, tr, 30f);
+        var title = MenuKit.Label("Title", card.Transform, MenuKit.Top, new Vector2(0f, -14f), new Vector2(size.X - 40f, 44f), heading, 30f);
         title.rectTransform.pivot = MenuKit.Top;
         title.bold = true;
         title.color = MenuKit.Accent;
-        var back = MenuKit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(220f, 48f), "Back", "Назад", "Geri", () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
+        var back = MenuKit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(220f, 48f), Texts.Back, () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
         back.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
+        back.cancel = true;
         return (page.GameObject, card.Transform);
     }
 
@@ -150,9 +177,14 @@ public static class TownProgression
             b.GameObject.AddComponent<ShopEntryButton>().entry = entry;
             var caption = b.GetComponentInChildren<Text>()!;
             caption.fontSize = 22f;
+            // The entry's own title, in the three versions the shop list gave it.
+            if (entry.GameObject.GetComponentsInChildren<TextLanguage>(true).FirstOrDefault(t => t.GameObject.Name == "Name") is { } title)
+            {
+                UiLabels.SetTranslated(caption, title.enText, title.ruText, title.trText);
+            }
             var kind = entry.isCar
-                ? MenuKit.Label("Kind", b.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(150f, 24f), "car", "машина", "araba", 18f)
-                : MenuKit.Label("Kind", b.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(150f, 24f), "character", "персонаж", "karakter", 18f);
+                ? MenuKit.Label("Kind", b.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(150f, 24f), Texts.KindCar, 18f)
+                : MenuKit.Label("Kind", b.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(150f, 24f), Texts.KindCharacter, 18f);
             kind.rectTransform.pivot = new Vector2(0.5f, 0f);
             b.onClick.AddListener(() =>
             {
@@ -186,28 +218,28 @@ public static class TownProgression
         hint.shadow = true;
         if (touch)
         {
-            UiLabels.SetTranslated(hint, "Stick on the left: walk · drag on the right: look", "Стик слева: ходьба · веди справа: обзор", "Soldaki çubuk: yürü · sağda sürükle: bak");
+            UiLabels.SetTranslated(hint, Texts.MoveHintTouch);
         }
         else
         {
-            UiLabels.SetTranslated(hint, "W A S D: walk · Shift: run · Space: jump · C: crouch", "W A S D: ходьба · Shift: бег · Пробел: прыжок · C: присесть", "W A S D: yürü · Shift: koş · Boşluk: zıpla · C: çömel");
+            BindingText.Set(hint, Texts.MoveHintKeys);
         }
         hint.GameObject.AddComponent<ManagementTraining>();
 
         if (touch)
         {
-            var open = MenuKit.Button("MenuButton", canvas.Transform, new Vector2(0f, 1f), new Vector2(96f, -92f), new Vector2(150f, 48f), "Menu", "Меню", "Menü", () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
+            var open = MenuKit.Button("MenuButton", canvas.Transform, new Vector2(0f, 1f), new Vector2(96f, -92f), new Vector2(150f, 48f), Texts.TouchMenu, () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
             open.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
-            var shop = MenuKit.Button("ShopButton", canvas.Transform, new Vector2(1f, 1f), new Vector2(-96f, -92f), new Vector2(150f, 48f), "Shop", "Магазин", "Mağaza", () => menu.OpenPanel(PauseMenu.ShopPage), MenuKit.ButtonGreen);
+            var shop = MenuKit.Button("ShopButton", canvas.Transform, new Vector2(1f, 1f), new Vector2(-96f, -92f), new Vector2(150f, 48f), Texts.ShopButton, () => menu.OpenPanel(PauseMenu.ShopPage), MenuKit.ButtonGreen);
             shop.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
-            Pulse(shop.GameObject, tutorial, [2]);
+            Pulse(shop.GameObject, tutorial, TutorialCatalog.StepsFinishedBy(TutorialGoal.OpenShop));
         }
         else
         {
-            var keys = MenuKit.Label("MenuKeys", canvas.Transform, new Vector2(0f, 0f), new Vector2(20f, 44f), new Vector2(420f, 26f), "Esc: menu · B: shop", "Esc: меню · B: магазин", "Esc: menü · B: mağaza", 18f, TextAnchor.LowerLeft);
+            var keys = MenuKit.KeysLabel("MenuKeys", canvas.Transform, new Vector2(0f, 0f), new Vector2(20f, 44f), new Vector2(420f, 26f), Texts.MenuKeys, 18f, TextAnchor.LowerLeft);
             keys.rectTransform.pivot = Vector2.Zero;
             keys.color = new Color(1f, 1f, 1f, 0.75f);
-            Pulse(keys.GameObject, tutorial, [2]);
+            Pulse(keys.GameObject, tutorial, TutorialCatalog.StepsFinishedBy(TutorialGoal.OpenShop));
         }
     }
 
@@ -239,18 +271,13 @@ public static class TownProgression
 
     // ------------------------------------------------------------------ tutorial
 
-    static readonly (string En, string Ru, string Tr, string TouchEn, string TouchRu, string TouchTr)[] Guidance =
+    static readonly (TextKey Keys, TextKey Touch)[] Guidance =
     [
-        ("Look around: move the mouse", "Осмотрись: двигай мышью", "Etrafına bak: fareyi hareket ettir",
-         "Look around: drag on the right half of the screen", "Осмотрись: веди пальцем по правой половине экрана", "Etrafına bak: ekranın sağ yarısında sürükle"),
-        ("Open the shop list: press B", "Открой магазин: нажми B", "Mağazayı aç: B tuşuna bas",
-         "Open the shop list: tap SHOP at the top", "Открой магазин: нажми «Магазин» вверху", "Mağazayı aç: üstteki MAĞAZA'ya dokun"),
-        ("Pick a character in the list: click it", "Выбери персонажа в списке: нажми на него", "Listeden bir karakter seç: üzerine tıkla",
-         "Pick a character in the list: tap it", "Выбери персонажа в списке: нажми на него", "Listeden bir karakter seç: üzerine dokun"),
-        ("Close the list (B), aim at the ground and click the left mouse button to place your character", "Закрой список (B), наведи на землю и нажми левую кнопку мыши, чтобы поставить персонажа", "Listeyi kapat (B), yere nişan al ve karakterini yerleştirmek için sol fare tuşuna tıkla",
-         "Close the list, aim at the ground and tap FIRE to place your character", "Закрой список, наведи на землю и нажми «Огонь», чтобы поставить персонажа", "Listeyi kapat, yere nişan al ve karakterini yerleştirmek için ATEŞ'e dokun"),
-        ("Take the pistol: press 2 or turn the mouse wheel", "Возьми пистолет: нажми 2 или покрути колесо мыши", "Tabancayı al: 2'ye bas ya da fare tekerleğini çevir",
-         "Take the pistol: tap >> until it is in your hands", "Возьми пистолет: нажимай >>, пока он не окажется в руках", "Tabancayı al: eline gelene kadar >> düğmesine dokun"),
+        (Texts.TutorialStep1, Texts.TutorialTouch1),
+        (Texts.TutorialStep2, Texts.TutorialTouch2),
+        (Texts.TutorialStep3, Texts.TutorialTouch3),
+        (Texts.TutorialStep4, Texts.TutorialTouch4),
+        (Texts.TutorialStep5, Texts.TutorialTouch5),
     ];
 
     static (TutorialPc, TutorialGoals) BuildTutorial(World world, PauseMenu menu, SettingsMenu settings, bool touch)
@@ -258,22 +285,20 @@ public static class TownProgression
         var canvas = UiFactory.Canvas("Tutorial", TutorialOrder);
         canvas.GameObject.SetActive(false);
         var tutorial = canvas.GameObject.AddComponent<TutorialPc>();
-        var steps = new TutoriaStep[5];
-        for (int i = 0; i < 5; i++)
+        var steps = new TutoriaStep[TutorialCatalog.StepCount];
+        for (int i = 0; i < steps.Length; i++)
         {
             var g = Guidance[i];
             var card = UiFactory.Image("Step" + (i + 1).ToString(CultureInfo.InvariantCulture), canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(820f, 104f), MenuKit.Card, MenuKit.Rounded());
             card.rectTransform.pivot = new Vector2(0.5f, 1f);
             card.raycastTarget = false;
-            var counter = MenuKit.Label("Counter", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(780f, 28f),
-                "Tutorial · step " + (i + 1).ToString(CultureInfo.InvariantCulture) + " of 5",
-                "Обучение · шаг " + (i + 1).ToString(CultureInfo.InvariantCulture) + " из 5",
-                "Eğitim · adım " + (i + 1).ToString(CultureInfo.InvariantCulture) + " / 5", 18f);
+            var counter = MenuKit.Label("Counter", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(780f, 28f), "", "", "", 18f);
+            UiLabels.SetTranslated(counter, Texts.TutorialCounter, TextArg.Of("step", i + 1), TextArg.Of("total", steps.Length));
             counter.rectTransform.pivot = new Vector2(0.5f, 1f);
             counter.color = MenuKit.Accent;
             var text = touch
-                ? MenuKit.Label("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.TouchEn, g.TouchRu, g.TouchTr, 24f)
-                : MenuKit.Label("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.En, g.Ru, g.Tr, 24f);
+                ? MenuKit.Label("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.Touch, 24f)
+                : MenuKit.KeysLabel("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.Keys, 24f);
             text.wrap = true;
             var step = card.GameObject.AddComponent<TutoriaStep>();
             var shown = card.GameObject;
@@ -303,18 +328,23 @@ public static class TownProgression
         var panel = UiFactory.Stretched("Panel", canvas.Transform);
         panel.GameObject.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.06f, 0.86f);
         var p = panel.Transform;
-        var title = MenuKit.Label("Title", p, MenuKit.Top, new Vector2(0f, -60f), new Vector2(900f, 60f), "Daily reward", "Ежедневная награда", "Günlük ödül", 44f);
+        var title = MenuKit.Label("Title", p, MenuKit.Top, new Vector2(0f, -60f), new Vector2(900f, 60f), Texts.CalendarTitle, 44f);
         title.rectTransform.pivot = MenuKit.Top;
         title.bold = true;
         title.color = MenuKit.Accent;
-        MenuKit.Label("Subtitle", p, MenuKit.Top, new Vector2(0f, -118f), new Vector2(900f, 30f), "Come back every day for a new reward", "Заходи каждый день за новой наградой", "Yeni ödül için her gün gel", 22f).rectTransform.pivot = MenuKit.Top;
+        MenuKit.Label("Subtitle", p, MenuKit.Top, new Vector2(0f, -118f), new Vector2(900f, 30f), Texts.CalendarSubtitle, 22f).rectTransform.pivot = MenuKit.Top;
 
         var gold = new Sprite("day-selected", MenuKit.Accent) { Shape = "rounded" };
         var today = new Sprite("day-today", Color.FromHex("#2F6DB5")) { Shape = "rounded" };
         var normal = new Sprite("day", Color.FromHex("#2A2E36")) { Shape = "rounded" };
         var outline = new Sprite("day-outline", Color.FromHex("#454B56")) { Shape = "rounded" };
         var coinIcon = new Sprite("reward-coins", MenuKit.Accent) { Shape = "coin" };
-        var carIcon = new Sprite("reward-car", Color.FromHex("#E0453A")) { Shape = "rounded" };
+        var carPlaceholder = Color.FromHex("#E0453A");
+        // The day's car itself, drawn from the template of its shop entry.
+        Sprite CarIcon(string carId) =>
+            Vehicles.CarShopCatalog.Shipped.FirstOrDefault(e => e.idItem == carId) is { } entry
+                ? GameIcons.Car(entry.template, carPlaceholder)
+                : new Sprite("reward-car", carPlaceholder) { Shape = "rounded" };
         calendar.days = new DayItem[data.Days.Count];
         const float pitch = 150f;
         float x0 = -(data.Days.Count - 1) * pitch / 2f;
@@ -326,11 +356,13 @@ public static class TownProgression
             rim.raycastTarget = false;
             var back = UiFactory.Image("Back", rim.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(128f, 168f), Color.White, normal);
             back.raycastTarget = false;
-            var caption = MenuKit.Label("Caption", back.Transform, MenuKit.Top, new Vector2(0f, -8f), new Vector2(120f, 30f), "Day " + n, "День " + n, "Gün " + n, 22f);
+            var caption = MenuKit.Label("Caption", back.Transform, MenuKit.Top, new Vector2(0f, -8f), new Vector2(120f, 30f), "", "", "", 22f);
+            UiLabels.SetTranslated(caption, Texts.CalendarDay, TextArg.Of("day", i + 1));
             caption.rectTransform.pivot = MenuKit.Top;
             caption.bold = true;
             bool car = d.DayIndex is 2 or 6;
-            var icon = UiFactory.Image("Icon", back.Transform, MenuKit.Centre, new Vector2(0f, 4f), car ? new Vector2(84f, 44f) : new Vector2(56f, 56f), Color.White, car ? carIcon : coinIcon);
+            var carIcon = car ? CarIcon(d.DayIndex == 2 ? data.Day3Car : data.Day7Car) : null;
+            var icon = UiFactory.Image("Icon", back.Transform, MenuKit.Centre, new Vector2(0f, 4f), car ? new Vector2(96f, 72f) : new Vector2(56f, 56f), Color.White, carIcon ?? coinIcon);
             icon.raycastTarget = false;
             var name = MenuKit.Label("Reward", back.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(124f, 44f), d.NameEn, d.NameRu, d.NameTr, 18f);
             name.rectTransform.pivot = new Vector2(0.5f, 0f);
@@ -339,7 +371,7 @@ public static class TownProgression
             cell.dayIndex = d.DayIndex;
             cell.rewardMoney = d.RewardMoney;
             (cell.rewardNameEn, cell.rewardNameRu, cell.rewardNameTr) = (d.NameEn, d.NameRu, d.NameTr);
-            cell.rewardIcon = car ? carIcon : coinIcon;
+            cell.rewardIcon = carIcon ?? coinIcon;
             cell.selectedOutline = gold;
             cell.currentDaySprite = today;
             cell.outlineImage = rim;
@@ -358,7 +390,7 @@ public static class TownProgression
         calendar.currentRewardCarText.GameObject.SetActive(false);
         calendar.currentRewardObject = reward.GameObject;
 
-        var take = MenuKit.Button("Take", p, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(300f, 70f), "Take", "Забрать", "Al", calendar.ClaimReward, MenuKit.ButtonGreen, 30f);
+        var take = MenuKit.Button("Take", p, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(300f, 70f), Texts.CalendarTake, calendar.ClaimReward, MenuKit.ButtonGreen, 30f);
         take.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
         calendar.rewardClaimImage = take.GetComponent<Image>();
         calendar.rewardClaimSprite = new Sprite("take-done", Color.FromHex("#9AA0AA")) { Shape = "rounded" };
@@ -423,23 +455,27 @@ public static class TownProgression
         tester.animator = animator;
 
         var panel = MenuKit.Panel("CheatPanel", canvas.Transform, new Vector2(420f, 420f));
-        var t = UiFactory.Text("Title", panel.Transform, MenuKit.Top, new Vector2(0f, -14f), new Vector2(380f, 40f), "Tester", 28f);
+        var t = UiFactory.Text("Title", panel.Transform, MenuKit.Top, new Vector2(0f, -14f), new Vector2(380f, 40f), "", 28f);
+        UiLabels.SetTranslated(t, Texts.TesterTitle);
         t.rectTransform.pivot = MenuKit.Top;
         t.color = MenuKit.Accent;
-        var buttons = new (string Caption, Action Click, Color Colour)[]
+        var buttons = new (string Name, TextKey Caption, long Coins, Action Click, Color Colour)[]
         {
-            ("+1000 coins", () => tester.GiveMoney(1000), MenuKit.ButtonGreen),
-            ("+10000 coins", () => tester.GiveMoney(10000), MenuKit.ButtonGreen),
-            ("Ads off", tester.DisableAds, MenuKit.ButtonBlue),
-            ("Blood colour", tester.ChangeColorBlood, MenuKit.ButtonRed),
-            ("Close", tester.HidePanel, MenuKit.ButtonGrey),
+            ("+1000 coins", Texts.TesterCoins, 1000, () => tester.GiveMoney(1000), MenuKit.ButtonGreen),
+            ("+10000 coins", Texts.TesterCoins, 10000, () => tester.GiveMoney(10000), MenuKit.ButtonGreen),
+            ("Ads off", Texts.TesterAdsOff, 0, tester.DisableAds, MenuKit.ButtonBlue),
+            ("Blood colour", Texts.TesterBloodColour, 0, tester.ChangeColorBlood, MenuKit.ButtonRed),
+            ("Close", Texts.Close, 0, tester.HidePanel, MenuKit.ButtonGrey),
         };
         for (int i = 0; i < buttons.Length; i++)
         {
-            var b = UiFactory.Button(buttons[i].Caption, panel.Transform, MenuKit.Top, new Vector2(-40f, -66f - i * 66f), new Vector2(280f, 54f), buttons[i].Caption, buttons[i].Click, buttons[i].Colour);
+            var b = UiFactory.Button(buttons[i].Name, panel.Transform, MenuKit.Top, new Vector2(-40f, -66f - i * 66f), new Vector2(280f, 54f), "", buttons[i].Click, buttons[i].Colour);
+            UiLabels.SetTranslated(b.GetComponentInChildren<Text>(), buttons[i].Caption, TextArg.Of(TextKey.Count, buttons[i].Coins));
             b.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
+            b.cancel = buttons[i].Name == "Close";
         }
-        tester.currentColorText = UiFactory.Text("BloodColour", panel.Transform, MenuKit.Top, new Vector2(150f, -66f - 3 * 66f), new Vector2(90f, 54f), "red", 22f);
+        tester.currentColorText = UiFactory.Text("BloodColour", panel.Transform, MenuKit.Top, new Vector2(150f, -66f - 3 * 66f), new Vector2(90f, 54f), "", 22f);
+        UiLabels.SetTranslated(tester.currentColorText, Texts.BloodRed);
         tester.currentColorText.rectTransform.pivot = MenuKit.Top;
         tester.currentColorText.color = tester.redColor;
         tester.cheatMenuPanel = panel.GameObject;

@@ -2,13 +2,14 @@ using System.Globalization;
 using Sandtown.Engine.Animation;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
+using Sandtown.Game.Localization;
 using Sandtown.Game.Progression;
 using Sandtown.Game.UI;
 
 namespace Sandtown.Game.Content.Scenes;
 
 /// <summary>
-/// What the town needs of ads, daily tasks and coins: the ad facade started; the interstitial scheduler with
+/// What the town needs of ads, daily tasks and coins: the interstitial scheduler with
 /// its countdown and the ad overlay (both kept across scene loads, made once); the daily-task panel on the
 /// left edge; the coin display at the top right; and the scene's event system for their buttons.
 /// </summary>
@@ -26,7 +27,6 @@ public static class TownServices
 
     public static void Build(World world)
     {
-        Ad.Initialize();
         UiFactory.EventSystem();
         if (AdInterstitial.Instance is null)
         {
@@ -63,14 +63,16 @@ public static class TownServices
         cover.GameObject.AddComponent<Image>().color = new Color(0.05f, 0.06f, 0.1f);
         var card = UiFactory.Image("Card", cover.Transform, Centre, Vector2.Zero, new Vector2(720f, 320f), new Color(0.16f, 0.3f, 0.55f), new Sprite("card", Color.White) { Shape = "rounded" });
         card.raycastTarget = false;
-        UiFactory.Text("Title", card.Transform, Centre, new Vector2(0f, 40f), new Vector2(700f, 90f), "Advertisement", 64f);
+        UiLabels.SetTranslated(UiFactory.Text("Title", card.Transform, Centre, new Vector2(0f, 40f), new Vector2(700f, 90f), "", 64f), Texts.AdTitle);
         overlay.typeText = UiFactory.Text("Type", card.Transform, Centre, new Vector2(0f, -40f), new Vector2(700f, 40f), "", 24f);
         var corner = new Vector2(1f, 1f);
         var dial = UiFactory.Image("Countdown", cover.Transform, corner, new Vector2(-70f, -70f), new Vector2(64f, 64f), new Color(1f, 1f, 1f, 0.2f), new Sprite("dial", Color.White) { Shape = "ring" });
         overlay.countdown = dial.GameObject;
         overlay.countdownText = UiFactory.Text("Seconds", dial.Transform, Centre, Vector2.Zero, new Vector2(64f, 64f), "", 28f);
         overlay.countdownText.rectTransform.pivot = Centre;
-        overlay.closeButton = UiFactory.Button("Close", cover.Transform, corner, new Vector2(-30f, -40f), new Vector2(140f, 56f), "Close", overlay.Close, new Color(0.85f, 0.25f, 0.25f));
+        overlay.closeButton = UiFactory.Button("Close", cover.Transform, corner, new Vector2(-30f, -40f), new Vector2(140f, 56f), "", overlay.Close, new Color(0.85f, 0.25f, 0.25f));
+        UiLabels.SetTranslated(overlay.closeButton.GetComponentInChildren<Text>(), Texts.Close);
+        overlay.closeButton.cancel = true;
         overlay.screen = cover.GameObject;
     }
 
@@ -85,7 +87,7 @@ public static class TownServices
         var panel = UiFactory.Image("Panel", canvas.Transform, left, new Vector2(12f, 60f), new Vector2(400f, 250f), PanelColor, new Sprite("panel", Color.White) { Shape = "rounded" });
         var title = UiFactory.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(380f, 30f), "", 22f);
         title.bold = true;
-        UiLabels.SetTranslated(title, "Daily tasks", "Ежедневные задания", "Günlük görevler");
+        UiLabels.SetTranslated(title, Texts.TasksTitle);
 
         daily.taskTexts = new Text?[3];
         daily.rewardTexts = new Text?[3];
@@ -109,7 +111,16 @@ public static class TownServices
 
         var button = UiFactory.Button("Button", canvas.Transform, left, new Vector2(12f, -100f), new Vector2(150f, 40f), "", () => Toggle(daily), new Color(0.2f, 0.45f, 0.8f, 0.9f));
         button.GetComponent<RectTransform>()!.pivot = left;
-        UiLabels.SetTranslated(button.GetComponentInChildren<Text>(), "Tasks (H)", "Задания (H)", "Görevler (H)");
+        var caption = button.GetComponentInChildren<Text>();
+        if (World.Current.Input.TouchMode)
+        {
+            UiLabels.SetTranslated(caption, Texts.TasksTouchButton);
+        }
+        else
+        {
+            // The key in brackets is the tasks action's binding in force.
+            BindingText.Set(caption, Texts.TasksButton);
+        }
 
         daily.panel = panel.GameObject;
         daily.button = button.GameObject;

@@ -7,13 +7,12 @@ namespace Sandtown.Game.Content.Scenes;
 
 /// <summary>
 /// The shop list as a panel: one entry per faction's character ("SWAT" and "Zombie" on charges refilled by a
-/// rewarded ad), opened and closed with <see cref="ShopKey"/> through the scene's <see cref="PanelsController"/>,
+/// rewarded ad), opened and closed with the shop action (<see cref="GameActions.Shop"/>, B) through the scene's <see cref="PanelsController"/>,
 /// with the pointer freed while it is open. The spawn tool places the selected entry.
 /// </summary>
 /// <remarks>Car entries join the list with the cars. Call after the player is built.</remarks>
 public static class TownShop
 {
-    public const Key ShopKey = Key.B;
     public const string PanelName = "Shop";
 
     static readonly Color PanelColor = new(0.06f, 0.07f, 0.09f, 0.9f);
@@ -30,11 +29,12 @@ public static class TownShop
         var canvas = UiFactory.Canvas("Shop", 40);
         var panel = UiFactory.Image("ShopPanel", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 500f), PanelColor);
         var title = UiFactory.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(800f, 40f),
-            UI.TextLanguage.GetTranslate("CHARACTERS", "ПЕРСОНАЖИ", "KARAKTERLER"), 30f);
+            "", 30f);
+        UI.UiLabels.SetTranslated(title, Localization.Texts.ShopCharacters);
         title.bold = true;
         // Under the title: the bottom of the panel is where the car entries join the list.
-        UiFactory.Text("Hint", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(800f, 26f),
-            "B: close · pick a character, then place it with the spawn tool (0)", 18f);
+        var hint = UiFactory.Text("Hint", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(800f, 26f), "", 18f);
+        UI.BindingText.Set(hint, Localization.Texts.ShopHint);
 
         var listRoot = new GameObject("ObjectsList");
         listRoot.Transform.SetParent(panel.Transform, false);
@@ -61,7 +61,7 @@ public static class TownShop
         var shop = new Panel
         {
             namePanel = PanelName,
-            openKeyCode = ShopKey,
+            openAction = GameActions.Shop,
             panel = canvas.GameObject,
             showCursor = true,
             canWalk = false,
@@ -69,7 +69,7 @@ public static class TownShop
         controller.panels = [.. controller.panels, shop];
         var close = UiFactory.Button("Close", panel.Transform, new Vector2(1f, 1f), new Vector2(-40f, -34f), new Vector2(56f, 44f), "X",
             () => controller.ClosePanelName(PanelName), Color.FromHex("#A33A32"));
-        _ = close;
+        close.cancel = true;
         canvas.GameObject.SetActive(false);
         return list;
     }
@@ -108,15 +108,20 @@ public static class TownShop
         select.raycastTarget = false;
         select.Enabled = false;
         item.selectImage = select;
-        var swatch = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 18f), new Vector2(70f, 70f), e.color);
+        // The character itself, head and shoulders, drawn from its template.
+        var portrait = GameIcons.Faction(e.faction, e.color);
+        var swatch = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 18f), new Vector2(84f, 84f), Color.White, portrait);
         swatch.raycastTarget = false;
         item.iconImage = swatch;
-        item.smallIcon = new Sprite(name + " icon", e.color) { Shape = "circle" };
-        var label = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(170f, 28f), e.title, 20f);
+        item.smallIcon = portrait;
+        var label = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(170f, 28f), "", 20f);
+        UI.UiLabels.SetTranslated(label, e.title, e.titleRu, e.titleTr);
         label.raycastTarget = false;
         if (e.unlockAd)
         {
-            var badge = UiFactory.Text("Ad", button.Transform, new Vector2(1f, 1f), new Vector2(-28f, -16f), new Vector2(50f, 24f), "AD", 18f);
+            // Wide enough for the longest word of the three ("РЕКЛАМА").
+            var badge = UiFactory.Text("Ad", button.Transform, new Vector2(1f, 1f), new Vector2(-50f, -16f), new Vector2(94f, 24f), "", 16f);
+            UI.UiLabels.SetTranslated(badge, Localization.Texts.ShopAdBadge);
             badge.color = Highlight;
             badge.raycastTarget = false;
             item.adIcon = badge.GameObject;

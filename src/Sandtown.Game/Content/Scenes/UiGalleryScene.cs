@@ -102,7 +102,7 @@ public static class UiGalleryScene
         else
         {
             // Opened without the game state (a test world): store and tell the labels directly.
-            Prefs.SetString(GameManager.LanguageKey, code);
+            SavedKeys.Language.Set(code);
             foreach (var label in World.Current.FindObjectsOfType<TextLanguage>())
             {
                 label.ChangeLang(code);
@@ -227,14 +227,16 @@ public static class UiGalleryScene
         scroll.content = list[0].tab;
     }
 
-    static readonly ObjectTemplate TabButtonTemplate = new("TabButton", () =>
+    static readonly PerWorld<ObjectTemplate> tabButton = new(static () => new ObjectTemplate("TabButton", static () =>
     {
         var button = UiFactory.Button("TabButton", null, V(0, 0.5f), V(0, 0), V(116, 44), "", null, new Color(0.3f, 0.34f, 0.42f));
         var tabButton = button.GameObject.AddComponent<TabButton>();
         tabButton.button = button;
         tabButton.nameText = button.GetComponentInChildren<Text>();
         return button.GameObject;
-    });
+    }));
+
+    static ObjectTemplate TabButtonTemplate => tabButton.Value;
 
     static void BuildList(Transform root)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Sandtown.Engine.Audio;
 
 namespace Sandtown.Game.Content.Sounds;
@@ -9,7 +10,10 @@ namespace Sandtown.Game.Content.Sounds;
 /// <remarks>
 /// Clips are deterministic: the same seed gives the same samples. The world's library always uses
 /// <see cref="ContentSeed"/>, so the game sounds the same whatever <c>--seed</c> a run is given. Making all the
-/// clips costs a few tenths of a second (most of it the music); <see cref="Preload"/> does it up front.
+/// clips costs a few tenths of a second (most of it the music), so a clip depends only on its name and seed and
+/// never changes, one store serves the libraries of every world in the process, and
+/// <see cref="PrepareInBackground"/> makes them all at once on the thread pool while the window opens and the map
+/// builds. A library asking for a clip still being made waits for it.
 /// </remarks>
 public sealed class SoundLibrary
 {
@@ -19,6 +23,7 @@ public sealed class SoundLibrary
     public const int ContentSeed = 1717;
 
     static readonly PerWorld<SoundLibrary?> instance = new((SoundLibrary?)null);
+    static readonly ConcurrentDictionary<(string Name, int Seed), Lazy<AudioClip>> shared = new();
 
     readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
     readonly Dictionary<string, Func<int, AudioClip>> recipes;
@@ -91,6 +96,51 @@ public sealed class SoundLibrary
     /// <summary>Every clip, in <see cref="SoundNames.All"/> order (makes any not made yet).</summary>
     public IReadOnlyList<AudioClip> All => [.. SoundNames.All.Select(Get)];
 
+    /// <summary>
+    /// Starts making every clip of <paramref name="seed"/> on a few threads of the pool, the music (the longest) first;
+    /// a clip already made or being made is not made again. Returns at once.
+    /// </summary>
+    /// <remarks>
+    /// Three threads at most: the music alone takes as long as all the other clips together, and the main thread,
+    /// which opens the window and builds the scene meanwhile, must not have to share its core.
+    /// </remarks>
+    public static void PrepareInBackground(int seed = ContentSeed)
+    {
+        var library = new SoundLibrary(seed);
+        var queue = new ConcurrentQueue<Lazy<AudioClip>>();
+        foreach (string name in SoundNames.All.OrderByDescending(n => n == SoundNames.MusicLoop))
+        {
+            var clip = library.Shared(name, library.recipes[name]);
+            if (!clip.IsValueCreated)
+            {
+                queue.Enqueue(clip);
+            }
+        }
+        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
+        for (int i = 0; i < workers && !queue.IsEmpty; i++)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static q => MakeAll(q), queue, preferLocal: false);
+        }
+    }
+
+    static void MakeAll(ConcurrentQueue<Lazy<AudioClip>> queue)
+    {
+        while (queue.TryDequeue(out var clip))
+        {
+            try
+            {
+                _ = clip.Value;
+            }
+            catch (Exception)
+            {
+                // The same exception comes again, on the main thread, where the clip is asked for.
+            }
+        }
+    }
+
+    Lazy<AudioClip> Shared(string name, Func<int, AudioClip> recipe) =>
+        shared.GetOrAdd((name, Seed), key => new Lazy<AudioClip>(() => recipe(key.Seed), LazyThreadSafetyMode.ExecutionAndPublication));
+
     /// <summary>Makes every clip now, so the first shot of the game does not wait for its sound.</summary>
     public void Preload()
     {
@@ -115,7 +165,7 @@ public sealed class SoundLibrary
         {
             return false;
         }
-        clip = recipe(Seed);
+        clip = Shared(name, recipe).Value;
         made[name] = clip;
         return true;
     }

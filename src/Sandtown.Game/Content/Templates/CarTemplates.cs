@@ -51,10 +51,10 @@ public static class CarTemplates
     const float Spring = 30000f;
     const float Damper = 1800f;
 
-    static readonly PerWorld<Dictionary<string, ObjectTemplate>?> perWorld = new((Dictionary<string, ObjectTemplate>?)null);
+    static readonly PerWorld<Dictionary<string, ObjectTemplate>> perWorld = new(BuildAll);
 
-    /// <summary>Every car template by name.</summary>
-    public static IReadOnlyDictionary<string, ObjectTemplate> All => perWorld.Value ??= BuildAll();
+    /// <summary>Every car template by name, made once per world.</summary>
+    public static IReadOnlyDictionary<string, ObjectTemplate> All => perWorld.Value;
 
     public static ObjectTemplate? Find(string name) => All.TryGetValue(name, out var t) ? t : null;
 
@@ -109,6 +109,10 @@ public static class CarTemplates
         seat.size = new Vector3(b.X + 1.6f, b.Y + kind.CabinSize.Y + 1.2f, b.Z + 0.8f);
         seat.center = new Vector3(0f, 0.3f, 0f);
 
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.size = new Vector2(b.X + 0.2f, b.Z + 0.2f);
+        shadow.height = RestHeight(kind) + b.Y / 2f + kind.CabinSize.Y;
+        shadow.opacity = 0.55f;
         var car = root.AddComponent<CarController>();
         car.carName = name;
         var vehicle = root.AddComponent<VehicleController>();

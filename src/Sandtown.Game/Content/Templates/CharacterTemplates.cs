@@ -38,8 +38,8 @@ public static class CharacterTemplates
     static readonly Material lips = new("Mouth", Color.FromHex("#8A4A40"));
     static readonly Material brows = new("Brows", Color.FromHex("#3B2A1E"));
 
-    static readonly Dictionary<EnemyType, ObjectTemplate> cache = [];
-    static readonly Lock gate = new();
+    // Filled as factions are asked for; one per world, like every template catalog of the game.
+    static readonly PerWorld<Dictionary<EnemyType, ObjectTemplate>> perWorld = new(() => []);
 
     /// <summary>The factions that have characters, in the shop's order.</summary>
     public static readonly EnemyType[] Factions =
@@ -58,19 +58,16 @@ public static class CharacterTemplates
         _ => faction.ToString(),
     };
 
-    /// <summary>The character template of a faction, built once.</summary>
+    /// <summary>The character template of a faction, made once per world.</summary>
     public static ObjectTemplate Get(EnemyType faction)
     {
-        lock (gate)
+        var cache = perWorld.Value;
+        if (!cache.TryGetValue(faction, out var t))
         {
-            if (!cache.TryGetValue(faction, out var t))
-            {
-                var name = NameOf(faction);
-                t = new ObjectTemplate(name, () => Build(faction, FactionCatalog.Shipped[faction]));
-                cache[faction] = t;
-            }
-            return t;
+            t = new ObjectTemplate(NameOf(faction), () => Build(faction, FactionCatalog.Shipped[faction]));
+            cache[faction] = t;
         }
+        return t;
     }
 
     /// <summary>A character of <paramref name="faction"/> with the given numbers (tests pass their own).</summary>
@@ -84,6 +81,9 @@ public static class CharacterTemplates
         var holder = root.AddComponent<EnemyTypesController>();
         holder.enemyType = faction;
         holder.enemyTypes = profile.hostileTo;
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.size = new Vector2(0.72f, 0.45f);
+        shadow.height = 1.8f;
         var agent = root.AddComponent<NavMeshAgent>();
         agent.speed = profile.speed;
         agent.radius = 0.35f;
@@ -186,7 +186,8 @@ public static class CharacterTemplates
         hp.damageEvent.AddListener(enemy.SetAgressive);
         hp.destroyEvent.AddListener(enemy.Kill);
         hp.destroyEvent.AddListener(ragdoll.EnableRagdoll);
-        hp.destroyEvent.AddListener(removal.Play);
+        // How long a body stays is the player's gore setting at the moment of death.
+        hp.destroyEvent.AddListener(() => removal.Play(Sandtown.Game.Effects.GoreSettings.BodySeconds));
         return root;
     }
 

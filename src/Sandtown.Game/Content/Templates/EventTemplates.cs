@@ -32,20 +32,10 @@ public static class EventTemplates
     static readonly Material spots = new("CreatureSpots", Color.FromHex("#7CF05A")) { Emission = Color.FromHex("#1F5A12") };
     static readonly Material tongue = new("CreatureTongue", Color.FromHex("#E0506E"));
 
-    static readonly Lock gate = new();
-    static ObjectTemplate[]? templates;
+    static readonly PerWorld<ObjectTemplate[]> perWorld = new(() => Build(EventCatalog.Shipped));
 
-    /// <summary>One template per event of the shipped list, built once.</summary>
-    public static IReadOnlyList<ObjectTemplate> All
-    {
-        get
-        {
-            lock (gate)
-            {
-                return templates ??= Build(EventCatalog.Shipped);
-            }
-        }
-    }
+    /// <summary>One template per event of the shipped list, made once per world.</summary>
+    public static IReadOnlyList<ObjectTemplate> All => perWorld.Value;
 
     /// <summary>The event list for the game state: each template's never-awake event component.</summary>
     public static Boss[] Prototypes()
@@ -113,6 +103,10 @@ public static class EventTemplates
         hp.hp = CreatureHealth;
         var holder = root.AddComponent<EnemyTypesController>();
         holder.enemyType = EnemyType.Boss;
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.size = new Vector2(4.2f, 3.6f);
+        shadow.height = 6.5f;
+        shadow.opacity = 0.55f;
         var agent = root.AddComponent<NavMeshAgent>();
         agent.radius = CreatureAgentRadius;
         agent.height = 5.5f;

@@ -28,7 +28,7 @@ public static class TownMap
         BlockCentre(2, 0) + new Vector3(-4f, 0.95f, 6f),
         new(StreetX(1), 0.8f, StreetZ(2) + 20f),
         new(StreetX(2), 0.8f, StreetZ(1) - 18f),
-        BlockCentre(1, 1) + new Vector3(-14f, 0.95f, -14f),
+        BlockCentre(1, 1) + new Vector3(-14f, 0.95f, -10f),
     ];
 
     // After the fields it reads: statics start in the order they are written.
@@ -119,7 +119,7 @@ public static class TownMap
             (square + new Vector3(-12f, KerbHeight, 9f), EnemyType.Modnik),
             (square + new Vector3(12f, KerbHeight, -9f), EnemyType.VillageMan),
             (square + new Vector3(-10f, KerbHeight, -12f), EnemyType.Modnik),
-            (park + new Vector3(6f, KerbHeight, 6f), EnemyType.VillageMan),
+            (park + new Vector3(6f, KerbHeight, -2f), EnemyType.VillageMan),
             (park + new Vector3(-8f, KerbHeight, -4f), EnemyType.Modnik),
             (park + new Vector3(2f, KerbHeight, -10f), EnemyType.VillageMan),
         ];

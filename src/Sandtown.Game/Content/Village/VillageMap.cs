@@ -72,7 +72,7 @@ public static class VillageMap
                 (At(-34f, 28f), EnemyType.VillageMan),
                 (At(40f, 34f), EnemyType.Modnik),
                 (At(-38f, -36f), EnemyType.VillageMan),
-                (At(-25f, 16f), EnemyType.VillageMan),
+                (At(-28f, 14f), EnemyType.VillageMan),
                 (At(46f, -46f), EnemyType.Modnik),
             ],
             ParkedCars =
@@ -104,12 +104,12 @@ public static class VillageMap
             ],
             ArenaCentre = ArenaCentre,
             ArenaGate = ArenaGate,
-            // In front of the barn, by the windmill, on the pond's bank, in the fields, in the churchyard, in the
+            // In front of the barn, by the windmill, on the pond's bank, in the fields, behind the church, in the
             // orchard, on two corners of the farm lane and on the two roads out.
             KeySpots =
             [
                 new(-40f, 0.8f, 31f), new(41f, HillHeight + 0.8f, 41f), new(24f, 0.8f, -22f), new(-30f, 0.8f, -27f),
-                new(-25f, 0.8f, 21f), new(48f, 0.8f, -49f), new(-Ring, 0.8f, Ring), new(Ring, 0.8f, -Ring),
+                new(-28f, 0.8f, 18f), new(48f, 0.8f, -49f), new(-Ring, 0.8f, Ring), new(Ring, 0.8f, -Ring),
                 new(-95f, 0.8f, 0f), new(0f, 0.8f, -88f),
             ],
             Crossings = crossings,
@@ -136,7 +136,7 @@ public static class VillageMap
             (EnemyType.Bandit, [At(-Ring, -Ring), At(FieldPathX, -Ring), At(FieldPathX, FieldPathZ), At(-Ring, FieldPathZ)]),
             (EnemyType.Bandit, [At(Ring, -20f), At(Ring, -Ring), At(38f, -Ring), At(44f, -40f)]),
             // Special forces over the hill and along the country road east.
-            (EnemyType.Specnaz, [At(mid, 8f), At(mid, 37f), At(mid, Ring), At(Ring, Ring), At(Ring, 8f)]),
+            (EnemyType.Specnaz, [At(mid, 8f), At(HillMin.X + 4f, 37f), At(mid, Ring), At(Ring, Ring), At(Ring, 8f)]),
             (EnemyType.Specnaz, [At(20f, 2f), At(56f, 2f), At(56f, -2f), At(20f, -2f)]),
             // Villagers along the field paths, about the farmyard and round the pond.
             (EnemyType.VillageMan, [At(-20f, FieldPathZ), At(FieldPathX, FieldPathZ), At(FieldPathX, -16f), At(FieldPathX, -56f), At(FieldPathX, FieldPathZ), At(-56f, FieldPathZ)]),

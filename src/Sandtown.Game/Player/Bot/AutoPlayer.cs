@@ -1,7 +1,7 @@
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.Services;
-using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
+using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Weapons;
@@ -9,17 +9,19 @@ using Sandtown.Game.Weapons;
 namespace Sandtown.Game.Player.Bot;
 
 /// <summary>
-/// The autoplayer of <c>--bot</c> runs: it plays through the real input path, pressing keys, moving and clicking
-/// the mouse and turning the wheel on a scripted device, exactly as a person at the keyboard would. It walks the
-/// streets (turning away from walls it gets stuck on), looks around, cycles and picks tools, aims at breakable
-/// props and the town's people and shoots, punches and throws at them, now and then opens the shop list with its key,
-/// picks a character and places it with the spawn tool, asks for the reload ad when a weapon runs dry, closes
-/// ads once they can be closed, and now and then gets into a car and drives it (<see cref="BotDriver"/>).
+/// The autoplayer of <c>--bot</c> runs: it plays through the real input path, as a person would in the run's layout.
+/// It walks the map (turning away from walls it gets stuck on), looks around, cycles and picks tools, aims at
+/// breakable props and the map's people and shoots, punches and throws at them, asks for the reload ad when a weapon
+/// runs dry, closes ads once they can be closed, goes on errands to the shop (a character, then a car, placed with
+/// the spawn tool) and to throw, and now and then gets into a car and drives it (<see cref="BotDriver"/>).
 /// </summary>
 /// <remarks>
 /// Decisions are made after each frame and show up in the next polled frame. It reads the scene only to choose
-/// where to go and what to aim at, never to act. Its own random source is seeded from the run's seed, so seeded
-/// runs repeat; it does not draw from the world's random source, so it does not shift the game's own draws.
+/// where to go and what to aim at, never to act: every action goes through its <see cref="IBotHands"/>, the keys
+/// and mouse or the phone layout's stick, buttons and look area. Its errands make sure that within a few minutes
+/// of play it has placed a character and a car, driven, shot and thrown, whatever the seed. Its own random source
+/// is seeded from the run's seed, so seeded runs repeat; it does not draw from the world's random source, so it
+/// does not shift the game's own draws.
 /// </remarks>
 public sealed class AutoPlayer : WorldSystem
 {
@@ -30,9 +32,22 @@ public sealed class AutoPlayer : WorldSystem
         Fight,
     }
 
-    readonly ScriptedInputDevice device;
+    /// <summary>Something it sets out to do once, step by step, holding the controls until it is done or given up.</summary>
+    public enum Errand
+    {
+        None,
+        PlaceCharacter,
+        Throw,
+        PlaceCar,
+    }
+
+    readonly BotInput device;
+    readonly KeyboardMouseHands keyboard;
+    readonly TouchHands touch;
+    IBotHands hands;
     readonly Random random;
     readonly BotDriver driver;
+    readonly NewPlayerBot guide;
     Mode mode = Mode.Walk;
     float modeLeft = 3f;
     float turnLeft;
@@ -44,41 +59,52 @@ public sealed class AutoPlayer : WorldSystem
     Vector3 lastPosition;
     bool firing;
     bool sprint;
-    bool clickPending;
+    bool adClicked;
     float jumpHold;
     float nextIdleShot = 3f;
     HP? target;
     float retarget;
     float nextReload;
     float nextWar = 40f;
-    float nextShop = 12f;
-    float shopWait;
-    int shopStep;
-    int placeSoon;
     float nextGrenade = 8f;
     float detour;
     float nextArena = 90f;
     readonly List<Events.KeyTrigger> keyScratch = [];
-
-    const string TownShopPanel = "Shop";
-    const Key TownShopKey = Key.B;
     readonly List<HP> scratch = [];
 
-    public AutoPlayer(ScriptedInputDevice device, int seed)
+    // The errand under way and its progress.
+    Errand errand;
+    int errandStep;
+    float errandWait;
+    float errandLeft;
+    int errandTries;
+    int countBefore;
+    float nextErrand = 8f;
+    readonly HashSet<Errand> errandsDone = [];
+    readonly List<ShopEntryButton> shopEntries = [];
+
+    public AutoPlayer(BotInput device, int seed)
     {
         this.device = device;
+        keyboard = new KeyboardMouseHands(device);
+        touch = new TouchHands(device);
+        hands = keyboard;
         random = new Random(seed);
-        driver = new BotDriver(device, random);
-        guide = new NewPlayerBot(device, seed);
+        driver = new BotDriver(random);
+        guide = new NewPlayerBot(seed);
     }
 
     /// <summary>The driving part: getting into cars, driving, drifting, getting out.</summary>
     public BotDriver Driver => driver;
 
-    readonly NewPlayerBot guide;
-
     /// <summary>The part that plays the menus, the tutorial and the calendar like a new player.</summary>
     public NewPlayerBot Guide => guide;
+
+    /// <summary>What the autoplayer presses its inputs on.</summary>
+    public BotInput Hands => device;
+
+    /// <summary>The layout's controls it plays with this frame.</summary>
+    public IBotHands Controls => hands;
 
     /// <summary>Uses of the player's tools the bot asked for (clicks that reached a tool).</summary>
     public int Clicks { get; private set; }
@@ -86,14 +112,29 @@ public sealed class AutoPlayer : WorldSystem
     /// <summary>Ads it closed.</summary>
     public int AdsClosed { get; private set; }
 
-    /// <summary>Puts a scripted device in the world's input path and the autoplayer behind it.</summary>
-    public static AutoPlayer Install(World world, int? seed = null)
+    /// <summary>Panels it opened and closed.</summary>
+    public int PanelsOpened { get; private set; }
+
+    /// <summary>Shop entries it picked.</summary>
+    public int EntriesPicked { get; private set; }
+
+    /// <summary>The errand under way, if any.</summary>
+    public Errand CurrentErrand => errand;
+
+    /// <summary>
+    /// Puts a scripted device in the world's input path and the autoplayer behind it. It plays with the keys and the
+    /// mouse, with fingers in the phone layout, or with <paramref name="gamepad"/> on a virtual gamepad
+    /// (<see cref="BotInput"/> turns its keys and mouse into the pad's bindings).
+    /// </summary>
+    public static AutoPlayer Install(World world, int? seed = null, bool gamepad = false)
     {
-        var device = new ScriptedInputDevice(world.Screen.Width, world.Screen.Height);
+        var device = new BotInput(world, new ScriptedInputDevice(world.Screen.Width, world.Screen.Height), gamepad);
         world.InputDevice = device;
         var bot = new AutoPlayer(device, seed ?? 20240601);
         world.AddSystem(bot);
-        world.Log.Info("Autoplayer on: the player is driven through the input device.");
+        world.Log.Info(gamepad
+            ? "Autoplayer on: the player is driven through a virtual gamepad."
+            : "Autoplayer on: the player is driven through the input device.");
         return bot;
     }
 
@@ -105,26 +146,35 @@ public sealed class AutoPlayer : WorldSystem
             // A window host installs its own device when it opens: the autoplayer keeps the controls.
             World.InputDevice = device;
         }
+        // The phone layout is played with fingers; on a gamepad the keys and mouse become the pad's bindings.
+        IBotHands wanted = World.Input.TouchMode && !device.Gamepad ? touch : keyboard;
+        if (wanted != hands)
+        {
+            hands.ReleaseAll();
+            hands = wanted;
+        }
+        hands.BeginFrame(World);
         float dt = World.Time.UnscaledDeltaTime;
         if (CloseAd())
         {
             ReleaseAll();
             return;
         }
-        if (guide.Drive(World, dt))
+        if (guide.Drive(World, dt, hands))
         {
-            // The guide owns the mouse buttons now; only the walk keys are let go here.
-            device.Release(Key.W);
-            device.Release(Key.LeftShift);
+            // The guide owns the pointer now; only walking is let go here.
+            hands.Walk(false, false);
             firing = false;
             return;
         }
         var player = World.FindObjectOfType<PlayerController>();
-        if (player is not null && shopStep == 0 && driver.Step(World, player, dt))
+        // A drive under way goes on; a new one waits while an errand is due, so errands are never crowded out.
+        bool errandDue = errand != Errand.None || nextErrand <= 0f;
+        if (player is not null && (player.drive || driver.Busy || !errandDue) && errand == Errand.None && driver.Step(World, player, dt, hands))
         {
             return;
         }
-        if (player is not null && Shop(player, dt))
+        if (player is not null && RunErrand(player, dt))
         {
             return;
         }
@@ -137,125 +187,26 @@ public sealed class AutoPlayer : WorldSystem
         Think(player, weapons, dt);
     }
 
-    /// <summary>Panels it opened and closed.</summary>
-    public int PanelsOpened { get; private set; }
-
-    /// <summary>Shop entries it picked.</summary>
-    public int EntriesPicked { get; private set; }
-
-    // Now and then: open the shop list with its key, click an entry, close it again, take the spawn tool and
-    // place the character ahead. True while the shop visit holds the controls.
-    bool Shop(PlayerController player, float dt)
-    {
-        nextShop -= dt;
-        shopWait -= dt;
-        var panels = World.FindObjectOfType<PanelsController>();
-        var shop = panels?.Find(TownShopPanel);
-        if (shop is null)
-        {
-            shopStep = 0;
-            return false;
-        }
-        switch (shopStep)
-        {
-            case 0:
-                if (nextShop > 0f || !player.canInteractions || firing)
-                {
-                    return false;
-                }
-                ReleaseAll();
-                TapKey(TownShopKey);
-                shopStep = 1;
-                shopWait = 0.4f + (float)random.NextDouble() * 0.6f;
-                return true;
-            case 1:
-                if (!shop.isOpen)
-                {
-                    // The key did not open it (another window, the calendar): try again later.
-                    shopStep = 0;
-                    nextShop = 10f;
-                    return false;
-                }
-                if (shopWait > 0f)
-                {
-                    return true;
-                }
-                PanelsOpened++;
-                var entries = shop.panel is null ? [] : shop.panel.GetComponentsInChildren<ItemButton>();
-                if (entries.Length > 0)
-                {
-                    var entry = entries[random.Next(entries.Length)];
-                    // Every other visit it takes a car it owns, to place a car with the spawn tool.
-                    if (PanelsOpened % 2 == 0 && Array.Find(entries, e => e.isCar && e.IsOwned) is { } ownedCar)
-                    {
-                        entry = ownedCar;
-                    }
-                    var rect = entry.GetComponent<RectTransform>();
-                    if (rect is not null)
-                    {
-                        device.MoveMouseTo(rect.ScreenRect.center);
-                        device.PressMouse(0);
-                        EntriesPicked++;
-                    }
-                }
-                shopStep = 2;
-                return true;
-            case 2:
-                device.ReleaseMouse(0);
-                shopStep = 3;
-                shopWait = 0.5f + (float)random.NextDouble() * 0.8f;
-                return true;
-            case 3:
-                if (shopWait > 0f)
-                {
-                    return true;
-                }
-                // A click on an empty special entry asks for its ad instead; the ad is closed like any other.
-                if (shop.isOpen)
-                {
-                    TapKey(TownShopKey);
-                }
-                shopStep = 4;
-                return true;
-            default:
-                shopStep = 0;
-                nextShop = 35f + (float)random.NextDouble() * 30f;
-                TapKey(Key.Alpha0);
-                mode = Mode.Walk;
-                modeLeft = 3f;
-                placeSoon = 2;
-                return false;
-        }
-    }
-
     bool CloseAd()
     {
         var network = World.GetSystem<SimulatedAdNetwork>();
         if (network is null || !network.IsOverlayVisible)
         {
-            clickPending = false;
+            if (adClicked)
+            {
+                // The ad it pressed Close on has gone.
+                AdsClosed++;
+                adClicked = false;
+            }
             return false;
-        }
-        if (clickPending)
-        {
-            // The press went down last frame; lift it over the button to click.
-            device.ReleaseMouse(0);
-            clickPending = false;
-            return true;
         }
         var overlay = AdOverlay.Instance;
         if (overlay is not null && overlay.closeButton is { } button)
         {
-            if (overlay.CloseOffered)
+            // A tap or a click on Close once it shows (again if the last one did not take).
+            if (overlay.CloseOffered && hands.Press(button.GameObject))
             {
-                var rect = button.GetComponent<RectTransform>();
-                if (rect is not null)
-                {
-                    device.MoveMouseTo(rect.ScreenRect.center);
-                    device.PressMouse(0);
-                    clickPending = true;
-                    AdsClosed++;
-                }
+                adClicked = true;
             }
         }
         else if (network.CanClose)
@@ -266,6 +217,320 @@ public sealed class AutoPlayer : WorldSystem
         }
         return true;
     }
+
+    // ------------------------------------------------------------------ errands
+
+    // Picks the next errand when its time comes: first each one it has not done yet, then any now and then.
+    void ScheduleErrand(float dt)
+    {
+        nextErrand -= dt;
+        if (nextErrand > 0f || firing)
+        {
+            return;
+        }
+        Errand next = Errand.None;
+        foreach (var e in (ReadOnlySpan<Errand>)[Errand.PlaceCharacter, Errand.Throw, Errand.PlaceCar])
+        {
+            if (!errandsDone.Contains(e))
+            {
+                next = e;
+                break;
+            }
+        }
+        if (next == Errand.None)
+        {
+            next = (Errand)random.Next(1, 4);
+        }
+        errand = next;
+        errandStep = 0;
+        errandWait = 0f;
+        errandLeft = 15f;
+        errandTries = 0;
+        useStage = 0;
+        ReleaseAll();
+    }
+
+    void EndErrand(bool done)
+    {
+        World.Log.Info($"Autoplayer: errand {errand} {(done ? "done" : "given up")}.");
+        if (done)
+        {
+            errandsDone.Add(errand);
+            if (errand == Errand.PlaceCar)
+            {
+                // The car it has just placed is right in front: get in.
+                driver.GoSoon();
+            }
+        }
+        errand = Errand.None;
+        // Quickly one after the other until each has been done once, then now and then.
+        bool allDone = errandsDone.Count == 3;
+        nextErrand = !done ? 6f : allDone ? 25f + (float)random.NextDouble() * 25f : 4f + (float)random.NextDouble() * 4f;
+        mode = Mode.Walk;
+        modeLeft = 2f;
+        hands.Use(false);
+    }
+
+    // True while an errand holds the controls.
+    bool RunErrand(PlayerController player, float dt)
+    {
+        if (errand == Errand.None)
+        {
+            if (player.canInteractions && !player.drive)
+            {
+                ScheduleErrand(dt);
+            }
+            if (errand == Errand.None)
+            {
+                return false;
+            }
+        }
+        errandLeft -= dt;
+        errandWait -= dt;
+        var weapons = player.GetComponent<WeaponController>();
+        if (errandLeft <= 0f || weapons is null || player.drive)
+        {
+            CloseShopIfOpen();
+            EndErrand(false);
+            return false;
+        }
+        hands.Walk(false, false);
+        hands.Jump(false);
+        return errand == Errand.Throw ? ThrowErrand(player, weapons) : PlaceErrand(player, weapons, errand == Errand.PlaceCar);
+    }
+
+    bool ThrowErrand(PlayerController player, WeaponController weapons)
+    {
+        switch (errandStep)
+        {
+            case 0:
+                // Whichever throwable has something left, the grenade or the bottle.
+                int pick = -1;
+                for (int i = 0; i < weapons.guns.Count; i++)
+                {
+                    var g = weapons.guns[i];
+                    if (g.typeGun == TypeGun.Throw && (g.CurrentBullets > 0 || g.infiniteBullets) && (pick < 0 || random.NextDouble() < 0.5))
+                    {
+                        pick = i;
+                    }
+                }
+                if (pick < 0)
+                {
+                    EndErrand(false);
+                    return false;
+                }
+                countBefore = RunStats.Throws;
+                targetTool = pick;
+                errandStep = 1;
+                return true;
+            case 1:
+                if (errandWait <= 0f && player.canInteractions)
+                {
+                    errandWait = 0.25f;
+                    if (hands.SelectTool(weapons, targetTool))
+                    {
+                        errandStep = 2;
+                    }
+                }
+                return true;
+            case 2:
+                // A little above the horizon, so it flies a way.
+                if (useStage == 0 && !LookTowardPitch(player, -8f))
+                {
+                    return true;
+                }
+                return UseOnce(player, RunStats.Throws);
+            default:
+                return true;
+        }
+    }
+
+    int targetTool;
+    int useStage;
+
+    bool PlaceErrand(PlayerController player, WeaponController weapons, bool car)
+    {
+        switch (errandStep)
+        {
+            case 0:
+                // Open the shop (its key, or the shop button on a phone).
+                if (!player.canInteractions || hands.Busy)
+                {
+                    return true;
+                }
+                if (hands.OpenShop(World))
+                {
+                    PanelsOpened++;
+                    errandStep = 1;
+                    errandWait = 0.5f + (float)random.NextDouble() * 0.5f;
+                }
+                return true;
+            case 1:
+                if (errandWait > 0f)
+                {
+                    return true;
+                }
+                if (!ShopOpen())
+                {
+                    // The shop did not open (another window was up): try again a little later.
+                    errandStep = 0;
+                    errandWait = 1f;
+                    return true;
+                }
+                var entry = PickEntry(car);
+                if (entry is null)
+                {
+                    CloseShopIfOpen();
+                    EndErrand(false);
+                    return false;
+                }
+                if (hands.Press(entry))
+                {
+                    EntriesPicked++;
+                    errandStep = 2;
+                    errandWait = 0.5f;
+                }
+                return true;
+            case 2:
+                if (errandWait > 0f || hands.Busy)
+                {
+                    return true;
+                }
+                if (ShopOpen())
+                {
+                    hands.CloseShop(World);
+                    errandWait = 0.5f;
+                    return true;
+                }
+                errandStep = 3;
+                return true;
+            case 3:
+                if (errandWait <= 0f && player.canInteractions)
+                {
+                    errandWait = 0.25f;
+                    if (hands.SelectTool(weapons, 0))
+                    {
+                        countBefore = car ? RunStats.CarsPlaced : RunStats.CharactersPlaced;
+                        errandStep = 4;
+                    }
+                }
+                return true;
+            case 4:
+                // The ground a few steps ahead (a car needs more room than a person).
+                if (useStage == 0 && !LookTowardPitch(player, car ? 16f : 28f))
+                {
+                    return true;
+                }
+                return UseOnce(player, car ? RunStats.CarsPlaced : RunStats.CharactersPlaced);
+            default:
+                return true;
+        }
+    }
+
+    // Presses the tool once and watches the counter: done when it went up, else turn a little and try again.
+    bool UseOnce(PlayerController player, int count)
+    {
+        if (count > countBefore)
+        {
+            hands.Use(false);
+            EndErrand(true);
+            return false;
+        }
+        if (errandWait > 0f || !player.canInteractions)
+        {
+            return true;
+        }
+        switch (useStage)
+        {
+            case 0:
+                hands.Use(true);
+                Clicks++;
+                useStage = 1;
+                errandWait = 0.1f;
+                return true;
+            case 1:
+                hands.Use(false);
+                useStage = 2;
+                errandWait = 0.9f;
+                return true;
+        }
+        if (++errandTries >= 4)
+        {
+            EndErrand(false);
+            return false;
+        }
+        // Nothing there (open sky, a wall too near): a quarter turn and again.
+        hands.Turn(World, 60f, 0f);
+        useStage = 0;
+        errandWait = 0.3f;
+        return true;
+    }
+
+    // Turns toward the wanted tilt; true once it is there.
+    bool LookTowardPitch(PlayerController player, float wanted)
+    {
+        float pitch = player.GetComponent<CameraControllerPanel>()?.currentYRotation ?? 0f;
+        if (MathF.Abs(pitch - wanted) <= 3f)
+        {
+            return true;
+        }
+        hands.Turn(World, 0f, Math.Clamp(wanted - pitch, -2.5f, 2.5f));
+        return false;
+    }
+
+    bool ShopOpen()
+    {
+        var menu = World.FindObjectOfType<PauseMenu>();
+        if (menu is not null && menu.IsOpen(PauseMenu.ShopPage))
+        {
+            return true;
+        }
+        return World.FindObjectOfType<PanelsController>()?.Find(Content.Scenes.TownShop.PanelName) is { isOpen: true };
+    }
+
+    void CloseShopIfOpen()
+    {
+        if (ShopOpen())
+        {
+            hands.CloseShop(World);
+        }
+    }
+
+    // An entry on screen to press: an owned car, or a character that needs no advertisement.
+    GameObject? PickEntry(bool car)
+    {
+        bool Fits(ItemButton e) => car ? e.isCar && e.IsOwned : !e.isCar && !CharacterCharges.Apply(e.idItem);
+        GameObject? best = null;
+        int seen = 0;
+        World.FindObjectsOfType(shopEntries);
+        foreach (var button in shopEntries)
+        {
+            if (button.entry is { } e && Fits(e) && random.Next(++seen) == 0)
+            {
+                best = button.GameObject;
+            }
+        }
+        shopEntries.Clear();
+        if (best is not null)
+        {
+            return best;
+        }
+        var panel = World.FindObjectOfType<PanelsController>()?.Find(Content.Scenes.TownShop.PanelName)?.panel;
+        if (panel is null)
+        {
+            return null;
+        }
+        foreach (var item in panel.GetComponentsInChildren<ItemButton>())
+        {
+            if (Fits(item) && random.Next(++seen) == 0)
+            {
+                best = item.GameObject;
+            }
+        }
+        return best;
+    }
+
+    // ------------------------------------------------------------------ free play
 
     void Think(PlayerController player, WeaponController? weapons, float dt)
     {
@@ -306,8 +571,7 @@ public sealed class AutoPlayer : WorldSystem
         float keep = weapons?.gunType == "Hands" ? 1.6f : 7f;
         bool walking = mode == Mode.Walk
             || (mode == Mode.Fight && (target == null || Vector3.Distance(target.Transform.Position, player.Transform.Position) > keep));
-        Hold(Key.W, walking);
-        Hold(Key.LeftShift, walking && mode == Mode.Walk && sprint);
+        hands.Walk(walking, walking && mode == Mode.Walk && sprint);
         stuckCheck -= dt;
         var position = player.Transform.Position;
         if (stuckCheck <= 0f)
@@ -328,13 +592,13 @@ public sealed class AutoPlayer : WorldSystem
             nextJump = 5f + (float)random.NextDouble() * 8f;
             jumpHold = 0.15f;
         }
-        // A jump key is held for a few frames, as fingers do; a press and release in one frame would not jump.
+        // A jump is held for a few frames, as fingers do; a press and release in one frame would not jump.
         jumpHold -= dt;
-        Hold(Key.Space, jumpHold > 0f);
+        hands.Jump(jumpHold > 0f);
         if (nextWar <= 0f)
         {
             nextWar = 120f;
-            TapKey(Key.V);
+            hands.StartWar();
         }
 
         if (weapons is not null)
@@ -342,7 +606,7 @@ public sealed class AutoPlayer : WorldSystem
             Tools(weapons);
         }
 
-        // Looking: the mouse turns the body and tilts the camera.
+        // Looking: the view turns the body and tilts the camera.
         float yawStep = 0f;
         float pitchStep = 0f;
         var look = player.GetComponent<CameraControllerPanel>();
@@ -351,10 +615,10 @@ public sealed class AutoPlayer : WorldSystem
         if (mode == Mode.Fight && target != null && weapons is not null && nextGrenade <= 0f && Crowded(target))
         {
             nextGrenade = 6f + (float)random.NextDouble() * 6f;
-            int grenade = weapons.guns.FindIndex(g => g.gunName == "Grenade");
-            if (grenade >= 0 && grenade < 10 && weapons.CurrentGun?.gunName != "Grenade")
+            int grenade = weapons.guns.FindIndex(g => g.ThrowsBlast);
+            if (grenade >= 0 && weapons.CurrentGun?.ThrowsBlast != true)
             {
-                TapKey(Key.Alpha0 + grenade);
+                hands.SelectTool(weapons, grenade);
             }
         }
         if (mode == Mode.Fight && target != null)
@@ -375,13 +639,7 @@ public sealed class AutoPlayer : WorldSystem
             }
             pitchStep = Math.Clamp(pitchTarget - pitch, -60f * dt, 60f * dt);
         }
-        float s = GameManager.Instance?.sensitivityValue ?? 7f;
-        float degreesPerPixel = InputState.MouseAxisScale * s * CameraControllerPanel.MouseFactor;
-        if (degreesPerPixel > 0f)
-        {
-            // Looking down is a positive tilt, which is the mouse moving down (negative y).
-            device.MoveMouseBy(new Vector2(yawStep / degreesPerPixel, -pitchStep / degreesPerPixel));
-        }
+        hands.Turn(World, yawStep, pitchStep);
     }
 
     void PickMode()
@@ -419,7 +677,7 @@ public sealed class AutoPlayer : WorldSystem
             if (nextReload <= 0f && random.NextDouble() < 0.6)
             {
                 nextReload = 20f;
-                TapKey(Key.R);
+                hands.Reload(weapons);
                 return;
             }
             nextToolChange = 0f;
@@ -431,12 +689,12 @@ public sealed class AutoPlayer : WorldSystem
         nextToolChange = 6f + (float)random.NextDouble() * 8f;
         if (random.NextDouble() < 0.5)
         {
-            device.Scroll(random.NextDouble() < 0.7 ? 1f : -1f);
+            hands.NextTool(random.NextDouble() < 0.7 ? 1 : -1);
         }
         else
         {
             int count = Math.Min(weapons.guns.Count, 8);
-            TapKey(Key.Alpha0 + random.Next(0, Math.Max(1, count)));
+            hands.SelectTool(weapons, random.Next(0, Math.Max(1, count)));
         }
     }
 
@@ -448,32 +706,26 @@ public sealed class AutoPlayer : WorldSystem
         }
         fireLeft -= dt;
         bool placing = weapons.gunType == "SpawnMachine";
-        // The spawn tool is used now and then without a target: it places a crate where the player looks.
-        // Now and then a shot down the street at nothing in particular, as players do.
+        // Now and then a shot down the street at nothing in particular, as players do; the spawn tool is used now
+        // and then without a target, and places whatever the shop list holds where the player looks.
         nextIdleShot -= dt;
         bool idleShot = mode != Mode.Fight && nextIdleShot <= 0f;
         if (idleShot)
         {
             nextIdleShot = 2.5f + (float)random.NextDouble() * 4f;
         }
-        bool want = onTarget || idleShot || (placing && mode == Mode.Walk && (placeSoon > 0 || random.NextDouble() < 0.01));
-        if (want && placing && placeSoon > 0 && !firing)
-        {
-            placeSoon--;
-        }
+        bool want = onTarget || idleShot || (placing && mode == Mode.Walk && random.NextDouble() < 0.01);
         if (want && !firing)
         {
             firing = true;
             fireLeft = weapons.gunType is "Throw" or "SpawnMachine" ? 0.05f : 0.3f + (float)random.NextDouble() * 0.8f;
-            // Fists alternate: the left button punches left, the right button right.
-            device.PressMouse(weapons.gunType == "Hands" && random.NextDouble() < 0.5 ? 1 : 0);
+            hands.Use(true, weapons.gunType == "Hands" && random.NextDouble() < 0.5);
             Clicks++;
         }
         else if (firing && fireLeft <= 0f)
         {
             firing = false;
-            device.ReleaseMouse(0);
-            device.ReleaseMouse(1);
+            hands.Use(false);
         }
     }
 
@@ -595,30 +847,9 @@ public sealed class AutoPlayer : WorldSystem
         }
     }
 
-    void Hold(Key key, bool held)
-    {
-        if (held)
-        {
-            device.Press(key);
-        }
-        else
-        {
-            device.Release(key);
-        }
-    }
-
-    void TapKey(Key key) => device.Tap(key);
-
     void ReleaseAll()
     {
-        driver.Release();
-        device.Release(Key.W);
-        device.Release(Key.LeftShift);
-        if (firing)
-        {
-            firing = false;
-            device.ReleaseMouse(0);
-            device.ReleaseMouse(1);
-        }
+        hands.ReleaseAll();
+        firing = false;
     }
 }

@@ -1,5 +1,4 @@
 using Sandtown.Engine.Physics;
-using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
 using Sandtown.Game.SceneUtilities;
 using Sandtown.Game.Vehicles;
@@ -8,13 +7,13 @@ using Sandtown.Game.Weapons;
 namespace Sandtown.Game.Player.Bot;
 
 /// <summary>
-/// The autoplayer's driving: now and then it walks up to the nearest car and presses E, drives the map's roads
-/// (its <see cref="RoadNetwork"/>) from crossing to crossing with W, A, D and S, pulls the handbrake into a drift at speed, steers at characters in
-/// front of it now and then, backs out when stuck, and presses E again to get out.
+/// The autoplayer's driving: now and then it walks up to the nearest car and gets in, drives the map's roads (its
+/// <see cref="RoadNetwork"/>) from crossing to crossing, pulls the handbrake into a drift at speed where the layout has
+/// one, steers at characters in front of it now and then, backs out when stuck, and gets out again.
 /// </summary>
 /// <remarks>
-/// Called by <see cref="AutoPlayer"/> after each frame; it only presses keys and moves the mouse on the scripted
-/// device, like the rest of the autoplayer, and reads the scene to choose where to go.
+/// Called by <see cref="AutoPlayer"/> after each frame; it acts only through the autoplayer's <see cref="IBotHands"/>,
+/// and reads the scene to choose where to go.
 /// </remarks>
 public sealed class BotDriver
 {
@@ -25,8 +24,8 @@ public sealed class BotDriver
         Driving,
     }
 
-    readonly ScriptedInputDevice device;
     readonly Random random;
+    IBotHands hands = null!;
     readonly List<CarController> cars = [];
     readonly List<EnemyController> people = [];
     State state;
@@ -46,13 +45,16 @@ public sealed class BotDriver
     float nextChase;
     EnemyController? victim;
     RoadNetwork? roads;
+    float doorWait;
 
-    public BotDriver(ScriptedInputDevice device, Random random, float firstCar = 20f)
+    public BotDriver(Random random, float firstCar = 20f)
     {
-        this.device = device;
         this.random = random;
         nextCar = firstCar;
     }
+
+    /// <summary>True while it walks to a car or drives one.</summary>
+    public bool Busy => state != State.Idle;
 
     /// <summary>Times it got into a car.</summary>
     public int Drives { get; private set; }
@@ -60,9 +62,14 @@ public sealed class BotDriver
     /// <summary>Drifts it started.</summary>
     public int Drifts { get; private set; }
 
+    /// <summary>Goes for the nearest car at the next chance (one the spawn tool has just placed, say).</summary>
+    public void GoSoon() => nextCar = MathF.Min(nextCar, 0.5f);
+
     /// <summary>True while the driving holds the controls (walking to a car or driving one).</summary>
-    public bool Step(World world, PlayerController player, float dt)
+    public bool Step(World world, PlayerController player, float dt, IBotHands controls)
     {
+        hands = controls;
+        doorWait -= dt;
         nextCar -= dt;
         stateLeft -= dt;
         if (player.drive)
@@ -112,7 +119,11 @@ public sealed class BotDriver
         if (player.CurrentCar != null)
         {
             Release();
-            device.Tap(Key.E);
+            // One press, then a moment for it to take: a second one would get straight out again.
+            if (doorWait <= 0f && hands.EnterOrLeaveCar(player))
+            {
+                doorWait = 0.8f;
+            }
             return true;
         }
         var goal = car!.posPlayer != null ? car.posPlayer!.Position : car.Transform.Position;
@@ -132,13 +143,8 @@ public sealed class BotDriver
             progressCheck = 3f;
         }
         float yawError = MathUtil.WrapSigned(MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg - player.Transform.EulerAngles.Y);
-        float s = GameManager.Instance?.sensitivityValue ?? 7f;
-        float degreesPerPixel = InputState.MouseAxisScale * s * CameraControllerPanel.MouseFactor;
-        if (degreesPerPixel > 0f)
-        {
-            device.MoveMouseBy(new Vector2(Math.Clamp(yawError, -8f, 8f) / degreesPerPixel, 0f));
-        }
-        Hold(Key.W, MathF.Abs(yawError) < 60f);
+        hands.Turn(World.Current, Math.Clamp(yawError, -8f, 8f), 0f);
+        hands.Walk(MathF.Abs(yawError) < 60f, false);
         return true;
     }
 
@@ -168,7 +174,10 @@ public sealed class BotDriver
         if (stateLeft <= 0f)
         {
             Release();
-            device.Tap(Key.E);
+            if (doorWait <= 0f && hands.EnterOrLeaveCar(player))
+            {
+                doorWait = 0.8f;
+            }
             return;
         }
         var vehicle = driven.vehicleController;
@@ -213,14 +222,9 @@ public sealed class BotDriver
         if (reverseLeft > 0f)
         {
             reverseLeft -= dt;
-            Hold(Key.W, false);
-            Hold(Key.S, true);
-            Hold(Key.Space, false);
-            Hold(Key.A, angle < 0f);
-            Hold(Key.D, angle > 0f);
+            hands.Drive(player, throttle: false, reverse: true, left: angle < 0f, right: angle > 0f, handbrake: false);
             return;
         }
-        Hold(Key.S, false);
 
         // Now and then a handbrake drift at speed.
         nextDrift -= dt;
@@ -234,17 +238,11 @@ public sealed class BotDriver
         if (driftLeft > 0f)
         {
             driftLeft -= dt;
-            Hold(Key.W, true);
-            Hold(Key.Space, true);
-            Hold(Key.A, driftSide < 0f);
-            Hold(Key.D, driftSide > 0f);
+            hands.Drive(player, throttle: true, reverse: false, left: driftSide < 0f, right: driftSide > 0f, handbrake: true);
             return;
         }
-        Hold(Key.Space, false);
         float cruise = victim != null ? 40f : MathF.Abs(angle) > 35f ? 22f : 45f;
-        Hold(Key.W, kmh < cruise);
-        Hold(Key.A, angle > 6f);
-        Hold(Key.D, angle < -6f);
+        hands.Drive(player, throttle: kmh < cruise, reverse: false, left: angle > 6f, right: angle < -6f, handbrake: false);
     }
 
     EnemyController? PersonAhead(World world, Transform t)
@@ -335,25 +333,18 @@ public sealed class BotDriver
         nextCar = 45f + (float)random.NextDouble() * 35f;
     }
 
-    void Hold(Key key, bool held)
-    {
-        if (held)
-        {
-            device.Press(key);
-        }
-        else
-        {
-            device.Release(key);
-        }
-    }
-
-    /// <summary>Lets go of every key the driving holds.</summary>
+    /// <summary>Lets go of every control the driving holds.</summary>
     public void Release()
     {
-        device.Release(Key.W);
-        device.Release(Key.S);
-        device.Release(Key.A);
-        device.Release(Key.D);
-        device.Release(Key.Space);
+        if (hands is null)
+        {
+            return;
+        }
+        hands.Walk(false, false);
+        var player = World.Current.FindObjectOfType<PlayerController>();
+        if (player is not null)
+        {
+            hands.Drive(player, false, false, false, false, false);
+        }
     }
 }

@@ -1,4 +1,3 @@
-using Sandtown.Engine.UI;
 using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
 using Sandtown.Game.Progression;
@@ -13,35 +12,22 @@ namespace Sandtown.Game.Player.Bot;
 /// the day's reward and closes it. Everything else is left to the autoplayer.
 /// </summary>
 /// <remarks>
-/// It reads the scene to find what is on screen and where the buttons are, never to act: buttons are clicked by
-/// moving the pointer over them and pressing, one press per frame and its release in the next.
+/// It reads the scene to find what is on screen and where the buttons are, never to act: every press goes through
+/// the autoplayer's <see cref="IBotHands"/>, a click or a tap that goes down in one frame and up in the next.
 /// </remarks>
 public sealed class NewPlayerBot
 {
-    readonly ScriptedInputDevice device;
     readonly Random random;
-    bool mouseDown;
+    IBotHands hands = null!;
+    int useFrames;
     float wait = 1f;
     int pickedGang = -1;
     readonly List<ItemGang> gangs = [];
     readonly List<ItemMap> maps = [];
     readonly List<ShopEntryButton> entries = [];
     readonly List<ItemButton> items = [];
-    readonly List<HoldButton> holds = [];
 
-    // The phone layout: taps and drags with fingers instead of the mouse.
-    const int TapFinger = 9;
-    const int LookFinger = 8;
-    bool touch;
-    int tapHold;
-    bool dragging;
-    Vector2 dragAt;
-
-    public NewPlayerBot(ScriptedInputDevice device, int seed)
-    {
-        this.device = device;
-        random = new Random(seed ^ 0x5EED);
-    }
+    public NewPlayerBot(int seed) => random = new Random(seed ^ 0x5EED);
 
     /// <summary>What it did last, for logs and tests.</summary>
     public string LastAction
@@ -60,21 +46,20 @@ public sealed class NewPlayerBot
     string lastAction = "";
 
     /// <summary>Drives this frame when a menu, the tutorial or the calendar needs the player; false leaves the frame to the autoplayer.</summary>
-    public bool Drive(World world, float dt)
+    public bool Drive(World world, float dt, IBotHands controls)
     {
-        touch = world.Input.TouchMode;
-        if (tapHold > 0)
+        hands = controls;
+        if (useFrames > 0)
         {
-            if (--tapHold == 0)
+            // The tool's use is held for a few frames, as a finger holds a button.
+            if (--useFrames == 0)
             {
-                device.TouchUp(TapFinger);
+                hands.Use(false);
             }
             return true;
         }
-        if (mouseDown)
+        if (hands.Busy)
         {
-            device.ReleaseMouse(0);
-            mouseDown = false;
             return true;
         }
         wait -= dt;
@@ -146,25 +131,25 @@ public sealed class NewPlayerBot
     void Tutorial(World world, TutorialPc tutorial, PlayerController player)
     {
         var menu = world.FindObjectOfType<PauseMenu>();
-        switch (tutorial.currentStep)
+        switch (tutorial.CurrentGoal)
         {
-            case 1:
+            case TutorialGoal.LookAround:
                 // Look around: a steady turn of the mouse.
                 if (player.canInteractions)
                 {
-                    Look(new Vector2(12f, 0f));
+                    hands.Turn(world, 1.5f, 0f);
                     LastAction = "look around";
                 }
                 break;
-            case 2:
+            case TutorialGoal.OpenShop:
                 if (wait <= 0f && player.canInteractions)
                 {
                     wait = 1f;
-                    device.Tap(Key.B);
+                    hands.OpenShop(world);
                     LastAction = "open the shop list";
                 }
                 break;
-            case 3:
+            case TutorialGoal.PickCharacter:
                 if (wait > 0f)
                 {
                     break;
@@ -172,7 +157,7 @@ public sealed class NewPlayerBot
                 wait = 0.8f;
                 if (menu is null || !menu.IsOpen(PauseMenu.ShopPage))
                 {
-                    device.Tap(Key.B);
+                    hands.OpenShop(world);
                     LastAction = "open the shop list";
                     break;
                 }
@@ -196,7 +181,7 @@ public sealed class NewPlayerBot
                 world.FindObjectsOfType(items);
                 foreach (var item in items)
                 {
-                    if (!item.isCar && item.idItem is not ("SWAT" or "Zombie") && !ReferenceEquals(item, current))
+                    if (!item.isCar && !CharacterCharges.Apply(item.idItem) && !ReferenceEquals(item, current))
                     {
                         Click(item.GameObject, "pick " + item.idItem);
                         break;
@@ -204,35 +189,31 @@ public sealed class NewPlayerBot
                 }
                 items.Clear();
                 break;
-            case 4:
-                if (menu?.OpenPage is { } open)
+            case TutorialGoal.PlaceCharacter:
+                if (menu?.OpenPage is not null)
                 {
                     if (wait <= 0f)
                     {
                         wait = 0.6f;
-                        device.Tap(open == PauseMenu.ShopPage ? Key.B : Key.Escape);
+                        hands.CloseShop(world);
                         LastAction = "close the shop list";
                     }
                     break;
                 }
                 Place(player);
                 break;
-            case 5:
+            case TutorialGoal.SelectTool:
                 if (wait <= 0f && player.canInteractions)
                 {
                     wait = 0.8f;
                     var weapons = player.GetComponent<WeaponController>();
-                    int pistol = weapons?.guns.FindIndex(g => g.gunName == "Pistol") ?? -1;
-                    // The number keys are off in the phone layout; the wheel cycles there too.
-                    if (pistol is >= 0 and <= 9 && !touch)
+                    string wanted = tutorial.CurrentStep!.Tool;
+                    int tool = weapons?.guns.FindIndex(g => g.gunName == wanted) ?? -1;
+                    if (weapons is not null && tool >= 0)
                     {
-                        device.Tap(Key.Alpha0 + pistol);
+                        hands.SelectTool(weapons, tool);
                     }
-                    else
-                    {
-                        device.Scroll(1f);
-                    }
-                    LastAction = "take the pistol";
+                    LastAction = "take the " + wanted;
                 }
                 break;
         }
@@ -250,102 +231,23 @@ public sealed class NewPlayerBot
         const float wanted = 30f;
         if (MathF.Abs(pitch - wanted) > 3f)
         {
-            float s = GameManager.Instance?.sensitivityValue ?? 7f;
-            float degreesPerPixel = InputState.MouseAxisScale * s * CameraControllerPanel.MouseFactor;
-            float step = Math.Clamp(wanted - pitch, -3f, 3f);
-            if (touch)
-            {
-                Look(new Vector2(0f, -step / (s * CameraControllerPanel.TouchFactor)));
-            }
-            else
-            {
-                device.MoveMouseBy(new Vector2(0f, -step / degreesPerPixel));
-            }
+            hands.Turn(World.Current, 0f, Math.Clamp(wanted - pitch, -3f, 3f));
             return;
         }
         if (wait <= 0f)
         {
             wait = 0.9f;
             LastAction = "place the character";
-            if (!touch)
-            {
-                device.PressMouse(0);
-                mouseDown = true;
-                return;
-            }
-            EndDrag();
-            World.Current.FindObjectsOfType(holds);
-            foreach (var hold in holds)
-            {
-                if (hold.GameObject.Name == "Fire")
-                {
-                    Tap(hold.GameObject, 3);
-                }
-            }
-            holds.Clear();
+            hands.Use(true);
+            useFrames = 3;
         }
-    }
-
-    // A mouse move, or in the phone layout a finger dragged over the right half of the screen.
-    void Look(Vector2 delta)
-    {
-        if (!touch)
-        {
-            device.MoveMouseBy(delta);
-            return;
-        }
-        if (!dragging)
-        {
-            dragging = true;
-            dragAt = new Vector2(900f, 360f);
-            device.TouchDown(LookFinger, dragAt);
-            return;
-        }
-        dragAt += delta;
-        if (dragAt.X > 1250f || dragAt.Y < 60f || dragAt.Y > 660f)
-        {
-            EndDrag();
-            return;
-        }
-        device.TouchMove(LookFinger, dragAt);
-    }
-
-    void EndDrag()
-    {
-        if (dragging)
-        {
-            dragging = false;
-            device.TouchUp(LookFinger);
-        }
-    }
-
-    void Tap(GameObject target, int frames)
-    {
-        var rect = target.GetComponent<RectTransform>();
-        if (rect is null || !target.ActiveInHierarchy)
-        {
-            return;
-        }
-        device.TouchDown(TapFinger, rect.ScreenRect.center);
-        tapHold = frames;
     }
 
     void Click(GameObject? target, string what)
     {
-        var rect = target?.GetComponent<RectTransform>();
-        if (rect is null || !target!.ActiveInHierarchy)
+        if (hands.Press(target))
         {
-            return;
+            LastAction = what;
         }
-        LastAction = what;
-        if (touch)
-        {
-            EndDrag();
-            Tap(target, 1);
-            return;
-        }
-        device.MoveMouseTo(rect.ScreenRect.center);
-        device.PressMouse(0);
-        mouseDown = true;
     }
 }

@@ -1,9 +1,10 @@
 using Sandtown.Engine.UI;
+using Sandtown.Game.Localization;
 using Sandtown.Game.UI;
 
 namespace Sandtown.Game.Content.Scenes.Menus;
 
-/// <summary>The look of the game's menus in one place: cards, translated labels, buttons and slider rows.</summary>
+/// <summary>The look of the game's menus in one place: cards, translated labels, buttons and questions.</summary>
 public static class MenuKit
 {
     public static readonly Color Card = new(0.07f, 0.08f, 0.11f, 0.94f);
@@ -63,7 +64,10 @@ public static class MenuKit
     public static Image Panel(string name, Transform parent, Vector2 size, Vector2? position = null) =>
         UiFactory.Image(name, parent, Centre, position ?? Vector2.Zero, size, Card, Rounded());
 
-    /// <summary>A label with its three versions, following language changes.</summary>
+    /// <summary>
+    /// A label with a designer file's three versions (a calendar day's reward), following language changes; the game's
+    /// own texts take their key in the catalog instead.
+    /// </summary>
     public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string en, string ru, string tr, float fontSize = 22f, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = UiFactory.Text(name, parent, anchor, position, size, "", fontSize, alignment);
@@ -71,26 +75,61 @@ public static class MenuKit
         return label;
     }
 
-    /// <summary>A button with a translated caption.</summary>
-    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string en, string ru, string tr, Action? onClick, Color color, float fontSize = 22f)
+    /// <summary>A label with the catalog's text of <paramref name="key"/>, following language changes.</summary>
+    public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, TextKey key, float fontSize = 22f, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = UiFactory.Text(name, parent, anchor, position, size, "", fontSize, alignment);
+        UiLabels.SetTranslated(label, key);
+        return label;
+    }
+
+    /// <summary>A label with the catalog's text of <paramref name="key"/>, which names controls (<see cref="BindingText"/>).</summary>
+    public static Text KeysLabel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, TextKey key, float fontSize = 22f, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = UiFactory.Text(name, parent, anchor, position, size, "", fontSize, alignment);
+        BindingText.Set(label, key);
+        return label;
+    }
+
+    /// <summary>A button whose caption is the catalog's text of <paramref name="key"/>.</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, TextKey key, Action? onClick, Color color, float fontSize = 22f)
     {
         var button = UiFactory.Button(name, parent, anchor, position, size, "", onClick, color);
         var caption = button.GetComponentInChildren<Text>()!;
         caption.fontSize = fontSize;
-        UiLabels.SetTranslated(caption, en, ru, tr);
+        UiLabels.SetTranslated(caption, key);
         return button;
     }
 
-    /// <summary>A row with a translated name on the left and a slider on the right; the slider reports to <paramref name="change"/>.</summary>
-    public static Slider SliderRow(string name, Transform parent, float y, string en, string ru, string tr, float min, float max, Action<float> change)
+    /// <summary>One answer of a <see cref="Question"/>: its name, its caption, what it does, its colour; the last is the way back.</summary>
+    public sealed record Answer(string Name, TextKey Caption, Action Click, Color Colour);
+
+    /// <summary>
+    /// A question on a card: a wrapped text above a row of answer buttons side by side, the card sized by layout
+    /// groups around them. The last answer is the card's way back (<see cref="Engine.UI.Button.cancel"/>).
+    /// </summary>
+    public static (Image Card, Text Question, Button[] Answers) Question(string name, Transform parent, float width, float fontSize, params Answer[] answers)
     {
-        var row = UiFactory.Rect(name, parent, Top, new Vector2(0f, y), new Vector2(500f, 40f), Top);
-        Label("Name", row.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(190f, 36f), en, ru, tr, 20f, TextAnchor.MiddleLeft).rectTransform.pivot = new Vector2(0f, 0.5f);
-        var slider = UiFactory.Slider("Slider", row.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(290f, 22f));
-        slider.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
-        slider.minValue = min;
-        slider.maxValue = max;
-        slider.onValueChanged.AddListener(change);
-        return slider;
+        var card = Panel(name, parent, new Vector2(width, 100f));
+        var column = LayoutGroup.Add(card.GameObject, LayoutDirection.Vertical, 18f, 22f, true);
+        float inner = width - 44f;
+        var question = UiFactory.Text("Question", card.Transform, Top, Vector2.Zero, new Vector2(inner, 70f), "", fontSize);
+        question.wrap = true;
+        var row = UiFactory.Rect("Answers", card.Transform, Top, Vector2.Zero, new Vector2(inner, 54f));
+        var line = LayoutGroup.Add(row.GameObject, LayoutDirection.Horizontal, 20f, 0f);
+        float each = (inner - 20f * (answers.Length - 1)) / Math.Max(1, answers.Length);
+        var buttons = new Button[answers.Length];
+        for (int i = 0; i < answers.Length; i++)
+        {
+            var a = answers[i];
+            buttons[i] = Button(a.Name, row.Transform, Centre, Vector2.Zero, new Vector2(each, 54f), a.Caption, a.Click, a.Colour, 22f);
+        }
+        if (buttons.Length > 0)
+        {
+            buttons[^1].cancel = true;
+        }
+        line.Arrange();
+        column.Arrange();
+        return (card, question, buttons);
     }
 }

@@ -1,4 +1,7 @@
+using Sandtown.Engine.UI;
+using Sandtown.Game.Core;
 using Sandtown.Game.Player;
+using Sandtown.Game.UI;
 
 namespace Sandtown.Game.Content.Scenes.Menus;
 
@@ -19,6 +22,13 @@ public sealed class PauseMenu : Component
     public const string CharacterPage = "Character";
     public const string MapPage = "Map";
     public const string ShopPage = "Shop";
+    public const string ConfirmPage = "Confirm";
+
+    /// <summary>The confirmation page's question and the caption of its button that goes ahead.</summary>
+    public Text? confirmQuestion;
+    public Text? confirmCaption;
+
+    Action? confirmed;
 
     readonly List<Panel> pages = [];
     Panel? ownShop;
@@ -26,13 +36,18 @@ public sealed class PauseMenu : Component
     /// <summary>The registry the pages live in (found or made by <see cref="Link"/>).</summary>
     public PanelsController? panels;
 
-    /// <summary>Registers a page (hidden); the returned event runs each time it opens.</summary>
-    public SceneEvent AddPage(string name, GameObject root, Key key = Key.Escape)
+    /// <summary>
+    /// Registers a page (hidden); the returned event runs each time it opens. The main page opens and closes with
+    /// the menu action (Esc); the other pages close with it and open from the main page's buttons, unless they
+    /// have an action of their own (the shop's B).
+    /// </summary>
+    public SceneEvent AddPage(string name, GameObject root, string? action = null)
     {
         var page = new Panel
         {
             namePanel = name,
-            openKeyCode = key,
+            openAction = action ?? (name == MainPage ? GameActions.Menu : ""),
+            closeAction = action is null && name != MainPage ? GameActions.Menu : "",
             panel = root,
             showCursor = true,
             canWalk = false,
@@ -107,6 +122,35 @@ public sealed class PauseMenu : Component
 
     /// <summary>Shows the page (closing any other).</summary>
     public void OpenPanel(string name) => panels?.OpenPanelName(name);
+
+    /// <summary>Asks before going back to the main menu (what was placed on the map is not kept).</summary>
+    public void AskMainMenu() => Ask(Localization.Texts.AskMainMenu, Localization.Texts.MainMenuButton, GoToMainMenu);
+
+    /// <summary>Asks before quitting the game (progress is saved either way).</summary>
+    public void AskQuit() => Ask(Localization.Texts.AskQuit, Localization.Texts.Quit, () => World.Quit());
+
+    void Ask(Localization.TextKey question, Localization.TextKey go, Action then)
+    {
+        confirmed = then;
+        UiLabels.SetTranslated(confirmQuestion, question);
+        UiLabels.SetTranslated(confirmCaption, go);
+        OpenPanel(ConfirmPage);
+    }
+
+    /// <summary>The confirmation page's button that goes ahead with what was asked.</summary>
+    public void Confirm()
+    {
+        var then = confirmed;
+        confirmed = null;
+        then?.Invoke();
+    }
+
+    // The menu gives the game back (time runs again) before the map goes, so the main menu does not start paused.
+    void GoToMainMenu()
+    {
+        CloseAll();
+        Tools.LoadScene(SceneNames.MainMenu);
+    }
 
     /// <summary>Closes whatever page or panel is open and gives the game back.</summary>
     public void CloseAll()

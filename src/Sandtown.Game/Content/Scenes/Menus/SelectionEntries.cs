@@ -1,5 +1,7 @@
 using Sandtown.Engine.UI;
+using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Core;
+using Sandtown.Game.Localization;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Progression;
 
@@ -9,28 +11,35 @@ namespace Sandtown.Game.Content.Scenes.Menus;
 public static class SelectionEntries
 {
     /// <summary>One faction the player can join.</summary>
-    public sealed record Faction(EnemyType Type, string En, string Ru, string Tr, string Colour);
+    public sealed record Faction(EnemyType Type, TextKey Name, string Colour);
 
     /// <summary>One map the player can play.</summary>
-    public sealed record MapChoice(string Id, string Scene, string En, string Ru, string Tr, string Colour, bool Exempt);
+    public sealed record MapChoice(string Id, string Scene, TextKey Name, string Colour, bool Exempt);
 
     public static readonly Faction[] Factions =
     [
-        new(EnemyType.VillageMan, "Villager", "Деревенский", "Köylü", "#C9A66B"),
-        new(EnemyType.Police, "Police", "Полиция", "Polis", "#23396B"),
-        new(EnemyType.Bandit, "Bandit", "Бандит", "Haydut", "#7A1F24"),
-        new(EnemyType.Specnaz, "Special forces", "Спецназ", "Özel kuvvet", "#5A6070"),
-        new(EnemyType.Soldat, "Soldier", "Солдат", "Asker", "#6B7340"),
-        new(EnemyType.Modnik, "Hipster", "Модник", "Hipster", "#D0579B"),
-        new(EnemyType.Zombie, "Zombie", "Зомби", "Zombi", "#7F9A6A"),
+        new(EnemyType.VillageMan, Texts.FactionVillager, "#C9A66B"),
+        new(EnemyType.Police, Texts.FactionPolice, "#23396B"),
+        new(EnemyType.Bandit, Texts.FactionBandit, "#7A1F24"),
+        new(EnemyType.Specnaz, Texts.FactionSpecialForces, "#5A6070"),
+        new(EnemyType.Soldat, Texts.FactionSoldier, "#6B7340"),
+        new(EnemyType.Modnik, Texts.FactionHipster, "#D0579B"),
+        new(EnemyType.Zombie, Texts.FactionZombie, "#7F9A6A"),
     ];
 
     // The first map always opens: without it a player without internet could not play at all.
     public static readonly MapChoice[] Maps =
     [
-        new("town", SceneNames.Town, "Town", "Город", "Kasaba", "#5E8FC9", true),
-        new("village", SceneNames.Village, "Village", "Деревня", "Köy", "#7FAF5A", false),
+        new("town", SceneNames.Town, Texts.MapTown, "#5E8FC9", true),
+        new("village", SceneNames.Village, Texts.MapVillage, "#7FAF5A", false),
     ];
+
+    // An entry's three name fields are scene data; here the catalog fills them.
+    static (string En, string Ru, string Tr) Versions(TextKey name)
+    {
+        var catalog = TextCatalog.Shipped;
+        return (catalog.Get(name, "en"), catalog.Get(name, "ru"), catalog.Get(name, "tr"));
+    }
 
     /// <summary>The hand material of a faction.</summary>
     public static Material HandMaterial(Faction f) => new("Hands" + f.Type, Color.FromHex(f.Colour));
@@ -64,10 +73,10 @@ public static class SelectionEntries
             gang.mainMenu = mainMenu;
             gang.gangMaterial = HandMaterial(f);
             gang.iconImage = icon;
-            gang.iconSprite = new Sprite("gang-" + f.Type, colour) { Shape = "circle" };
+            gang.iconSprite = GameIcons.Faction(f.Type, colour);
             gang.iconSpriteHp = gang.iconSprite;
             gang.nameText = caption;
-            (gang.enGangName, gang.ruGangName, gang.trGangName) = (f.En, f.Ru, f.Tr);
+            (gang.enGangName, gang.ruGangName, gang.trGangName) = Versions(f.Name);
             int mine = i;
             button.onClick.AddListener(() =>
             {
@@ -110,9 +119,9 @@ public static class SelectionEntries
             map.idMap = m.Id;
             map.mapName = m.Scene;
             map.iconImage = icon;
-            map.iconSprite = new Sprite("map-" + m.Id, Color.FromHex(m.Colour)) { Shape = "rounded" };
+            map.iconSprite = GameIcons.Map(m.Scene, Color.FromHex(m.Colour));
             map.nameText = caption;
-            (map.enGangName, map.ruGangName, map.trGangName) = (m.En, m.Ru, m.Tr);
+            (map.enGangName, map.ruGangName, map.trGangName) = Versions(m.Name);
             map.mainMenu = mainMenu;
             map.messagePrefab = messagePrefab;
             map.unlockNoEnthernet = m.Exempt;
