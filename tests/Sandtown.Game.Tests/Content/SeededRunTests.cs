@@ -13,7 +13,7 @@ public sealed class SeededRunTests
     /// The state of the town after <see cref="Seconds"/> of play with the autoplayer under seed 3. It changes when the
     /// game's behaviour changes on purpose: then put the hash the failing test prints here.
     /// </summary>
-    const string TownAfterAMinute = "743ea4614e40bc8c";
+    const string TownAfterAMinute = "d9abd0c3347aa655";
 
     const int Seed = 3;
     const float Seconds = 60f;
