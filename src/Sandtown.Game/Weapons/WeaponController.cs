@@ -93,6 +93,9 @@ public class WeaponController : Component
     /// <summary>Kills credited to the player's tools since the scene loaded.</summary>
     public int killEnemy;
 
+    /// <summary>The map's sandbox rule: shots and throws use no ammunition (see <see cref="SetInfiniteAmmunition"/>).</summary>
+    public bool infiniteAmmunition;
+
     /// <summary>The tool actions (number keys by default) select a tool directly (tool 0 is the spawn tool); off in the phone layout.</summary>
     public bool numberKeys = true;
 
@@ -487,7 +490,10 @@ public class WeaponController : Component
         {
             return;
         }
-        gun.CurrentBullets--;
+        if (!infiniteAmmunition)
+        {
+            gun.CurrentBullets--;
+        }
         gun.currentBulletsShoot++;
         RunStats.CountShot();
         RunStats.CountThrow();
@@ -530,7 +536,7 @@ public class WeaponController : Component
         {
             animator?.SetTrigger("shoot");
         }
-        if (!gun.infiniteBullets)
+        if (!gun.infiniteBullets && !infiniteAmmunition)
         {
             gun.CurrentBullets--;
         }
@@ -591,6 +597,28 @@ public class WeaponController : Component
         }
         var body = target.GameObject.GetComponent<Rigidbody>();
         body?.AddForceAtPosition(-hit.normal * hitForce, hit.point, ForceMode.Force);
+    }
+
+    /// <summary>
+    /// Turns the map's infinite-ammunition rule on or off. Turned on, every tool on the belt is filled first, so an
+    /// empty weapon works again without its reload advertisement.
+    /// </summary>
+    public void SetInfiniteAmmunition(bool on)
+    {
+        infiniteAmmunition = on;
+        if (!on)
+        {
+            return;
+        }
+        foreach (var gun in guns)
+        {
+            gun.CurrentBullets = gun.maxBullets;
+        }
+        if (currentGunObject is { } current)
+        {
+            ShowBullets(current.CurrentBullets, current.maxBullets);
+            SetActive(reloadGunButton, false);
+        }
     }
 
     /// <summary>Asks for the rewarded ad that refills the current tool.</summary>
