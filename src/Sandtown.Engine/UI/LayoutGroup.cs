@@ -62,13 +62,25 @@ public sealed class LayoutGroup : Component
     }
 
     /// <summary>Places the children now (also done every LateUpdate by the outermost group).</summary>
-    public void Arrange()
+    public void Arrange() => Arrange(fitOwnSize: true, Interlocked.Increment(ref passes));
+
+    // Every outermost arrangement is a pass; within one, a nested group asked again at the size it already has
+    // (to measure it, then to place it) has nothing new to do, so a tree settles in one walk, not one per level.
+    static int passes;
+    int arrangedPass = -1;
+    int currentPass;
+    Vector2 arrangedSize;
+
+    // An outer group, once it has given this group its box, arranges it again without fitting: the box stays as
+    // given (stretched across a row, say) and only the children are placed inside it.
+    void Arrange(bool fitOwnSize, int pass)
     {
         var own = GetComponent<RectTransform>();
-        if (own is null)
+        if (own is null || (pass == arrangedPass && own.rect.size == arrangedSize))
         {
             return;
         }
+        currentPass = pass;
         int main = Main, cross = 1 - main;
         Gather();
         var size = own.rect.size;
@@ -82,25 +94,30 @@ public sealed class LayoutGroup : Component
         // and a column its widths first.
         if (cross == 0)
         {
-            innerCross = CrossSizes(innerCross);
-            MainSizes(Axis(size, main) - padMain, main);
+            innerCross = CrossSizes(innerCross, fitCrossAxis && fitOwnSize);
+            MainSizes(Axis(size, main) - padMain, main, fitContent && fitOwnSize);
         }
         else
         {
-            MainSizes(Axis(size, main) - padMain, main);
-            innerCross = CrossSizes(innerCross);
+            MainSizes(Axis(size, main) - padMain, main, fitContent && fitOwnSize);
+            innerCross = CrossSizes(innerCross, fitCrossAxis && fitOwnSize);
         }
 
+        // An item with no length (an empty slot) takes no gap either.
         float block = 0f;
+        int placed = 0;
         for (int i = 0; i < items.Count; i++)
         {
-            block += mains[i] + (i > 0 ? spacing : 0f);
+            if (mains[i] > 0f)
+            {
+                block += mains[i] + (placed++ > 0 ? spacing : 0f);
+            }
         }
-        if (fitContent)
+        if (fitContent && fitOwnSize)
         {
             SetSize(own, main, block + padMain);
         }
-        if (fitCrossAxis)
+        if (fitCrossAxis && fitOwnSize)
         {
             SetSize(own, cross, innerCross + padCross);
         }
@@ -120,12 +137,17 @@ public sealed class LayoutGroup : Component
             var box = main == 0 ? new Vector2(mains[i], crosses[i]) : new Vector2(crosses[i], mains[i]);
             var offset = main == 0 ? new Vector2(along, across) : new Vector2(across, along);
             Place(rt, offset, box);
-            at += mains[i] + spacing;
+            if (mains[i] > 0f)
+            {
+                at += mains[i] + spacing;
+            }
             if (rt.GetComponent<LayoutGroup>() is { Enabled: true } inner)
             {
-                inner.Arrange();
+                inner.Arrange(fitOwnSize: false, pass);
             }
         }
+        arrangedPass = pass;
+        arrangedSize = own.rect.size;
     }
 
     // The active children the group places, in order.
@@ -149,22 +171,27 @@ public sealed class LayoutGroup : Component
     }
 
     // Lengths along the axis: preferred sizes, then spare room shared by flexibility or a shortage taken from
-    // whatever may shrink, in proportion to how far each can give.
-    void MainSizes(float room, int main)
+    // whatever may shrink, in proportion to how far each can give. A group fitting its own length has neither.
+    void MainSizes(float room, int main, bool fit)
     {
         mains.Clear();
         float total = 0f, flexible = 0f, give = 0f;
+        int taking = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var rt = items[i];
             var element = rt.GetComponent<LayoutElement>();
             float preferred = Preferred(rt, element, main);
             mains.Add(preferred);
-            total += preferred + (i > 0 ? spacing : 0f);
-            flexible += Flexible(element, main);
-            give += preferred - Minimum(element, main, preferred);
+            float flex = Flexible(element, main);
+            if (preferred > 0f || flex > 0f)
+            {
+                total += preferred + (taking++ > 0 ? spacing : 0f);
+            }
+            flexible += flex;
+            give += preferred - Minimum(rt, element, main, preferred);
         }
-        float spare = fitContent ? 0f : room - total;
+        float spare = fit ? 0f : room - total;
         if (spare > 0f && flexible > 0f)
         {
             for (int i = 0; i < items.Count; i++)
@@ -178,7 +205,7 @@ public sealed class LayoutGroup : Component
             for (int i = 0; i < items.Count; i++)
             {
                 var element = items[i].GetComponent<LayoutElement>();
-                mains[i] -= (mains[i] - Minimum(element, main, mains[i])) * share;
+                mains[i] -= (mains[i] - Minimum(items[i], element, main, mains[i])) * share;
             }
         }
         for (int i = 0; i < items.Count; i++)
@@ -188,7 +215,7 @@ public sealed class LayoutGroup : Component
     }
 
     // Sizes across the axis; returns the inner cross size the group ends up with.
-    float CrossSizes(float room)
+    float CrossSizes(float room, bool fit)
     {
         int cross = 1 - Main;
         crosses.Clear();
@@ -201,7 +228,7 @@ public sealed class LayoutGroup : Component
             crosses.Add(preferred);
             widest = MathF.Max(widest, preferred);
         }
-        if (fitCrossAxis)
+        if (fit)
         {
             room = widest;
         }
@@ -215,7 +242,7 @@ public sealed class LayoutGroup : Component
             }
             else if (c > room)
             {
-                c = MathF.Max(room, Minimum(element, cross, c));
+                c = MathF.Max(room, Minimum(items[i], element, cross, c));
             }
             crosses[i] = c;
             SetSize(items[i], cross, c);
@@ -237,7 +264,7 @@ public sealed class LayoutGroup : Component
         }
         if (rt.GetComponent<LayoutGroup>() is { Enabled: true } group && (axis == group.Main ? group.fitContent : group.fitCrossAxis))
         {
-            group.Arrange();
+            group.Arrange(fitOwnSize: true, currentPass);
         }
         return Axis(rt.rect.size, axis);
     }
@@ -246,6 +273,18 @@ public sealed class LayoutGroup : Component
     {
         float set = axis == 0 ? element?.minWidth ?? -1f : element?.minHeight ?? -1f;
         return set >= 0f ? MathF.Min(set, preferred) : preferred;
+    }
+
+    // A label that takes its width from its text but wraps may be narrowed as far as the group needs (its
+    // height follows); anything else keeps its preferred width unless its layout element says how far it gives.
+    static float Minimum(RectTransform rt, LayoutElement? element, int axis, float preferred)
+    {
+        bool unset = (axis == 0 ? element?.minWidth ?? -1f : element?.minHeight ?? -1f) < 0f;
+        if (unset && axis == 0 && rt.GetComponent<ContentSizeFitter>() is { Enabled: true, horizontalFit: true } && rt.GetComponent<Text>() is { wrap: true })
+        {
+            return 0f;
+        }
+        return Minimum(element, axis, preferred);
     }
 
     static float Flexible(LayoutElement? element, int axis) =>

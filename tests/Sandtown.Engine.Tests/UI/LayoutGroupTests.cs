@@ -103,6 +103,12 @@ public class LayoutGroupTests
         // 40 characters of 10 units wrap into two lines of 20 in the 200 inner width: 40 tall.
         var label = UiFactory.Text("Label", card.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f), "aaaaaaaaaaaaaaaaaaa bbbbbbbbbbbbbbbbbbbb", 20f);
         label.GameObject.AddComponent<ContentSizeFitter>();
+        // A slot with nothing in it at the moment takes no room and no gap.
+        var empty = UiFactory.Rect("EmptySlot", card.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f)).GameObject.AddComponent<LayoutGroup>();
+        empty.direction = LayoutDirection.Vertical;
+        empty.fitContent = true;
+        empty.padding = 0f;
+        Child(empty, "Gone", new Vector2(40f, 40f)).GameObject.SetActive(false);
         var row = UiFactory.Rect("Row", card.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f)).GameObject.AddComponent<LayoutGroup>();
         row.padding = 0f;
         row.fitCrossAxis = true;
@@ -119,7 +125,7 @@ public class LayoutGroupTests
         Assert.Equal(40f, label.rectTransform.rect.Height, 2);
         Assert.Equal(200f, label.rectTransform.rect.Width, 2);
         Assert.Equal(70f, row.GetComponent<RectTransform>()!.rect.Height, 2);
-        // 10 + 40 + 4 + 70 + 10: the hidden child takes no room.
+        // 10 + 40 + 4 + 70 + 10: the hidden child and the empty slot take no room.
         Assert.Equal(134f, card.GetComponent<RectTransform>()!.rect.Height, 2);
         Assert.Equal(card.GetComponent<RectTransform>()!.ScreenRect, backdrop.ScreenRect);
     }
