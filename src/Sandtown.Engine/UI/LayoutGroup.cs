@@ -43,8 +43,12 @@ public sealed class LayoutGroup : Component
     /// <summary>Sets this rectangle's size across the axis to its largest child.</summary>
     public bool fitCrossAxis;
 
-    // Per-arrangement scratch, reused so that arranging allocates nothing.
+    // Per-arrangement scratch, reused so that arranging allocates nothing: the children placed, and what each
+    // says of its size.
     readonly List<RectTransform> items = [];
+    readonly List<LayoutElement?> elements = [];
+    readonly List<ContentSizeFitter?> fitters = [];
+    readonly List<LayoutGroup?> groups = [];
     readonly List<float> mains = [];
     readonly List<float> crosses = [];
 
@@ -141,10 +145,7 @@ public sealed class LayoutGroup : Component
             {
                 at += mains[i] + spacing;
             }
-            if (rt.GetComponent<LayoutGroup>() is { Enabled: true } inner)
-            {
-                inner.Arrange(fitOwnSize: false, pass);
-            }
+            groups[i]?.Arrange(fitOwnSize: false, pass);
         }
         arrangedPass = pass;
         arrangedSize = own.rect.size;
@@ -154,6 +155,9 @@ public sealed class LayoutGroup : Component
     void Gather()
     {
         items.Clear();
+        elements.Clear();
+        fitters.Clear();
+        groups.Clear();
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -162,11 +166,15 @@ public sealed class LayoutGroup : Component
             {
                 continue;
             }
-            if (go.GetComponent<LayoutElement>() is { Enabled: true, ignoreLayout: true })
+            var element = go.GetComponent<LayoutElement>() is { Enabled: true } e ? e : null;
+            if (element is { ignoreLayout: true })
             {
                 continue;
             }
             items.Add(rt);
+            elements.Add(element);
+            fitters.Add(go.GetComponent<ContentSizeFitter>() is { Enabled: true } f ? f : null);
+            groups.Add(go.GetComponent<LayoutGroup>() is { Enabled: true } g ? g : null);
         }
     }
 
@@ -179,9 +187,8 @@ public sealed class LayoutGroup : Component
         int taking = 0;
         for (int i = 0; i < items.Count; i++)
         {
-            var rt = items[i];
-            var element = rt.GetComponent<LayoutElement>();
-            float preferred = Preferred(rt, element, main);
+            var element = elements[i];
+            float preferred = Preferred(i, main);
             mains.Add(preferred);
             float flex = Flexible(element, main);
             if (preferred > 0f || flex > 0f)
@@ -189,14 +196,14 @@ public sealed class LayoutGroup : Component
                 total += preferred + (taking++ > 0 ? spacing : 0f);
             }
             flexible += flex;
-            give += preferred - Minimum(rt, element, main, preferred);
+            give += preferred - Minimum(i, main, preferred);
         }
         float spare = fit ? 0f : room - total;
         if (spare > 0f && flexible > 0f)
         {
             for (int i = 0; i < items.Count; i++)
             {
-                mains[i] += spare * Flexible(items[i].GetComponent<LayoutElement>(), main) / flexible;
+                mains[i] += spare * Flexible(elements[i], main) / flexible;
             }
         }
         else if (spare < 0f && give > 0f)
@@ -204,8 +211,7 @@ public sealed class LayoutGroup : Component
             float share = MathF.Min(1f, -spare / give);
             for (int i = 0; i < items.Count; i++)
             {
-                var element = items[i].GetComponent<LayoutElement>();
-                mains[i] -= (mains[i] - Minimum(items[i], element, main, mains[i])) * share;
+                mains[i] -= (mains[i] - Minimum(i, main, mains[i])) * share;
             }
         }
         for (int i = 0; i < items.Count; i++)
@@ -222,9 +228,7 @@ public sealed class LayoutGroup : Component
         float widest = 0f;
         for (int i = 0; i < items.Count; i++)
         {
-            var rt = items[i];
-            var element = rt.GetComponent<LayoutElement>();
-            float preferred = Preferred(rt, element, cross);
+            float preferred = Preferred(i, cross);
             crosses.Add(preferred);
             widest = MathF.Max(widest, preferred);
         }
@@ -234,7 +238,6 @@ public sealed class LayoutGroup : Component
         }
         for (int i = 0; i < items.Count; i++)
         {
-            var element = items[i].GetComponent<LayoutElement>();
             float c = crosses[i];
             if (stretchChildren)
             {
@@ -242,7 +245,7 @@ public sealed class LayoutGroup : Component
             }
             else if (c > room)
             {
-                c = MathF.Max(room, Minimum(items[i], element, cross, c));
+                c = MathF.Max(room, Minimum(i, cross, c));
             }
             crosses[i] = c;
             SetSize(items[i], cross, c);
@@ -251,18 +254,20 @@ public sealed class LayoutGroup : Component
     }
 
     // What a child asks for along an axis, given the size it already has across it.
-    float Preferred(RectTransform rt, LayoutElement? element, int axis)
+    float Preferred(int i, int axis)
     {
+        var rt = items[i];
+        var element = elements[i];
         float set = axis == 0 ? element?.preferredWidth ?? -1f : element?.preferredHeight ?? -1f;
         if (set >= 0f)
         {
             return set;
         }
-        if (rt.GetComponent<ContentSizeFitter>() is { Enabled: true } fitter && (axis == 0 ? fitter.horizontalFit : fitter.verticalFit))
+        if (fitters[i] is { } fitter && (axis == 0 ? fitter.horizontalFit : fitter.verticalFit))
         {
             return axis == 0 ? fitter.PreferredWidth : fitter.PreferredHeightAt(rt.rect.Width);
         }
-        if (rt.GetComponent<LayoutGroup>() is { Enabled: true } group && (axis == group.Main ? group.fitContent : group.fitCrossAxis))
+        if (groups[i] is { } group && (axis == group.Main ? group.fitContent : group.fitCrossAxis))
         {
             group.Arrange(fitOwnSize: true, currentPass);
         }
@@ -277,10 +282,11 @@ public sealed class LayoutGroup : Component
 
     // A label that takes its width from its text but wraps may be narrowed as far as the group needs (its
     // height follows); anything else keeps its preferred width unless its layout element says how far it gives.
-    static float Minimum(RectTransform rt, LayoutElement? element, int axis, float preferred)
+    float Minimum(int i, int axis, float preferred)
     {
+        var element = elements[i];
         bool unset = (axis == 0 ? element?.minWidth ?? -1f : element?.minHeight ?? -1f) < 0f;
-        if (unset && axis == 0 && rt.GetComponent<ContentSizeFitter>() is { Enabled: true, horizontalFit: true } && rt.GetComponent<Text>() is { wrap: true })
+        if (unset && axis == 0 && fitters[i] is { horizontalFit: true } fitter && fitter.GetComponent<Text>() is { wrap: true })
         {
             return 0f;
         }
