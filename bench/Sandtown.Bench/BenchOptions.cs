@@ -21,6 +21,6 @@ public sealed record BenchOptions(int Frames = 600, int Warmup = 120, bool Quick
     /// <summary>Options that take a value; every other <c>--word</c> is a switch.</summary>
     public static readonly IReadOnlySet<string> ValueOptions = new HashSet<string>(StringComparer.Ordinal)
     {
-        "fighters", "mode", "rounds", "program", "crashpoints",
+        "fighters", "mode", "rounds", "program", "crashpoints", "agents",
     };
 }

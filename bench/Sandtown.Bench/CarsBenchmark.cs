@@ -17,27 +17,27 @@ public sealed class CarsBenchmark : IBenchmark
 {
     public string Name => "cars";
 
-    public string Description => "ten cars driving the Town with the anti-stuck fan on every wheel: median frame ms (goal under 2 ms) and bytes/frame, as shipped and with all 111 rays cast every frame";
+    public string Description => "ten cars driving the Town with the anti-stuck fan's 111 rays on every wheel every frame: median frame ms (goal <= 1.5 ms), beside the map alone, as shipped and with the fan off";
 
     public BenchResult Run(BenchOptions options)
     {
         var result = new BenchResult(Name);
         // A first run in full warms the code paths up, so the figures below do not depend on their order.
-        _ = Measure(options, Fan.Shipped, out _);
-        var none = Measure(options, Fan.Off, out _);
-        result.Add("fan off: median frame", none.MedianMs, "ms");
-        var shipped = Measure(options, Fan.Shipped, out int raysShipped);
-        result.Add("as shipped: median frame", shipped.MedianMs, "ms")
-            .Add("as shipped: p95 frame", shipped.P95Ms, "ms")
-            .Add("as shipped: rays per frame (mean)", raysShipped, "")
-            .Add("as shipped: allocated per frame (median)", shipped.MedianBytesPerFrame, "B");
+        _ = Measure(options, Fan.Full, out _);
         var full = Measure(options, Fan.Full, out int raysFull);
-        result.Add("full fan: median frame", full.MedianMs, "ms")
+        var empty = MeasureMapOnly(options);
+        result.Add("full fan (every wheel's 111 rays every frame): median frame", full.MedianMs, "ms")
             .Add("full fan: p95 frame", full.P95Ms, "ms")
             .Add("full fan: rays per frame (mean)", raysFull, "")
-            .Add("full fan: allocated per frame (median)", full.MedianBytesPerFrame, "B");
-        var empty = MeasureMapOnly(options);
-        result.Add("the map alone: median frame", empty.MedianMs, "ms");
+            .Add("full fan: allocated per frame (median)", full.MedianBytesPerFrame, "B")
+            .Add("the map alone: median frame", empty.MedianMs, "ms")
+            .Add("full fan: the cars' own share of the frame", full.MedianMs - empty.MedianMs, "ms");
+        var shipped = Measure(options, Fan.Shipped, out int raysShipped);
+        result.Add("as shipped (rays skipped while nothing is near): median frame", shipped.MedianMs, "ms")
+            .Add("as shipped: rays per frame (mean)", raysShipped, "")
+            .Add("as shipped: allocated per frame (median)", shipped.MedianBytesPerFrame, "B");
+        var none = Measure(options, Fan.Off, out _);
+        result.Add("fan off: median frame", none.MedianMs, "ms");
         return result;
     }
 

@@ -49,6 +49,22 @@ public sealed class FrameSampler
 
     public int FrameCount => bytes.Count;
 
+    /// <summary>Bytes allocated by the frames that allocated more than <paramref name="threshold"/> bytes each, and how many there were.</summary>
+    public (long Bytes, int Frames) AllocatedInFramesAbove(long threshold)
+    {
+        long sum = 0;
+        int n = 0;
+        foreach (long b in bytes)
+        {
+            if (b > threshold)
+            {
+                sum += b;
+                n++;
+            }
+        }
+        return (sum, n);
+    }
+
     /// <summary>How many of the sampled frames allocated at all.</summary>
     public int AllocatingFrames => bytes.Count(b => b > 0);
 

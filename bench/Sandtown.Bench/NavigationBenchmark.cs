@@ -1,16 +1,21 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Navigation;
 
 namespace Sandtown.Bench;
 
-/// <summary>200 agents walking the town between random street points, each re-planning every two seconds.</summary>
+/// <summary>
+/// Agents (<c>--agents N</c>, 200 by default) walking the Town between random points, each re-planning every two
+/// seconds: what navigation itself costs per frame (paths and steering, timed inside the navigation system), after
+/// the compiler has finished optimising it, beside the whole frame.
+/// </summary>
 public sealed class NavigationBenchmark : IBenchmark
 {
     public string Name => "navigation";
 
-    public string Description => "200 agents walking with re-paths in the town: navigation ms per frame (goal < 1 ms, 0 B)";
+    public string Description => "N agents (--agents N, 200) walking with re-paths in the Town: navigation's own ms per frame (goal < 1 ms at 200, 0 B)";
 
     sealed class Wanderer : Component
     {
@@ -31,7 +36,28 @@ public sealed class NavigationBenchmark : IBenchmark
         }
     }
 
+    /// <summary>The figures of one crowd of walkers.</summary>
+    public readonly record struct Walk(int Agents, int OnGrid, double OwnMedianMs, double OwnMeanMs, double FrameMedianMs, double PathsPerFrame, double BytesPerFrame, string Map, double BakeMs, (int Width, int Depth) Grid);
+
     public BenchResult Run(BenchOptions options)
+    {
+        int agents = options.Int("agents", 200);
+        var walk = Measure(agents, options.Quick ? 240 : 900);
+        return new BenchResult(Name)
+            .Add("map", walk.Map)
+            .Add("grid", string.Create(CultureInfo.InvariantCulture, $"{walk.Grid.Width} x {walk.Grid.Depth} cells"))
+            .Add("bake (rays and grids)", walk.BakeMs, "ms")
+            .Add("walkers", walk.Agents, "")
+            .Add("agents on the grid (walkers and the Town's people)", walk.OnGrid, "")
+            .Add("navigation per frame (median)", walk.OwnMedianMs, "ms")
+            .Add("navigation per frame (mean)", walk.OwnMeanMs, "ms")
+            .Add("whole frame (median)", walk.FrameMedianMs, "ms")
+            .Add("paths per frame", walk.PathsPerFrame, "")
+            .Add("allocated per frame (mean)", walk.BytesPerFrame, "B");
+    }
+
+    /// <summary><paramref name="agents"/> walkers on the Town for <paramref name="frames"/> sampled frames.</summary>
+    public static Walk Measure(int agents, int frames)
     {
         using var world = new World(new WorldOptions { Seed = 1 });
         var (map, from, to) = BenchMap.Load(world);
@@ -44,7 +70,7 @@ public sealed class NavigationBenchmark : IBenchmark
         using (world.Enter())
         {
             var random = new Random(11);
-            for (int i = 0; i < 200; i++)
+            for (int i = 0; i < agents; i++)
             {
                 var go = new GameObject("walker");
                 var spot = PointIn(min, max, random);
@@ -56,7 +82,7 @@ public sealed class NavigationBenchmark : IBenchmark
                 w.Random = new Random(100 + i);
                 w.Min = min;
                 w.Max = max;
-                w.Timer = i * 0.01f; // spread the re-plans over the frames
+                w.Timer = i * 2f / agents; // spread the re-plans over two seconds of frames
             }
         }
         const float Dt = 1f / 60f;
@@ -66,40 +92,19 @@ public sealed class NavigationBenchmark : IBenchmark
         {
             world.RunFrame(Dt);
         }
-        int frames = options.Quick ? 240 : 900;
         var sampler = new FrameSampler();
+        var own = new List<double>(frames);
         Action frame = () => world.RunFrame(Dt);
         long paths0 = nav.PathsComputed;
         for (int i = 0; i < frames; i++)
         {
+            double before = nav.TotalUpdateMs;
             sampler.Sample(frame);
+            own.Add(nav.TotalUpdateMs - before);
         }
-        var (w0, d0) = nav.GridSize;
         int onMesh = world.FindObjectsOfType<NavMeshAgent>().Count(a => a.isOnNavMesh);
-        // The same scene with the agents switched off: what the rest of it allocates.
-        var idle = new FrameSampler();
-        using (world.Enter())
-        {
-            foreach (var a in world.FindObjectsOfType<NavMeshAgent>())
-            {
-                a.Enabled = false;
-            }
-        }
-        for (int i = 0; i < 300; i++)
-        {
-            idle.Sample(frame);
-        }
-        return new BenchResult(Name)
-            .Add("map", map)
-            .Add("agents on the grid", onMesh, "")
-            .Add("grid", $"{w0} x {d0} cells of {nav.CellSize.ToString(System.Globalization.CultureInfo.InvariantCulture)} units")
-            .Add("bake", bake.Elapsed.TotalMilliseconds, "ms")
-            .Add("median frame (navigation, scene otherwise idle)", sampler.MedianMs, "ms")
-            .Add("p95 frame", sampler.P95Ms, "ms")
-            .Add("paths per frame", (nav.PathsComputed - paths0) / (double)frames, "")
-            .Add("allocated per frame (mean)", sampler.MeanBytesPerFrame, "B")
-            .Add("same scene, agents off: frame", idle.MedianMs, "ms")
-            .Add("same scene, agents off: allocated per frame", idle.MeanBytesPerFrame, "B");
+        return new Walk(agents, onMesh, Rounds.MedianOf(own), own.Average(), sampler.MedianMs, (nav.PathsComputed - paths0) / (double)frames,
+            sampler.MeanBytesPerFrame, map, bake.Elapsed.TotalMilliseconds, nav.GridSize);
     }
 
     static Vector3 PointIn(Vector3 min, Vector3 max, Random r) =>

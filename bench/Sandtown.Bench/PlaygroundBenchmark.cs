@@ -112,6 +112,8 @@ public sealed class PlaygroundBenchmark : IBenchmark
                 .Add("allocated per frame (median)", sampler.MedianBytesPerFrame, "B")
                 .Add("allocated per frame (mean)", sampler.MeanBytesPerFrame, "B")
                 .Add("frames that allocated", $"{allocatingFrames} of {frames}")
+                .Add("frames allocating over 4 KB (objects built)", sampler.AllocatedInFramesAbove(4096).Frames, "")
+                .Add("allocated per frame (mean) by the other frames", (sampler.MeanBytesPerFrame * sampler.FrameCount - sampler.AllocatedInFramesAbove(4096).Bytes) / Math.Max(1, sampler.FrameCount), "B")
                 .Add("live objects start / peak / end", $"{objectsAtStart} / {most} / {objectsAtEnd}")
                 .Add("live objects first quarter (min-max)", $"{firstLow}-{firstHigh}")
                 .Add("live objects last quarter (min-max)", $"{lastLow}-{lastHigh}")

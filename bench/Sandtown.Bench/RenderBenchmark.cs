@@ -30,7 +30,7 @@ public sealed class RenderBenchmark : IBenchmark
 
     public string Name => "render";
 
-    public string Description => "town + 200 ten-box figures at 1280x720 (needs a display, e.g. xvfb-run): median fps, ours vs raw raylib instanced (goal >= 60 fps and >= 0.8 of raw)";
+    public string Description => "town + 200 ten-box figures at 1280x720 (needs a display, e.g. xvfb-run): median fps with sun shadows and FXAA, with a full shadow map, without shadows, plain, and raw raylib instanced (goal >= 60 fps and plain >= 0.8 of raw)";
 
     sealed class Walker : Component
     {
@@ -76,7 +76,10 @@ public sealed class RenderBenchmark : IBenchmark
         try
         {
             using var world = BuildWorld();
-            using var ours = new OursPath(world);
+            using var ours = new OursPath(world, new SceneRenderer());
+            using var oursFull = new OursPath(world, new SceneRenderer { MovingShadows = true });
+            using var oursFlat = new OursPath(world, new SceneRenderer { Shadows = false });
+            using var oursPlain = new OursPath(world, new SceneRenderer { Shadows = false, AntiAliasing = false }, clearInsteadOfSky: true);
             using var raw = new RawPath(world, withTown: true);
             using var rawBoxes = new RawPath(world, withTown: false);
             // Short blocks of each in turn, so that a busy machine weighs on all three alike.
@@ -84,6 +87,9 @@ public sealed class RenderBenchmark : IBenchmark
             for (int i = 0; i < options.Warmup; i++)
             {
                 ours.Frame(record: false);
+                oursFull.Frame(record: false);
+                oursFlat.Frame(record: false);
+                oursPlain.Frame(record: false);
                 raw.Frame(record: false);
                 rawBoxes.Frame(record: false);
             }
@@ -92,6 +98,18 @@ public sealed class RenderBenchmark : IBenchmark
                 for (int i = 0; i < block; i++)
                 {
                     ours.Frame(record: true);
+                }
+                for (int i = 0; i < block; i++)
+                {
+                    oursFull.Frame(record: true);
+                }
+                for (int i = 0; i < block; i++)
+                {
+                    oursFlat.Frame(record: true);
+                }
+                for (int i = 0; i < block; i++)
+                {
+                    oursPlain.Frame(record: true);
                 }
                 for (int i = 0; i < block; i++)
                 {
@@ -105,11 +123,18 @@ public sealed class RenderBenchmark : IBenchmark
             double oursFps = 1.0 / Median(ours.Times);
             double rawFps = 1.0 / Median(raw.Times);
             var stats = ours.Renderer.Stats;
-            result.Add("GL", Rlgl.GetVersion().ToString());
-            result.Add("ours: town + figures", oursFps, "fps");
+            result.Add("GL", $"{Rlgl.GetVersion()}, {ours.Renderer.GlRenderer}");
+            result.Add("ours: town + figures (level's shadow map + blob shadows, FXAA)", oursFps, "fps");
+            result.Add("ours: full shadow map, figures cast too (FXAA)", 1.0 / Median(oursFull.Times), "fps");
+            result.Add("ours: no shadows (FXAA)", 1.0 / Median(oursFlat.Times), "fps");
+            result.Add("ours: no shadows, no anti-aliasing", 1.0 / Median(oursPlain.Times), "fps");
+            result.Add("shadow map", $"{ours.Renderer.ShadowMapSize}², {(ours.Renderer.ShadowsAvailable ? "on" : "unavailable")}, {oursFull.Renderer.Stats.ShadowDrawCalls} draws a frame in full, {ours.Renderer.Stats.BlobShadows} blobs");
             result.Add("raw raylib: same town + boxes instanced", rawFps, "fps");
             result.Add("raw raylib: boxes only", 1.0 / Median(rawBoxes.Times), "fps");
-            result.Add("ours / raw", oursFps / rawFps, "x");
+            // Like for like: no shadows, no anti-aliasing, no sky; the drawing alone (the raw path has no world to run).
+            double plainDrawFps = 1.0 / Median(oursPlain.DrawTimes);
+            result.Add("ours, plain: drawing alone", plainDrawFps, "fps");
+            result.Add("ours / raw (both plain, drawing alone; goal >= 0.95)", plainDrawFps / rawFps, "x");
             result.Add("ours: world frame (median)", Median(ours.UpdateMs), "ms");
             result.Add("ours: draw submission on the CPU (median)", Median(ours.SubmitMs), "ms");
             result.Add("ours: allocated per frame (mean)", ours.Allocated / (double)ours.Times.Count, "B");
@@ -149,6 +174,7 @@ public sealed class RenderBenchmark : IBenchmark
                 var root = new GameObject("Figure" + i);
                 root.Transform.Position = new Vector3((col - 9.5f) * 1.1f, start.Y, start.Z - 6f - row * 2.5f);
                 root.AddComponent<Walker>().phase = i * 0.37f;
+                root.AddComponent<BlobShadow>();
                 for (int b = 0; b < BoxesPerFigure; b++)
                 {
                     var part = new GameObject("Part" + b);
@@ -166,17 +192,19 @@ public sealed class RenderBenchmark : IBenchmark
     }
 
     /// <summary>The engine's way: a world frame, then the scene renderer.</summary>
-    sealed class OursPath(World world) : IDisposable
+    sealed class OursPath(World world, SceneRenderer renderer, bool clearInsteadOfSky = false) : IDisposable
     {
-        public readonly SceneRenderer Renderer = Load();
+        public readonly SceneRenderer Renderer = Load(renderer);
         public readonly List<double> Times = [];
+
+        /// <summary>The drawing alone, without the world's frame: what the raw path is compared with.</summary>
+        public readonly List<double> DrawTimes = [];
         public readonly List<double> UpdateMs = [];
         public readonly List<double> SubmitMs = [];
         public long Allocated;
 
-        static SceneRenderer Load()
+        static SceneRenderer Load(SceneRenderer r)
         {
-            var r = new SceneRenderer();
             r.Load();
             return r;
         }
@@ -187,16 +215,25 @@ public sealed class RenderBenchmark : IBenchmark
             long t0 = Stopwatch.GetTimestamp();
             world.RunFrame(1f / 60f);
             long t1 = Stopwatch.GetTimestamp();
+            var camera = world.GetSystem<RenderSystem>()!.ActiveCamera!;
+            var flags = camera.clearFlags;
+            if (clearInsteadOfSky)
+            {
+                // The raw path has no sky dome: both clear to a colour.
+                camera.clearFlags = CameraClearFlags.SolidColor;
+            }
             Raylib.BeginDrawing();
             Renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
+            camera.clearFlags = flags;
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
             if (record)
             {
                 Allocated += bytes1 - bytes0;
                 Times.Add((t3 - t0) / (double)Stopwatch.Frequency);
+                DrawTimes.Add((t3 - t1) / (double)Stopwatch.Frequency);
                 UpdateMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
                 SubmitMs.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
             }
@@ -206,21 +243,26 @@ public sealed class RenderBenchmark : IBenchmark
     }
 
     /// <summary>
-    /// The floor: the baked town as plain meshes (no culling) and every figure box in one instanced call per
-    /// colour with the same shader, poses taken once, no engine in between.
+    /// The floor: raw raylib drawing what the plain renderer draws, the way it draws it, with nothing of the engine in
+    /// between: the same baked town batches culled by the same frustum and drawn nearest first with blending off
+    /// (ground-sized ones last, transparent ones after with blending on), and every figure box in one instanced call
+    /// with its colour in the instance matrix, in the same shader. Poses are taken once.
     /// </summary>
     sealed class RawPath : IDisposable
     {
         readonly RenderSystem rs;
-        readonly List<Raylib_cs.Mesh> townMeshes = [];
+        readonly List<(StaticBatch Batch, Raylib_cs.Mesh Mesh)> town = [];
+        readonly List<(StaticBatch Batch, Raylib_cs.Mesh Mesh)> visible = [];
         readonly Raylib_cs.Mesh cube;
         readonly LitShader lit = new(instanced: false);
         readonly LitShader litInstanced = new(instanced: true);
         readonly RlMaterial material;
         readonly RlMaterial instancedMaterial;
-        readonly Matrix4x4[][] groups;
+        readonly Matrix4x4[] boxes;
         readonly Matrix4x4 view;
         readonly Matrix4x4 proj;
+        readonly Frustum frustum;
+        readonly Vector3 eye;
         public readonly List<double> Times = [];
 
         public RawPath(World world, bool withTown)
@@ -230,7 +272,7 @@ public sealed class RenderBenchmark : IBenchmark
             {
                 foreach (var batch in StaticBatcher.Build(rs.StaticRenderers))
                 {
-                    townMeshes.Add(GpuMeshCache.Upload(batch.Mesh));
+                    town.Add((batch, GpuMeshCache.Upload(batch.Mesh)));
                 }
             }
             cube = GpuMeshCache.Upload(EngineMesh.Primitive(PrimitiveKind.Cube));
@@ -238,59 +280,42 @@ public sealed class RenderBenchmark : IBenchmark
             material.Shader = lit.Shader;
             instancedMaterial = Raylib.LoadMaterialDefault();
             instancedMaterial.Shader = litInstanced.Shader;
-            var byColour = new Dictionary<EngineColor, List<Matrix4x4>>();
-            foreach (var r in rs.DynamicRenderers)
-            {
-                var c = r.Material?.Color ?? EngineColor.White;
-                if (!byColour.TryGetValue(c, out var list))
-                {
-                    byColour[c] = list = [];
-                }
-                var t = Matrix4x4.Transpose(r.WorldMatrix);
-                t.M41 = c.R;
-                t.M42 = c.G;
-                t.M43 = c.B;
-                t.M44 = c.A;
-                list.Add(t);
-            }
-            groups = [.. byColour.Values.Select(l => l.ToArray())];
+            boxes = RawFrame.InstancesOf(rs);
             var cam = rs.ActiveCamera!;
-            view = Camera.ViewMatrixFor(cam.Transform.Position, cam.Transform.Rotation);
+            eye = cam.Transform.Position;
+            view = Camera.ViewMatrixFor(eye, cam.Transform.Rotation);
             proj = Camera.Projection(cam.fieldOfView, (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight(), cam.nearClipPlane, cam.farClipPlane);
+            frustum = Frustum.FromViewProjection(view * proj);
         }
+
+        Action? draw;
 
         public void Frame(bool record)
         {
             long t0 = Stopwatch.GetTimestamp();
-            var sun = rs.Sun!;
-            var eye = rs.ActiveCamera!.Transform.Position;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(SceneRenderer.ToRl(rs.Settings.horizonColor));
-            Rlgl.DrawRenderBatchActive();
-            var savedProjection = Rlgl.GetMatrixProjection();
-            var savedModelview = Rlgl.GetMatrixModelview();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-            Rlgl.EnableDepthTest();
-            Rlgl.SetCullFace(0);
-            lit.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
-            litInstanced.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
-            lit.SetSurface(EngineColor.Black, false);
-            foreach (var mesh in townMeshes)
+            visible.Clear();
+            foreach (var entry in town)
             {
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+                if (frustum.Intersects(entry.Batch.Bounds))
+                {
+                    visible.Add(entry);
+                }
             }
-            litInstanced.SetSurface(EngineColor.Black, false);
-            foreach (var g in groups)
+            visible.Sort((a, b) => Distance(a.Batch.Bounds).CompareTo(Distance(b.Batch.Bounds)));
+            RawFrame.Draw(view, proj, rs.Settings.horizonColor, draw ??= () =>
             {
-                Raylib.DrawMeshInstanced(cube, instancedMaterial, g, g.Length);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(1);
-            Rlgl.SetMatrixProjection(savedProjection);
-            Rlgl.SetMatrixModelView(savedModelview);
-            Rlgl.DisableDepthTest();
-            Raylib.EndDrawing();
+                var sun = rs.Sun!;
+                lit.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
+                litInstanced.SetFrame(sun.Direction, sun.color * sun.intensity, rs.Settings);
+                Rlgl.DisableColorBlend();
+                DrawTown(transparent: false, large: false);
+                litInstanced.SetSurface(EngineColor.Black, false);
+                Raylib.DrawMeshInstanced(cube, instancedMaterial, boxes, boxes.Length);
+                DrawTown(transparent: false, large: true);
+                Rlgl.EnableColorBlend();
+                DrawTown(transparent: true, large: false);
+                DrawTown(transparent: true, large: true);
+            });
             long t1 = Stopwatch.GetTimestamp();
             if (record)
             {
@@ -298,9 +323,28 @@ public sealed class RenderBenchmark : IBenchmark
             }
         }
 
+        void DrawTown(bool transparent, bool large)
+        {
+            foreach (var (batch, mesh) in visible)
+            {
+                if (batch.Transparent != transparent || batch.Large != large)
+                {
+                    continue;
+                }
+                lit.SetSurface(batch.Emission, batch.Unlit);
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            }
+        }
+
+        float Distance(Bounds b)
+        {
+            var d = Vector3.Max(Vector3.Zero, Vector3.Max(b.Min - eye, eye - b.Max));
+            return d.LengthSquared();
+        }
+
         public void Dispose()
         {
-            foreach (var mesh in townMeshes)
+            foreach (var (_, mesh) in town)
             {
                 Raylib.UnloadMesh(mesh);
             }

@@ -50,6 +50,8 @@ public sealed class SavingBenchmark : IBenchmark
         using var run = new CrowdRun(100, CrowdMode.Die, effects: true, prefs: new FilePreferenceBackend(folder));
         var prefs = run.World.Prefs;
         Gun pistol;
+        // A kill pays and counts as in the game.
+        Sandtown.Game.Content.GameRules.Install(run.World);
         using (run.World.Enter())
         {
             pistol = new Gun { gunName = "Pistol" };

@@ -28,6 +28,9 @@ public sealed class TownBenchmark : IBenchmark
             .Add("autoplayer: allocated per frame (median)", played.MedianBytesPerFrame, "B")
             .Add("autoplayer: allocated per frame (mean)", played.MeanBytesPerFrame, "B")
             .Add("autoplayer: frames that allocate", Share(played));
+        var (big, bigFrames) = played.AllocatedInFramesAbove(4096);
+        result.Add("autoplayer: frames allocating over 4 KB (objects built)", bigFrames, "")
+            .Add("autoplayer: allocated per frame (mean) by the other frames", (played.MeanBytesPerFrame * played.FrameCount - big) / Math.Max(1, played.FrameCount), "B");
         return result;
     }
 

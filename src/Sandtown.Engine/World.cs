@@ -69,6 +69,10 @@ public sealed partial class World : IDisposable
     public IDisplay Display { get; set; }
     public IInputDevice? InputDevice { get; set; }
     public PreferenceStore Prefs { get; }
+
+    /// <summary>The world's typed announcements: a kill, a purchase, a change of the balance, ….</summary>
+    public Events.EventBus Events { get; } = new();
+
     public SceneManager Scenes { get; }
     public int? Seed { get; }
     internal RoutineScheduler Routines { get; }

@@ -37,6 +37,9 @@ public static class WindowHost
     /// <summary>The renderer's figures of the last frame.</summary>
     public static RenderStats? LastStats { get; private set; }
 
+    /// <summary>The pictures of the game's things the renderer has drawn for the interface, while a window is open.</summary>
+    internal static IconPainter? Icons { get; private set; }
+
     // The display settings the window was opened with (anti-aliasing can only be asked for as it is made).
     static DisplaySettings? openedWith;
 
@@ -117,6 +120,7 @@ public static class WindowHost
         {
             renderer.Load();
             LastStats = renderer.Stats;
+            Icons = renderer.Icons;
             world.InputDevice = session.Script is { } script && world.InputDevice == script.Device ? script.Over(input) : input;
             foreach (var device in devices)
             {
@@ -147,6 +151,7 @@ public static class WindowHost
             {
                 device.Dispose();
             }
+            Icons = null;
             renderer.Dispose();
             world.InputDevice = null;
             EnableCursorIfLocked();

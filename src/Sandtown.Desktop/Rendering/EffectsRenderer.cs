@@ -15,16 +15,23 @@ internal sealed class EffectsRenderer
 {
     TextureLibrary textures = null!;
     Texture2D particleTexture;
+    Texture2D shadowTexture;
 
     public void Load(TextureLibrary library)
     {
         textures = library;
         particleTexture = library.Get("particle", new Engine.Diagnostics.Logger());
+        shadowTexture = library.Get("shadow", new Engine.Diagnostics.Logger());
     }
 
-    public void Draw(RenderSystem rs, World world, Vector3 eye, Quaternion viewRotation, RenderStats stats)
+    /// <summary>Blob shadows farther than this from the eye are not drawn (the fog has them by then).</summary>
+    const float BlobShadowReach = 90f;
+
+    /// <param name="sunDirection">The way the sunlight travels when moving things throw blob shadows; null draws none.</param>
+    public void Draw(RenderSystem rs, World world, Vector3 eye, Quaternion viewRotation, RenderStats stats, Vector3? sunDirection)
     {
-        if (rs.Decals.Count == 0 && rs.ParticleSystems.Count == 0 && rs.Trails.Count == 0 && rs.Billboards.Count == 0)
+        bool blobs = sunDirection is not null && rs.BlobShadows.Count > 0;
+        if (!blobs && rs.Decals.Count == 0 && rs.ParticleSystems.Count == 0 && rs.Trails.Count == 0 && rs.Billboards.Count == 0)
         {
             return;
         }
@@ -34,6 +41,11 @@ internal sealed class EffectsRenderer
         var camRight = Vector3.Transform(Vector3.UnitX, viewRotation);
         var camUp = Vector3.Transform(Vector3.UnitY, viewRotation);
         var log = world.Log;
+
+        if (blobs)
+        {
+            DrawBlobShadows(rs.BlobShadows, sunDirection!.Value, eye, stats);
+        }
 
         // Index loops: the registries are exposed as interfaces, whose enumerators would be allocated.
         var decals = rs.Decals;
@@ -100,6 +112,46 @@ internal sealed class EffectsRenderer
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>A soft dark oval on the ground under each thing, reaching away from the sun (see <see cref="BlobShadowShape"/>).</summary>
+    void DrawBlobShadows(IReadOnlyList<BlobShadow> shadows, Vector3 sun, Vector3 eye, RenderStats stats)
+    {
+        var shape = new BlobShadowShape(sun);
+        for (int k = 0; k < shadows.Count; k++)
+        {
+            var b = shadows[k];
+            var t = b.Transform;
+            var foot = t.Position;
+            if (Vector3.DistanceSquared(foot, eye) > BlobShadowReach * BlobShadowReach)
+            {
+                continue;
+            }
+            var (centre, halfAlong, halfAcross) = shape.Place(foot, t.Forward, b.size, b.height);
+            var colour = SceneRenderer.ToRl(new EngineColor(0f, 0f, 0f, Math.Clamp(b.opacity, 0f, 1f)));
+            Rlgl.SetTexture(shadowTexture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            TowardEye(centre - halfAlong - halfAcross, eye, 0f, 1f, colour);
+            TowardEye(centre + halfAlong - halfAcross, eye, 1f, 1f, colour);
+            TowardEye(centre + halfAlong + halfAcross, eye, 1f, 0f, colour);
+            TowardEye(centre - halfAlong + halfAcross, eye, 0f, 0f, colour);
+            Rlgl.End();
+            stats.BlobShadows++;
+        }
+    }
+
+    /// <summary>
+    /// A vertex moved along its own line of sight toward the eye: it stays on the same pixel but wins the depth
+    /// test against ground a little above the foot point (a kerb, a character whose feet sink into the pavement).
+    /// </summary>
+    static void TowardEye(Vector3 p, Vector3 eye, float u, float v, Raylib_cs.Color c)
+    {
+        var toEye = eye - p;
+        float d = toEye.Length();
+        Vertex(d > BlobDepthPull * 2f ? p + toEye * (BlobDepthPull / d) : p, u, v, c);
+    }
+
+    /// <summary>How far blob shadows are drawn toward the eye, in scene units.</summary>
+    const float BlobDepthPull = 0.15f;
 
     void DrawTrail(TrailRenderer trail, Vector3 eye, Engine.Diagnostics.Logger log)
     {

@@ -18,19 +18,29 @@ internal sealed unsafe class LitShader : IDisposable
     readonly int emission;
     readonly int unlit;
     readonly int textured;
+    readonly int lightVP;
+    readonly int shadowOffset;
+    readonly int shadowStrength;
     int lastTextured = -1;
     Vector3 lastEmission = new(float.NaN);
     float lastUnlit = float.NaN;
     float lastFog = float.NaN;
     Vector4 frameFog;
 
-    public LitShader(bool instanced)
+    /// <param name="instanced">Reads the model matrix and colour from the instance attribute.</param>
+    /// <param name="hardwareShadows">The shadow map compares in hardware (see <see cref="ShadowMap.HardwareCompare"/>).</param>
+    public LitShader(bool instanced, bool hardwareShadows = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.VertexInstanced : ShaderSources.Vertex, ShaderSources.Fragment);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.VertexInstanced : ShaderSources.Vertex, ShaderSources.Fragment(hardwareShadows));
         if (instanced)
         {
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         }
+        // The shadow map rides in the material's second map, which raylib binds to this sampler.
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "texture1");
+        lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+        shadowOffset = Raylib.GetShaderLocation(Shader, "shadowOffset");
+        shadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
         lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
@@ -63,6 +73,21 @@ internal sealed unsafe class LitShader : IDisposable
         lastEmission = new Vector3(float.NaN);
         lastUnlit = float.NaN;
         lastTextured = -1;
+    }
+
+    /// <summary>
+    /// The sun's shadow for this frame: the map's world-to-texture matrix (row vectors), how dark full shadow is
+    /// (0 turns shadows off and nothing is sampled), and the look-up's offset off the surface.
+    /// </summary>
+    public void SetShadow(Matrix4x4 lookup, float strength, float offset)
+    {
+        Raylib.SetShaderValue(Shader, shadowStrength, strength, ShaderUniformDataType.Float);
+        if (strength <= 0f)
+        {
+            return;
+        }
+        Raylib.SetShaderValueMatrix(Shader, lightVP, Matrix4x4.Transpose(lookup));
+        Raylib.SetShaderValue(Shader, shadowOffset, offset, ShaderUniformDataType.Float);
     }
 
     /// <summary>The per-draw switches; unchanged values are not sent again.</summary>

@@ -4,6 +4,15 @@ namespace Sandtown.Desktop.Rendering;
 public sealed class RenderStats
 {
     public int DrawCalls { get; internal set; }
+
+    /// <summary>Draws into the sun's shadow map.</summary>
+    public int ShadowDrawCalls { get; internal set; }
+
+    /// <summary>Times the sun's shadow map was drawn (it is kept while the player stays in one place).</summary>
+    public int ShadowMapsDrawn { get; internal set; }
+
+    /// <summary>Soft shadows drawn under moving things.</summary>
+    public int BlobShadows { get; internal set; }
     public int InstancedDraws { get; internal set; }
     public int Instances { get; internal set; }
     public int StaticBatches { get; internal set; }
@@ -18,6 +27,9 @@ public sealed class RenderStats
     internal void Reset()
     {
         DrawCalls = 0;
+        ShadowDrawCalls = 0;
+        ShadowMapsDrawn = 0;
+        BlobShadows = 0;
         InstancedDraws = 0;
         Instances = 0;
         StaticBatchesDrawn = 0;

@@ -26,19 +26,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     const int CullFaceFront = 0;
     const int CullFaceBack = 1;
 
-    sealed class InstanceGroup
-    {
-        public EngineMesh Mesh = null!;
-        public string? Texture;
-        public bool Unlit;
-        public EngineColor Emission;
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
-        public int Count;
-        public int Frame;
-    }
-
-    readonly record struct GroupKey(EngineMesh Mesh, string? Texture, bool Unlit, EngineColor Emission);
-
     readonly struct TransparentItem(MeshRenderer renderer, float distance)
     {
         public readonly MeshRenderer Renderer = renderer;
@@ -54,16 +41,23 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly GpuMeshCache meshes = new();
     readonly TextureLibrary textures = new();
-    readonly Dictionary<GroupKey, InstanceGroup> groups = [];
-    readonly List<InstanceGroup> activeGroups = [];
+    readonly InstanceGroups viewGroups = new();
+    readonly InstanceGroups casterGroups = new();
     readonly List<TransparentItem> transparent = [];
     readonly EffectsRenderer effects = new();
+    readonly IconPainter icons = new();
     List<StaticBatch> staticBatches = [];
     float[] staticDistances = [];
     RenderSystem? batchedSystem;
     int batchedVersion = -1;
     LitShader? lit;
     LitShader? litInstanced;
+    ShadowMap? shadowMap;
+    FxaaPass? fxaa;
+    ShadowProjection shadowDrawn;
+    int shadowVersion;
+    RenderSystem? shadowSystem;
+    bool shadowValid;
     RlMaterial material;
     RlMaterial materialInstanced;
     RlMaterial skyMaterial;
@@ -76,15 +70,61 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; } = new();
 
+    /// <summary>The pictures of the game's things drawn for the interface (see <see cref="IconSystem"/>).</summary>
+    internal IconPainter Icons => icons;
+
+    /// <summary>Smooths jagged edges of the 3D view (see <see cref="FxaaPass"/>).</summary>
+    public bool AntiAliasing { get; set; } = true;
+
+    /// <summary>The GL's renderer name, read at <see cref="Load"/>.</summary>
+    public string GlRenderer { get; private set; } = "";
+
+    /// <summary>The window is multisampled (the settings' 4× anti-aliasing): the filter is not needed then.</summary>
+    public bool Multisampled => windowSamples > 1;
+
+    int windowSamples;
+
+    /// <summary>Whether the sun throws shadows (a shadow map); off costs nothing.</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Texels a side of the sun's shadow map (set before <see cref="Load"/>).</summary>
+    public int ShadowMapSize { get; init; } = 2048;
+
+    /// <summary>Half the width of the shadowed area around the player, in scene units.</summary>
+    public float ShadowRadius { get; set; } = 60f;
+
+    /// <summary>
+    /// How far the player goes before the map of the level's shadows is drawn again; in between it is kept, and
+    /// a frame costs only the look-ups.
+    /// </summary>
+    public float ShadowStep { get; set; } = 12f;
+
+    /// <summary>
+    /// Moving shapes cast into the shadow map too, and the map is drawn every frame, instead of each moving thing
+    /// throwing its own soft blob (<see cref="BlobShadow"/>). Sharper, and on software GL about half the frame rate.
+    /// </summary>
+    public bool MovingShadows { get; set; }
+
+    /// <summary>How much of the sunlight full shadow takes away (the ambient is never shadowed).</summary>
+    public float ShadowStrength { get; set; } = 0.8f;
+
+    /// <summary>The shadow map could be made on this GL (shadows draw only then).</summary>
+    public bool ShadowsAvailable => shadowMap is { IsValid: true };
+
     /// <summary>Compiles the shaders and makes the built-in textures; needs the window's GL context.</summary>
     public void Load()
     {
-        lit = new LitShader(instanced: false);
-        litInstanced = new LitShader(instanced: true);
+        shadowMap = new ShadowMap(ShadowMapSize);
+        bool hardware = shadowMap.HardwareCompare;
+        lit = new LitShader(instanced: false, hardware);
+        litInstanced = new LitShader(instanced: true, hardware);
         if (!lit.IsValid || !litInstanced.IsValid)
         {
             throw new InvalidOperationException("The lit shader did not compile on this GL driver (GLSL 330 is needed).");
         }
+        GlRenderer = GlLibrary.Renderer();
+        windowSamples = GlLibrary.Samples();
+        fxaa = new FxaaPass(software: GlLibrary.IsSoftware(GlRenderer));
         textures.Load();
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit.Shader;
@@ -101,6 +141,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Reset();
         frame++;
         log = world.Log;
+        if (loaded)
+        {
+            icons.Paint(world, meshes, textures, lit!, ref material);
+        }
         var rs = world.GetSystem<RenderSystem>();
         var camera = rs?.ActiveCamera;
         // A minimised window has no size to draw into.
@@ -136,28 +180,46 @@ public sealed unsafe class SceneRenderer : IDisposable
         var frustum = Frustum.FromViewProjection(view * projection);
 
         bool sky = camera.clearFlags == CameraClearFlags.Skybox;
-        Raylib.ClearBackground(ToRl(sky ? settings.horizonColor : camera.backgroundColor));
 
         if (rs != batchedSystem || rs.StaticVersion != batchedVersion)
         {
             RebuildStaticBatches(rs);
         }
 
-        // ---- 3D pass ----
-        Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelview = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFaceFront);
-
         var sun = rs.Sun;
         var sunDir = sun is not null ? sun.Direction : Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f));
         var sunColor = sun is not null ? sun.color * sun.intensity : new EngineColor(0.9f, 0.9f, 0.85f);
+
+        // ---- 3D pass ----
+        Rlgl.DrawRenderBatchActive();
+        bool shadows = Shadows && ShadowsAvailable && sun is not null;
+        // The shadow map goes first: it draws into a framebuffer of its own and hands back the window's.
+        var sunView = shadows ? UpdateShadowMap(rs, sunDir, eye, Vector3.Transform(Vector3.UnitZ, rotation)) : default;
+        // Not over multisampling, and not when the view is drawn into someone's picture (a scaled view, which
+        // softens as it stretches): the filter's own picture cannot nest inside another.
+        bool smooth = AntiAliasing && !Multisampled && fxaa is { IsValid: true } && Rlgl.GetActiveFramebuffer() == 0;
+        if (smooth)
+        {
+            fxaa!.Begin(width, height);
+        }
+        Raylib.ClearBackground(ToRl(sky ? settings.horizonColor : camera.backgroundColor));
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetCullFace(CullFaceFront);
+
         lit!.SetFrame(sunDir, sunColor, settings);
         litInstanced!.SetFrame(sunDir, sunColor, settings);
+        float strength = shadows ? ShadowStrength : 0f;
+        // Half a texel off the surface (at least 3 cm) keeps faces from shadowing themselves.
+        float offset = MathF.Max(0.03f, sunView.Texel * 0.75f);
+        lit.SetShadow(sunView.Lookup, strength, offset);
+        litInstanced.SetShadow(sunView.Lookup, strength, offset);
+        SetShadowMap(ref material, shadows);
+        SetShadowMap(ref materialInstanced, shadows);
 
         // Opaque geometry first, nearest batches first so hidden pixels are rejected by depth before shading;
         // the sky after it fills only what is left.
@@ -177,15 +239,97 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawStatic(frustum, transparentPass: true, large: false);
         DrawStatic(frustum, transparentPass: true, large: true);
         DrawTransparent();
-        effects.Draw(rs, world, eye, rotation, Stats);
+        effects.Draw(rs, world, eye, rotation, Stats, shadows && !MovingShadows ? sunDir : null);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
         Rlgl.DisableDepthTest();
+        if (smooth)
+        {
+            fxaa!.End(width, height);
+        }
         meshes.EndFrame();
     }
+
+    /// <summary>
+    /// The sun's view of the area around the player, with its depth map up to date: the level's shapes (the
+    /// static batches), drawn again only when the area moves a step or the level changes, or, with
+    /// <see cref="MovingShadows"/>, everything opaque, every frame.
+    /// </summary>
+    ShadowProjection UpdateShadowMap(RenderSystem rs, Vector3 sunDir, Vector3 eye, Vector3 viewForward)
+    {
+        var map = shadowMap!;
+        var sunView = ShadowProjection.Fit(sunDir, eye, viewForward, ShadowRadius, map.Size, MovingShadows ? 0f : ShadowStep);
+        bool fresh = !MovingShadows && shadowValid && sunView.SameBox(shadowDrawn) && shadowVersion == rs.StaticVersion && shadowSystem == rs;
+        if (!fresh)
+        {
+            DrawShadowMap(rs, sunView, withMoving: MovingShadows);
+            shadowDrawn = sunView;
+            shadowVersion = rs.StaticVersion;
+            shadowSystem = rs;
+            shadowValid = true;
+        }
+        return sunView;
+    }
+
+    /// <summary>Draws the casters into the sun's depth map, seen along the light.</summary>
+    void DrawShadowMap(RenderSystem rs, in ShadowProjection sunView, bool withMoving)
+    {
+        var map = shadowMap!;
+        var volume = sunView.Volume;
+        Stats.ShadowMapsDrawn++;
+        map.Begin();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(sunView.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(sunView.View));
+        // The faces turned away from the sun go into the map: the lit faces in front of them are then never
+        // behind a caster of their own, and closed shapes cannot shadow themselves. The view is mirrored like the
+        // camera's (see the type's remarks), so those are GL's front faces: cull the back ones.
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.DisableColorBlend();
+        foreach (var batch in staticBatches)
+        {
+            if (batch.Transparent || !volume.Intersects(batch.Bounds))
+            {
+                continue;
+            }
+            Raylib.DrawMesh(meshes.Get(batch.Mesh), map.Caster.Value, StaticBatcher.Identity);
+            Stats.ShadowDrawCalls++;
+        }
+        casterGroups.Begin(frame);
+        var list = withMoving ? rs.DynamicRenderers : Array.Empty<MeshRenderer>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.SharedMesh;
+            if (mesh is null || mesh.VertexCount == 0 || r.Material is { Transparent: true } || !volume.Intersects(r.WorldBounds))
+            {
+                continue;
+            }
+            casterGroups.Add(r, mesh, r.Material);
+        }
+        foreach (var group in casterGroups.Active)
+        {
+            var gpu = meshes.Get(group.Mesh);
+            if (group.Count >= InstancingThreshold)
+            {
+                Raylib.DrawMeshInstanced(gpu, map.CasterInstanced.Value, group.Transforms, group.Count);
+                Stats.ShadowDrawCalls++;
+                continue;
+            }
+            for (int i = 0; i < group.Count; i++)
+            {
+                Raylib.DrawMesh(gpu, map.Caster.Value, InstanceGroups.Unpack(group.Transforms[i]).Model);
+                Stats.ShadowDrawCalls++;
+            }
+        }
+        Rlgl.EnableColorBlend();
+        map.End(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+    }
+
+    void SetShadowMap(ref RlMaterial m, bool on) =>
+        m.Maps[(int)MaterialMapIndex.Metalness].Texture = on ? shadowMap!.Depth : default;
 
     void RebuildStaticBatches(RenderSystem rs)
     {
@@ -296,7 +440,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawDynamic(RenderSystem rs, Frustum frustum, Vector3 eye, float guard)
     {
-        activeGroups.Clear();
+        viewGroups.Begin(frame);
         transparent.Clear();
         var list = rs.DynamicRenderers;
         for (int i = 0; i < list.Count; i++)
@@ -324,33 +468,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 transparent.Add(new TransparentItem(r, Vector3.DistanceSquared(bounds.Center, eye)));
                 continue;
             }
-            var key = new GroupKey(mesh, mat?.Texture, mat?.Unlit ?? false, mat?.Emission ?? EngineColor.Black);
-            if (!groups.TryGetValue(key, out var group))
-            {
-                group = new InstanceGroup { Mesh = mesh, Texture = key.Texture, Unlit = key.Unlit, Emission = key.Emission };
-                groups[key] = group;
-            }
-            if (group.Frame != frame)
-            {
-                group.Frame = frame;
-                group.Count = 0;
-                activeGroups.Add(group);
-            }
-            if (group.Count == group.Transforms.Length)
-            {
-                Array.Resize(ref group.Transforms, group.Count * 2);
-            }
-            var c = mat?.Color ?? EngineColor.White;
-            var t = Matrix4x4.Transpose(r.WorldMatrix);
-            // The spare row carries the colour to the instanced shader (see ShaderSources).
-            t.M41 = c.R;
-            t.M42 = c.G;
-            t.M43 = c.B;
-            t.M44 = c.A;
-            group.Transforms[group.Count++] = t;
+            viewGroups.Add(r, mesh, mat);
         }
 
-        foreach (var group in activeGroups)
+        foreach (var group in viewGroups.Active)
         {
             var gpu = meshes.Get(group.Mesh);
             var tex = textures.Get(group.Texture, log);
@@ -368,37 +489,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             lit!.SetSurface(group.Emission, group.Unlit, hasTexture: group.Texture is not null);
             for (int i = 0; i < group.Count; i++)
             {
-                var t = group.Transforms[i];
-                var color = new EngineColor(t.M41, t.M42, t.M43, t.M44);
-                t.M41 = 0f;
-                t.M42 = 0f;
-                t.M43 = 0f;
-                t.M44 = 1f;
+                var (color, model) = InstanceGroups.Unpack(group.Transforms[i]);
                 SetMap(ref material, tex, color);
-                Raylib.DrawMesh(gpu, material, t);
+                Raylib.DrawMesh(gpu, material, model);
                 Stats.DrawCalls++;
             }
-        }
-        // Drop groups that have not been drawn for a while (meshes that went away).
-        if (frame % 600 == 0 && groups.Count > activeGroups.Count)
-        {
-            PruneGroups();
-        }
-    }
-
-    void PruneGroups()
-    {
-        var stale = new List<GroupKey>();
-        foreach (var (key, group) in groups)
-        {
-            if (frame - group.Frame > 600)
-            {
-                stale.Add(key);
-            }
-        }
-        foreach (var key in stale)
-        {
-            groups.Remove(key);
         }
     }
 
@@ -441,6 +536,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         loaded = false;
+        icons.Dispose();
         meshes.Dispose();
         textures.Dispose();
         // Only the map arrays belong to the materials: the shaders and textures are released by their owners.
@@ -449,5 +545,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(skyMaterial.Maps);
         lit?.Dispose();
         litInstanced?.Dispose();
+        shadowMap?.Dispose();
+        fxaa?.Dispose();
     }
 }

@@ -5,7 +5,8 @@ namespace Sandtown.Desktop.Rendering;
 
 /// <summary>
 /// The textures materials can name. The game ships no image files, so the set is drawn in code: "particle"
-/// (a soft round spot), "checker", "noise"; an unknown name falls back to plain white with one warning.
+/// (a soft round spot), "shadow" (a spot with a solid middle), "checker", "noise"; an unknown name falls back to
+/// plain white with one warning.
 /// </summary>
 internal sealed class TextureLibrary : IDisposable
 {
@@ -22,6 +23,9 @@ internal sealed class TextureLibrary : IDisposable
 
         img = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         AddFromImage("particle", img);
+        // A shadow under a moving thing: solid for its inner half, then fading out.
+        img = Raylib.GenImageGradientRadial(64, 64, 0.5f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        AddFromImage("shadow", img);
         img = Raylib.GenImageChecked(64, 64, 8, 8, new Raylib_cs.Color(235, 235, 235, 255), new Raylib_cs.Color(170, 170, 170, 255));
         AddFromImage("checker", img);
         img = Raylib.GenImageWhiteNoise(64, 64, 0.5f);

@@ -197,6 +197,11 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
 
     void DrawImage(UiImage image, UiRect r, float alpha, UiRect? clip)
     {
+        if (image.sprite?.Image is string key && WindowHost.Icons is { } icons && icons.TryGet(key, out var picture))
+        {
+            DrawPicture(picture, r, ToRaylib(image.DrawColor, alpha), clip);
+            return;
+        }
         var tint = image.DrawColor;
         if (image.sprite is { } sprite)
         {
@@ -235,8 +240,89 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
             Scissor(clip);
             return;
         }
+        if (shape.StartsWith("flag-", StringComparison.Ordinal))
+        {
+            Scissor(clip is UiRect outer ? outer.Intersect(r) : r);
+            DrawFlag(shape, Flip(r), color.A);
+            Scissor(clip);
+            return;
+        }
         Scissor(clip);
         DrawShape(shape, r, color);
+    }
+
+    /// <summary>The three languages' flags, drawn in their own colours (the image's alpha still fades them).</summary>
+    static void DrawFlag(string shape, Rectangle f, byte alpha)
+    {
+        Raylib_cs.Color C(int r, int g, int b) => new((byte)r, (byte)g, (byte)b, alpha);
+        float w = f.Width, h = f.Height;
+        switch (shape)
+        {
+            case "flag-ru":
+                Raylib.DrawRectangleRec(new Rectangle(f.X, f.Y, w, h / 3f), C(255, 255, 255));
+                Raylib.DrawRectangleRec(new Rectangle(f.X, f.Y + h / 3f, w, h / 3f + 0.5f), C(0, 57, 166));
+                Raylib.DrawRectangleRec(new Rectangle(f.X, f.Y + h * 2f / 3f, w, h / 3f + 0.5f), C(213, 43, 30));
+                break;
+            case "flag-tr":
+                Raylib.DrawRectangleRec(f, C(227, 10, 23));
+                Raylib.DrawCircleV(new Vector2(f.X + w * 0.38f, f.Y + h * 0.5f), h * 0.26f, C(255, 255, 255));
+                Raylib.DrawCircleV(new Vector2(f.X + w * 0.43f, f.Y + h * 0.5f), h * 0.21f, C(227, 10, 23));
+                DrawStar(new Vector2(f.X + w * 0.6f, f.Y + h * 0.5f), h * 0.13f, C(255, 255, 255));
+                break;
+            default:
+                // The Union flag: saltires under a cross, white edged.
+                Raylib.DrawRectangleRec(f, C(1, 33, 105));
+                var a = new Vector2(f.X, f.Y);
+                var b = new Vector2(f.X + w, f.Y + h);
+                var c = new Vector2(f.X + w, f.Y);
+                var d = new Vector2(f.X, f.Y + h);
+                Raylib.DrawLineEx(a, b, h * 0.2f, C(255, 255, 255));
+                Raylib.DrawLineEx(c, d, h * 0.2f, C(255, 255, 255));
+                Raylib.DrawLineEx(a, b, h * 0.07f, C(200, 16, 46));
+                Raylib.DrawLineEx(c, d, h * 0.07f, C(200, 16, 46));
+                Raylib.DrawRectangleRec(new Rectangle(f.X, f.Y + h * 0.33f, w, h * 0.34f), C(255, 255, 255));
+                Raylib.DrawRectangleRec(new Rectangle(f.X + w * 0.5f - h * 0.17f, f.Y, h * 0.34f, h), C(255, 255, 255));
+                Raylib.DrawRectangleRec(new Rectangle(f.X, f.Y + h * 0.4f, w, h * 0.2f), C(200, 16, 46));
+                Raylib.DrawRectangleRec(new Rectangle(f.X + w * 0.5f - h * 0.1f, f.Y, h * 0.2f, h), C(200, 16, 46));
+                break;
+        }
+    }
+
+    /// <summary>A five-pointed star: five thin triangles from the middle to the points, over a small pentagon.</summary>
+    static void DrawStar(Vector2 centre, float radius, Raylib_cs.Color color)
+    {
+        float inner = radius * 0.42f;
+        for (int i = 0; i < 5; i++)
+        {
+            // Screen y runs down; the first point faces left, toward the crescent.
+            float a = MathF.PI + i * MathF.Tau / 5f;
+            var tip = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            var left = centre + new Vector2(MathF.Cos(a - MathF.PI / 5f), MathF.Sin(a - MathF.PI / 5f)) * inner;
+            var right = centre + new Vector2(MathF.Cos(a + MathF.PI / 5f), MathF.Sin(a + MathF.PI / 5f)) * inner;
+            // Raylib wants the corners counter-clockwise on screen; draw both ways so either winding shows.
+            Raylib.DrawTriangle(tip, left, right, color);
+            Raylib.DrawTriangle(tip, right, left, color);
+        }
+        Raylib.DrawPoly(centre, 5, inner * 1.05f, 180f, color);
+    }
+
+    /// <summary>
+    /// A picture drawn by the renderer (an icon of a character, a car, a tool, a map), fitted inside the rectangle
+    /// with its own proportions, tinted by the image's colour only: the sprite's tint is its placeholder's colour.
+    /// </summary>
+    void DrawPicture(Texture2D picture, UiRect r, Raylib_cs.Color color, UiRect? clip)
+    {
+        if (color.A == 0 || r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+        float k = MathF.Min(r.Width / picture.Width, r.Height / picture.Height);
+        float w = picture.Width * k;
+        float h = picture.Height * k;
+        var fitted = Flip(new UiRect(r.center.X - w / 2f, r.center.Y - h / 2f, w, h));
+        Scissor(clip);
+        // Render textures are stored bottom-up: the negative height turns the picture the right way.
+        Raylib.DrawTexturePro(picture, new Rectangle(0f, 0f, picture.Width, -picture.Height), fitted, Vector2.Zero, 0f, color);
     }
 
     static UiRect BarPart(UiImage image, UiRect r, float fill)

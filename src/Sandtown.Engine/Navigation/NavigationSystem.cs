@@ -401,23 +401,27 @@ public sealed class NavigationSystem : WorldSystem
         }
     }
 
+    /// <summary>Milliseconds spent serving paths and moving agents since the system was made, for benchmarks.</summary>
+    public double TotalUpdateMs { get; private set; }
+
     protected internal override void AfterUpdate(float dt)
     {
         if (agents.Count == 0 && requests.Count == 0)
         {
             return;
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         EnsureBaked();
         ServeRequests();
-        if (dt <= 0f)
+        if (dt > 0f)
         {
-            return;
+            BuildNeighbourIndex();
+            for (int i = 0; i < agents.Count; i++)
+            {
+                agents[i].Tick(dt, this);
+            }
         }
-        BuildNeighbourIndex();
-        for (int i = 0; i < agents.Count; i++)
-        {
-            agents[i].Tick(dt, this);
-        }
+        TotalUpdateMs += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     void ServeRequests()

@@ -23,13 +23,10 @@ public abstract class Collider : Component
     internal RigidBodyShape? Shape;        // the shape in the body (may wrap NativeShape with an offset)
     internal RigidBodyShape? NativeShape;  // the bare shape, centred on the collider
     internal Vector3 BuiltScale;
-    internal List<Collider>? Inside;       // trigger volumes: colliders inside at the last step
+    internal List<Collider>? Inside;       // trigger volumes: colliders inside at the last step, in id order
     internal int ContactCount;             // solid colliders: live collision pairs
-    internal long TriggerMark;             // where the volume being tested last saw it (see PhysicsSystem.Triggers)
-    internal long PreviousMark;            // its mark before the volume being tested saw it this step
-    internal int ListenersCheckedAtStep = -1; // the step HearsStay and HearsContacts were worked out in
-    internal bool HearsStay;               // a component on its object or body's object overrides OnTriggerStay
-    internal bool HearsContacts;           // ... or OnCollisionEnter/Exit
+    internal int ListenersCheckedAtStep = -1; // the step HearsContacts was worked out in
+    internal bool HearsContacts;           // a component on its object or body's object overrides OnCollisionEnter/Exit
 
     /// <summary>A trigger volume reports overlaps and does not collide.</summary>
     public bool isTrigger

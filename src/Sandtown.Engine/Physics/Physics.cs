@@ -56,6 +56,12 @@ public static class Physics
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         System.SphereCast(origin, radius, direction, out hitInfo, maxDistance, layerMask);
 
+    /// <summary>
+    /// Gathers the solid colliders on <paramref name="layerMask"/> in the box from <paramref name="min"/> to
+    /// <paramref name="max"/> for many short casts that stay inside it (see <see cref="RaycastBatch"/>).
+    /// </summary>
+    public static RaycastBatch GatherRaycasts(Vector3 min, Vector3 max, int layerMask = DefaultRaycastLayers) => System.GatherRaycasts(min, max, layerMask);
+
     /// <summary>Colliders touching the sphere, written into <paramref name="results"/>; returns the count.</summary>
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers) =>
         System.OverlapSphere(position, radius, results, layerMask);

@@ -19,9 +19,10 @@ public sealed partial class PhysicsSystem
 
     readonly record struct ActivePair(Collider A, Collider B);
 
-    readonly Dictionary<ArbiterKey, ActivePair> activeContacts = [];
-    readonly List<PendingContact> pendingContacts = [];
-    readonly List<(Vector3 Point, Vector3 Normal, float Separation)> pendingPoints = [];
+    // Sized for a busy scene up front, so that they do not grow (and allocate) while it plays.
+    readonly Dictionary<ArbiterKey, ActivePair> activeContacts = new(1024);
+    readonly List<PendingContact> pendingContacts = new(256);
+    readonly List<(Vector3 Point, Vector3 Normal, float Separation)> pendingPoints = new(1024);
     readonly List<ArbiterKey> scratchKeys = [];
     readonly Collision collisionA = new();
     readonly Collision collisionB = new();

@@ -52,7 +52,24 @@ public sealed partial class PhysicsSystem
         }
         try
         {
-            jitter.Step(dt, MultiThreaded);
+            // Jitter's thread pool is one for the process and must not serve two steps at once; a world that finds
+            // it busy (another world stepping on another thread, as tests do) steps on its own thread instead, which
+            // in the deterministic solve mode gives the same numbers.
+            if (MultiThreaded && jitterPool.TryEnter())
+            {
+                try
+                {
+                    jitter.Step(dt, true);
+                }
+                finally
+                {
+                    jitterPool.Exit();
+                }
+            }
+            else
+            {
+                jitter.Step(dt, false);
+            }
         }
         catch (ArithmeticException e)
         {

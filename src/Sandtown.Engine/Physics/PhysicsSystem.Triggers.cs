@@ -10,59 +10,115 @@ public sealed partial class PhysicsSystem
 
     readonly record struct PendingTrigger(Collider Trigger, Collider Other, TriggerPhase Phase);
 
-    readonly List<IDynamicTreeProxy> candidates = [];
-    readonly List<PendingTrigger> pendingTriggers = [];
-    readonly List<PendingTrigger> triggerScratch = [];
-    List<Collider> nowInside = [];
+    /// <summary>One volume's share of a step's work: its pose and bounds, and what overlaps it now (sorted by id).</summary>
+    sealed class VolumeTest
+    {
+        public Collider Volume = null!;
+        public System.Numerics.Vector3 Position;
+        public System.Numerics.Quaternion Rotation;
+        public Jitter2.LinearMath.JBoundingBox Bounds;
+        public bool HearsStay;
+        public readonly List<Collider> Found = new(16);
+        public readonly List<bool> FoundHearsStay = new(16);
+    }
 
-    // Membership marks: before a volume is tested its last set is marked "was inside", and what overlaps now is
-    // marked "inside"; a mark is a number used once, so finding a collider's place costs one comparison and a
-    // volume's update grows with what it holds, never with its square.
-    long triggerMark;
+    // Sized for a busy scene up front, so that they do not grow (and allocate) while it plays.
+    readonly List<PendingTrigger> pendingTriggers = new(256);
+    readonly List<VolumeTest> volumeTests = [];
+    List<Collider> spareInside = new(16);
+    Action<Jitter2.Parallelization.Parallel.Batch>? testVolumes;
 
+    [ThreadStatic]
+    static List<IDynamicTreeProxy>? candidates;
+
+    // Volumes tested side by side once there are this many; fewer are not worth the threads' start.
+    const int ParallelVolumes = 64;
+
+    // A step's volumes in three passes: each volume's pose is read in turn (transforms cache their world pose as they
+    // are read, so one thread does it); the tree queries and exact tests run on all cores, each volume writing only its
+    // own findings; and the findings are compared with each volume's last set in the volumes' order. Sets are kept
+    // sorted by collider id, so the comparison is one merge and the callbacks come in the same order in every run,
+    // whatever order the tree or the threads gave.
     void UpdateTriggers()
     {
-        for (int i = 0; i < triggers.Count; i++)
+        int n = triggers.Count;
+        if (n == 0)
         {
-            UpdateTrigger(triggers[i]);
+            return;
+        }
+        while (volumeTests.Count < n)
+        {
+            volumeTests.Add(new VolumeTest());
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var t = triggers[i];
+            var scale = t.Transform.LossyScale;
+            if (scale != t.BuiltScale || t.NativeShape is null)
+            {
+                t.BuiltScale = scale;
+                t.NativeShape = t.CreateShape(scale);
+            }
+            t.GetWorldBounds(out var min, out var max);
+            var v = volumeTests[i];
+            v.Volume = t;
+            v.Position = t.WorldCenter;
+            v.Rotation = t.WorldShapeRotation;
+            v.Bounds = new Jitter2.LinearMath.JBoundingBox(min, max);
+        }
+        testVolumes ??= TestVolumes;
+        if (n >= ParallelVolumes && MultiThreaded && jitterPool.TryEnter())
+        {
+            try
+            {
+                Jitter2.Parallelization.Parallel.ForBatch(0, n, Math.Min(n / 16, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount * 2), testVolumes, execute: true);
+            }
+            finally
+            {
+                jitterPool.Exit();
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
+            {
+                TestVolume(volumeTests[i]);
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            MergeVolume(volumeTests[i]);
         }
     }
 
-    void UpdateTrigger(Collider t)
+    void TestVolumes(Jitter2.Parallelization.Parallel.Batch batch)
     {
-        var scale = t.Transform.LossyScale;
-        if (scale != t.BuiltScale || t.NativeShape is null)
+        for (int i = batch.Start; i < batch.End; i++)
         {
-            t.BuiltScale = scale;
-            t.NativeShape = t.CreateShape(scale);
+            TestVolume(volumeTests[i]);
         }
-        var shape = t.NativeShape;
-        var pos = t.WorldCenter;
-        var rot = t.WorldShapeRotation;
-        t.GetWorldBounds(out var min, out var max);
-        var box = new Jitter2.LinearMath.JBoundingBox(min, max);
-        long was = ++triggerMark;
-        long now = ++triggerMark;
-        var inside = t.Inside!;
-        for (int i = 0; i < inside.Count; i++)
-        {
-            inside[i].TriggerMark = was;
-        }
-        candidates.Clear();
-        jitter.DynamicTree.Query(candidates, box);
-        nowInside.Clear();
-        triggerScratch.Clear();
+    }
+
+    // The tree query and exact tests of one volume. It reads shared state only and writes only into its own test.
+    void TestVolume(VolumeTest v)
+    {
+        var t = v.Volume;
+        var shape = t.NativeShape!;
         var ownBody = t.attachedRigidbody;
         int layer = t.GameObject.Layer;
-        bool volumeHearsStay = HearsStay(t);
-        for (int i = 0; i < candidates.Count; i++)
+        var list = candidates ??= new List<IDynamicTreeProxy>(256);
+        list.Clear();
+        jitter.DynamicTree.Query(list, v.Bounds);
+        var found = v.Found;
+        found.Clear();
+        for (int k = 0; k < list.Count; k++)
         {
-            if (candidates[i] is not IColliderShape cs || candidates[i] is not Jitter2.Collision.Shapes.RigidBodyShape other)
+            if (list[k] is not IColliderShape cs || list[k] is not Jitter2.Collision.Shapes.RigidBodyShape other)
             {
                 continue;
             }
             var c = cs.Owner;
-            if (c.TriggerMark == now || (ownBody is not null && c.attachedRigidbody == ownBody))
+            if (ownBody is not null && c.attachedRigidbody == ownBody)
             {
                 continue;
             }
@@ -71,42 +127,91 @@ public sealed partial class PhysicsSystem
             {
                 continue;
             }
-            if (!Overlaps(shape, pos, rot, other))
+            if (Overlaps(shape, v.Position, v.Rotation, other))
+            {
+                found.Add(c);
+            }
+        }
+        list.Clear();
+        // Insertion sort: a volume holds a handful, mostly in the tree's usual order already.
+        for (int i = 1; i < found.Count; i++)
+        {
+            var c = found[i];
+            int j = i - 1;
+            while (j >= 0 && found[j].Id > c.Id)
+            {
+                found[j + 1] = found[j];
+                j--;
+            }
+            found[j + 1] = c;
+        }
+        v.HearsStay = Hears(t, stay: true);
+        var hears = v.FoundHearsStay;
+        hears.Clear();
+        for (int i = 0; i < found.Count; i++)
+        {
+            hears.Add(Hears(found[i], stay: true));
+        }
+    }
+
+    // Compares one volume's findings with its last set: exits first, then enters and stays in id order, as the
+    // callbacks have always come. A pair that stays inside with nobody listening for it costs nothing more.
+    void MergeVolume(VolumeTest v)
+    {
+        var t = v.Volume;
+        var inside = t.Inside!;
+        var now = spareInside;
+        now.Clear();
+        var found = v.Found;
+        int a = 0;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var c = found[i];
+            // A collider with two proxies would be found twice: once is enough.
+            if (now.Count > 0 && now[^1] == c)
             {
                 continue;
             }
-            c.PreviousMark = c.TriggerMark;
-            c.TriggerMark = now;
-            nowInside.Add(c);
+            now.Add(c);
+            while (a < inside.Count && inside[a].Id < c.Id)
+            {
+                pendingTriggers.Add(new PendingTrigger(t, inside[a], TriggerPhase.Exit));
+                a++;
+            }
+            bool stayed = a < inside.Count && inside[a] == c;
+            if (stayed)
+            {
+                a++;
+            }
         }
-        // In the order of our own ids rather than the tree's, which may differ from run to run on several threads.
-        SortById(nowInside);
-        for (int i = 0; i < nowInside.Count; i++)
+        for (; a < inside.Count; a++)
         {
-            var c = nowInside[i];
-            if (c.PreviousMark != was)
-            {
-                triggerScratch.Add(new PendingTrigger(t, c, TriggerPhase.Enter));
-            }
-            else if (volumeHearsStay || HearsStay(c))
-            {
-                // A pair that stays inside with nobody listening for it costs nothing more.
-                triggerScratch.Add(new PendingTrigger(t, c, TriggerPhase.Stay));
-            }
+            pendingTriggers.Add(new PendingTrigger(t, inside[a], TriggerPhase.Exit));
         }
-        // Exits first, then what is inside now.
-        for (int i = 0; i < inside.Count; i++)
+        int b = 0;
+        for (int i = 0; i < found.Count; i++)
         {
-            if (inside[i].TriggerMark == was)
+            var c = found[i];
+            if (i > 0 && found[i - 1] == c)
             {
-                pendingTriggers.Add(new PendingTrigger(t, inside[i], TriggerPhase.Exit));
+                continue;
+            }
+            while (b < inside.Count && inside[b].Id < c.Id)
+            {
+                b++;
+            }
+            if (b >= inside.Count || inside[b] != c)
+            {
+                pendingTriggers.Add(new PendingTrigger(t, c, TriggerPhase.Enter));
+            }
+            else if (v.HearsStay || v.FoundHearsStay[i])
+            {
+                pendingTriggers.Add(new PendingTrigger(t, c, TriggerPhase.Stay));
             }
         }
-        pendingTriggers.AddRange(triggerScratch);
-        triggerScratch.Clear();
-        // The new set becomes the trigger's; its old list is reused for the next trigger.
-        t.Inside = nowInside;
-        nowInside = inside;
+        // The new set becomes the volume's; its old list is reused for the next.
+        t.Inside = now;
+        spareInside = inside;
     }
 
     // Boxes against boxes by the separating axis test; everything else by Jitter's general convex test.
@@ -134,64 +239,39 @@ public sealed partial class PhysicsSystem
         return NarrowPhase.Overlap(volume, other, rot, otherRot, pos, otherPos);
     }
 
-    static void SortById(List<Collider> list)
+    // Whether any running component on the collider's object, or on its body's object, overrides OnTriggerStay (or,
+    // with stay false, the contact callbacks). Reads only, so volumes tested on several threads may ask at once.
+    static bool Hears(Collider c, bool stay)
     {
-        // Insertion sort: a volume holds a handful, mostly in last step's order already.
-        for (int i = 1; i < list.Count; i++)
+        if (ObjectHears(c.GameObject, stay))
         {
-            var c = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Id > c.Id)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = c;
+            return true;
         }
+        return c.attachedRigidbody is { } rb && rb.GameObject != c.GameObject && ObjectHears(rb.GameObject, stay);
     }
 
-    // Whether any running component on the collider's object, or on its body's object, overrides OnTriggerStay (or
-    // the contact callbacks). Worked out once per collider and step.
-    bool HearsStay(Collider c)
-    {
-        RefreshListeners(c);
-        return c.HearsStay;
-    }
-
-    bool HearsContacts(Collider c)
-    {
-        RefreshListeners(c);
-        return c.HearsContacts;
-    }
-
-    void RefreshListeners(Collider c)
-    {
-        if (c.ListenersCheckedAtStep == StepCount)
-        {
-            return;
-        }
-        c.ListenersCheckedAtStep = StepCount;
-        c.HearsStay = false;
-        c.HearsContacts = false;
-        CollectListeners(c, c.GameObject);
-        if (c.attachedRigidbody is { } rb && rb.GameObject != c.GameObject)
-        {
-            CollectListeners(c, rb.GameObject);
-        }
-    }
-
-    static void CollectListeners(Collider c, GameObject go)
+    static bool ObjectHears(GameObject go, bool stay)
     {
         var list = go.AllComponents;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i].Running)
+            if (list[i].Running && (stay ? list[i].Info.HasTriggerStay : list[i].Info.HasCollisionCallbacks))
             {
-                var info = list[i].Info;
-                c.HearsStay |= info.HasTriggerStay;
-                c.HearsContacts |= info.HasCollisionCallbacks;
+                return true;
             }
         }
+        return false;
+    }
+
+    // The contact callbacks ask once per collider and step.
+    bool HearsContacts(Collider c)
+    {
+        if (c.ListenersCheckedAtStep != StepCount)
+        {
+            c.ListenersCheckedAtStep = StepCount;
+            c.HearsContacts = Hears(c, stay: false);
+        }
+        return c.HearsContacts;
     }
 
     void QueueTriggerExitsOf(Collider t)

@@ -23,6 +23,9 @@ public sealed partial class PhysicsSystem : WorldSystem
 {
     static int warmUpStarted;
 
+    // Held while Jitter's process-wide thread pool is in use (see StepJitter).
+    static readonly Lock jitterPool = new();
+
     readonly JitterWorld jitter = new();
     readonly List<PhysicsBody> moving = [];
     readonly List<PhysicsBody> movableStatics = [];
@@ -401,7 +404,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         {
             c.attachedRigidbody = FindRigidbody(c);
             c.NativeShape = c.CreateShape(scale);
-            c.Inside ??= [];
+            c.Inside ??= new List<Collider>(16);
             triggers.Add(c);
             return;
         }
@@ -747,12 +750,13 @@ public sealed partial class PhysicsSystem : WorldSystem
         n.EnableCcd = rb.continuousDetection;
         var axes = MotionAxes.All;
         var f = rb.constraints;
-        if (f.HasFlag(RigidbodyConstraints.FreezePositionX)) { axes &= ~MotionAxes.LinearX; }
-        if (f.HasFlag(RigidbodyConstraints.FreezePositionY)) { axes &= ~MotionAxes.LinearY; }
-        if (f.HasFlag(RigidbodyConstraints.FreezePositionZ)) { axes &= ~MotionAxes.LinearZ; }
-        if (f.HasFlag(RigidbodyConstraints.FreezeRotationX)) { axes &= ~MotionAxes.AngularX; }
-        if (f.HasFlag(RigidbodyConstraints.FreezeRotationY)) { axes &= ~MotionAxes.AngularY; }
-        if (f.HasFlag(RigidbodyConstraints.FreezeRotationZ)) { axes &= ~MotionAxes.AngularZ; }
+        // Bit tests rather than HasFlag: this runs too rarely to be optimised, and unoptimised HasFlag boxes.
+        if ((f & RigidbodyConstraints.FreezePositionX) != 0) { axes &= ~MotionAxes.LinearX; }
+        if ((f & RigidbodyConstraints.FreezePositionY) != 0) { axes &= ~MotionAxes.LinearY; }
+        if ((f & RigidbodyConstraints.FreezePositionZ) != 0) { axes &= ~MotionAxes.LinearZ; }
+        if ((f & RigidbodyConstraints.FreezeRotationX) != 0) { axes &= ~MotionAxes.AngularX; }
+        if ((f & RigidbodyConstraints.FreezeRotationY) != 0) { axes &= ~MotionAxes.AngularY; }
+        if ((f & RigidbodyConstraints.FreezeRotationZ) != 0) { axes &= ~MotionAxes.AngularZ; }
         if (n.AllowedMotion != axes)
         {
             n.AllowedMotion = axes;

@@ -77,6 +77,8 @@ public sealed class ParticleSystem : Component
     /// <summary>Raised after the frame's simulation once for each object that particles hit, with that object.</summary>
     public event Action<ParticleSystem, GameObject>? ParticleCollided;
 
+    // The buffer a pooled copy grew in one life serves the next (it is sized by maxParticles, which the template sets).
+    [Pooling.KeepWhenPooled]
     Particle[] particles = [];
     int count;
     float cycleTime;
@@ -177,6 +179,11 @@ public sealed class ParticleSystem : Component
     void EnsureCapacity()
     {
         int cap = Math.Max(maxParticles, 1);
+        if (collision && collisionEvents.Capacity < cap)
+        {
+            // Every particle may meet something in one frame; the records then never grow during play.
+            collisionEvents.Capacity = cap;
+        }
         if (particles.Length != cap)
         {
             var old = particles;

@@ -2,7 +2,7 @@ namespace Sandtown.Engine.Rendering;
 
 /// <summary>
 /// One world's drawable things, indexed as they are enabled and disabled so that the host never walks the
-/// scene: renderers (dynamic and static), cameras, lights, particle systems, trails, decals and billboards.
+/// scene: renderers (dynamic and static), cameras, lights, particle systems, trails, decals, billboards and blob shadows.
 /// It also runs what moves between frames: particles and trails after LateUpdate, and camera blenders.
 /// </summary>
 /// <remarks>
@@ -17,6 +17,7 @@ public sealed class RenderSystem : WorldSystem
     readonly Registry<TrailRenderer> trails = new();
     readonly Registry<DecalProjector> decals = new();
     readonly Registry<BillboardRenderer> billboards = new();
+    readonly Registry<BlobShadow> blobShadows = new();
     readonly Registry<CameraBlender> blenders = new();
     readonly List<Camera> cameras = [];
     readonly List<DirectionalLight> lights = [];
@@ -51,6 +52,8 @@ public sealed class RenderSystem : WorldSystem
     public IReadOnlyList<DecalProjector> Decals => decals.Items;
 
     public IReadOnlyList<BillboardRenderer> Billboards => billboards.Items;
+
+    public IReadOnlyList<BlobShadow> BlobShadows => blobShadows.Items;
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
@@ -157,6 +160,10 @@ public sealed class RenderSystem : WorldSystem
 
     internal void Remove(BillboardRenderer b) => billboards.Remove(ref b.RegistrySlot);
 
+    internal void Add(BlobShadow b) => blobShadows.Add(b, ref b.RegistrySlot);
+
+    internal void Remove(BlobShadow b) => blobShadows.Remove(ref b.RegistrySlot);
+
     internal void Add(CameraBlender b) => blenders.Add(b, ref b.RegistrySlot);
 
     internal void Remove(CameraBlender b) => blenders.Remove(ref b.RegistrySlot);
@@ -222,6 +229,8 @@ public sealed class RenderSystem : WorldSystem
                     return ref d.RegistrySlot;
                 case BillboardRenderer b:
                     return ref b.RegistrySlot;
+                case BlobShadow s:
+                    return ref s.RegistrySlot;
                 case CameraBlender c:
                     return ref c.RegistrySlot;
                 default:

@@ -14,6 +14,8 @@ public static class SandtownGame
         Sounds.SoundLibrary.PrepareInBackground();
         // Effects, decals and one-shot sounds come and go many times a second: their copies are reused.
         ObjectPool.Install(world);
+        // What kills pay and count, and their analytics texts, listen to the world from the start.
+        GameRules.Install(world);
         Engine.UI.UiSystem.Of(world).CanvasDefaults = UI.InterfaceScale.Game;
         // The player's own bindings, before any scene reads a control.
         Player.GameActions.LoadSaved(world);
@@ -33,12 +35,15 @@ public static class SandtownGame
     /// </summary>
     public static void ValidateContent()
     {
-        _ = Progression.DailyTaskCatalog.Shipped;
+        var tasks = Progression.DailyTaskCatalog.Shipped;
         _ = Npc.FactionCatalog.Shipped;
         _ = Progression.ShopCatalog.Shipped;
         _ = Vehicles.CarShopCatalog.Shipped;
         _ = Game.Effects.SoundBanks.Shipped;
         var guns = Weapons.WeaponCatalog.ValidateShipped();
+        // A tool renamed in weapons.json must not leave its tasks without progress.
+        Progression.DailyTaskCatalog.CheckTools(tasks, guns.Select(g => g.gunName), Weapons.WeaponCatalog.FileName);
+        Progression.TutorialCatalog.CheckTools(Progression.TutorialCatalog.Shipped, guns.Select(g => g.gunName), Weapons.WeaponCatalog.FileName);
         _ = Events.EventCatalog.Shipped;
         // The calendar gives two of the shop's cars: both files must agree on which.
         Progression.CalendarCatalog.CheckCars(Progression.CalendarCatalog.Shipped,
@@ -47,13 +52,15 @@ public static class SandtownGame
         ValidateTexts(guns);
     }
 
-    // The text files report as the other data files do; every weapon has its name on the HUD in every language.
+    // The text files report as the other data files do; every weapon has its name on the HUD in every language, and
+    // every control its name in the help and the rebinding list.
     static void ValidateTexts(IReadOnlyList<Weapons.Gun> guns)
     {
         try
         {
             var texts = Localization.TextCatalog.Shipped;
             texts.CheckFamily(Localization.Texts.WeaponNames, guns.Select(g => g.gunName), Weapons.WeaponCatalog.FileName);
+            texts.CheckFamily(Localization.Texts.ActionNames, UI.BindingNames.NamedActions, "the list of controls");
         }
         catch (Localization.TextFileException e)
         {

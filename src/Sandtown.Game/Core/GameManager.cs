@@ -1,6 +1,5 @@
 using Sandtown.Game.Events;
 using Sandtown.Game.Npc;
-using Sandtown.Game.Progression;
 
 namespace Sandtown.Game.Core;
 
@@ -73,7 +72,7 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>The coin balance, as saved: never below 0. Change it through <see cref="AddCoins"/>.</summary>
+    /// <summary>The coin balance, as saved: never below 0. Change it through <see cref="AddCoins(int)"/>.</summary>
     /// <remarks>
     /// It lives in the preference store alone, so a purchase or reward that is undone (a step threw before it
     /// finished) takes the coins back with everything else it changed.
@@ -195,12 +194,20 @@ public sealed class GameManager : Component
     /// the largest balance instead of wrapping to a negative one, and spending never takes it below 0 (buyers
     /// check the balance first); the announcement then carries the change that was made.
     /// </summary>
-    public void AddCoins(int amount)
+    /// <remarks>The game's own callers say where the coins come from (<see cref="AddCoins(int, CoinSource, string)"/>).</remarks>
+    public void AddCoins(int amount) => AddCoins(amount, CoinSource.Unspecified);
+
+    /// <summary>
+    /// <see cref="AddCoins(int)"/> that also tells where the coins came from or went: after <see cref="addCoins"/>, the
+    /// change is announced as <see cref="CoinsChanged"/> on the world's events.
+    /// </summary>
+    public void AddCoins(int amount, CoinSource source, string detail = "")
     {
         int before = balance;
         int after = (int)Math.Clamp((long)before + amount, 0L, int.MaxValue);
         balance = after;
         shared.Value.AddCoins?.Invoke(after - before);
+        World.Events.Raise(new CoinsChanged(after - before, amount, source, detail, after));
     }
 
     /// <summary>Writes the next world event's index (committed with the next commit).</summary>
@@ -226,11 +233,10 @@ public sealed class GameManager : Component
         enthernetConnection = World.SystemInfo.IsNetworkReachable;
         taskTimer += World.Time.DeltaTime;
         _messageCooldown -= World.Time.UnscaledDeltaTime;
-        var panel = DailyPanel.Instance;
-        if (panel is not null && taskTimer >= taskInterval)
+        // The minute waits for a task panel to follow the counts: until then the time keeps adding up.
+        if (taskTimer >= taskInterval && World.Events.HasListeners<Counted>())
         {
-            panel.CompleteTaskById(18, panel.GetTaskCurrentAllCompleted(18) + 1);
-            panel.CompleteTaskById(19, panel.GetTaskCurrentAllCompleted(19) + 1);
+            World.Events.Raise(Counted.Step(TaskCounter.PlayMinutes));
             taskTimer = 0f;
         }
     }

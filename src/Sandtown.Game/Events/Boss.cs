@@ -27,6 +27,9 @@ public abstract class Boss : Component
     /// <summary>Index in the game state's event list of the event that follows this one.</summary>
     public int nextBossId;
 
+    /// <summary>The event's kind as events.json names it (the component's class).</summary>
+    public string Kind => GetType().Name;
+
     /// <summary>Raised with the live event's position once it has been created.</summary>
     public Vector3Event spawnBossEvents = new();
 

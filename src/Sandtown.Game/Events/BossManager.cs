@@ -146,6 +146,7 @@ public sealed class BossManager : Component
         if (live is not null)
         {
             RunStats.CountWorldEvent();
+            World.Events.Raise(new WorldEventStarted(live));
             live.spawnBossEvents.Invoke(live.Transform.Position);
         }
     }
@@ -154,9 +155,11 @@ public sealed class BossManager : Component
     public void KillBoss()
     {
         var ended = currentBoss;
+        int reward = 0;
         if (ended is not null)
         {
-            GameManager.Instance?.AddCoins(Rand.Range(ended.minReward, ended.maxReward));
+            reward = Rand.Range(ended.minReward, ended.maxReward);
+            GameManager.Instance?.AddCoins(reward, CoinSource.WorldEvent, ended.Kind);
         }
         if (barFillImage is not null)
         {
@@ -169,6 +172,10 @@ public sealed class BossManager : Component
             Destroy(live.GameObject);
         }
         currentBossPrefab = null;
+        if (ended is not null)
+        {
+            World.Events.Raise(new WorldEventEnded(ended, reward));
+        }
         currentBoss = BossAt(GameManager.Instance);
         bossSpawned = false;
         ArmInterval();

@@ -17,7 +17,7 @@ public static class Texts
     public static IReadOnlyList<TextKey> All => all;
 
     /// <summary>The families of texts named after another data file's entries.</summary>
-    public static IReadOnlyList<TextFamily> Families => [WeaponNames];
+    public static IReadOnlyList<TextFamily> Families => [WeaponNames, ActionNames];
 
     static TextKey Key(string name) => Add(new TextKey(name));
 
@@ -127,18 +127,126 @@ public static class Texts
     public static readonly TextKey BloodGreen = Key("tester.bloodGreen");
     public static readonly TextKey BloodNone = Key("tester.bloodNone");
 
-    // ---- settings
-    public static readonly TextKey LanguageButton = Key("settings.language");
+    // ---- settings: the card and its tabs
+    public static readonly TextKey SettingsTitle = Key("settings.title");
+    public static readonly TextKey TabGame = Key("settings.tabGame");
+    public static readonly TextKey TabControls = Key("settings.tabControls");
+    public static readonly TextKey TabVideo = Key("settings.tabVideo");
+    public static readonly TextKey TabAudio = Key("settings.tabAudio");
+    public static readonly TextKey TabGore = Key("settings.tabGore");
+    public static readonly TextKey SwitchOn = Key("settings.on");
+    public static readonly TextKey SwitchOff = Key("settings.off");
+
+    // ---- settings: the game tab
+    public static readonly TextKey LanguageRow = Key("settings.language");
+
+    /// <summary>The language's own name, shown on the language button ("English", "Русский", "Türkçe").</summary>
+    public static readonly TextKey LanguageName = Key("settings.languageName");
+    public static readonly TextKey CharactersWalk = Key("settings.charactersWalk");
+    public static readonly TextKey MovementHint = Key("settings.movementHint");
+    public static readonly TextKey PlacedThings = Key("settings.placedThings");
+    public static readonly TextKey ClearMap = Key("settings.clearMap");
+
+    // ---- settings: the controls tab and rebinding
     public static readonly TextKey LookSpeed = Key("settings.lookSpeed");
+    public static readonly TextKey InvertY = Key("settings.invertY");
+    public static readonly TextKey FieldOfView = Key("settings.fieldOfView");
+    public static readonly TextKey Gamepad = Key("settings.gamepad");
+    public static readonly TextKey LeftStickSpeed = Key("settings.leftStick");
+    public static readonly TextKey RightStickSpeed = Key("settings.rightStick");
+    public static readonly TextKey DeadZone = Key("settings.deadZone");
+    public static readonly TextKey BindingsTitle = Key("settings.bindings");
+    public static readonly TextKey BindingKey = Key("settings.bindingKey");
+    public static readonly TextKey BindingSecondKey = Key("settings.bindingSecond");
+    public static readonly TextKey EveryBinding = Key("settings.everyBinding");
+    public static readonly TextKey ResetBindings = Key("settings.resetBindings");
+    public static readonly TextKey PressPadInput = Key("settings.pressPad");
+    public static readonly TextKey PressKeyInput = Key("settings.pressKey");
+    public static readonly TextKey NothingChanged = Key("settings.nothingChanged");
+    public static readonly TextKey BindingCleared = Key("settings.cleared");
+    public static readonly TextKey BoundTo = Add(new TextKey("settings.boundTo", words: ["input", "action"]));
+    public static readonly TextKey AlsoBoundTo = Add(new TextKey("settings.alsoBoundTo", words: ["input", "actions"]));
+
+    // ---- settings: the video tab and the display question
+    public static readonly TextKey WindowMode = Key("settings.window");
+    public static readonly TextKey Resolution = Key("settings.resolution");
+    public static readonly TextKey WindowAndResolution = Key("settings.windowAndResolution");
+    public static readonly TextKey Apply = Key("settings.apply");
+    public static readonly TextKey VerticalSync = Key("settings.vsync");
+    public static readonly TextKey FrameCap = Key("settings.frameCap");
+    public static readonly TextKey RenderScale = Key("settings.renderScale");
+    public static readonly TextKey AntiAliasing = Key("settings.antiAliasing");
+    public static readonly TextKey Windowed = Key("settings.windowed");
+    public static readonly TextKey Borderless = Key("settings.borderless");
+    public static readonly TextKey Fullscreen = Key("settings.fullscreen");
+    public static readonly TextKey NoFrameCap = Key("settings.noCap");
+    public static readonly TextKey FramesPerSecond = Numbers("settings.fps", "fps");
+    public static readonly TextKey AskKeepDisplay = Numbers("settings.askKeep", "seconds");
+    public static readonly TextKey DisplayKeep = Key("settings.keep");
+    public static readonly TextKey DisplayGoBack = Key("settings.goBack");
+    public static readonly TextKey DisplayKept = Key("settings.displayKept");
+    public static readonly TextKey DisplayWentBack = Key("settings.displayWentBack");
+    public static readonly TextKey AntiAliasingNextStart = Key("settings.antiAliasingNextStart");
+
+    // ---- settings: the audio and gore tabs
     public static readonly TextKey AllSounds = Key("settings.allSounds");
     public static readonly TextKey Music = Key("settings.music");
     public static readonly TextKey Effects = Key("settings.effects");
     public static readonly TextKey InterfaceSounds = Key("settings.interface");
-    public static readonly TextKey CharactersWalk = Key("settings.charactersWalk");
-    public static readonly TextKey MovementHint = Key("settings.movementHint");
-    public static readonly TextKey ClearMap = Key("settings.clearMap");
-    public static readonly TextKey SwitchOn = Key("settings.on");
-    public static readonly TextKey SwitchOff = Key("settings.off");
+    public static readonly TextKey Blood = Key("settings.blood");
+    public static readonly TextKey BloodFull = Key("settings.bloodFull");
+    public static readonly TextKey BloodLow = Key("settings.bloodLow");
+    public static readonly TextKey BloodOff = Key("settings.bloodOff");
+    public static readonly TextKey MaxDecals = Key("settings.maxDecals");
+    public static readonly TextKey BodySeconds = Key("settings.bodySeconds");
+    public static readonly TextKey Seconds = Numbers("settings.seconds", "seconds");
+
+    // ---- the controls help (F1)
+    public static readonly TextKey HelpTitle = Key("help.title");
+    public static readonly TextKey HelpWalk = Key("help.walk");
+    public static readonly TextKey HelpLook = Key("help.look");
+    public static readonly TextKey HelpCycleTools = Key("help.cycleTools");
+    public static readonly TextKey HelpChooseTool = Key("help.chooseTool");
+
+    /// <summary>What each action does, as the controls help and the rebinding list name it ("action." + its name).</summary>
+    public static readonly TextFamily ActionNames = new("action.");
+
+    /// <summary>Tools 1 to 7, which are numbered rather than named.</summary>
+    public static readonly TextKey ToolNumber = Numbers("tool.numbered", "number");
+
+    // ---- the names of inputs; keys printed the same on every keyboard (E, F1, Esc, Shift) are not texts
+    public static readonly TextKey KeySpace = Key("input.space");
+    public static readonly TextKey KeyRightShift = Key("input.rightShift");
+    public static readonly TextKey KeyRightCtrl = Key("input.rightCtrl");
+    public static readonly TextKey KeyRightAlt = Key("input.rightAlt");
+    public static readonly TextKey KeyUp = Key("input.upArrow");
+    public static readonly TextKey KeyDown = Key("input.downArrow");
+    public static readonly TextKey KeyLeft = Key("input.leftArrow");
+    public static readonly TextKey KeyRight = Key("input.rightArrow");
+    public static readonly TextKey MouseLeft = Key("input.mouseLeft");
+    public static readonly TextKey MouseRight = Key("input.mouseRight");
+    public static readonly TextKey MouseMiddle = Key("input.mouseMiddle");
+    public static readonly TextKey ClickLeft = Key("input.clickLeft");
+    public static readonly TextKey ClickRight = Key("input.clickRight");
+    public static readonly TextKey ClickMiddle = Key("input.clickMiddle");
+    public static readonly TextKey WheelUp = Key("input.wheelUp");
+    public static readonly TextKey WheelDown = Key("input.wheelDown");
+    public static readonly TextKey Mouse = Key("input.mouse");
+    public static readonly TextKey PadUp = Key("input.padUp");
+    public static readonly TextKey PadDown = Key("input.padDown");
+    public static readonly TextKey PadLeft = Key("input.padLeft");
+    public static readonly TextKey PadRight = Key("input.padRight");
+    public static readonly TextKey LeftStick = Key("input.leftStick");
+    public static readonly TextKey RightStick = Key("input.rightStick");
+    public static readonly TextKey LeftStickWay = Add(new TextKey("input.leftStickWay", words: ["way"]));
+    public static readonly TextKey RightStickWay = Add(new TextKey("input.rightStickWay", words: ["way"]));
+    public static readonly TextKey LeftStickWayShort = Add(new TextKey("input.leftStickWayShort", words: ["way"]));
+    public static readonly TextKey RightStickWayShort = Add(new TextKey("input.rightStickWayShort", words: ["way"]));
+    public static readonly TextKey WayRight = Key("input.wayRight");
+    public static readonly TextKey WayLeft = Key("input.wayLeft");
+    public static readonly TextKey WayUp = Key("input.wayUp");
+    public static readonly TextKey WayDown = Key("input.wayDown");
+    public static readonly TextKey Unbound = Key("input.unbound");
 
     // ---- the main menu and its choices
     public static readonly TextKey GameTitle = Key("mainMenu.title");
@@ -170,8 +278,4 @@ public static class Texts
 
     // ---- the phone layout while driving
     public static readonly TextKey TouchGas = Key("touch.gas");
-
-    // ---- the display question
-    public static readonly TextKey DisplayKeep = Key("settings.keep");
-    public static readonly TextKey DisplayGoBack = Key("settings.goBack");
 }

@@ -1,6 +1,7 @@
 using Sandtown.Engine.Audio;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
+using Sandtown.Game.Core;
 using Sandtown.Game.Progression;
 
 namespace Sandtown.Game.Player;
@@ -173,8 +174,7 @@ public sealed class MovementController : Component
             m_MovementDirection.Y = StickToGroundSpeed;
             if (Input_Jump && mayAct)
             {
-                var panel = DailyPanel.Instance;
-                panel?.CompleteTaskById(10, panel.GetTaskCurrentAllCompleted(10) + 1);
+                World.Events.Raise(Counted.Step(TaskCounter.Jumps));
                 PlaySound(m_JumpSound);
                 m_MovementDirection.Y = m_JumpForce;
             }

@@ -4,7 +4,6 @@ using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
-using Sandtown.Game.Progression;
 using Sandtown.Game.Vehicles;
 using Sandtown.Game.Weapons;
 using static Sandtown.Game.SceneUtilities.ObjectSwitch;
@@ -96,9 +95,31 @@ public class PlayerController : Component
 
     public int StartWarCount => startWarCount;
 
-    protected override void OnEnable() => GameManager.player += UpdateEnemy;
+    Action<Killed>? grenadeKill;
+    Action<KnockedDown>? knockedDown;
 
-    protected override void OnDisable() => GameManager.player -= UpdateEnemy;
+    protected override void OnEnable()
+    {
+        GameManager.player += UpdateEnemy;
+        // The player's two counts of others' downfall: grenade kills and knock-downs, each at its step of the credit.
+        World.Events.Subscribe(grenadeKill ??= OnKilled, (int)KillCreditStep.GrenadeCount);
+        World.Events.Subscribe(knockedDown ??= _ => CarKillEnemy(), (int)KnockDownStep.Count);
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.player -= UpdateEnemy;
+        World.Events.Unsubscribe(grenadeKill!);
+        World.Events.Unsubscribe(knockedDown!);
+    }
+
+    void OnKilled(Killed kill)
+    {
+        if (kill.Grenade)
+        {
+            GrenadeKillEnemy();
+        }
+    }
 
     protected override void Start()
     {
@@ -143,8 +164,7 @@ public class PlayerController : Component
             RunStats.AddDriveTime(Time.DeltaTime);
             if (taskTimer >= taskInterval)
             {
-                var panel = DailyPanel.Instance;
-                panel?.CompleteTaskById(11, panel.GetTaskCurrentAllCompleted(11) + 1);
+                World.Events.Raise(Counted.Step(TaskCounter.DrivingMinutes));
                 taskTimer = 0f;
             }
             if (currentCarExit == null)
@@ -294,21 +314,21 @@ public class PlayerController : Component
             _startWarMessageCoolDown = startWarMessageCoolDown;
             startWarMessage?.SetTrigger("Show");
         }
-        DailyPanel.Instance?.CompleteTaskById(13, startWarCount);
+        World.Events.Raise(Counted.Total(TaskCounter.Wars, startWarCount));
     }
 
     /// <summary>A character was knocked down by a car or another moving body, whoever drives.</summary>
     public void CarKillEnemy()
     {
         carKillEnemy++;
-        DailyPanel.Instance?.CompleteTaskById(15, carKillEnemy);
+        World.Events.Raise(Counted.Total(TaskCounter.CarKnockDowns, carKillEnemy));
     }
 
     /// <summary>A character died in a grenade's blast.</summary>
     public void GrenadeKillEnemy()
     {
         grenadeKillEnemy++;
-        DailyPanel.Instance?.CompleteTaskById(16, grenadeKillEnemy);
+        World.Events.Raise(Counted.Total(TaskCounter.GrenadeKills, grenadeKillEnemy));
     }
 
     /// <summary>The ordinary death: a body is left behind, the death camera shows, and the player gets up 3.5 s later.</summary>

@@ -2,7 +2,7 @@ using Sandtown.Engine.UI;
 
 namespace Sandtown.Game.Progression;
 
-/// <summary>Highlights the map-clearing button while tutorial step 4 runs (refreshed from scene data, e.g. when the settings open).</summary>
+/// <summary>Highlights the map-clearing button while the tutorial asks for a character to be placed (refreshed from scene data, e.g. when the settings open).</summary>
 public class ClearMapButton : Component
 {
     public Image? backgroundImage;
@@ -15,7 +15,7 @@ public class ClearMapButton : Component
 
     public void UpdateAnim()
     {
-        bool highlight = tutorialPc != null && !tutorialPc.tutorialCompleted && tutorialPc.currentStep == 4;
+        bool highlight = tutorialPc != null && tutorialPc.IsAt(TutorialGoal.PlaceCharacter);
         if (backgroundImage)
         {
             backgroundImage!.color = highlight ? selectBackgroundColor : mainBackgroundColor;

@@ -86,6 +86,7 @@ public class DailyPanel : Component
     }
 
     readonly List<string> firedTriggers = [];
+    Action<Counted>? counted;
 
     /// <summary>Animator triggers fired in this scene, oldest first (what the panel's animation played).</summary>
     public IReadOnlyList<string> FiredTriggers => firedTriggers;
@@ -93,6 +94,8 @@ public class DailyPanel : Component
     protected override void Start()
     {
         Instance = this;
+        // The published panel follows the counts of play; the others stay quiet (see OnCounted).
+        World.Events.Subscribe(counted ??= OnCounted);
         if (tutorialPc == null)
         {
             tutorialPc = FindObjectOfType<TutorialPc>();
@@ -139,6 +142,10 @@ public class DailyPanel : Component
 
     protected override void OnDestroy()
     {
+        if (counted is not null)
+        {
+            World.Events.Unsubscribe(counted);
+        }
         if (instance.Value == this)
         {
             instance.Value = null;
@@ -297,13 +304,31 @@ public class DailyPanel : Component
             task.isCompleted = true;
             DisplayActiveTasks();
             SaveTaskCompletionStatus(task);
-            GameManager.Instance?.AddCoins(task.rewardCoins);
+            GameManager.Instance?.AddCoins(task.rewardCoins, CoinSource.Task, task.id.ToString(CultureInfo.InvariantCulture));
             completion.Commit();
         }
         if (!closePanel && activeTasks.Count == 3 && activeTasks.TrueForAll(t => t.isCompleted))
         {
             closePanel = true;
             Invoke(ClosePanel, FinalCloseDelay);
+        }
+    }
+
+    // A count of play moves every task that follows it, in the order of the task file: the reporters of old told
+    // their ids in that order, each with the count or, for time and jumps, with the task's own progress plus one.
+    void OnCounted(Counted c)
+    {
+        if (Instance != this)
+        {
+            return;
+        }
+        for (int i = 0; i < allDailyTasks.Length; i++)
+        {
+            var task = allDailyTasks[i];
+            if (task.Follows(c))
+            {
+                CompleteTaskById(task.id, c.OneMore ? GetTaskCurrentAllCompleted(task.id) + 1 : c.Count);
+            }
         }
     }
 

@@ -143,21 +143,21 @@ public class DailyReward : Component
 
     void Pay(DayItem day)
     {
-        string name = day.RewardName;
         switch (day.dayIndex)
         {
             case 0 or 1 or 3 or 4 or 5:
                 if (day.rewardMoney != 0)
                 {
-                    GameManager.Instance?.AddCoins(day.rewardMoney);
+                    GameManager.Instance?.AddCoins(day.rewardMoney, CoinSource.Calendar, (day.dayIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
-                UiLabels.SetText(currentRewardText, name);
+                // The name follows a later language change too, as the calendar's other labels do.
+                UiLabels.SetTranslated(currentRewardText, day.rewardNameEn, day.rewardNameRu, day.rewardNameTr);
                 break;
             case 2 or 6:
                 GiveCar(day.dayIndex == 2 ? day3Car : day7Car, day.dayIndex == 2 ? day3CarId : day7CarId);
                 SetActive(currentRewardCarText?.GameObject, true);
                 SetActive(currentRewardText?.GameObject, false);
-                UiLabels.SetText(currentRewardCarText, name);
+                UiLabels.SetTranslated(currentRewardCarText, day.rewardNameEn, day.rewardNameRu, day.rewardNameTr);
                 break;
         }
     }

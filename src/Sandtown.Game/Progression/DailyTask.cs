@@ -32,6 +32,15 @@ public sealed class DailyTask
     /// <summary>Target: the progress at which the task is done.</summary>
     public int maxAllCompleted;
 
+    /// <summary>The count of play the task follows (see <see cref="Counted"/>).</summary>
+    public TaskCounter counts;
+
+    /// <summary>The tool whose count <see cref="counts"/> is, for the per-tool counts; empty otherwise.</summary>
+    public string tool = "";
+
+    /// <summary>Whether <paramref name="counted"/> is progress of this task.</summary>
+    public bool Follows(in Counted counted) => counted.Counter == counts && counted.Tool == tool;
+
     int currentAllCompleted;
 
     public void ClearSave() => currentAllCompleted = 0;

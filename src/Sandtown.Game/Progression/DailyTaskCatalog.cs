@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Sandtown.Game.Content;
+using Sandtown.Game.Core;
 
 namespace Sandtown.Game.Progression;
 
@@ -18,9 +19,11 @@ public static class DailyTaskCatalog
     public const string FileName = "daily-tasks.json";
 
     /// <summary>One task as the designers wrote it.</summary>
-    public sealed record Entry(int Id, TaskLocation Location, string TextEn, string TextRu, string TextTr, int Target, int MinReward, int MaxReward);
+    /// <remarks><paramref name="Tool"/> is the tool whose count <paramref name="Counts"/> follows (the per-tool counts), empty otherwise.</remarks>
+    public sealed record Entry(int Id, TaskLocation Location, string TextEn, string TextRu, string TextTr, int Target, int MinReward, int MaxReward,
+        TaskCounter Counts, string Tool = "");
 
-    static readonly string[] knownFields = ["id", "location", "taskTextEn", "taskTextRu", "taskTextTr", "maxAllCompleted", "minRewardCoins", "maxRewardCoins"];
+    static readonly string[] knownFields = ["id", "location", "counts", "tool", "taskTextEn", "taskTextRu", "taskTextTr", "maxAllCompleted", "minRewardCoins", "maxRewardCoins"];
     static readonly Lock gate = new();
     static IReadOnlyList<Entry>? shipped;
     static readonly PerWorld<DailyTask[]?> perWorld = new((DailyTask[]?)null);
@@ -72,6 +75,8 @@ public static class DailyTaskCatalog
                 maxAllCompleted = e.Target,
                 minRewardCoins = e.MinReward,
                 maxRewardCoins = e.MaxReward,
+                counts = e.Counts,
+                tool = e.Tool,
             };
             tasks[i].OnEnable();
         }
@@ -149,6 +154,48 @@ public static class DailyTaskCatalog
         {
             throw new DataFileException(name, where, $"maxRewardCoins ({max.ToString(CultureInfo.InvariantCulture)}) is below minRewardCoins ({min.ToString(CultureInfo.InvariantCulture)})");
         }
-        return new Entry(id, location, DataFields.Text(item, "taskTextEn", name, where), DataFields.Text(item, "taskTextRu", name, where), DataFields.Text(item, "taskTextTr", name, where), target, min, max);
+        var (counts, tool) = ReadCount(item, name, where);
+        return new Entry(id, location, DataFields.Text(item, "taskTextEn", name, where), DataFields.Text(item, "taskTextRu", name, where), DataFields.Text(item, "taskTextTr", name, where), target, min, max,
+            counts, tool);
+    }
+
+    /// <summary>Whether tasks that count <paramref name="counter"/> name the tool whose count it is.</summary>
+    public static bool IsPerTool(TaskCounter counter) => counter is TaskCounter.ToolUses or TaskCounter.ToolKills;
+
+    static (TaskCounter Counts, string Tool) ReadCount(JsonElement item, string name, string where)
+    {
+        string text = DataFields.Text(item, "counts", name, where);
+        if (!Enum.TryParse(text, ignoreCase: false, out TaskCounter counts) || !Enum.IsDefined(counts) || int.TryParse(text, out _))
+        {
+            throw new DataFileException(name, where, $"counts \"{text}\" is not one of {string.Join(", ", Enum.GetNames<TaskCounter>())}");
+        }
+        bool hasTool = item.TryGetProperty("tool", out _);
+        if (IsPerTool(counts) && !hasTool)
+        {
+            throw new DataFileException(name, where, $"a task that counts {counts} needs the \"tool\" whose count it is");
+        }
+        if (!IsPerTool(counts) && hasTool)
+        {
+            throw new DataFileException(name, where, $"a task that counts {counts} follows no tool: remove \"tool\"");
+        }
+        return (counts, hasTool ? DataFields.Text(item, "tool", name, where) : "");
+    }
+
+    /// <summary>
+    /// Refuses tasks whose tool is not on the belt (a tool renamed in <paramref name="toolsFile"/> would otherwise leave
+    /// its tasks without progress for good).
+    /// </summary>
+    public static void CheckTools(IReadOnlyList<Entry> entries, IEnumerable<string> tools, string toolsFile)
+    {
+        var known = new HashSet<string>(tools, StringComparer.Ordinal);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Tool.Length > 0 && !known.Contains(e.Tool))
+            {
+                throw new DataFileException(FileName, DataFile.EntryLabel(i, null) + $" (id {e.Id.ToString(CultureInfo.InvariantCulture)})",
+                    $"the tool \"{e.Tool}\" is not a tool of {toolsFile}");
+            }
+        }
     }
 }

@@ -9,8 +9,8 @@ using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 namespace Sandtown.Game.Progression;
 
 /// <summary>
-/// One entry of the shop list: a character (free to select; "SWAT" and "Zombie" run on charges a rewarded ad
-/// refills) or a car (bought once with coins, then owned for good under "BuyItem " + id).
+/// One entry of the shop list: a character (free to select; some run on charges a rewarded ad refills, as shop.json
+/// says) or a car (bought once with coins, then owned for good under "BuyItem " + id).
 /// </summary>
 public class ItemButton : Component
 {
@@ -42,9 +42,9 @@ public class ItemButton : Component
     {
         Ad.rewarded += rewarded ??= Rewarded;
         var weapons = FindObjectOfType<WeaponController>();
-        if (unlockAd && weapons is not null && IsSpecial(out bool swat))
+        if (unlockAd && weapons is not null && CharacterCharges.Apply(idItem))
         {
-            SetActive(adIcon, (swat ? weapons.currentSWATBullets : weapons.currentZombieBullets) == 0);
+            SetActive(adIcon, weapons.Charges[idItem] == 0);
         }
     }
 
@@ -109,7 +109,7 @@ public class ItemButton : Component
         var weapons = FindObjectOfType<WeaponController>();
         if (!isCar)
         {
-            if (unlockAd && weapons is not null && IsSpecial(out bool swat) && (swat ? weapons.currentSWATBullets : weapons.currentZombieBullets) == 0)
+            if (unlockAd && weapons is not null && CharacterCharges.Apply(idItem) && weapons.Charges[idItem] == 0)
             {
                 AdInterstitial.Instance?.ShowAdRewarded(RewardPrefix + idItem);
             }
@@ -129,8 +129,9 @@ public class ItemButton : Component
         {
             // The price and the ownership reach the disk together, or neither does.
             using var purchase = Prefs.BeginTransaction("purchase of " + idItem);
-            manager?.AddCoins(-price);
+            manager?.AddCoins(-price, CoinSource.Purchase, idItem);
             BuyItem();
+            World.Events.Raise(new Purchased(idItem, price, isCar));
             purchase.Commit();
         }
     }
@@ -171,16 +172,9 @@ public class ItemButton : Component
             return;
         }
         var weapons = FindObjectOfType<WeaponController>();
-        if (weapons is not null)
+        if (weapons is not null && CharacterCharges.Apply(idItem))
         {
-            if (idItem == "SWAT")
-            {
-                weapons.currentSWATBullets = weapons.maxCharactersBullets;
-            }
-            else if (idItem == "Zombie")
-            {
-                weapons.currentZombieBullets = weapons.maxCharactersBullets;
-            }
+            weapons.Charges[idItem] = weapons.maxCharactersBullets;
         }
         List?.SelectedItem(this);
         if (!isCar)
@@ -191,10 +185,4 @@ public class ItemButton : Component
     }
 
     ObjectsList? List => GetComponentInParent<ObjectsList>() ?? FindObjectOfType<ObjectsList>();
-
-    bool IsSpecial(out bool swat)
-    {
-        swat = idItem == "SWAT";
-        return swat || idItem == "Zombie";
-    }
 }

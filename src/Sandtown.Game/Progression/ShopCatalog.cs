@@ -6,19 +6,36 @@ namespace Sandtown.Game.Progression;
 
 /// <summary>
 /// The shop list's character entries, read from Content/Data/shop.json and checked: every town faction once,
-/// unique ids, known fields, and the charge-limited entries exactly "SWAT" and "Zombie".
+/// unique ids, known fields, and an ad refill only for an entry that runs on charges. Which characters run on
+/// charges (and how many they start with) is data too, reached by id through <see cref="RunsOnCharges"/>.
 /// </summary>
 public static class ShopCatalog
 {
     public const string FileName = "shop.json";
 
-    /// <summary>One character entry.</summary>
-    public sealed record Entry(string idItem, EnemyType faction, string title, Color color, bool unlockAd);
+    /// <summary>One character entry; <paramref name="charges"/> is its charges at the start of a scene, null for an entry placed without limit.</summary>
+    public sealed record Entry(string idItem, EnemyType faction, string title, Color color, bool unlockAd, string titleRu, string titleTr, int? charges = null);
 
-    static readonly string[] fields = ["idItem", "faction", "title", "color", "unlockAd"];
+    static readonly string[] fields = ["idItem", "faction", "title", "titleRu", "titleTr", "color", "unlockAd", "charges"];
     static readonly Lazy<IReadOnlyList<Entry>> shipped = new(() => LoadFile(DataFile.ShippedPath(FileName)));
 
     public static IReadOnlyList<Entry> Shipped => shipped.Value;
+
+    /// <summary>Whether the shipped entry <paramref name="idItem"/> runs on charges (a placement uses one).</summary>
+    public static bool RunsOnCharges(string idItem) => StartCharges(idItem) is not null;
+
+    /// <summary>The charges the shipped entry <paramref name="idItem"/> starts a scene with, or null when it runs on none.</summary>
+    public static int? StartCharges(string idItem)
+    {
+        foreach (var e in Shipped)
+        {
+            if (e.idItem == idItem)
+            {
+                return e.charges;
+            }
+        }
+        return null;
+    }
 
     public static IReadOnlyList<Entry> LoadFile(string path) => DataFile.Load(path, Parse);
 
@@ -41,6 +58,8 @@ public static class ShopCatalog
                 throw new DataFileException(fileName, entry, $"\"{factionName}\" is not a town faction");
             }
             string title = DataFields.Text(e, "title", fileName, entry);
+            string titleRu = DataFields.Text(e, "titleRu", fileName, entry);
+            string titleTr = DataFields.Text(e, "titleTr", fileName, entry);
             string hex = DataFields.Text(e, "color", fileName, entry);
             var color = DataFields.Colour(hex, "color", fileName, entry);
             if (!e.TryGetProperty("unlockAd", out var ad) || ad.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
@@ -48,10 +67,10 @@ public static class ShopCatalog
                 throw new DataFileException(fileName, entry, "\"unlockAd\" must be true or false");
             }
             bool unlockAd = ad.GetBoolean();
-            bool special = id is "SWAT" or "Zombie";
-            if (unlockAd != special)
+            int? charges = e.TryGetProperty("charges", out _) ? DataFields.Int(e, "charges", fileName, entry, 0) : null;
+            if (unlockAd && charges is null)
             {
-                throw new DataFileException(fileName, entry, "only \"SWAT\" and \"Zombie\" run on ad-refilled charges (unlockAd)");
+                throw new DataFileException(fileName, entry, "an ad refills charges (unlockAd): give the entry its starting \"charges\"");
             }
             if (!seenIds.Add(id))
             {
@@ -61,7 +80,7 @@ public static class ShopCatalog
             {
                 throw new DataFileException(fileName, entry, $"\"{faction}\" already has an entry");
             }
-            result.Add(new Entry(id, faction, title, color, unlockAd));
+            result.Add(new Entry(id, faction, title, color, unlockAd, titleRu, titleTr, charges));
             index++;
         }
         foreach (var f in CharacterFactions)

@@ -58,7 +58,7 @@ public class TapAndFlash : Component
         tapCount = 0;
     }
 
-    public void GiveMoney(int current) => GameManager.Instance?.AddCoins(current);
+    public void GiveMoney(int current) => GameManager.Instance?.AddCoins(current, CoinSource.TesterPanel);
 
     public void DisableAds() => Ad.noAd = true;
 

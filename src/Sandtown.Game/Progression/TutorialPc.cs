@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
+using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Progression;
 
@@ -44,6 +45,21 @@ public class TutorialPc : Component
     /// <summary>The current step of <paramref name="tutorial"/>, or 0 when there is none.</summary>
     public static int StepOf(TutorialPc? tutorial) => tutorial == null ? 0 : tutorial.currentStep;
 
+    /// <summary>The rules of the step in progress (tutorial.json), or null when none runs (before the start, after the end, completed).</summary>
+    public TutorialCatalog.Step? CurrentStep => tutorialCompleted ? null : TutorialCatalog.At(currentStep);
+
+    /// <summary>What finishes the step in progress, or null when none runs.</summary>
+    public TutorialGoal? CurrentGoal => CurrentStep?.FinishedBy;
+
+    /// <summary>Whether the step in progress is finished by <paramref name="goal"/>.</summary>
+    public bool IsAt(TutorialGoal goal) => CurrentGoal == goal;
+
+    /// <summary>Whether the fire and reload controls work: always, but during a step that says they do not.</summary>
+    public static bool ToolsWork(TutorialPc? tutorial) => IsCompleted(tutorial) || tutorial!.CurrentStep is not { ToolsWork: false };
+
+    /// <summary>Whether the wheel and the tool keys change tools: once the tutorial is completed, or during a step that allows it.</summary>
+    public static bool ToolsChange(TutorialPc? tutorial) => IsCompleted(tutorial) || tutorial!.CurrentStep is { ToolsChange: true };
+
     /// <summary>The scene's running tutorial, or null when there is none or it is completed.</summary>
     public static TutorialPc? Running
     {
@@ -51,6 +67,38 @@ public class TutorialPc : Component
         {
             var t = FindObjectOfType<TutorialPc>();
             return IsCompleted(t) ? null : t;
+        }
+    }
+
+    Action<Placed>? placed;
+    Action<ToolSelected>? selected;
+
+    // Two goals are reached through what the tools announce: a character placed, the step's tool picked.
+    protected override void OnEnable()
+    {
+        World.Events.Subscribe(placed ??= OnPlaced, (int)PlacementStep.Tutorial);
+        World.Events.Subscribe(selected ??= OnToolSelected);
+    }
+
+    protected override void OnDisable()
+    {
+        World.Events.Unsubscribe(placed!);
+        World.Events.Unsubscribe(selected!);
+    }
+
+    void OnPlaced(Placed e)
+    {
+        if (!e.Car && IsAt(TutorialGoal.PlaceCharacter))
+        {
+            CompleteStep(currentStep);
+        }
+    }
+
+    void OnToolSelected(ToolSelected e)
+    {
+        if (CurrentStep is { FinishedBy: TutorialGoal.SelectTool } step && e.Tool.gunName == step.Tool)
+        {
+            CompleteStep(currentStep);
         }
     }
 
@@ -90,12 +138,12 @@ public class TutorialPc : Component
     /// </summary>
     public virtual void CompleteStep(int step)
     {
-        if (tutorialCompleted || step < 1 || step > 5)
+        if (tutorialCompleted || step < 1 || step > TutorialCatalog.StepCount)
         {
             return;
         }
         Ad.SetEvent(StepEventPrefix + step.ToString(CultureInfo.InvariantCulture));
-        if (step < 5)
+        if (step < TutorialCatalog.StepCount)
         {
             currentStep = step + 1;
             StepAt(step)?.CompleteStep();

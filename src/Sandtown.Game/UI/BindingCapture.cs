@@ -1,4 +1,5 @@
 using Sandtown.Engine.UI;
+using Sandtown.Game.Localization;
 using Sandtown.Game.Player;
 
 namespace Sandtown.Game.UI;
@@ -43,8 +44,7 @@ public sealed class BindingCapture : Component
         waitedFor = 0f;
         modifierAlone = Key.None;
         GameActions.Ensure(World).Suspended = true;
-        Say(slot.gamepad ? ("Press a gamepad button or push a stick (Esc: cancel)", "Нажмите кнопку геймпада или наклоните стик (Esc: отмена)", "Bir gamepad tuşuna bas ya da çubuğu it (Esc: iptal)")
-                         : ("Press a key or a mouse button (Esc: cancel, Del: clear)", "Нажмите клавишу или кнопку мыши (Esc: отмена, Del: очистить)", "Bir tuşa ya da fare tuşuna bas (Esc: iptal, Del: temizle)"));
+        Say(slot.gamepad ? Texts.PressPadInput : Texts.PressKeyInput);
         Refresh();
     }
 
@@ -59,12 +59,13 @@ public sealed class BindingCapture : Component
     protected override void Update()
     {
         var map = GameActions.Ensure(World);
+        // Also while waiting: the other slots follow a language change made meanwhile.
+        if (map.Version != version || TextLanguage.CurrentCode != language)
+        {
+            Refresh();
+        }
         if (waiting is null)
         {
-            if (map.Version != version || TextLanguage.CurrentCode != language)
-            {
-                Refresh();
-            }
             return;
         }
         if (justBegun)
@@ -76,7 +77,7 @@ public sealed class BindingCapture : Component
         var input = World.Input;
         if (input.GetKeyDown(Key.Escape) || waitedFor > GiveUpAfter)
         {
-            Say(("Nothing changed.", "Ничего не изменено.", "Hiçbir şey değişmedi."));
+            Say(Texts.NothingChanged);
             End();
             return;
         }
@@ -180,19 +181,16 @@ public sealed class BindingCapture : Component
         GameActions.Save(World);
         if (binding is not InputBinding b)
         {
-            Say(("Cleared.", "Очищено.", "Temizlendi."));
+            Say(Texts.BindingCleared);
             return;
         }
         var others = map.ConflictsWith(action, b);
-        string lang = TextLanguage.CurrentCode;
-        string name = BindingNames.Describe(b, lang);
-        if (others.Count == 0)
-        {
-            Say((name + ": " + BindingNames.ActionName(action.Name, "en"), name + ": " + BindingNames.ActionName(action.Name, "ru"), name + ": " + BindingNames.ActionName(action.Name, "tr")));
-            return;
-        }
-        string Others(string l) => string.Join(", ", others.Select(o => BindingNames.ActionName(o.Name, l)));
-        Say(($"{name} is also bound to: {Others("en")}", $"{name} также назначено на: {Others("ru")}", $"{name} ayrıca şuna atanmış: {Others("tr")}"));
+        // Each language's version names the input and the actions in that language.
+        var catalog = TextCatalog.Shipped;
+        string In(string lang) => others.Count == 0
+            ? catalog.Format(Texts.BoundTo, lang, TextArg.Of("input", BindingNames.Describe(b, lang)), TextArg.Of("action", BindingNames.ActionName(action.Name, lang)))
+            : catalog.Format(Texts.AlsoBoundTo, lang, TextArg.Of("input", BindingNames.Describe(b, lang)), TextArg.Of("actions", string.Join(", ", others.Select(o => BindingNames.ActionName(o.Name, lang)))));
+        UiLabels.SetTranslated(status, In("en"), In("ru"), In("tr"));
         Conflicts = others.Count;
     }
 
@@ -206,10 +204,10 @@ public sealed class BindingCapture : Component
         Refresh();
     }
 
-    void Say((string En, string Ru, string Tr) text)
+    void Say(TextKey text)
     {
         Conflicts = 0;
-        UiLabels.SetTranslated(status, text.En, text.Ru, text.Tr);
+        UiLabels.SetTranslated(status, text);
     }
 
     /// <summary>Rewrites every slot's caption from the bindings in force.</summary>

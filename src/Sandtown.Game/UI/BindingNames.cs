@@ -1,11 +1,13 @@
 using System.Text;
+using Sandtown.Game.Localization;
 using Sandtown.Game.Player;
 
 namespace Sandtown.Game.UI;
 
 /// <summary>
-/// The names players read for inputs and actions, in the three languages: "Space" / "Пробел" / "Boşluk",
-/// "Ctrl+E", "Left mouse button", "RT", "Left stick". Texts that name a control are written with the action in
+/// The names players read for inputs and actions, from the text files ("input.*", "action.*"): "Space" / "Пробел" /
+/// "Boşluk", "Ctrl+E", "Left mouse button", "RT", "Left stick". Keys printed alike on every keyboard and pad (E, F1,
+/// Esc, Shift, LB, Start) are named in code. Texts that name a control are written with the action in
 /// braces ("{Car}: get in the car") and <see cref="Format"/> puts in the binding in force for the device in use.
 /// </summary>
 public static class BindingNames
@@ -16,53 +18,31 @@ public static class BindingNames
     public const string ToolKeys = "Tools";
     public const string CycleTools = "Cycle";
 
-    static string T(string lang, string en, string ru, string tr) => TextLanguage.Translate(lang, en, ru, tr);
+    static string T(TextKey key, string lang) => TextCatalog.Shipped.Get(key, lang);
 
-    /// <summary>What each action does, as the controls table and the controls settings name it.</summary>
-    static readonly Dictionary<string, (string En, string Ru, string Tr)> actionNames = new(StringComparer.Ordinal)
-    {
-        [GameActions.MoveForward] = ("Walk forward (drive)", "Вперёд (газ)", "İleri (gaz)"),
-        [GameActions.MoveBack] = ("Walk back (reverse)", "Назад (задний ход)", "Geri (geri vites)"),
-        [GameActions.MoveLeft] = ("Walk left (steer)", "Влево (руль)", "Sola (direksiyon)"),
-        [GameActions.MoveRight] = ("Walk right (steer)", "Вправо (руль)", "Sağa (direksiyon)"),
-        [GameActions.Sprint] = ("Sprint", "Бег", "Koş"),
-        [GameActions.Jump] = ("Jump", "Прыжок", "Zıpla"),
-        [GameActions.Crouch] = ("Crouch", "Присесть", "Çömel"),
-        [GameActions.UseTool] = ("Use the tool (left punch)", "Применить (удар левой)", "Aleti kullan (sol yumruk)"),
-        [GameActions.SecondHand] = ("Second hand (right punch)", "Вторая рука (удар правой)", "İkinci el (sağ yumruk)"),
-        [GameActions.Reload] = ("Reload an empty weapon (ad)", "Перезарядка (реклама)", "Boş silahı doldur (reklam)"),
-        [GameActions.NextTool] = ("Next tool", "Следующий инструмент", "Sonraki alet"),
-        [GameActions.PreviousTool] = ("Previous tool", "Предыдущий инструмент", "Önceki alet"),
-        [GameActions.Tools[0]] = ("Spawn tool", "Инструмент появления", "Yerleştirme aleti"),
-        [GameActions.Car] = ("Get in / out of a car", "Сесть в машину / выйти", "Arabaya bin / in"),
-        [GameActions.Handbrake] = ("Handbrake (driving)", "Ручной тормоз", "El freni (sürerken)"),
-        [GameActions.War] = ("Start a war", "Начать войну", "Savaş başlat"),
-        [GameActions.Tasks] = ("Daily tasks", "Ежедневные задания", "Günlük görevler"),
-        [GameActions.Shop] = ("Shop list", "Магазин", "Mağaza"),
-        [GameActions.Menu] = ("Menu", "Меню", "Menü"),
-        [GameActions.Help] = ("Controls help", "Справка по управлению", "Kontrol yardımı"),
-        [GameActions.Fullscreen] = ("Fullscreen", "Полный экран", "Tam ekran"),
-        [GameActions.LookLeft] = ("Look left", "Смотреть влево", "Sola bak"),
-        [GameActions.LookRight] = ("Look right", "Смотреть вправо", "Sağa bak"),
-        [GameActions.LookUp] = ("Look up", "Смотреть вверх", "Yukarı bak"),
-        [GameActions.LookDown] = ("Look down", "Смотреть вниз", "Aşağı bak"),
-    };
+    static string T(TextKey key, string lang, string word, string value) => TextCatalog.Shipped.Format(key, lang, TextArg.Of(word, value));
+
+    /// <summary>The actions that have a name of their own in the text files: all but the numbered tools 1–7.</summary>
+    public static IEnumerable<string> NamedActions => GameActions.Rebindable.Where(a => Array.IndexOf(GameActions.Tools, a) <= 0);
 
     /// <summary>The player's name for an action ("Jump", "Прыжок", "Zıpla"); tools 1–7 are numbered.</summary>
     public static string ActionName(string action, string lang)
     {
-        if (actionNames.TryGetValue(action, out var n))
-        {
-            return T(lang, n.En, n.Ru, n.Tr);
-        }
         int tool = Array.IndexOf(GameActions.Tools, action);
         if (tool > 0)
         {
-            string k = tool.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            return T(lang, "Tool " + k, "Инструмент " + k, "Alet " + k);
+            return TextCatalog.Shipped.Format(Texts.ToolNumber, lang, TextArg.Of("number", tool));
         }
-        return action;
+        var key = Texts.ActionNames.Member(action);
+        return TextCatalog.Shipped.Has(key) ? T(key, lang) : action;
     }
+
+    /// <summary>A whole stick's name ("Left stick"), the stick <paramref name="axis"/> belongs to.</summary>
+    public static string StickName(GamepadAxis axis, string lang) =>
+        T(axis is GamepadAxis.LeftX or GamepadAxis.LeftY ? Texts.LeftStick : Texts.RightStick, lang);
+
+    /// <summary>The mouse as a whole, for looking around.</summary>
+    public static string MouseName(string lang) => T(Texts.Mouse, lang);
 
     /// <summary>One input's name.</summary>
     public static string Describe(InputBinding b, string lang)
@@ -92,12 +72,12 @@ public static class BindingNames
             case BindingSource.Mouse:
                 return b.Code switch
                 {
-                    InputBinding.MouseLeft => T(lang, "Left mouse button", "Левая кнопка мыши", "Sol fare tuşu"),
-                    InputBinding.MouseRight => T(lang, "Right mouse button", "Правая кнопка мыши", "Sağ fare tuşu"),
-                    _ => T(lang, "Middle mouse button", "Средняя кнопка мыши", "Orta fare tuşu"),
+                    InputBinding.MouseLeft => T(Texts.MouseLeft, lang),
+                    InputBinding.MouseRight => T(Texts.MouseRight, lang),
+                    _ => T(Texts.MouseMiddle, lang),
                 };
             case BindingSource.Wheel:
-                return b.Direction > 0 ? T(lang, "Wheel up", "Колесо вверх", "Tekerlek yukarı") : T(lang, "Wheel down", "Колесо вниз", "Tekerlek aşağı");
+                return b.Direction > 0 ? T(Texts.WheelUp, lang) : T(Texts.WheelDown, lang);
             case BindingSource.PadButton:
                 return b.Button switch
                 {
@@ -107,10 +87,10 @@ public static class BindingNames
                     GamepadButton.RightStick => "R3",
                     GamepadButton.Back => "Back",
                     GamepadButton.Start => "Start",
-                    GamepadButton.DpadUp => T(lang, "D-pad up", "Крестовина вверх", "Yön tuşu yukarı"),
-                    GamepadButton.DpadDown => T(lang, "D-pad down", "Крестовина вниз", "Yön tuşu aşağı"),
-                    GamepadButton.DpadLeft => T(lang, "D-pad left", "Крестовина влево", "Yön tuşu sol"),
-                    GamepadButton.DpadRight => T(lang, "D-pad right", "Крестовина вправо", "Yön tuşu sağ"),
+                    GamepadButton.DpadUp => T(Texts.PadUp, lang),
+                    GamepadButton.DpadDown => T(Texts.PadDown, lang),
+                    GamepadButton.DpadLeft => T(Texts.PadLeft, lang),
+                    GamepadButton.DpadRight => T(Texts.PadRight, lang),
                     var face => face.ToString(),
                 };
             case BindingSource.PadAxis:
@@ -118,8 +98,8 @@ public static class BindingNames
                 {
                     GamepadAxis.LeftTrigger => "LT",
                     GamepadAxis.RightTrigger => "RT",
-                    GamepadAxis.LeftX or GamepadAxis.LeftY => T(lang, "Left stick ", "Левый стик ", "Sol çubuk ") + Way(b, lang),
-                    _ => T(lang, "Right stick ", "Правый стик ", "Sağ çubuk ") + Way(b, lang),
+                    GamepadAxis.LeftX or GamepadAxis.LeftY => T(Texts.LeftStickWay, lang, "way", Way(b, lang)),
+                    _ => T(Texts.RightStickWay, lang, "way", Way(b, lang)),
                 };
             default:
                 return "?";
@@ -131,39 +111,39 @@ public static class BindingNames
     {
         BindingSource.Mouse => b.Code switch
         {
-            InputBinding.MouseLeft => T(lang, "Left click", "ЛКМ", "Sol tık"),
-            InputBinding.MouseRight => T(lang, "Right click", "ПКМ", "Sağ tık"),
-            _ => T(lang, "Middle click", "СКМ", "Orta tık"),
+            InputBinding.MouseLeft => T(Texts.ClickLeft, lang),
+            InputBinding.MouseRight => T(Texts.ClickRight, lang),
+            _ => T(Texts.ClickMiddle, lang),
         },
-        BindingSource.PadAxis when b.Axis is GamepadAxis.LeftX or GamepadAxis.LeftY => T(lang, "L stick ", "Л. стик ", "Sol çubuk ") + Way(b, lang),
-        BindingSource.PadAxis when b.Axis is GamepadAxis.RightX or GamepadAxis.RightY => T(lang, "R stick ", "П. стик ", "Sağ çubuk ") + Way(b, lang),
+        BindingSource.PadAxis when b.Axis is GamepadAxis.LeftX or GamepadAxis.LeftY => T(Texts.LeftStickWayShort, lang, "way", Way(b, lang)),
+        BindingSource.PadAxis when b.Axis is GamepadAxis.RightX or GamepadAxis.RightY => T(Texts.RightStickWayShort, lang, "way", Way(b, lang)),
         _ => Describe(b, lang),
     };
 
     static string Way(InputBinding b, string lang) => (b.Axis is GamepadAxis.LeftX or GamepadAxis.RightX, b.Direction > 0) switch
     {
-        (true, true) => T(lang, "right", "вправо", "sağ"),
-        (true, false) => T(lang, "left", "влево", "sol"),
-        (false, true) => T(lang, "up", "вверх", "yukarı"),
-        _ => T(lang, "down", "вниз", "aşağı"),
+        (true, true) => T(Texts.WayRight, lang),
+        (true, false) => T(Texts.WayLeft, lang),
+        (false, true) => T(Texts.WayUp, lang),
+        _ => T(Texts.WayDown, lang),
     };
 
     static string KeyName(Key key, string lang) => key switch
     {
         >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (key - Key.Alpha0))).ToString(),
-        Key.Space => T(lang, "Space", "Пробел", "Boşluk"),
+        Key.Space => T(Texts.KeySpace, lang),
         Key.Escape => "Esc",
         Key.Delete => "Del",
         Key.LeftShift => "Shift",
-        Key.RightShift => T(lang, "Right Shift", "Правый Shift", "Sağ Shift"),
+        Key.RightShift => T(Texts.KeyRightShift, lang),
         Key.LeftControl => "Ctrl",
-        Key.RightControl => T(lang, "Right Ctrl", "Правый Ctrl", "Sağ Ctrl"),
+        Key.RightControl => T(Texts.KeyRightCtrl, lang),
         Key.LeftAlt => "Alt",
-        Key.RightAlt => T(lang, "Right Alt", "Правый Alt", "Sağ Alt"),
-        Key.Up => T(lang, "Up arrow", "Стрелка вверх", "Yukarı ok"),
-        Key.Down => T(lang, "Down arrow", "Стрелка вниз", "Aşağı ok"),
-        Key.Left => T(lang, "Left arrow", "Стрелка влево", "Sol ok"),
-        Key.Right => T(lang, "Right arrow", "Стрелка вправо", "Sağ ok"),
+        Key.RightAlt => T(Texts.KeyRightAlt, lang),
+        Key.Up => T(Texts.KeyUp, lang),
+        Key.Down => T(Texts.KeyDown, lang),
+        Key.Left => T(Texts.KeyLeft, lang),
+        Key.Right => T(Texts.KeyRight, lang),
         Key.Minus => "-",
         Key.Equals => "=",
         Key.Comma => ",",
@@ -181,7 +161,7 @@ public static class BindingNames
     {
         if (action is null || action.Bindings.Count == 0)
         {
-            return T(lang, "unbound", "не назначено", "atanmamış");
+            return T(Texts.Unbound, lang);
         }
         foreach (var b in action.Bindings)
         {
@@ -198,7 +178,7 @@ public static class BindingNames
     {
         if (action is null || action.Bindings.Count == 0)
         {
-            return T(lang, "unbound", "не назначено", "atanmamış");
+            return T(Texts.Unbound, lang);
         }
         var sb = new StringBuilder();
         foreach (var b in action.Bindings)
@@ -249,12 +229,12 @@ public static class BindingNames
             case Move:
                 if (pad && map.Find(GameActions.MoveForward) is { } f && f.Bindings.Any(b => b.Source == BindingSource.PadAxis))
                 {
-                    return T(lang, "Left stick", "Левый стик", "Sol çubuk");
+                    return StickName(GamepadAxis.LeftX, lang);
                 }
                 return string.Join(' ', new[] { GameActions.MoveForward, GameActions.MoveLeft, GameActions.MoveBack, GameActions.MoveRight }
                     .Select(a => ForAction(map.Find(a), lang, InputDeviceKind.KeyboardMouse)));
             case Look:
-                return pad ? T(lang, "Right stick", "Правый стик", "Sağ çubuk") : T(lang, "Mouse", "Мышь", "Fare");
+                return pad ? StickName(GamepadAxis.RightX, lang) : MouseName(lang);
             case ToolKeys:
                 return ForAction(map.Find(GameActions.Tools[0]), lang, InputDeviceKind.KeyboardMouse) + "–" + ForAction(map.Find(GameActions.Tools[^1]), lang, InputDeviceKind.KeyboardMouse);
             case CycleTools:

@@ -1,4 +1,5 @@
 using Sandtown.Engine.UI;
+using Sandtown.Game.Localization;
 using Sandtown.Game.Player;
 
 namespace Sandtown.Game.UI;
@@ -15,21 +16,21 @@ public sealed class ControlsTable : Component
     public const float KeysWidth = 420f;
     public const float FontSize = 19f;
 
-    /// <summary>One row: its name in three languages and the actions it lists (four directions share a row).</summary>
-    public sealed record Row(string En, string Ru, string Tr, string[] Actions);
+    /// <summary>One row: the actions it lists (four directions share a row) and, for a row of several, its name.</summary>
+    public sealed record Row(TextKey? Name, string[] Actions);
 
     /// <summary>The rows, in the order the table shows them.</summary>
     public static readonly Row[] Rows =
     [
-        new("Walk (drive)", "Ходьба (вождение)", "Yürü (sür)", [GameActions.MoveForward, GameActions.MoveLeft, GameActions.MoveBack, GameActions.MoveRight]),
-        new("Look", "Обзор", "Bak", [GameActions.LookUp, GameActions.LookLeft, GameActions.LookDown, GameActions.LookRight]),
+        new(Texts.HelpWalk, [GameActions.MoveForward, GameActions.MoveLeft, GameActions.MoveBack, GameActions.MoveRight]),
+        new(Texts.HelpLook, [GameActions.LookUp, GameActions.LookLeft, GameActions.LookDown, GameActions.LookRight]),
         Single(GameActions.Sprint),
         Single(GameActions.Jump),
         Single(GameActions.Crouch),
         Single(GameActions.UseTool),
         Single(GameActions.SecondHand),
-        new("Previous / next tool", "Предыдущий / следующий", "Önceki / sonraki alet", [GameActions.PreviousTool, GameActions.NextTool]),
-        new("Choose a tool (0: spawn tool)", "Выбор (0: появление)", "Alet seç (0: yerleştirme)", GameActions.Tools),
+        new(Texts.HelpCycleTools, [GameActions.PreviousTool, GameActions.NextTool]),
+        new(Texts.HelpChooseTool, GameActions.Tools),
         Single(GameActions.Reload),
         Single(GameActions.Car),
         Single(GameActions.Handbrake),
@@ -41,7 +42,7 @@ public sealed class ControlsTable : Component
         Single(GameActions.Fullscreen),
     ];
 
-    static Row Single(string action) => new(action, action, action, [action]);
+    static Row Single(string action) => new(null, [action]);
 
     readonly List<(Text Name, Text Keys, Row Row)> cells = [];
     int version = -1;
@@ -51,7 +52,7 @@ public sealed class ControlsTable : Component
     public IReadOnlyList<(Text Name, Text Keys, Row Row)> Cells => cells;
 
     /// <summary>Builds the table under <paramref name="parent"/> (a rectangle the table fills from its top).</summary>
-    public static ControlsTable Build(Transform parent, string title = "CONTROLS")
+    public static ControlsTable Build(Transform parent)
     {
         var root = UiFactory.Rect("Table", parent, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(NameWidth + KeysWidth + 16f, 100f), new Vector2(0.5f, 1f));
         var column = LayoutGroup.Add(root.GameObject, LayoutDirection.Vertical, 0f, 12f, true);
@@ -59,7 +60,7 @@ public sealed class ControlsTable : Component
         var heading = UiFactory.Text("Title", root.Transform, Vector2.Zero, Vector2.Zero, new Vector2(NameWidth + KeysWidth, 40f), "", 26f);
         heading.bold = true;
         heading.color = Color.FromHex("#F2C14E");
-        UiLabels.SetTranslated(heading, title, "УПРАВЛЕНИЕ", "KONTROLLER");
+        UiLabels.SetTranslated(heading, Texts.HelpTitle);
         foreach (var row in Rows)
         {
             var line = UiFactory.Rect("Row " + row.Actions[0], root.Transform, Vector2.Zero, Vector2.Zero, new Vector2(NameWidth + KeysWidth, RowHeight));
@@ -93,7 +94,7 @@ public sealed class ControlsTable : Component
         language = TextLanguage.CurrentCode;
         foreach (var (name, keys, row) in cells)
         {
-            name.text = row.Actions.Length == 1 ? BindingNames.ActionName(row.Actions[0], language) : TextLanguage.Translate(language, row.En, row.Ru, row.Tr);
+            name.text = row.Name is null ? BindingNames.ActionName(row.Actions[0], language) : TextCatalog.Shipped.Get(row.Name, language);
             keys.text = KeysOf(row, map, language);
         }
     }
@@ -119,11 +120,11 @@ public sealed class ControlsTable : Component
             board = string.Join(sep, row.Actions.Select(a => First(map.Find(a), lang, false)).Where(t => t.Length > 0));
             var pads = row.Actions.Select(a => map.Find(a)).Select(a => a?.Bindings.FirstOrDefault(b => b.IsGamepad)).ToList();
             pad = row.Actions.Length == 4 && pads.All(b => b is { Source: BindingSource.PadAxis }) && pads.Select(b => b!.Value.Axis is GamepadAxis.LeftX or GamepadAxis.LeftY).Distinct().Count() == 1
-                ? Stick(pads[0]!.Value, lang)
+                ? BindingNames.StickName(pads[0]!.Value.Axis, lang)
                 : string.Join(sep, pads.Where(b => b is not null).Select(b => BindingNames.Describe(b!.Value, lang)));
             if (row.Actions[0] == GameActions.LookUp && board.Length == 0)
             {
-                board = TextLanguage.Translate(lang, "Mouse", "Мышь", "Fare");
+                board = BindingNames.MouseName(lang);
             }
         }
         if (board.Length == 0 && pad.Length == 0)
@@ -132,10 +133,6 @@ public sealed class ControlsTable : Component
         }
         return board.Length == 0 ? pad : pad.Length == 0 ? board : board + "  ·  " + pad;
     }
-
-    static string Stick(InputBinding b, string lang) => b.Axis is GamepadAxis.LeftX or GamepadAxis.LeftY
-        ? TextLanguage.Translate(lang, "Left stick", "Левый стик", "Sol çubuk")
-        : TextLanguage.Translate(lang, "Right stick", "Правый стик", "Sağ çubuk");
 
     static string First(InputAction? action, string lang, bool gamepad)
     {

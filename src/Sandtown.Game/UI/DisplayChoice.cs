@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
+using Sandtown.Game.Localization;
 
 namespace Sandtown.Game.UI;
 
@@ -39,6 +40,7 @@ public sealed class DisplayChoice : Component
     DisplaySettings? before;
     DisplaySettings? tried;
     float left;
+    int countedSeconds = -1;
 
     IDisplay Display => World.Display;
 
@@ -98,13 +100,12 @@ public sealed class DisplayChoice : Component
     {
         if (mode is not null)
         {
-            var (en, ru, tr) = Modes[Math.Clamp(mode.value, 0, Modes.Length - 1)] switch
+            UiLabels.SetTranslated(modeCaption, Modes[Math.Clamp(mode.value, 0, Modes.Length - 1)] switch
             {
-                WindowMode.Windowed => ("Windowed", "В окне", "Pencereli"),
-                WindowMode.Borderless => ("Borderless", "Без рамки", "Çerçevesiz"),
-                _ => ("Fullscreen", "Полный экран", "Tam ekran"),
-            };
-            UiLabels.SetTranslated(modeCaption, en, ru, tr);
+                WindowMode.Windowed => Texts.Windowed,
+                WindowMode.Borderless => Texts.Borderless,
+                _ => Texts.Fullscreen,
+            });
         }
         if (resolution is not null && sizes.Count > 0)
         {
@@ -115,14 +116,13 @@ public sealed class DisplayChoice : Component
         if (frameCap is not null)
         {
             int cap = FrameCaps[Math.Clamp(frameCap.value, 0, FrameCaps.Length - 1)];
-            string n = cap.ToString(CultureInfo.InvariantCulture);
             if (cap == 0)
             {
-                UiLabels.SetTranslated(frameCapCaption, "No cap", "Без ограничения", "Sınırsız");
+                UiLabels.SetTranslated(frameCapCaption, Texts.NoFrameCap);
             }
             else
             {
-                UiLabels.SetTranslated(frameCapCaption, n + " fps", n + " к/с", n + " fps");
+                UiLabels.SetTranslated(frameCapCaption, Texts.FramesPerSecond, TextArg.Of("fps", cap));
             }
         }
     }
@@ -148,6 +148,7 @@ public sealed class DisplayChoice : Component
         before = now;
         tried = chosen;
         left = ConfirmSeconds;
+        countedSeconds = -1;
         Display.Apply(chosen);
         confirmPanel?.SetActive(true);
         Count();
@@ -163,7 +164,7 @@ public sealed class DisplayChoice : Component
         tried = before = null;
         VideoSettings.Save(World.Prefs, kept);
         confirmPanel?.SetActive(false);
-        Say(("Display kept.", "Экран сохранён.", "Ekran ayarı kaldı."));
+        Say(Texts.DisplayKept);
     }
 
     /// <summary>Goes back to the display before the try.</summary>
@@ -177,7 +178,7 @@ public sealed class DisplayChoice : Component
         Display.Apply(back);
         confirmPanel?.SetActive(false);
         Show(back);
-        Say(("The display went back.", "Экран возвращён как был.", "Ekran eski hâline döndü."));
+        Say(Texts.DisplayWentBack);
     }
 
     protected override void Update()
@@ -195,10 +196,16 @@ public sealed class DisplayChoice : Component
         Count();
     }
 
+    // Called every frame of the wait; the question is written again only when the whole second changes.
     void Count()
     {
-        string n = MathF.Ceiling(Math.Max(0f, left)).ToString(CultureInfo.InvariantCulture);
-        UiLabels.SetTranslated(countdown, "Keep this display? Going back in " + n + " s", "Оставить этот экран? Возврат через " + n + " с", "Bu ekran kalsın mı? " + n + " sn sonra geri dönülecek");
+        int seconds = (int)MathF.Ceiling(Math.Max(0f, left));
+        if (seconds == countedSeconds)
+        {
+            return;
+        }
+        countedSeconds = seconds;
+        UiLabels.SetTranslated(countdown, Texts.AskKeepDisplay, TextArg.Of("seconds", seconds));
     }
 
     /// <summary>Changes one of the settings that need no confirming, at once, and saves it.</summary>
@@ -222,7 +229,7 @@ public sealed class DisplayChoice : Component
         Change(s => s with { AntiAliasing = !s.AntiAliasing });
         if (Display.AntiAliasingNeedsRestart)
         {
-            Say(("Anti-aliasing changes at the next start.", "Сглаживание изменится при следующем запуске.", "Kenar yumuşatma bir sonraki açılışta değişir."));
+            Say(Texts.AntiAliasingNextStart);
         }
     }
 
@@ -239,5 +246,5 @@ public sealed class DisplayChoice : Component
         Change(s => s with { RenderScale = percent / 100f });
     }
 
-    void Say((string En, string Ru, string Tr) text) => UiLabels.SetTranslated(note, text.En, text.Ru, text.Tr);
+    void Say(TextKey text) => UiLabels.SetTranslated(note, text);
 }

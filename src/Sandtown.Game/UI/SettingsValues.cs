@@ -1,6 +1,7 @@
 using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
 using Sandtown.Game.Effects;
+using Sandtown.Game.Localization;
 using Sandtown.Game.Player;
 
 namespace Sandtown.Game.UI;
@@ -91,13 +92,12 @@ public sealed class SettingsValues : Component
 
     void BloodCaption()
     {
-        var (en, ru, tr) = SavedKeys.Blood.Get() switch
+        UiLabels.SetTranslated(bloodCaption, SavedKeys.Blood.Get() switch
         {
-            GoreSettings.NoBlood => ("Off", "Нет", "Kapalı"),
-            GoreSettings.LowBlood => ("Low", "Мало", "Az"),
-            _ => ("Full", "Полностью", "Tam"),
-        };
-        UiLabels.SetTranslated(bloodCaption, en, ru, tr);
+            GoreSettings.NoBlood => Texts.BloodOff,
+            GoreSettings.LowBlood => Texts.BloodLow,
+            _ => Texts.BloodFull,
+        });
     }
 
     public void SetMaxDecals(float count)

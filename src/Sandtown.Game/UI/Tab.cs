@@ -1,4 +1,5 @@
 using Sandtown.Engine.UI;
+using Sandtown.Game.Localization;
 
 namespace Sandtown.Game.UI;
 
@@ -11,4 +12,11 @@ public sealed class Tab
     public string enText = "";
     public string ruText = "";
     public string trText = "";
+
+    /// <summary>A tab for <paramref name="page"/> captioned with the catalog's three versions of <paramref name="caption"/>.</summary>
+    public static Tab Of(RectTransform page, TextKey caption)
+    {
+        var catalog = TextCatalog.Shipped;
+        return new Tab { tab = page, enText = catalog.Get(caption, "en"), ruText = catalog.Get(caption, "ru"), trText = catalog.Get(caption, "tr") };
+    }
 }

@@ -103,6 +103,12 @@ public class AntiStuckSystem : Component
             return 0f;
         }
 
+        // Every ray of the fan stays within a radius of one of its three origins: what they can meet is gathered once.
+        var reach = new Vector3(radius);
+        var low = Vector3.Min(centre, Vector3.Min(centre + side, centre - side)) - reach;
+        var high = Vector3.Max(centre, Vector3.Max(centre + side, centre - side)) + reach;
+        batch = Physics.GatherRaycasts(low, high, layerMask);
+
         int steps = Math.Max(1, raysNumber);
         var steer = Quaternion.CreateFromAxisAngle(up, wheel.steerAngle * MathUtil.Deg2Rad);
         float first = (180f - raysMaxAngle) * 0.5f;
@@ -122,9 +128,11 @@ public class AntiStuckSystem : Component
         return maxPenetration;
     }
 
+    RaycastBatch? batch;
+
     float Cast(Vector3 origin, Vector3 direction, float radius)
     {
-        if (!Physics.Raycast(origin, direction, out var hit, radius, layerMask) || !Counts(hit.collider))
+        if (!batch!.Raycast(origin, direction, out var hit, radius) || !Counts(hit.collider))
         {
             return 0f;
         }

@@ -15,9 +15,9 @@ public static class CarShopCatalog
     /// One car entry. <paramref name="calendarDay"/> is 0 for a car on sale, else the reward calendar's day that
     /// gives it (the entry is locked until then).
     /// </summary>
-    public sealed record Entry(string idItem, string template, string title, int price, int calendarDay);
+    public sealed record Entry(string idItem, string template, string title, int price, int calendarDay, string titleRu, string titleTr);
 
-    static readonly string[] fields = ["idItem", "template", "title", "price", "calendarDay"];
+    static readonly string[] fields = ["idItem", "template", "title", "titleRu", "titleTr", "price", "calendarDay"];
     static readonly Lazy<IReadOnlyList<Entry>> shipped = new(() => LoadFile(DataFile.ShippedPath(FileName)));
 
     public static IReadOnlyList<Entry> Shipped => shipped.Value;
@@ -61,6 +61,8 @@ public static class CarShopCatalog
                 throw new DataFileException(fileName, entry, $"\"{template}\" is not a car template");
             }
             string title = DataFields.Text(e, "title", fileName, entry);
+            string titleRu = DataFields.Text(e, "titleRu", fileName, entry);
+            string titleTr = DataFields.Text(e, "titleTr", fileName, entry);
             int price = DataFields.Int(e, "price", fileName, entry);
             if (price < 0)
             {
@@ -75,7 +77,7 @@ public static class CarShopCatalog
             {
                 throw new DataFileException(fileName, entry, "a calendar car needs a price (a free car is owned from the start and never locked)");
             }
-            result.Add(new Entry(id, template, title, price, day));
+            result.Add(new Entry(id, template, title, price, day, titleRu, titleTr));
             index++;
         }
         if (!result.Exists(x => x.price == 0))

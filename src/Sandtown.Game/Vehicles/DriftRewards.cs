@@ -1,5 +1,4 @@
 using Sandtown.Game.Core;
-using Sandtown.Game.Progression;
 
 namespace Sandtown.Game.Vehicles;
 
@@ -35,18 +34,19 @@ internal sealed class DriftRewards
     public void NewStep() => accruedThisStep = false;
 
     /// <summary>The car drifts in this step: the streak grows, the task counts, and coins come when the cool-down allows.</summary>
-    public void Drifting(float stepSeconds, float coolDown)
+    /// <param name="car">The drifting car's object; the coins name the car it is.</param>
+    public void Drifting(float stepSeconds, float coolDown, GameObject car)
     {
         if (Accrue())
         {
             _driftTime += stepSeconds;
         }
         _driftTimeCoolDown = 0f;
-        DailyPanel.Instance?.CompleteTaskById(12, 1);
+        car.World.Events.Raise(Counted.Total(TaskCounter.Drifts, 1));
         if (_coolDown <= 0f && Time.TimeScale != 0f)
         {
             _coolDown = coolDown;
-            GameManager.Instance?.AddCoins(CoinsFor(_driftTime));
+            GameManager.Instance?.AddCoins(CoinsFor(_driftTime), CoinSource.Drift, car.GetComponent<CarController>()?.carName ?? car.Name);
         }
     }
 

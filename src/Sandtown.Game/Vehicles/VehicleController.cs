@@ -519,7 +519,7 @@ public class VehicleController : Component
             effects.Smoke(isDrifting);
             if (isDrifting)
             {
-                rewards.Drifting(Time.FixedDeltaTime, coolDown);
+                rewards.Drifting(Time.FixedDeltaTime, coolDown, GameObject);
             }
             else
             {

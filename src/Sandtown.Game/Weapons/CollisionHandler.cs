@@ -1,8 +1,5 @@
 using Sandtown.Engine.Physics;
-using Sandtown.Game.Ads;
-using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
-using Sandtown.Game.Player;
 using Sandtown.Game.Vehicles;
 
 namespace Sandtown.Game.Weapons;
@@ -73,17 +70,6 @@ public sealed class CollisionHandler : Component
         damageEvent.Invoke();
         GetComponentInParent<HP>()?.Kill();
 
-        var player = World.FindObjectOfType<PlayerController>();
-        if (isCar)
-        {
-            Ad.SetEvent("Персонаж сбит машиной");
-            Ad.SetEvent("Персонаж сбит машиной: " + car!.carName);
-            if (player is not null && player.drive)
-            {
-                GameManager.Instance?.AddCoins(10);
-            }
-        }
-
         var away = Transform.Position - other.Transform.Position;
         float length = away.Length();
         var direction = length > 0.00001f ? away / length : Vector3.Zero;
@@ -95,7 +81,8 @@ public sealed class CollisionHandler : Component
             MoveLimbsToKnockedDownLayer(ragdoll);
         }
 
-        player?.CarKillEnemy();
+        // The analytics texts, the driver's coins and the player's count of knock-downs listen (KnockDownStep).
+        World.Events.Raise(new KnockedDown(GameObject, isCar, isCar ? car!.carName : ""));
         _rb!.AddForce(direction * KnockDownImpulse, ForceMode.Impulse);
     }
 

@@ -20,7 +20,7 @@ public sealed class Gun
 
     public TypeGun typeGun = TypeGun.Gun;
 
-    /// <summary>Tool name; "Pistol", "UZI", "ShotGun", "AK-47", "Bottle" and "Spawn" have special handling.</summary>
+    /// <summary>Tool name: the key of the saved kill counter, and how the daily tasks and the tutorial name the tool.</summary>
     public string gunName = "";
 
     /// <summary>Seconds of game time between two uses.</summary>
@@ -69,8 +69,16 @@ public sealed class Gun
     /// <summary>Uses since launch (shots, throws, placements).</summary>
     public int currentBulletsShoot;
 
+    /// <summary>Coins a kill credited to this tool pays (designer data; 5 for a tool the rules give nothing special).</summary>
+    public int killCoins = 5;
+
     int currentKillEnemy;
     bool enabled;
+    Sandtown.Engine.Events.EventBus? events;
+    Action<Killed>? countKill;
+
+    /// <summary>A throwable that explodes over an area (a grenade), not one that hits a single victim (a bottle).</summary>
+    public bool ThrowsBlast => typeGun == TypeGun.Throw && throwPrefab?.PrototypeComponent<Grenade>() is { grenade: true };
 
     /// <summary>Ammunition left.</summary>
     public int CurrentBullets
@@ -86,6 +94,9 @@ public sealed class Gun
         if (!enabled)
         {
             Tools.clearSave += ClearSave;
+            // The asset belongs to the world it is loaded in: its kills are announced there.
+            events = World.Current.Events;
+            events.Subscribe(countKill ??= CountKill, (int)KillCreditStep.ToolCounter);
             enabled = true;
         }
         var saved = SavedKeys.CurrentKillEnemy[gunName];
@@ -102,7 +113,18 @@ public sealed class Gun
         if (enabled)
         {
             Tools.clearSave -= ClearSave;
+            events?.Unsubscribe(countKill!);
+            events = null;
             enabled = false;
+        }
+    }
+
+    // The lifetime kill counter goes up with every kill the player credits to this tool, and is saved at once.
+    void CountKill(Killed kill)
+    {
+        if (kill.Player && ReferenceEquals(kill.Tool, this))
+        {
+            SetCurrentKillEnemy(currentKillEnemy + 1);
         }
     }
 

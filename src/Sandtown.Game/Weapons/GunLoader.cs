@@ -23,7 +23,7 @@ public static class GunLoader
     public static readonly string[] OtherTopLevelKeys = ["sounds"];
 
     // What every tool needs, and what each kind needs besides: a missing one would silently keep a built-in value.
-    static readonly string[] requiredFields = ["typeGun", "coolDown", "damage", "maxBullets", "prefab", "iconSprite", "initialPosition", "initialRotation", "initialScale"];
+    static readonly string[] requiredFields = ["typeGun", "coolDown", "damage", "maxBullets", "killCoins", "prefab", "iconSprite", "initialPosition", "initialRotation", "initialScale"];
     static readonly string[] rayFields = ["maxDistance", "hitForce"];
     static readonly string[] handFields = ["maxDistance", "hitForce", "prefabLeft", "initialPositionLeft", "initialRotationLeft", "initialScaleLeft"];
     static readonly string[] spawnFields = ["maxDistance"];
@@ -84,6 +84,7 @@ public static class GunLoader
                     case "hitForce": gun.hitForce = Number(p.Name, v, 0f); break;
                     case "maxDistance": gun.maxDistance = Number(p.Name, v, float.Epsilon); break;
                     case "maxBullets": gun.maxBullets = Integer(p.Name, v, 0); break;
+                    case "killCoins": gun.killCoins = Integer(p.Name, v, 0); break;
                     case "infiniteBullets": gun.infiniteBullets = Boolean(p.Name, v); break;
                     case "prefab": gun.prefab = Template(p.Name, v); break;
                     case "prefabLeft": gun.prefabLeft = Template(p.Name, v); break;

@@ -1,8 +1,3 @@
-using Sandtown.Game.Ads;
-using Sandtown.Game.Core;
-using Sandtown.Game.Player;
-using Sandtown.Game.Progression;
-
 namespace Sandtown.Game.Weapons;
 
 /// <summary>
@@ -41,6 +36,10 @@ public sealed class HP : Component
     /// Applies a hit. <paramref name="player"/> credits a kill to the player's tools, <paramref name="currentGun"/>
     /// is the tool that hit (or null), <paramref name="killGrenade"/> credits a kill as a grenade kill.
     /// </summary>
+    /// <remarks>
+    /// The hit is announced as <see cref="Hit"/>; the hit that takes the last health also as <see cref="Killed"/>,
+    /// which the coins, counters, tasks and analytics listen to (in <see cref="KillCreditStep"/> order).
+    /// </remarks>
     public void TakeDamage(float damage, bool player, Gun? currentGun, bool killGrenade)
     {
         if (!alive)
@@ -49,6 +48,7 @@ public sealed class HP : Component
         }
         hp -= damage;
         damageEvent.Invoke();
+        World.Events.Raise(new Hit(this, damage, player, currentGun, killGrenade));
         // A hit of exactly the remaining health kills: 0 counts as dead.
         if (hp > 0f)
         {
@@ -59,45 +59,8 @@ public sealed class HP : Component
         Kill();
         // The kill counter, the coins and the tasks it advances (and pays) reach the disk as one commit.
         using var credit = Prefs.BeginTransaction("kill credit");
-        Credit(player, currentGun, killGrenade);
+        World.Events.Raise(new Killed(this, player, currentGun, killGrenade));
         credit.Commit();
-    }
-
-    void Credit(bool player, Gun? currentGun, bool killGrenade)
-    {
-        var playerController = World.FindObjectOfType<PlayerController>();
-        if (killGrenade)
-        {
-            playerController?.GrenadeKillEnemy();
-            GameManager.Instance?.AddCoins(1);
-            // Only the player throws grenades: their kills are the player's too.
-            RunStats.CountKill();
-        }
-        if (!player)
-        {
-            return;
-        }
-        if (currentGun is not null)
-        {
-            currentGun.SetCurrentKillEnemy(currentGun.GetCurrentKillEnemy() + 1);
-        }
-        var weaponController = World.FindObjectOfType<WeaponController>();
-        if (weaponController is not null)
-        {
-            weaponController.killEnemy++;
-        }
-        RunStats.CountKill();
-        if (currentGun is null)
-        {
-            return;
-        }
-        Reward(currentGun);
-        Ad.SetEvent("Персонаж убит оружием");
-        Ad.SetEvent("Персонаж убит оружием: " + currentGun.gunName);
-        if (weaponController is not null)
-        {
-            DailyPanel.Instance?.CompleteTaskById(5, weaponController.killEnemy);
-        }
     }
 
     /// <summary>Kills at once: the first call raises <see cref="destroyEvent"/>, later ones do nothing.</summary>
@@ -109,24 +72,6 @@ public sealed class HP : Component
         }
         alive = false;
         destroyEvent.Invoke();
-    }
-
-    static void Reward(Gun gun)
-    {
-        (int coins, int task) = gun.gunName switch
-        {
-            "Pistol" => (5, 6),
-            "UZI" => (15, 9),
-            "ShotGun" => (20, 7),
-            "AK-47" => (15, 8),
-            _ => (5, 0),
-        };
-        // Coins first: a task completed by this kill then pays on top of an already updated balance.
-        GameManager.Instance?.AddCoins(coins);
-        if (task != 0)
-        {
-            DailyPanel.Instance?.CompleteTaskById(task, gun.GetCurrentKillEnemy());
-        }
     }
 
     protected override void OnDestroy()

@@ -2,7 +2,8 @@ namespace Sandtown.Game.Weapons;
 
 /// <summary>
 /// Keeps what the player placed with the spawn tool to a limit: two first-in-first-out lists, one of
-/// characters and one of cars, each evicting its oldest entry when full. One per play scene; found by type.
+/// characters and one of cars, each evicting its oldest entry when full. One per play scene; it takes note of
+/// every <see cref="Placed"/> while enabled.
 /// </summary>
 public sealed class MaxObject : Component
 {
@@ -17,6 +18,25 @@ public sealed class MaxObject : Component
 
     /// <summary>Placed cars, oldest first.</summary>
     public List<GameObject> objectsCars = [];
+
+    Action<Placed>? placed;
+
+    // What the spawn tool places comes to the limit by itself, while the limiter is on.
+    protected override void OnEnable() => World.Events.Subscribe(placed ??= OnPlaced, (int)PlacementStep.Limiter);
+
+    protected override void OnDisable() => World.Events.Unsubscribe(placed!);
+
+    void OnPlaced(Placed e)
+    {
+        if (e.Car)
+        {
+            AddObjectCar(e.Object);
+        }
+        else
+        {
+            AddObject(e.Object);
+        }
+    }
 
     /// <summary>Registers a placed character, evicting the oldest one when the list is full.</summary>
     public void AddObject(GameObject newObject) => Add(objects, Math.Max(1, maxObjects), newObject);

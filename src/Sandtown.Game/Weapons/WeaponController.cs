@@ -67,8 +67,27 @@ public class WeaponController : Component
     public Text? currentCharactersBulletsText;
     public Image? currentCharactersBulletsImage;
     public int maxCharactersBullets = 40;
-    public int currentSWATBullets;
-    public int currentZombieBullets;
+
+    /// <summary>Charges left of every shop character that runs on charges (shop.json), by item id.</summary>
+    public CharacterCharges Charges { get; } = new();
+
+    // The design names its two counters after their shop entries; every rule reads Charges by the selected id.
+    const string SwatEntry = "SWAT";
+    const string ZombieEntry = "Zombie";
+
+    /// <summary>Charges left for the special-forces character (shop entry "SWAT").</summary>
+    public int currentSWATBullets
+    {
+        get => Charges[SwatEntry];
+        set => Charges[SwatEntry] = value;
+    }
+
+    /// <summary>Charges left for the zombie character (shop entry "Zombie").</summary>
+    public int currentZombieBullets
+    {
+        get => Charges[ZombieEntry];
+        set => Charges[ZombieEntry] = value;
+    }
     public TutorialPc? tutorialPc;
 
     /// <summary>Kills credited to the player's tools since the scene loaded.</summary>
@@ -87,9 +106,39 @@ public class WeaponController : Component
 
     public float CoolDownLeft => _coolDown;
 
-    protected override void OnEnable() => Ad.rewarded += Rewarded;
+    Action<Killed>? countKill;
+    Action<Killed>? reportKills;
 
-    protected override void OnDisable() => Ad.rewarded -= Rewarded;
+    protected override void OnEnable()
+    {
+        Ad.rewarded += Rewarded;
+        World.Events.Subscribe(countKill ??= CountKill, (int)KillCreditStep.SceneCounter);
+        World.Events.Subscribe(reportKills ??= ReportKills, (int)KillCreditStep.KillTask);
+    }
+
+    protected override void OnDisable()
+    {
+        Ad.rewarded -= Rewarded;
+        World.Events.Unsubscribe(countKill!);
+        World.Events.Unsubscribe(reportKills!);
+    }
+
+    void CountKill(Killed kill)
+    {
+        if (kill.Player)
+        {
+            killEnemy++;
+        }
+    }
+
+    // The count of every kill with a tool comes last in the credit, after the tool's own task and the analytics.
+    void ReportKills(Killed kill)
+    {
+        if (kill.ByTool)
+        {
+            World.Events.Raise(Counted.Total(TaskCounter.Kills, killEnemy));
+        }
+    }
 
     protected override void Start()
     {
@@ -108,14 +157,12 @@ public class WeaponController : Component
 
     bool TutorialCompleted => TutorialPc.IsCompleted(tutorialPc);
 
-    int TutorialStep => TutorialCompleted ? 0 : TutorialPc.StepOf(tutorialPc);
-
     bool MayAct => playerController is not null && playerController.canInteractions;
 
     protected override void Update()
     {
         _coolDown -= Time.DeltaTime;
-        bool mayCycle = MayAct && (TutorialCompleted || TutorialStep == 5);
+        bool mayCycle = MayAct && TutorialPc.ToolsChange(tutorialPc);
         if (mayCycle && GameInput.Down(GameActions.NextTool))
         {
             CycleGun(1f);
@@ -135,7 +182,7 @@ public class WeaponController : Component
                 }
             }
         }
-        if (TutorialStep is 1 or 2 or 3 or 5)
+        if (!TutorialPc.ToolsWork(tutorialPc))
         {
             return;
         }
@@ -212,7 +259,7 @@ public class WeaponController : Component
         }
         setGunEvent.Invoke();
         SetGun(guns[currentGunIndex]);
-        CompletePistolStep();
+        World.Events.Raise(new ToolSelected(guns[currentGunIndex]));
     }
 
     /// <summary>Selects the tool at <paramref name="index"/> on the belt (the number keys).</summary>
@@ -225,15 +272,7 @@ public class WeaponController : Component
         currentGunIndex = index;
         setGunEvent.Invoke();
         SetGun(guns[index]);
-        CompletePistolStep();
-    }
-
-    void CompletePistolStep()
-    {
-        if (currentGunObject?.gunName == "Pistol" && tutorialPc != null && !tutorialPc.tutorialCompleted && tutorialPc.currentStep == 5)
-        {
-            tutorialPc.CompleteStep(5);
-        }
+        World.Events.Raise(new ToolSelected(guns[index]));
     }
 
     /// <summary>Makes <paramref name="gun"/> the current tool, adding it to the belt when it is not there yet.</summary>
@@ -413,17 +452,14 @@ public class WeaponController : Component
             return;
         }
         string id = item.idItem;
-        if ((id == "SWAT" && currentSWATBullets <= 0) || (id == "Zombie" && currentZombieBullets <= 0))
+        bool charged = CharacterCharges.Apply(id);
+        if (charged && Charges[id] <= 0)
         {
             return;
         }
-        if (id == "SWAT")
+        if (charged)
         {
-            currentSWATBullets--;
-        }
-        else if (id == "Zombie")
-        {
-            currentZombieBullets--;
+            Charges[id]--;
         }
         UpdateCharactersBullets();
         animator?.SetTrigger("shoot");
@@ -434,30 +470,14 @@ public class WeaponController : Component
         var me = Transform.Position;
         placed.Transform.LookAt(new Vector3(me.X, hit.point.Y, me.Z));
         placed.Transform.Rotate(new Vector3(0f, 180f, 0f));
-        var limiter = FindObjectOfType<MaxObject>();
         var car = placed.GetComponent<CarController>();
         RunStats.CountPlacement(car is not null);
         if (car is not null)
         {
-            Ad.SetEvent("Спавн машины");
-            Ad.SetEvent("Спавн машины: " + template.Name);
             car.carName = template.Name;
-            limiter?.AddObjectCar(placed);
         }
-        else
-        {
-            Ad.SetEvent("Спавн персонажа");
-            Ad.SetEvent("Спавн персонажа: " + template.Name);
-            limiter?.AddObject(placed);
-            if (tutorialPc != null && !tutorialPc.tutorialCompleted && tutorialPc.currentStep == 4)
-            {
-                tutorialPc.CompleteStep(4);
-            }
-        }
-        if (gun.gunName == "Spawn")
-        {
-            DailyPanel.Instance?.CompleteTaskById(14, gun.currentBulletsShoot);
-        }
+        World.Events.Raise(new Placed(placed, template.Name, car is not null, gun, id));
+        World.Events.Raise(Counted.Total(TaskCounter.ToolUses, gun.currentBulletsShoot, gun.gunName));
         spawnObjectEvents.Invoke(hit.point);
     }
 
@@ -492,10 +512,7 @@ public class WeaponController : Component
                 body.AddTorque(Rand.OnUnitSphere * 5f, ForceMode.Impulse);
             }
         }
-        if (gun.gunName == "Bottle")
-        {
-            DailyPanel.Instance?.CompleteTaskById(17, gun.currentBulletsShoot);
-        }
+        World.Events.Raise(Counted.Total(TaskCounter.ToolUses, gun.currentBulletsShoot, gun.gunName));
     }
 
     void ShootRay(Gun gun, Ray? aim)
@@ -521,18 +538,7 @@ public class WeaponController : Component
         RunStats.CountShot();
         ShowBullets(gun.CurrentBullets, gun.maxBullets);
         GunEvents();
-        int task = gun.gunName switch
-        {
-            "Pistol" => 1,
-            "UZI" => 2,
-            "ShotGun" => 3,
-            "AK-47" => 4,
-            _ => 0,
-        };
-        if (task != 0)
-        {
-            DailyPanel.Instance?.CompleteTaskById(task, gun.currentBulletsShoot);
-        }
+        World.Events.Raise(Counted.Total(TaskCounter.ToolUses, gun.currentBulletsShoot, gun.gunName));
         if (aim is not Ray ray || !Sandtown.Engine.Physics.Physics.Raycast(ray, out var hit, maxRaycastDistance, layerMask))
         {
             return;
@@ -614,13 +620,9 @@ public class WeaponController : Component
     public void AddBulletsCharactersAd()
     {
         string? id = objectsList?.currentItemButton?.idItem;
-        if (id == "SWAT")
+        if (id is not null && CharacterCharges.Apply(id))
         {
-            currentSWATBullets = maxCharactersBullets;
-        }
-        else if (id == "Zombie")
-        {
-            currentZombieBullets = maxCharactersBullets;
+            Charges[id] = maxCharactersBullets;
         }
         UpdateCharactersBullets();
     }
@@ -634,20 +636,12 @@ public class WeaponController : Component
             SetActive(currentCharactersBulletsObject, false);
             return;
         }
-        int count;
-        if (item.idItem == "SWAT")
-        {
-            count = currentSWATBullets;
-        }
-        else if (item.idItem == "Zombie")
-        {
-            count = currentZombieBullets;
-        }
-        else
+        if (!CharacterCharges.Apply(item.idItem))
         {
             SetActive(currentCharactersBulletsObject, false);
             return;
         }
+        int count = Charges[item.idItem];
         if (currentCharactersBulletsImage is not null)
         {
             currentCharactersBulletsImage.sprite = item.smallIcon;

@@ -27,8 +27,9 @@ public static class WeaponZoneCatalog
             {
                 if (shipped is null)
                 {
-                    // Only the names matter here; the weapons file itself is checked by its own loader.
+                    // Only the names and kinds matter here; the weapons file itself is checked by its own loader.
                     var names = new List<string>();
+                    var alwaysOnBelt = new List<string>();
                     using (var weapons = DataFile.Parse(DataFile.ReadText(WeaponCatalog.ShippedPath), WeaponCatalog.FileName))
                     {
                         foreach (var gun in DataFile.Entries(weapons, WeaponCatalog.FileName, "guns", "array", GunLoader.OtherTopLevelKeys).EnumerateArray())
@@ -36,10 +37,14 @@ public static class WeaponZoneCatalog
                             if (gun.ValueKind == System.Text.Json.JsonValueKind.Object && gun.TryGetProperty("gunName", out var n) && n.GetString() is { } name)
                             {
                                 names.Add(name);
+                                if (gun.TryGetProperty("typeGun", out var kind) && kind.GetString() is nameof(TypeGun.SpawnMachine) or nameof(TypeGun.Hand))
+                                {
+                                    alwaysOnBelt.Add(name);
+                                }
                             }
                         }
                     }
-                    shipped = DataFile.Load(ShippedPath, (text, name) => Parse(text, name, names));
+                    shipped = DataFile.Load(ShippedPath, (text, name) => Parse(text, name, names, alwaysOnBelt));
                 }
                 return shipped;
             }
@@ -49,8 +54,11 @@ public static class WeaponZoneCatalog
     /// <summary>The shipped zones of one map, in file order.</summary>
     public static List<Zone> For(string map) => Shipped.Where(z => z.Map == map).ToList();
 
-    /// <summary>Checks the text of a zone file against the weapons that exist; <paramref name="name"/> names it in messages.</summary>
-    public static IReadOnlyList<Zone> Parse(string text, string name, IReadOnlyCollection<string> gunNames)
+    /// <summary>
+    /// Checks the text of a zone file against the weapons that exist; <paramref name="name"/> names it in messages.
+    /// <paramref name="alwaysOnBelt"/> are the tools no pickup may offer (the spawn tool and the fists, by their kind).
+    /// </summary>
+    public static IReadOnlyList<Zone> Parse(string text, string name, IReadOnlyCollection<string> gunNames, IReadOnlyCollection<string> alwaysOnBelt)
     {
         using var doc = DataFile.Parse(text, name);
         var list = DataFile.Entries(doc, name, "zones", "list");
@@ -69,7 +77,7 @@ public static class WeaponZoneCatalog
             {
                 throw new DataFileException(name, where, $"no weapon is named \"{gun}\" in {WeaponCatalog.FileName}");
             }
-            if (gun is "Spawn" or "Hands")
+            if (alwaysOnBelt.Contains(gun))
             {
                 throw new DataFileException(name, where, $"\"{gun}\" is always on the belt; a pickup must offer a weapon");
             }

@@ -101,3 +101,55 @@ public class QueryTests
         Assert.Equal("far", hits[1].collider.Name);
     }
 }
+
+public class RaycastBatchTests
+{
+    [Theory]
+    [InlineData(PhysicsApi.DefaultRaycastLayers)]
+    [InlineData(~(1 << PhysicsLayers.Props))]
+    public void Casts_of_a_batch_hit_what_single_ray_casts_hit(int mask)
+    {
+        using var t = new TestWorld();
+        PhysicsScene.Ground();
+        PhysicsScene.StaticBox("wall", new Vector3(1f, 1f, 0f), new Vector3(0.3f, 2f, 3f), MathUtil.FromEulerDegrees(10f, 35f, 0f));
+        var ball = new GameObject("ball");
+        ball.Transform.Position = new Vector3(-1f, 0.6f, 0.5f);
+        ball.AddComponent<SphereCollider>().radius = 0.6f;
+        var post = new GameObject("post");
+        post.Transform.Position = new Vector3(0f, 1f, -1.2f);
+        post.Transform.Rotation = MathUtil.FromEulerDegrees(0f, 0f, 30f);
+        post.AddComponent<CapsuleCollider>().height = 2f;
+        PhysicsScene.Box("crate", new Vector3(0.2f, 0.5f, 1.3f), size: 0.8f, layer: PhysicsLayers.Props);
+        var ghost = PhysicsScene.StaticBox("ghost", new Vector3(0f, 2.5f, 0f), new Vector3(4f, 0.2f, 4f));
+        ghost.GameObject.Layer = PhysicsLayers.IgnoreRaycast;
+        t.Step(5);
+        var min = new Vector3(-2.5f, -0.5f, -2.5f);
+        var max = new Vector3(2.5f, 3f, 2.5f);
+        var batch = PhysicsApi.GatherRaycasts(min, max, mask);
+        var r = new Random(6);
+        int hits = 0;
+        var struck = new HashSet<string>();
+        for (int i = 0; i < 3000; i++)
+        {
+            var origin = new Vector3((float)r.NextDouble() * 3f - 1.5f, (float)r.NextDouble() * 2.5f, (float)r.NextDouble() * 3f - 1.5f);
+            var direction = Vector3.Normalize(new Vector3((float)r.NextDouble() - 0.5f, (float)r.NextDouble() - 0.6f, (float)r.NextDouble() - 0.5f));
+            // Within the box: a metre at most from an origin a metre inside it.
+            float length = 0.1f + (float)r.NextDouble() * 0.9f;
+            bool expected = PhysicsApi.Raycast(origin, direction, out var want, length, mask);
+            bool actual = batch.Raycast(origin, direction, out var got, length);
+            Assert.True(expected == actual, $"ray {i} from {origin} along {direction} for {length}: {(expected ? "should hit " + want.collider.Name : "should miss")}");
+            if (!expected)
+            {
+                continue;
+            }
+            hits++;
+            struck.Add(want.collider.Name);
+            Assert.Same(want.collider, got.collider);
+            Assert.True(MathF.Abs(want.distance - got.distance) < 1e-4f && Vector3.Distance(want.point, got.point) < 1e-4f && Vector3.Distance(want.normal, got.normal) < 1e-3f,
+                $"ray {i} on {want.collider.Name}: {want.distance} at {want.point} facing {want.normal}, the batch {got.distance} at {got.point} facing {got.normal}");
+        }
+        Assert.True(hits > 300 && struck.Count >= 4, $"the rays should strike often and several things: {hits} hits on {string.Join(", ", struck)}");
+        Assert.Equal((mask & (1 << PhysicsLayers.IgnoreRaycast)) != 0, struck.Contains("ghost"));
+        Assert.Equal(mask == PhysicsApi.DefaultRaycastLayers, struck.Contains("crate"));
+    }
+}

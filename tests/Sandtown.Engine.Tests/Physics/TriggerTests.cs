@@ -228,3 +228,59 @@ public class TriggerCrowdTests
         Assert.True(bodies.Where((b, i) => i % 6 == 3).All(b => b.Body.IsSleeping()), "the bodies standing still should have gone to sleep inside");
     }
 }
+
+public class TriggerThreadsTests
+{
+    /// <summary>Writes the callbacks of its object into a journal shared by the whole scene.</summary>
+    sealed class Journal : Component
+    {
+        public List<string> Lines = null!;
+
+        protected internal override void OnTriggerEnter(Collider other) => Lines.Add($"{Name} in {other.Name}");
+
+        protected internal override void OnTriggerStay(Collider other) => Lines.Add($"{Name} stays {other.Name}");
+
+        protected internal override void OnTriggerExit(Collider other) => Lines.Add($"{Name} out {other.Name}");
+    }
+
+    // A hundred volumes over a field that forty bodies cross: enough volumes to be tested on all cores.
+    static List<string> Run(bool allCores)
+    {
+        using var t = new TestWorld(seed: 3);
+        var physics = PhysicsSystem.For(t.World);
+        physics.MultiThreaded = allCores;
+        physics.Gravity = Vector3.Zero;
+        var lines = new List<string>();
+        for (int i = 0; i < 100; i++)
+        {
+            var go = new GameObject("v" + i);
+            go.Transform.Position = new Vector3((i % 10) * 1.5f - 7f, 0f, (i / 10) * 1.5f - 7f);
+            go.Transform.Rotation = MathUtil.FromEulerDegrees(0f, i * 7f, 0f);
+            var box = go.AddComponent<BoxCollider>();
+            box.size = new Vector3(1.2f, 1f, 0.8f);
+            box.isTrigger = true;
+            if (i % 3 == 0)
+            {
+                go.AddComponent<Journal>().Lines = lines;
+            }
+        }
+        for (int i = 0; i < 40; i++)
+        {
+            var rb = PhysicsScene.Box("b" + i, new Vector3(-9f + (i % 5) * 0.3f, 0f, (i / 5) * 1.7f - 6.5f), size: 0.3f);
+            rb.useGravity = false;
+            rb.velocity = new Vector3(2f + (i % 4) * 0.5f, 0f, (i % 3 - 1) * 0.4f);
+            rb.GameObject.AddComponent<Journal>().Lines = lines;
+        }
+        t.Step(300, 1f / 50f);
+        return lines;
+    }
+
+    [Fact]
+    public void Many_volumes_tested_on_all_cores_report_what_one_thread_reports_in_the_same_order()
+    {
+        var single = Run(allCores: false);
+        var all = Run(allCores: true);
+        Assert.True(single.Count(l => l.Contains(" in ", StringComparison.Ordinal)) > 200, $"the bodies should have entered many volumes, the journal has {single.Count} lines");
+        Assert.Equal(single, all);
+    }
+}

@@ -89,6 +89,10 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(1, Capture.Conflicts);
         Assert.Contains("Get in / out of a car", Capture.status!.text, StringComparison.Ordinal);
         Assert.Equal([InputBinding.Of(Key.J), InputBinding.Of(Key.E), InputBinding.Pad(GamepadButton.A)], Map.Find(GameActions.Jump)!.Bindings);
+        GameManager.Instance!.SetLang("ru");
+        w.Step();
+        Assert.Equal("E также назначено на: Сесть в машину / выйти", Capture.status!.text);
+        GameManager.Instance!.SetLang("en");
 
         // The new key jumps: the movement sees it.
         menu.CloseAll();
@@ -225,6 +229,37 @@ public sealed class SettingsScreenTests : IDisposable
         float died = w.World.Time.Time;
         w.StepUntil(() => body == null, "the body should go", 60 * 60);
         Assert.InRange(w.World.Time.Time - died, 3.9f, 4.2f);
+    }
+
+    [Fact]
+    public void A_value_with_its_unit_and_the_display_countdown_follow_the_language()
+    {
+        Tab("Gore");
+        var bodies = w.World.FindObjectsOfType<Text>().Single(t => t.GameObject.Name == "Value" && t.Transform.Parent!.GameObject.Name == "BodySeconds");
+        string seconds = SettingsRows.Whole(SavedKeys.BodySeconds.Get());
+        Assert.Equal(seconds + " s", bodies.text);
+        GameManager.Instance!.SetLang("ru");
+        w.Step();
+        Assert.Equal(seconds + " с", bodies.text);
+        // Changed while the settings are hidden: shown again, the value reads in the new language.
+        menu.OpenPanel(PauseMenu.MainPage);
+        w.Step();
+        GameManager.Instance!.SetLang("tr");
+        w.Step();
+        menu.OpenPanel(PauseMenu.SettingsPage);
+        w.Step(2);
+        Assert.Equal(seconds + " sn", bodies.text);
+
+        Tab("Görüntü");
+        var choice = w.World.FindObjectOfType<DisplayChoice>()!;
+        choice.mode!.value = 1;
+        choice.Try();
+        Assert.Equal("Bu ekran kalsın mı? 10 sn sonra geri dönülecek", choice.countdown!.text);
+        w.StepSeconds(1.5f);
+        GameManager.Instance!.SetLang("ru");
+        w.Step();
+        Assert.Equal("Оставить этот экран? Возврат через 9 с", choice.countdown.text);
+        choice.Revert();
     }
 
     [Fact]

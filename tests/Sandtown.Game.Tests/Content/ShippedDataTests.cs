@@ -23,7 +23,7 @@ public class ShippedDataTests
     public static TheoryData<string> Files => new()
     {
         DailyTaskCatalog.FileName, FactionCatalog.FileName, ShopCatalog.FileName, CarShopCatalog.FileName, SoundBanks.FileName,
-        WeaponCatalog.FileName, EventCatalog.FileName, CalendarCatalog.FileName, WeaponZoneCatalog.FileName,
+        WeaponCatalog.FileName, EventCatalog.FileName, CalendarCatalog.FileName, WeaponZoneCatalog.FileName, TutorialCatalog.FileName,
     };
 
     [Theory]
@@ -42,7 +42,8 @@ public class ShippedDataTests
             WeaponCatalog.FileName => () => WeaponCatalog.Check(text, file),
             EventCatalog.FileName => () => EventCatalog.Parse(text, file),
             CalendarCatalog.FileName => () => CalendarCatalog.Parse(text, file),
-            _ => () => WeaponZoneCatalog.Parse(text, file, ["Pistol", "UZI", "ShotGun", "AK-47", "Grenade", "Bottle"]),
+            TutorialCatalog.FileName => () => TutorialCatalog.Parse(text, file),
+            _ => () => WeaponZoneCatalog.Parse(text, file, ["Pistol", "UZI", "ShotGun", "AK-47", "Grenade", "Bottle"], []),
         };
         parse();
         int open = text.IndexOf('{', StringComparison.Ordinal);

@@ -3,6 +3,7 @@ using Sandtown.Engine.Scenes;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
 using Sandtown.Game.Events;
+using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Events;
 
@@ -112,6 +113,9 @@ public class SchedulerTests
             return chain;
         });
         var paid = new HashSet<int>();
+        var ledger = new CoinLedger(f.T.World);
+        var ended = new List<WorldEventEnded>();
+        f.T.World.Events.Subscribe<WorldEventEnded>(ended.Add);
         for (int i = 0; i < 200; i++)
         {
             int before = GameManager.balance;
@@ -120,6 +124,10 @@ public class SchedulerTests
             paid.Add(GameManager.balance - before);
         }
         Assert.Equal([4998, 4999], paid.Order());
+        // Each end pays once, announced with the event's kind, and the end itself names what it paid.
+        Assert.Equal(200, ledger.Entries.Count);
+        Assert.All(ledger.Entries, e => Assert.Equal((CoinSource.WorldEvent, nameof(ScriptedEvent)), (e.Source, e.Detail)));
+        Assert.Equal(ledger.Entries.Select(e => e.Change), ended.Select(e => e.Reward));
     }
 
     [Fact]

@@ -55,7 +55,6 @@ public partial class LayeringTests
         { "Content", "Progression" },
         { "Content", "Vehicles" },
         { "Content", "Weapons" },
-        { "Core", "Progression" },
         { "Core", "Weapons" },
         { "Events", "Npc" },
         { "Events", "Player" },

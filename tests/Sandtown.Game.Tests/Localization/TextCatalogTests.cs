@@ -1,5 +1,6 @@
 using Sandtown.Game.Content;
 using Sandtown.Game.Localization;
+using Sandtown.Game.UI;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Tests.Localization;
@@ -137,6 +138,8 @@ public sealed class TextCatalogTests
             Assert.True(catalog.Has(key), key.Name);
         }
         catalog.CheckFamily(Texts.WeaponNames, WeaponCatalog.ValidateShipped().Select(g => g.gunName), WeaponCatalog.FileName);
+        catalog.CheckFamily(Texts.ActionNames, BindingNames.NamedActions, "the list of controls");
+        Assert.Equal("Инструмент 3", BindingNames.ActionName(Game.Player.GameActions.Tools[3], "ru"));
         Assert.Equal("· 40 Монет", catalog.Format(Texts.TaskReward, "ru", 40));
         Assert.Equal("· 21 Монета", catalog.Format(Texts.TaskReward, "ru", 21));
         Assert.Equal("· 40 Para", catalog.Format(Texts.TaskReward, "tr", 40));

@@ -59,7 +59,9 @@ public class CharacterContentTests
     }
 
     [Theory]
-    [InlineData("\"idItem\": \"SWAT\", \"faction\": \"Specnaz\", \"title\": \"SWAT\", \"color\": \"#2E3034\", \"unlockAd\": true", "\"idItem\": \"SWAT\", \"faction\": \"Specnaz\", \"title\": \"SWAT\", \"color\": \"#2E3034\", \"unlockAd\": false", "ad-refilled")]
+    // Which characters run on charges is data: an ad refill needs charges to refill, and charges are counted from 0.
+    [InlineData("\"color\": \"#2E3034\", \"unlockAd\": true, \"charges\": 0", "\"color\": \"#2E3034\", \"unlockAd\": true", "give the entry its starting \"charges\"")]
+    [InlineData("\"color\": \"#2E3034\", \"unlockAd\": true, \"charges\": 0", "\"color\": \"#2E3034\", \"unlockAd\": true, \"charges\": -1", "\"charges\" must be at least 0")]
     [InlineData("\"faction\": \"Bandit\"", "\"faction\": \"Police\"", "already has an entry")]
     [InlineData("\"color\": \"#5C1717\"", "\"color\": \"dark red\"", "colour")]
     public void A_bad_shop_file_is_refused(string find, string replace, string problem)
@@ -68,6 +70,15 @@ public class CharacterContentTests
         Assert.Contains(find, json);
         var e = Assert.Throws<DataFileException>(() => ShopCatalog.Parse(ReplaceFirst(json, find, replace), "shop.json"));
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void The_shipped_shop_puts_the_special_forces_and_the_zombie_on_charges_that_start_empty()
+    {
+        Assert.Equal(["SWAT", "Zombie"], ShopCatalog.Shipped.Where(e => ShopCatalog.RunsOnCharges(e.idItem)).Select(e => e.idItem));
+        Assert.All(ShopCatalog.Shipped.Where(e => e.unlockAd), e => Assert.Equal(0, ShopCatalog.StartCharges(e.idItem)));
+        Assert.Null(ShopCatalog.StartCharges("Police"));
+        Assert.False(ShopCatalog.RunsOnCharges("no such entry"));
     }
 
     static string ReplaceFirst(string s, string find, string replace)

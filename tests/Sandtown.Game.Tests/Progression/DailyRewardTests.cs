@@ -90,11 +90,13 @@ public sealed class DailyRewardTests : IDisposable
 
         int coins = 0;
         GameManager.addCoins += a => coins += a;
+        var ledger = new CoinLedger(World.Current);
         calendar.ClaimReward();
         w.EndFrame();
         int dayOne = CalendarCatalog.Shipped.Days[0].RewardMoney;
         Assert.Equal(dayOne, GameManager.balance);
         Assert.Equal(dayOne, coins);
+        Assert.Equal([(CoinSource.Calendar, "1", dayOne)], ledger.Lines);
         Assert.Equal(1, StoredDay);
         Assert.Equal(FirstEvening.ToString(DailyReward.TimeFormat, System.Globalization.CultureInfo.InvariantCulture), Prefs.GetString(DailyReward.LastPanelShownTimeKey));
         Assert.Equal(Prefs.GetString(DailyReward.LastPanelShownTimeKey), Prefs.GetString(DailyReward.LastRewardClaimedTimeKey));

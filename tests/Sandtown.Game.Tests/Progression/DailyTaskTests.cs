@@ -19,9 +19,9 @@ public sealed class DailyTaskTests : IDisposable
     // One task per location, so the choice is known: 1 (First), 5 (Second), 18 (Third).
     static readonly DailyTaskCatalog.Entry[] OnePerSlot =
     [
-        new(1, TaskLocation.First, "Fire 30 shots with the pistol", "Сделай 30 выстрелов из пистолета", "Tabancayla 30 atış yap", 30, 40, 60),
-        new(5, TaskLocation.Second, "Take down 15 characters", "Победи 15 персонажей", "15 karakteri yen", 15, 25, 25),
-        new(18, TaskLocation.Third, "Play for 3 minutes", "Играй 3 минуты", "3 dakika oyna", 3, 46, 46),
+        new(1, TaskLocation.First, "Fire 30 shots with the pistol", "Сделай 30 выстрелов из пистолета", "Tabancayla 30 atış yap", 30, 40, 60, TaskCounter.ToolUses, "Pistol"),
+        new(5, TaskLocation.Second, "Take down 15 characters", "Победи 15 персонажей", "15 karakteri yen", 15, 25, 25, TaskCounter.Kills),
+        new(18, TaskLocation.Third, "Play for 3 minutes", "Играй 3 минуты", "3 dakika oyna", 3, 46, 46, TaskCounter.PlayMinutes),
     ];
 
     readonly MemoryPreferenceBackend prefs = new();

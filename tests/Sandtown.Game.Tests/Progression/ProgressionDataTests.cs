@@ -4,7 +4,7 @@ using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Tests.Progression;
 
-/// <summary>The calendar and weapon-pickup data files: the shipped ones load, and every refusal names file, entry and problem.</summary>
+/// <summary>The calendar, tutorial and weapon-pickup data files: the shipped ones load, and every refusal names file, entry and problem.</summary>
 public sealed class ProgressionDataTests
 {
     [Fact]
@@ -103,8 +103,58 @@ public sealed class ProgressionDataTests
     [MemberData(nameof(BadZones))]
     public void A_bad_weapon_zone_file_is_refused_naming_the_entry_and_the_problem(string text, string problem)
     {
-        var e = Assert.Throws<DataFileException>(() => WeaponZoneCatalog.Parse(text, "weapon-zones.json", Guns));
+        var e = Assert.Throws<DataFileException>(() => WeaponZoneCatalog.Parse(text, "weapon-zones.json", Guns, ["Spawn", "Hands"]));
         Assert.StartsWith("weapon-zones.json", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void The_shipped_tutorial_keeps_the_tools_still_but_in_the_placing_step_and_changes_them_only_to_pick_the_pistol()
+    {
+        var steps = TutorialCatalog.Shipped;
+        Assert.Equal([TutorialGoal.LookAround, TutorialGoal.OpenShop, TutorialGoal.PickCharacter, TutorialGoal.PlaceCharacter, TutorialGoal.SelectTool],
+            steps.Select(s => s.FinishedBy));
+        Assert.Equal([false, false, false, true, false], steps.Select(s => s.ToolsWork));
+        Assert.Equal([false, false, false, false, true], steps.Select(s => s.ToolsChange));
+        Assert.Equal("Pistol", steps[4].Tool);
+        Assert.Equal([2], TutorialCatalog.StepsFinishedBy(TutorialGoal.OpenShop));
+        Assert.Null(TutorialCatalog.At(0));
+        Assert.Null(TutorialCatalog.At(-1));
+    }
+
+    static string Tutorial(params string[] steps) => "{ \"steps\": [" + string.Join(",", steps) + "] }";
+
+    static string Step(string goal, string extra = "") =>
+        "{ \"finishedBy\": \"" + goal + "\", " + extra + "\"toolsWork\": false, \"toolsChange\": false }";
+
+    static readonly string[] FourSteps = [Step("LookAround"), Step("OpenShop"), Step("PickCharacter"), Step("PlaceCharacter")];
+
+    public static TheoryData<string, string> BadTutorials => new()
+    {
+        { Tutorial(FourSteps), "steps: the tutorial has 5 steps, not 4" },
+        { Tutorial([.. FourSteps, Step("SelectTool")]), "entry 5 (\"SelectTool\"): a step finished by SelectTool needs the \"tool\"" },
+        { Tutorial([.. FourSteps, Step("LookAround")]), "entry 5 (\"LookAround\"): LookAround already finishes an earlier step" },
+        { Tutorial([.. FourSteps, Step("Dance")]), "entry 5 (\"Dance\"): finishedBy \"Dance\" is not one of" },
+        { Tutorial([.. FourSteps, Step("SelectTool", "\"tool\": \"Pistol\", \"speed\": 2, ")]), "unknown field \"speed\"" },
+        { Tutorial([.. FourSteps.Take(3), Step("PlaceCharacter", "\"tool\": \"Pistol\", "), Step("SelectTool", "\"tool\": \"UZI\", ")]), "entry 4 (\"PlaceCharacter\"): a step finished by PlaceCharacter picks no tool" },
+        { Tutorial([.. FourSteps, "{ \"finishedBy\": \"SelectTool\", \"tool\": \"UZI\", \"toolsWork\": false }"]), "\"toolsChange\" is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTutorials))]
+    public void A_bad_tutorial_file_is_refused_naming_the_entry_and_the_problem(string text, string problem)
+    {
+        var e = Assert.Throws<DataFileException>(() => TutorialCatalog.Parse(text, "tutorial.json"));
+        Assert.StartsWith("tutorial.json: ", e.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_tutorial_step_that_asks_for_a_tool_the_belt_does_not_have_is_refused()
+    {
+        var tools = WeaponCatalog.ValidateShipped().Select(g => g.gunName).ToList();
+        TutorialCatalog.CheckTools(TutorialCatalog.Shipped, tools, WeaponCatalog.FileName);
+        var e = Assert.Throws<DataFileException>(() => TutorialCatalog.CheckTools(TutorialCatalog.Shipped, tools.Where(t => t != "Pistol"), WeaponCatalog.FileName));
+        Assert.Contains("entry 5 (\"SelectTool\"): the tool \"Pistol\" is not a tool of weapons.json", e.Message, StringComparison.Ordinal);
     }
 }

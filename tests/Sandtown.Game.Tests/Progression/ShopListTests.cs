@@ -196,8 +196,13 @@ public class ShopListTests
             car.Transform.SetParent(list.Transform, false);
             s.T.Step();
             var selected = list.currentItemButton;
+            var ledger = new CoinLedger(s.T.World);
+            var bought = new List<Purchased>();
+            s.T.World.Events.Subscribe<Purchased>(bought.Add);
             car.Click();
             Assert.Equal(0, GameManager.balance);
+            Assert.Equal([(CoinSource.Purchase, "Pickup", -45)], ledger.Lines);
+            Assert.Equal([new Purchased("Pickup", 45, true)], bought);
             Assert.Equal(1, s.T.World.Prefs.GetInt("BuyItem Pickup", 0));
             Assert.Equal("OPEN", car.priceText.text);
             Assert.False(car.rubIcon.ActiveSelf, "the coin symbol should hide once owned");

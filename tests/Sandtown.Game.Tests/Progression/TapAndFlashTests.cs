@@ -78,8 +78,10 @@ public sealed class TapAndFlashTests : IDisposable
     {
         int announced = 0;
         GameManager.addCoins += a => announced += a;
+        var ledger = new CoinLedger(World.Current);
         panel.GiveMoney(1000);
         Assert.Equal(1000, GameManager.balance);
+        Assert.Equal([(CoinSource.TesterPanel, "", 1000)], ledger.Lines);
         Assert.Equal(1000, announced);
         panel.DisableAds();
         Assert.True(Ad.noAd);

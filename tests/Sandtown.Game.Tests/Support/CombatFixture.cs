@@ -43,9 +43,17 @@ public sealed class CombatFixture : IDisposable
         return hp;
     }
 
+    /// <summary>A tool of this name and kind; a shipped tool's name brings its rules (what its kills pay).</summary>
+    static readonly Lazy<Dictionary<string, int>> ShippedKillCoins =
+        new(() => WeaponCatalog.ValidateShipped().ToDictionary(g => g.gunName, g => g.killCoins));
+
     public Gun Gun(string name, TypeGun kind = TypeGun.Gun)
     {
         var gun = new Gun { gunName = name, typeGun = kind };
+        if (ShippedKillCoins.Value.TryGetValue(name, out int coins))
+        {
+            gun.killCoins = coins;
+        }
         gun.OnEnable();
         return gun;
     }

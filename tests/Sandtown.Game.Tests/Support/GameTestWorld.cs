@@ -40,6 +40,8 @@ public sealed class GameTestWorld : IDisposable
             PreferenceBackend = Prefs,
         });
         World.Input.TouchMode = touch;
+        // As the game registers itself: what kills pay and count, and their analytics, listen from the start.
+        Sandtown.Game.Content.GameRules.Install(World);
         // Like a headless run: sounds play into the recording null device, and text is measured with the bundled
         // fonts, as the window lays it out.
         Sandtown.Engine.Audio.AudioSystem.Install(World);

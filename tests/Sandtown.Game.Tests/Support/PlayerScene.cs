@@ -71,7 +71,7 @@ public sealed class PlayerScene : IDisposable
     /// <summary>Makes the task panel follow <paramref name="id"/> too (the probe watches the combat ids).</summary>
     public DailyTask Watch(int id)
     {
-        var task = new DailyTask { id = id, location = TaskLocation.First, maxAllCompleted = 1_000_000 };
+        var task = TaskProbe.Shipped(id, TaskLocation.First);
         Tasks.Panel.allDailyTasks = [.. Tasks.Panel.allDailyTasks, task];
         Tasks.Panel.activeTasks.Add(task);
         return task;

@@ -4,8 +4,9 @@ using Sandtown.Game.Progression;
 namespace Sandtown.Game.Tests.Support;
 
 /// <summary>
-/// The real daily-task panel with every watched task id active at once, so a test can read what each id was
-/// last told. Targets are out of reach unless a test lowers one to see the completion pay out.
+/// The real daily-task panel with every watched task id active at once, each following the count the shipped
+/// daily-tasks.json gives it, so a test can read what each id was last told. Targets are out of reach unless a
+/// test lowers one to see the completion pay out.
 /// </summary>
 public sealed class TaskProbe
 {
@@ -16,7 +17,7 @@ public sealed class TaskProbe
         var tasks = new List<DailyTask>();
         foreach (int id in WatchedIds)
         {
-            tasks.Add(new DailyTask { id = id, location = (TaskLocation)(id % 3), maxAllCompleted = 1_000_000 });
+            tasks.Add(Shipped(id, (TaskLocation)(id % 3)));
         }
         Tasks = tasks;
         Panel = new GameObject("DailyPanel").AddComponent<DailyPanel>();
@@ -29,6 +30,13 @@ public sealed class TaskProbe
             task.isCompleted = false;
             task.SetCurrentAllCompleted(0);
         }
+    }
+
+    /// <summary>A task with the shipped id's count and an out-of-reach target.</summary>
+    public static DailyTask Shipped(int id, TaskLocation location)
+    {
+        var shipped = DailyTaskCatalog.Shipped.First(e => e.Id == id);
+        return new DailyTask { id = id, location = location, maxAllCompleted = 1_000_000, counts = shipped.Counts, tool = shipped.Tool };
     }
 
     public DailyPanel Panel { get; }

@@ -152,7 +152,10 @@ public class VehicleControllerTests
     public void A_20_second_drift_pays_3_then_5_then_8_coins_a_second()
     {
         using var s = new SlidingCar();
+        var ledger = new CoinLedger(s.T.World);
         var pays = s.Run(20f, sliding: true);
+        Assert.Equal(pays.Count, ledger.Entries.Count);
+        Assert.All(ledger.Entries, e => Assert.Equal((CoinSource.Drift, "Slider"), (e.Source, e.Detail)));
 
         Assert.True(s.Vehicle.isDrifting);
         Assert.InRange(s.Vehicle.DriftTime, 19.9f, 20.1f);

@@ -77,6 +77,7 @@ public class CollisionHandlerTests
         f.PlayerController.currentCarExit = car;
         f.T.Step();
         int balance = GameManager.balance;
+        var ledger = new CoinLedger(f.T.World);
 
         npc.Handler.Collision(carCollider, true);
         Assert.True(npc.Health.alive, "a parked car leaves the character standing");
@@ -89,6 +90,7 @@ public class CollisionHandlerTests
         Assert.False(npc.Health.alive);
         Assert.Equal(1, npc.Knocks);
         Assert.Equal(balance + 10, GameManager.balance);
+        Assert.Equal([(CoinSource.KnockDown, "Sedan", 10)], ledger.Lines);
         Assert.Equal(["Персонаж сбит машиной", "Персонаж сбит машиной: Sedan"], f.Analytics());
         Assert.Equal(1, f.Tasks.Progress(15));
         Assert.Equal([15], f.Tasks.Reported);

@@ -55,14 +55,14 @@ public class GunTests
         {
           // comments are allowed: designers annotate their numbers
           "guns": [
-            { "gunName": "Pistol", "typeGun": "Gun", "damage": 25, "coolDown": 0.4, "maxBullets": 30, "maxDistance": 19, "hitForce": 500,
+            { "gunName": "Pistol", "typeGun": "Gun", "damage": 25, "coolDown": 0.4, "maxBullets": 30, "killCoins": 5, "maxDistance": 19, "hitForce": 500,
               "prefab": "PistolModel", "iconSprite": "pistol", "shootSound": "Pistol",
               "initialPosition": [0.2, -0.1, 0.5], "initialRotation": [0, 0, 0], "initialScale": [1, 1, 1] },
-            { "gunName": "Hands", "typeGun": "Hand", "damage": 10, "coolDown": 0.5, "maxBullets": 0, "maxDistance": 2, "hitForce": 300,
+            { "gunName": "Hands", "typeGun": "Hand", "damage": 10, "coolDown": 0.5, "maxBullets": 0, "killCoins": 5, "maxDistance": 2, "hitForce": 300,
               "infiniteBullets": true, "prefab": "Fist", "prefabLeft": "Fist", "iconSprite": "pistol",
               "initialPosition": [0, 0, 0], "initialRotation": [0, 0, 0], "initialScale": [1, 1, 1],
               "initialPositionLeft": [0, 0, 0], "initialRotationLeft": [0, 0, 0], "initialScaleLeft": [1, 1, 1] },
-            { "gunName": "Grenade", "typeGun": "Throw", "damage": 90, "coolDown": 1, "maxBullets": 5, "throwPrefab": "GrenadeThrown",
+            { "gunName": "Grenade", "typeGun": "Throw", "damage": 90, "coolDown": 1, "maxBullets": 5, "killCoins": 5, "throwPrefab": "GrenadeThrown",
               "prefab": "GrenadeThrown", "iconSprite": "pistol", "initialPosition": [0, 0, 0], "initialRotation": [0, 0, 0], "initialScale": [1, 1, 1] },
           ],
           "sounds": {}
@@ -101,7 +101,7 @@ public class GunTests
     {
         var fields = new List<(string Field, string Value)>
         {
-            ("gunName", "\"" + name + "\""), ("typeGun", "\"" + kind + "\""), ("damage", "10"), ("coolDown", "0.2"), ("maxBullets", "30"),
+            ("gunName", "\"" + name + "\""), ("typeGun", "\"" + kind + "\""), ("damage", "10"), ("coolDown", "0.2"), ("maxBullets", "30"), ("killCoins", "5"),
             ("prefab", kind == "Throw" ? "\"GrenadeThrown\"" : "\"PistolModel\""), ("iconSprite", "\"pistol\""),
             ("initialPosition", "[0, 0, 0]"), ("initialRotation", "[0, 0, 0]"), ("initialScale", "[1, 1, 1]"),
         };
@@ -150,6 +150,7 @@ public class GunTests
         // Every number the code needs is required: a missing one would silently keep a built-in value.
         { Guns(Entry("UZI", "Gun", ("damage", null))), "entry 1 (\"UZI\")", "\"damage\" is missing (every tool needs it)" },
         { Guns(Entry("UZI", "Gun", ("coolDown", null))), "entry 1 (\"UZI\")", "\"coolDown\" is missing (every tool needs it)" },
+        { Guns(Entry("UZI", "Gun", ("killCoins", null))), "entry 1 (\"UZI\")", "\"killCoins\" is missing (every tool needs it)" },
         { Guns(Entry("UZI", "Gun", ("hitForce", null))), "entry 1 (\"UZI\")", "\"hitForce\" is missing (a Gun tool needs it)" },
         { Guns(Entry("Spawn", "SpawnMachine", ("maxDistance", null))), "entry 1 (\"Spawn\")", "\"maxDistance\" is missing (a SpawnMachine tool needs it)" },
         { Guns(Entry("Hands", "Hand", ("initialScaleLeft", null))), "entry 1 (\"Hands\")", "\"initialScaleLeft\" is missing (a Hand tool needs it)" },

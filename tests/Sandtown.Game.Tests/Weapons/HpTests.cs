@@ -71,6 +71,48 @@ public class HpTests
         Assert.Equal(1, f.Tasks.Progress(5));
     }
 
+    [Fact]
+    public void A_kill_that_completes_both_kill_tasks_credits_counters_coins_tasks_and_analytics_in_the_designs_order()
+    {
+        using var f = new CombatFixture();
+        f.Tasks.Task(6).maxAllCompleted = 1;
+        f.Tasks.Task(6).rewardCoins = 70;
+        f.Tasks.Task(5).maxAllCompleted = 1;
+        f.Tasks.Task(5).rewardCoins = 30;
+        var ledger = new CoinLedger(f.T.World);
+        var target = f.Target(10f);
+
+        target.TakeDamage(25f, true, f.Gun("Pistol"), false);
+
+        // The tool's coins, then its kill task (which pays), the analytics, and the task of every kill last.
+        Assert.Equal([(CoinSource.Kill, "Pistol", 5), (CoinSource.Task, "6", 70), (CoinSource.Task, "5", 30)], ledger.Lines);
+        var texts = f.Analytics("").Where(t => t.StartsWith("Таск выполен", StringComparison.Ordinal) || t.StartsWith("Персонаж", StringComparison.Ordinal));
+        Assert.Equal(["Таск выполен", "Таск выполен: \"" + f.Tasks.Task(6).taskTextRu + "\"", "Персонаж убит оружием", "Персонаж убит оружием: Pistol",
+            "Таск выполен", "Таск выполен: \"" + f.Tasks.Task(5).taskTextRu + "\""], texts);
+    }
+
+    [Fact]
+    public void A_grenade_kill_announces_its_coin_after_the_grenade_task_and_a_hit_that_does_not_kill_only_the_hit()
+    {
+        using var f = new CombatFixture();
+        f.Tasks.Task(16).maxAllCompleted = 1;
+        f.Tasks.Task(16).rewardCoins = 40;
+        var ledger = new CoinLedger(f.T.World);
+        var hits = new List<Hit>();
+        var kills = new List<Killed>();
+        f.T.World.Events.Subscribe<Hit>(hits.Add);
+        f.T.World.Events.Subscribe<Killed>(kills.Add);
+        var target = f.Target(100f);
+
+        target.TakeDamage(30f, false, null, true);
+        Assert.Equal([new Hit(target, 30f, false, null, true)], hits);
+        Assert.Empty(kills);
+
+        target.TakeDamage(100f, false, null, true);
+        Assert.Equal([new Killed(target, false, null, true)], kills);
+        Assert.Equal([(CoinSource.Task, "16", 40), (CoinSource.GrenadeKill, "", 1)], ledger.Lines);
+    }
+
     [Theory]
     [InlineData(37f, 37f, false)]
     [InlineData(37f, 36.99f, true)]

@@ -17,9 +17,9 @@ public class WeaponDataTests
         Assert.All(guns.Where(g => g.typeGun == TypeGun.Throw), g => Assert.NotNull(g.throwPrefab));
     }
 
-    const string Good = """{ "gunName": "Pistol", "typeGun": "Gun", "coolDown": 0.35, "damage": 25, "hitForce": 500, "maxDistance": 40, "maxBullets": 30, "prefab": "PistolModel", "iconSprite": "icon-pistol", "initialPosition": [0, 0, 0], "initialRotation": [0, 0, 0], "initialScale": [1, 1, 1] }""";
+    const string Good = """{ "gunName": "Pistol", "typeGun": "Gun", "coolDown": 0.35, "damage": 25, "hitForce": 500, "maxDistance": 40, "maxBullets": 30, "killCoins": 5, "prefab": "PistolModel", "iconSprite": "icon-pistol", "initialPosition": [0, 0, 0], "initialRotation": [0, 0, 0], "initialScale": [1, 1, 1] }""";
 
-    const string Placement = """ "iconSprite": "icon-uzi", "initialPosition": [0, 0, 0], "initialRotation": [0, 0, 0], "initialScale": [1, 1, 1] """;
+    const string Placement = """ "killCoins": 15, "iconSprite": "icon-uzi", "initialPosition": [0, 0, 0], "initialRotation": [0, 0, 0], "initialScale": [1, 1, 1] """;
 
     [Theory]
     [InlineData("""{ "gunName": "Laser", "typeGun": "Beam", "prefab": "PistolModel" }""", "entry 2 (\"Laser\")", "typeGun")]

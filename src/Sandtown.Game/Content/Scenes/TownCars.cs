@@ -143,7 +143,7 @@ public static class TownCars
     static ItemButton CarEntry(Transform row, CarShopCatalog.Entry e, ObjectTemplate? messagePrefab)
     {
         const float width = 128f;
-        var (button, select, _) = TownShop.EntryCard(row, "Car " + e.idItem, width, EntryColor);
+        var (button, select, _) = TownShop.EntryCard(row, "Car " + e.idItem, width, EntryColor, badges: false);
         var item = button.GameObject.AddComponent<ItemButton>();
         button.onClick.AddListener(item.Click);
         item.idItem = e.idItem;
@@ -155,14 +155,15 @@ public static class TownCars
         item.selectImage = select;
         var colour = CarTemplates.Colours.First(c => e.template.EndsWith(" " + c.Name, StringComparison.Ordinal));
         var paint = Color.FromHex(colour.Hex);
-        var picture = UiFactory.Rect("Picture", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(84f, 42f));
-        var icon = UiFactory.Image("Icon", picture.Transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(84f, 26f), paint);
+        // The car itself, drawn from its template.
+        var picture = GameIcons.Car(e.template, paint);
+        var icon = UiFactory.Image("Icon", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(72f, 56f), Color.White, picture);
         icon.raycastTarget = false;
         item.iconImage = icon;
-        var cabin = UiFactory.Image("Cabin", icon.Transform, new Vector2(0.5f, 1f), new Vector2(-6f, 8f), new Vector2(46f, 16f), paint);
-        cabin.raycastTarget = false;
-        item.smallIcon = new Sprite(e.template + " icon", paint) { Shape = "rounded" };
-        TownShop.EntryName(button.Transform, e.title, width, 18f).raycastTarget = false;
+        item.smallIcon = picture;
+        var title = TownShop.EntryName(button.Transform, "", width, 18f);
+        UI.UiLabels.SetTranslated(title, e.title, e.titleRu, e.titleTr);
+        title.raycastTarget = false;
         var cost = UiFactory.Rect("Cost", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 24f));
         var line = LayoutGroup.Add(cost.GameObject, LayoutDirection.Horizontal, 6f, 0f, fitContent: true);
         line.childAlignment = TextAnchor.MiddleCenter;

@@ -307,8 +307,10 @@ public static class TownPlayer
     {
         var health = frame.Add(HudSlot.TopLeft, UiFactory.Image("Health", null, Vector2.Zero, Vector2.Zero, new Vector2(360f, HudFrame.TopRowHeight), Panel, Rounded()));
         health.raycastTarget = false;
-        var row = LayoutGroup.Add(health.GameObject, LayoutDirection.Horizontal, 10f, 8f);
-        var portrait = UiFactory.Image("FactionIcon", health.Transform, Vector2.Zero, Vector2.Zero, new Vector2(48f, 48f), Color.FromHex("#9CB7D6"), Circle());
+        var row = LayoutGroup.Add(health.GameObject, LayoutDirection.Horizontal, 10f, 6f);
+        // The chosen faction's character, until a choice in the menus hands over its own picture.
+        var faction = Core.GameManager.Instance?.enemyType ?? Npc.FactionCatalog.Shipped.playerFaction;
+        var portrait = UiFactory.Image("FactionIcon", health.Transform, Vector2.Zero, Vector2.Zero, new Vector2(52f, 52f), Color.White, GameIcons.Faction(faction, Color.FromHex("#9CB7D6")));
         portrait.raycastTarget = false;
         portrait.GameObject.AddComponent<UpdateMaterialHand>().rendererHand = false;
         var meter = UiFactory.Rect("Meter", health.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 48f));
@@ -338,8 +340,11 @@ public static class TownPlayer
     {
         var tool = frame.Add(HudSlot.BottomRight, UiFactory.Image("Tool", null, Vector2.Zero, Vector2.Zero, new Vector2(300f, 96f), Panel, Rounded()));
         tool.raycastTarget = false;
-        LayoutGroup.Add(tool.GameObject, LayoutDirection.Horizontal, 12f, 12f);
-        var icon = UiFactory.Image("Icon", tool.Transform, Vector2.Zero, Vector2.Zero, new Vector2(72f, 72f), Color.White, Rounded());
+        LayoutGroup.Add(tool.GameObject, LayoutDirection.Horizontal, 12f, 10f);
+        // A light card under the tool's picture: the guns are dark metal, and the panel is dark too.
+        var card = UiFactory.Image("IconCard", tool.Transform, Vector2.Zero, Vector2.Zero, new Vector2(76f, 76f), Color.FromHex("#C9D0DA"), Rounded());
+        card.raycastTarget = false;
+        var icon = UiFactory.Image("Icon", card.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f), Color.White, Rounded());
         icon.raycastTarget = false;
         var readout = UiFactory.Rect("Readout", tool.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 72f));
         var grow = readout.GameObject.AddComponent<LayoutElement>();

@@ -4,6 +4,7 @@ using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Content.Scenes.Menus;
+using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Core;
 using Sandtown.Game.Localization;
 using Sandtown.Game.Player;
@@ -183,6 +184,11 @@ public static class TownProgression
             caption.fontSize = 22f;
             // The name over the kind, apart.
             caption.rectTransform.Stretch(new Vector2(4f, 34f), new Vector2(-4f, -4f));
+            // The entry's own title, in the three versions the shop list gave it.
+            if (entry.GameObject.GetComponentsInChildren<TextLanguage>(true).FirstOrDefault(t => t.GameObject.Name == "Name") is { } title)
+            {
+                UiLabels.SetTranslated(caption, title.enText, title.ruText, title.trText);
+            }
             var kind = entry.isCar
                 ? MenuKit.Label("Kind", b.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(150f, 24f), Texts.KindCar, 18f)
                 : MenuKit.Label("Kind", b.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(150f, 24f), Texts.KindCharacter, 18f);
@@ -236,14 +242,14 @@ public static class TownProgression
         {
             MenuKit.Button("MenuButton", frame[HudSlot.MenuButton], Vector2.Zero, Vector2.Zero, new Vector2(150f, 48f), Texts.TouchMenu, () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
             var shop = MenuKit.Button("ShopButton", frame[HudSlot.ShopButton], Vector2.Zero, Vector2.Zero, new Vector2(150f, 48f), Texts.ShopButton, () => menu.OpenPanel(PauseMenu.ShopPage), MenuKit.ButtonGreen);
-            Pulse(shop.GameObject, tutorial, [2], grow: true);
+            Pulse(shop.GameObject, tutorial, TutorialCatalog.StepsFinishedBy(TutorialGoal.OpenShop), grow: true);
         }
         else
         {
             var keys = TownPlayer.HudLabel("MenuKeys", frame[HudSlot.BottomLeft], 18f, TextAnchor.LowerLeft);
             BindingText.Set(keys, Texts.MenuKeys);
             keys.color = new Color(1f, 1f, 1f, 0.75f);
-            Pulse(keys.GameObject, tutorial, [2], grow: false);
+            Pulse(keys.GameObject, tutorial, TutorialCatalog.StepsFinishedBy(TutorialGoal.OpenShop), grow: false);
         }
     }
 
@@ -316,8 +322,8 @@ public static class TownProgression
         cardSize.minWidth = 320f;
         var stack = LayoutGroup.Add(cards.GameObject, LayoutDirection.Vertical, 0f, 0f, fitContent: true);
         stack.stretchChildren = true;
-        var steps = new TutoriaStep[5];
-        for (int i = 0; i < 5; i++)
+        var steps = new TutoriaStep[TutorialCatalog.StepCount];
+        for (int i = 0; i < steps.Length; i++)
         {
             var g = Guidance[i];
             var card = UiFactory.Image("Step" + (i + 1).ToString(CultureInfo.InvariantCulture), cards.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, HudFrame.GuidanceHeight), MenuKit.Card, MenuKit.Rounded());
@@ -375,7 +381,12 @@ public static class TownProgression
         var normal = new Sprite("day", Color.FromHex("#2A2E36")) { Shape = "rounded" };
         var outline = new Sprite("day-outline", Color.FromHex("#454B56")) { Shape = "rounded" };
         var coinIcon = new Sprite("reward-coins", MenuKit.Accent) { Shape = "coin" };
-        var carIcon = new Sprite("reward-car", Color.FromHex("#E0453A")) { Shape = "rounded" };
+        var carPlaceholder = Color.FromHex("#E0453A");
+        // The day's car itself, drawn from the template of its shop entry.
+        Sprite CarIcon(string carId) =>
+            Vehicles.CarShopCatalog.Shipped.FirstOrDefault(e => e.idItem == carId) is { } entry
+                ? GameIcons.Car(entry.template, carPlaceholder)
+                : new Sprite("reward-car", carPlaceholder) { Shape = "rounded" };
         calendar.days = new DayItem[data.Days.Count];
         var days = TownShop.Row(p, "Days");
         for (int i = 0; i < data.Days.Count; i++)
@@ -396,8 +407,9 @@ public static class TownProgression
             UiLabels.SetTranslated(caption, Texts.CalendarDay, TextArg.Of("day", i + 1));
             caption.bold = true;
             bool car = d.DayIndex is 2 or 6;
-            var picture = UiFactory.Rect("Picture", back.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 56f));
-            var icon = UiFactory.Image("Icon", picture.Transform, MenuKit.Centre, Vector2.Zero, car ? new Vector2(84f, 44f) : new Vector2(56f, 56f), Color.White, car ? carIcon : coinIcon);
+            var carIcon = car ? CarIcon(d.DayIndex == 2 ? data.Day3Car : data.Day7Car) : null;
+            var picture = UiFactory.Rect("Picture", back.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 72f));
+            var icon = UiFactory.Image("Icon", picture.Transform, MenuKit.Centre, Vector2.Zero, car ? new Vector2(96f, 72f) : new Vector2(56f, 56f), Color.White, carIcon ?? coinIcon);
             icon.raycastTarget = false;
             var name = FittedLabel(MenuKit.Label("Reward", back.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 22f), d.NameEn, d.NameRu, d.NameTr, 18f));
             name.wrap = true;
@@ -405,7 +417,7 @@ public static class TownProgression
             cell.dayIndex = d.DayIndex;
             cell.rewardMoney = d.RewardMoney;
             (cell.rewardNameEn, cell.rewardNameRu, cell.rewardNameTr) = (d.NameEn, d.NameRu, d.NameTr);
-            cell.rewardIcon = car ? carIcon : coinIcon;
+            cell.rewardIcon = carIcon ?? coinIcon;
             cell.selectedOutline = gold;
             cell.currentDaySprite = today;
             cell.outlineImage = rim;

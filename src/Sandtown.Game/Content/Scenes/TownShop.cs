@@ -120,10 +120,11 @@ public static class TownShop
     }
 
     /// <summary>
-    /// An entry's column: its badge line (the "AD" of an entry unlocked by an ad), its picture, its name (wrapped)
-    /// and what the caller adds under them. The selection glow lies round the whole entry.
+    /// An entry's column: its badge line (the "AD" of an entry unlocked by an ad; only where entries can have one),
+    /// its picture, its name (wrapped) and what the caller adds under them. The selection glow lies round the whole
+    /// entry.
     /// </summary>
-    public static (Button Button, Image Selected, Transform Badges) EntryCard(Transform row, string name, float width, Color colour)
+    public static (Button Button, Image Selected, Transform? Badges) EntryCard(Transform row, string name, float width, Color colour, bool badges = true)
     {
         var button = UiFactory.Button(name, row, Vector2.Zero, Vector2.Zero, new Vector2(width, 100f), "", null, colour);
         // The button's own caption is not used: the name is a line of the column.
@@ -135,9 +136,13 @@ public static class TownShop
         select.color = Highlight.WithAlpha(0.35f);
         select.raycastTarget = false;
         select.Enabled = false;
-        var badges = UiFactory.Rect("Badges", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(width - 12f, 22f));
-        LayoutGroup.Add(badges.GameObject, LayoutDirection.Horizontal, 0f, 0f).childAlignment = TextAnchor.MiddleRight;
-        return (button, select, badges.Transform);
+        if (!badges)
+        {
+            return (button, select, null);
+        }
+        var line = UiFactory.Rect("Badges", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(width - 12f, 22f));
+        LayoutGroup.Add(line.GameObject, LayoutDirection.Horizontal, 0f, 0f).childAlignment = TextAnchor.MiddleRight;
+        return (button, select, line.Transform);
     }
 
     /// <summary>An entry's name: wrapped to the entry's width, as tall as its lines.</summary>
@@ -163,18 +168,22 @@ public static class TownShop
         item.selectImage = select;
         if (e.unlockAd)
         {
-            var badge = UiFactory.Text("Ad", badges, Vector2.Zero, Vector2.Zero, new Vector2(10f, 22f), "", 18f);
+            var badge = UiFactory.Text("Ad", badges!, Vector2.Zero, Vector2.Zero, new Vector2(10f, 22f), "", 18f);
             badge.GameObject.AddComponent<ContentSizeFitter>().horizontalFit = true;
             UI.UiLabels.SetTranslated(badge, Localization.Texts.ShopAdBadge);
             badge.color = Highlight;
             badge.raycastTarget = false;
             item.adIcon = badge.GameObject;
         }
-        var swatch = UiFactory.Image("Icon", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(64f, 64f), e.color);
+        // The character itself, head and shoulders, drawn from its template.
+        var portrait = GameIcons.Faction(e.faction, e.color);
+        var swatch = UiFactory.Image("Icon", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(72f, 72f), Color.White, portrait);
         swatch.raycastTarget = false;
         item.iconImage = swatch;
-        item.smallIcon = new Sprite(name + " icon", e.color) { Shape = "circle" };
-        EntryName(button.Transform, e.title, width, 20f).raycastTarget = false;
+        item.smallIcon = portrait;
+        var label = EntryName(button.Transform, "", width, 20f);
+        UI.UiLabels.SetTranslated(label, e.title, e.titleRu, e.titleTr);
+        label.raycastTarget = false;
         return item;
     }
 

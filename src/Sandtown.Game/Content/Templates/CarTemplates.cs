@@ -109,6 +109,10 @@ public static class CarTemplates
         seat.size = new Vector3(b.X + 1.6f, b.Y + kind.CabinSize.Y + 1.2f, b.Z + 0.8f);
         seat.center = new Vector3(0f, 0.3f, 0f);
 
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.size = new Vector2(b.X + 0.2f, b.Z + 0.2f);
+        shadow.height = RestHeight(kind) + b.Y / 2f + kind.CabinSize.Y;
+        shadow.opacity = 0.55f;
         var car = root.AddComponent<CarController>();
         car.carName = name;
         var vehicle = root.AddComponent<VehicleController>();

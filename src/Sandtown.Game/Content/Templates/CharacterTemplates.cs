@@ -81,6 +81,9 @@ public static class CharacterTemplates
         var holder = root.AddComponent<EnemyTypesController>();
         holder.enemyType = faction;
         holder.enemyTypes = profile.hostileTo;
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.size = new Vector2(0.72f, 0.45f);
+        shadow.height = 1.8f;
         var agent = root.AddComponent<NavMeshAgent>();
         agent.speed = profile.speed;
         agent.radius = 0.35f;

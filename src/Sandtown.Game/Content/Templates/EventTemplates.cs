@@ -103,6 +103,10 @@ public static class EventTemplates
         hp.hp = CreatureHealth;
         var holder = root.AddComponent<EnemyTypesController>();
         holder.enemyType = EnemyType.Boss;
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.size = new Vector2(4.2f, 3.6f);
+        shadow.height = 6.5f;
+        shadow.opacity = 0.55f;
         var agent = root.AddComponent<NavMeshAgent>();
         agent.radius = CreatureAgentRadius;
         agent.height = 5.5f;

@@ -1,6 +1,6 @@
 namespace Sandtown.Game.Content.Templates;
 
-/// <summary>The tool icons of the HUD: one colour and shape per tool, so the current tool reads at a glance.</summary>
+/// <summary>The tool icons of the HUD: a picture of each tool's own hand model, so the current tool reads at a glance.</summary>
 public static class PlayerIcons
 {
     /// <summary>Every icon name, for checks made before any world exists.</summary>
@@ -18,15 +18,16 @@ public static class PlayerIcons
     static Dictionary<string, Sprite> Build()
     {
         var d = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        void Add(string name, string hex, string shape) => d[name] = new Sprite(name, Color.FromHex(hex)) { Shape = shape };
-        Add("icon-spawn", "#58C8F0", "rounded");
-        Add("icon-hands", "#E0B08A", "circle");
-        Add("icon-pistol", "#C9CED6", "rounded");
-        Add("icon-uzi", "#8E9AA8", "rounded");
-        Add("icon-shotgun", "#B07A46", "rounded");
-        Add("icon-rifle", "#7C8B5A", "rounded");
-        Add("icon-grenade", "#6E8040", "circle");
-        Add("icon-bottle", "#4FAF62", "circle");
+        // Each tool's own hand model, seen from the side; the colour and shape stand in where nothing draws it.
+        void Add(string name, string model, string hex, string shape) => d[name] = GameIcons.Tool(model, Color.FromHex(hex), shape, name);
+        Add("icon-spawn", PlayerTemplates.SpawnGunModel, "#58C8F0", "rounded");
+        Add("icon-hands", PlayerTemplates.FistRight, "#E0B08A", "circle");
+        Add("icon-pistol", PlayerTemplates.PistolModel, "#C9CED6", "rounded");
+        Add("icon-uzi", PlayerTemplates.UziModel, "#8E9AA8", "rounded");
+        Add("icon-shotgun", PlayerTemplates.ShotgunModel, "#B07A46", "rounded");
+        Add("icon-rifle", PlayerTemplates.RifleModel, "#7C8B5A", "rounded");
+        Add("icon-grenade", PlayerTemplates.GrenadeModel, "#6E8040", "circle");
+        Add("icon-bottle", PlayerTemplates.BottleModel, "#4FAF62", "circle");
         return d;
     }
 }

@@ -66,6 +66,10 @@ public static class PlayerTemplates
         var puff = new Material("SwingPuff", new Color(1f, 1f, 1f, 0.6f)) { Unlit = true };
         var crate = new Material("Crate", Color.FromHex("#B5843F"));
         var spawnGlow = new Material("SpawnGlow", Color.FromHex("#58C8F0")) { Emission = Color.FromHex("#1E6A90") };
+        var casing = new Material("SpawnCasing", Color.FromHex("#E6EAF0"));
+        var magazine = new Material("RifleMagazine", Color.FromHex("#8A3F1E"));
+        var brass = new Material("Brass", Color.FromHex("#C9A23A"));
+        var label = new Material("BottleLabel", Color.FromHex("#E8DDBF"));
 
         var d = new Dictionary<string, ObjectTemplate>(StringComparer.Ordinal);
         void Add(ObjectTemplate t) => d[t.Name] = t;
@@ -78,28 +82,57 @@ public static class PlayerTemplates
 
         Add(new ObjectTemplate(FistRight, () => Fist(FistRight, skin, swing, SoundBanks.Punch)));
         Add(new ObjectTemplate(FistLeft, () => Fist(FistLeft, skin, swing, SoundBanks.Punch)));
+        // Each tool its own silhouette, so the hands and the HUD's picture tell them apart at a glance: a short
+        // pistol, a boxy submachine gun with its magazine in the grip and a wire stock, a long pump shotgun in
+        // wood, a rifle with a curved magazine, and the spawn tool in white with glowing coils.
         Add(new ObjectTemplate(PistolModel, () => Gun(PistolModel, skin, muzzle, SoundBanks.Pistol, 0.22f,
-            (new Vector3(0f, 0.02f, 0.08f), new Vector3(0.05f, 0.07f, 0.2f), metal),
-            (new Vector3(0f, -0.06f, 0.0f), new Vector3(0.045f, 0.11f, 0.06f), metal))));
+            new(new(0f, 0.035f, 0.08f), new(0.046f, 0.05f, 0.2f), metal),
+            new(new(0f, 0.0f, 0.07f), new(0.04f, 0.03f, 0.17f), steel),
+            new(new(0f, -0.06f, -0.005f), new(0.042f, 0.11f, 0.055f), metal, new(-12f, 0f, 0f)),
+            new(new(0f, -0.028f, 0.045f), new(0.012f, 0.028f, 0.05f), metal),
+            new(new(0f, 0.066f, 0.17f), new(0.01f, 0.014f, 0.014f), steel),
+            new(new(0f, 0.035f, 0.185f), new(0.024f, 0.024f, 0.02f), steel, Kind: PrimitiveKind.Cylinder, Euler: new(90f, 0f, 0f)))));
         Add(new ObjectTemplate(UziModel, () => Gun(UziModel, skin, muzzle, SoundBanks.SubmachineGun, 0.26f,
-            (new Vector3(0f, 0.02f, 0.09f), new Vector3(0.07f, 0.09f, 0.26f), metal),
-            (new Vector3(0f, -0.08f, 0.05f), new Vector3(0.04f, 0.14f, 0.05f), steel),
-            (new Vector3(0f, -0.05f, -0.03f), new Vector3(0.045f, 0.09f, 0.06f), metal))));
+            new(new(0f, 0.025f, 0.09f), new(0.07f, 0.085f, 0.24f), metal),
+            new(new(0f, 0.03f, 0.235f), new(0.026f, 0.026f, 0.05f), steel, Kind: PrimitiveKind.Cylinder, Euler: new(90f, 0f, 0f)),
+            new(new(0f, -0.1f, 0.05f), new(0.036f, 0.19f, 0.046f), steel),
+            new(new(0f, -0.018f, 0.13f), new(0.014f, 0.03f, 0.05f), metal),
+            new(new(0.0f, 0.072f, 0.04f), new(0.018f, 0.014f, 0.05f), steel),
+            new(new(0f, 0.05f, -0.1f), new(0.05f, 0.014f, 0.16f), steel),
+            new(new(0f, -0.005f, -0.17f), new(0.05f, 0.1f, 0.014f), steel))));
         Add(new ObjectTemplate(ShotgunModel, () => Gun(ShotgunModel, skin, muzzle, SoundBanks.Shotgun, 0.62f,
-            (new Vector3(0f, 0.03f, 0.28f), new Vector3(0.06f, 0.06f, 0.62f), steel),
-            (new Vector3(0f, 0.0f, 0.12f), new Vector3(0.07f, 0.07f, 0.22f), wood),
-            (new Vector3(0f, -0.04f, -0.1f), new Vector3(0.06f, 0.1f, 0.22f), wood))));
+            new(new(0f, 0.05f, 0.3f), new(0.036f, 0.036f, 0.6f), steel),
+            new(new(0f, 0.012f, 0.26f), new(0.03f, 0.03f, 0.46f), metal),
+            new(new(0f, 0.012f, 0.27f), new(0.058f, 0.05f, 0.15f), wood),
+            new(new(0f, 0.03f, 0.0f), new(0.056f, 0.075f, 0.16f), metal),
+            new(new(0f, -0.035f, -0.17f), new(0.05f, 0.095f, 0.26f), wood, new(10f, 0f, 0f)),
+            new(new(0f, 0.072f, 0.59f), new(0.012f, 0.012f, 0.012f), steel))));
         Add(new ObjectTemplate(RifleModel, () => Gun(RifleModel, skin, muzzle, SoundBanks.AssaultRifle, 0.58f,
-            (new Vector3(0f, 0.03f, 0.22f), new Vector3(0.06f, 0.08f, 0.5f), metal),
-            (new Vector3(0f, -0.09f, 0.14f), new Vector3(0.045f, 0.16f, 0.07f), wood),
-            (new Vector3(0f, -0.02f, -0.12f), new Vector3(0.06f, 0.1f, 0.2f), wood),
-            (new Vector3(0f, 0.09f, 0.2f), new Vector3(0.02f, 0.03f, 0.03f), steel))));
-        Add(new ObjectTemplate(GrenadeModel, () => Held(GrenadeModel, skin, olive, PrimitiveKind.Sphere, new Vector3(0.11f, 0.13f, 0.11f), SoundBanks.Punch)));
-        Add(new ObjectTemplate(BottleModel, () => Held(BottleModel, skin, glass, PrimitiveKind.Cylinder, new Vector3(0.07f, 0.12f, 0.07f), SoundBanks.Punch)));
+            new(new(0f, 0.03f, 0.06f), new(0.056f, 0.075f, 0.3f), metal),
+            new(new(0f, 0.045f, 0.4f), new(0.024f, 0.024f, 0.26f), steel),
+            new(new(0f, 0.03f, 0.25f), new(0.052f, 0.055f, 0.17f), wood),
+            new(new(0f, 0.078f, 0.26f), new(0.022f, 0.02f, 0.2f), metal),
+            new(new(0f, -0.05f, 0.12f), new(0.036f, 0.09f, 0.062f), magazine, new(14f, 0f, 0f)),
+            new(new(0f, -0.125f, 0.15f), new(0.036f, 0.08f, 0.06f), magazine, new(32f, 0f, 0f)),
+            new(new(0f, -0.05f, -0.03f), new(0.04f, 0.09f, 0.05f), wood, new(-14f, 0f, 0f)),
+            new(new(0f, 0.0f, -0.2f), new(0.05f, 0.085f, 0.22f), wood, new(6f, 0f, 0f)),
+            new(new(0f, 0.085f, 0.5f), new(0.01f, 0.03f, 0.014f), steel))));
+        Add(new ObjectTemplate(GrenadeModel, () => Held(GrenadeModel, skin, olive, PrimitiveKind.Sphere, new Vector3(0.11f, 0.13f, 0.11f), SoundBanks.Punch,
+            new(new(0f, 0.13f, 0.05f), new(0.04f, 0.035f, 0.04f), steel, Kind: PrimitiveKind.Cylinder),
+            new(new(0.018f, 0.1f, 0.05f), new(0.014f, 0.1f, 0.026f), steel, new(0f, 0f, -14f)),
+            new(new(-0.03f, 0.15f, 0.05f), new(0.035f, 0.006f, 0.035f), brass, Kind: PrimitiveKind.Cylinder, Euler: new(0f, 0f, 90f)))));
+        Add(new ObjectTemplate(BottleModel, () => Held(BottleModel, skin, glass, PrimitiveKind.Cylinder, new Vector3(0.07f, 0.085f, 0.07f), SoundBanks.Punch,
+            new(new(0f, 0.165f, 0.05f), new(0.03f, 0.05f, 0.03f), glass, Kind: PrimitiveKind.Cylinder),
+            new(new(0f, 0.22f, 0.05f), new(0.034f, 0.012f, 0.034f), brass, Kind: PrimitiveKind.Cylinder),
+            new(new(0f, 0.04f, 0.05f), new(0.074f, 0.06f, 0.074f), label, Kind: PrimitiveKind.Cylinder))));
         Add(new ObjectTemplate(SpawnGunModel, () => Gun(SpawnGunModel, skin, null, SoundBanks.Click, 0.3f,
-            (new Vector3(0f, 0.03f, 0.1f), new Vector3(0.09f, 0.1f, 0.26f), steel),
-            (new Vector3(0f, 0.03f, 0.25f), new Vector3(0.06f, 0.06f, 0.04f), spawnGlow),
-            (new Vector3(0f, -0.06f, 0.0f), new Vector3(0.05f, 0.11f, 0.06f), metal))));
+            new(new(0f, 0.035f, 0.08f), new(0.085f, 0.09f, 0.22f), casing),
+            new(new(0f, 0.035f, 0.22f), new(0.05f, 0.05f, 0.1f), metal, Kind: PrimitiveKind.Cylinder, Euler: new(90f, 0f, 0f)),
+            new(new(0f, 0.035f, 0.19f), new(0.075f, 0.012f, 0.075f), spawnGlow, Kind: PrimitiveKind.Cylinder, Euler: new(90f, 0f, 0f)),
+            new(new(0f, 0.035f, 0.23f), new(0.075f, 0.012f, 0.075f), spawnGlow, Kind: PrimitiveKind.Cylinder, Euler: new(90f, 0f, 0f)),
+            new(new(0f, 0.035f, 0.275f), new(0.06f, 0.02f, 0.06f), spawnGlow, Kind: PrimitiveKind.Cylinder, Euler: new(90f, 0f, 0f)),
+            new(new(0f, 0.1f, 0.05f), new(0.04f, 0.05f, 0.04f), spawnGlow, Kind: PrimitiveKind.Cylinder, Euler: new(90f, 0f, 0f)),
+            new(new(0f, -0.055f, 0.0f), new(0.05f, 0.11f, 0.06f), metal, new(-10f, 0f, 0f)))));
 
         Add(new ObjectTemplate(GrenadeThrown, () => Thrown(GrenadeThrown, olive, PrimitiveKind.Sphere, 0.09f, 0.4f, grenade: true)));
         Add(new ObjectTemplate(BottleThrown, () => Thrown(BottleThrown, glass, PrimitiveKind.Cylinder, 0.07f, 0.3f, grenade: false)));
@@ -110,11 +143,15 @@ public static class PlayerTemplates
         return d;
     }
 
-    static GameObject Part(Transform parent, string name, Vector3 position, Vector3 size, Material material, PrimitiveKind kind = PrimitiveKind.Cube)
+    /// <summary>One piece of a tool: where it sits in the hand holder, its size, its look, and how it is turned.</summary>
+    readonly record struct ToolPart(Vector3 At, Vector3 Size, Material Look, Vector3 Euler = default, PrimitiveKind Kind = PrimitiveKind.Cube);
+
+    static GameObject Part(Transform parent, string name, Vector3 position, Vector3 size, Material material, PrimitiveKind kind = PrimitiveKind.Cube, Vector3 euler = default)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = position;
+        go.Transform.LocalRotation = MathUtil.FromEulerDegrees(euler);
         go.Transform.LocalScale = size;
         var r = go.AddComponent<MeshRenderer>();
         r.Primitive = kind;
@@ -160,24 +197,28 @@ public static class PlayerTemplates
         return root;
     }
 
-    static GameObject Gun(string name, Material skin, ObjectTemplate? muzzle, string bank, float length, params (Vector3 Position, Vector3 Size, Material Material)[] parts)
+    static GameObject Gun(string name, Material skin, ObjectTemplate? muzzle, string bank, float length, params ToolPart[] parts)
     {
         var root = new GameObject(name);
         var gun = root.AddComponent<GunPrefab>();
-        foreach (var (position, size, material) in parts)
+        foreach (var p in parts)
         {
-            Part(root.Transform, "Part", position, size, material);
+            Part(root.Transform, "Part", p.At, p.Size, p.Look, p.Kind, p.Euler);
         }
         Hand(root.Transform, skin, new Vector3(0f, -0.09f, -0.02f));
         Voice(root, gun, bank, muzzle, new Vector3(0f, 0.03f, length));
         return root;
     }
 
-    static GameObject Held(string name, Material skin, Material look, PrimitiveKind kind, Vector3 size, string bank)
+    static GameObject Held(string name, Material skin, Material look, PrimitiveKind kind, Vector3 size, string bank, params ToolPart[] details)
     {
         var root = new GameObject(name);
         var gun = root.AddComponent<GunPrefab>();
         Part(root.Transform, "Held", new Vector3(0f, 0.05f, 0.05f), size, look, kind);
+        foreach (var p in details)
+        {
+            Part(root.Transform, "Part", p.At, p.Size, p.Look, p.Kind, p.Euler);
+        }
         Hand(root.Transform, skin, new Vector3(0f, -0.03f, 0f));
         Voice(root, gun, bank, null, Vector3.Zero);
         return root;
@@ -228,6 +269,9 @@ public static class PlayerTemplates
         Part(root.Transform, "LegR", new Vector3(0.12f, 0.1f, -0.6f), new Vector3(0.17f, 0.17f, 0.7f), clothes);
         Part(root.Transform, "ArmL", new Vector3(-0.35f, 0.1f, 0.1f), new Vector3(0.14f, 0.14f, 0.6f), skin);
         Part(root.Transform, "ArmR", new Vector3(0.35f, 0.1f, 0.1f), new Vector3(0.14f, 0.14f, 0.6f), skin);
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.size = new Vector2(0.9f, 1.9f);
+        shadow.height = 0.35f;
         root.AddComponent<DestroyAfterTime>().time = 30f;
         return root;
     }

@@ -499,7 +499,7 @@ public sealed class AutoPlayer : WorldSystem
     // An entry on screen to press: an owned car, or a character that needs no advertisement.
     GameObject? PickEntry(bool car)
     {
-        bool Fits(ItemButton e) => car ? e.isCar && e.IsOwned : !e.isCar && e.idItem is not ("SWAT" or "Zombie");
+        bool Fits(ItemButton e) => car ? e.isCar && e.IsOwned : !e.isCar && !CharacterCharges.Apply(e.idItem);
         GameObject? best = null;
         int seen = 0;
         World.FindObjectsOfType(shopEntries);
@@ -615,8 +615,8 @@ public sealed class AutoPlayer : WorldSystem
         if (mode == Mode.Fight && target != null && weapons is not null && nextGrenade <= 0f && Crowded(target))
         {
             nextGrenade = 6f + (float)random.NextDouble() * 6f;
-            int grenade = weapons.guns.FindIndex(g => g.gunName == "Grenade");
-            if (grenade >= 0 && weapons.CurrentGun?.gunName != "Grenade")
+            int grenade = weapons.guns.FindIndex(g => g.ThrowsBlast);
+            if (grenade >= 0 && weapons.CurrentGun?.ThrowsBlast != true)
             {
                 hands.SelectTool(weapons, grenade);
             }

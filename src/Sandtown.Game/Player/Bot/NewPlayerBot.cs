@@ -131,9 +131,9 @@ public sealed class NewPlayerBot
     void Tutorial(World world, TutorialPc tutorial, PlayerController player)
     {
         var menu = world.FindObjectOfType<PauseMenu>();
-        switch (tutorial.currentStep)
+        switch (tutorial.CurrentGoal)
         {
-            case 1:
+            case TutorialGoal.LookAround:
                 // Look around: a steady turn of the mouse.
                 if (player.canInteractions)
                 {
@@ -141,7 +141,7 @@ public sealed class NewPlayerBot
                     LastAction = "look around";
                 }
                 break;
-            case 2:
+            case TutorialGoal.OpenShop:
                 if (wait <= 0f && player.canInteractions)
                 {
                     wait = 1f;
@@ -149,7 +149,7 @@ public sealed class NewPlayerBot
                     LastAction = "open the shop list";
                 }
                 break;
-            case 3:
+            case TutorialGoal.PickCharacter:
                 if (wait > 0f)
                 {
                     break;
@@ -181,7 +181,7 @@ public sealed class NewPlayerBot
                 world.FindObjectsOfType(items);
                 foreach (var item in items)
                 {
-                    if (!item.isCar && item.idItem is not ("SWAT" or "Zombie") && !ReferenceEquals(item, current))
+                    if (!item.isCar && !CharacterCharges.Apply(item.idItem) && !ReferenceEquals(item, current))
                     {
                         Click(item.GameObject, "pick " + item.idItem);
                         break;
@@ -189,7 +189,7 @@ public sealed class NewPlayerBot
                 }
                 items.Clear();
                 break;
-            case 4:
+            case TutorialGoal.PlaceCharacter:
                 if (menu?.OpenPage is not null)
                 {
                     if (wait <= 0f)
@@ -202,17 +202,18 @@ public sealed class NewPlayerBot
                 }
                 Place(player);
                 break;
-            case 5:
+            case TutorialGoal.SelectTool:
                 if (wait <= 0f && player.canInteractions)
                 {
                     wait = 0.8f;
                     var weapons = player.GetComponent<WeaponController>();
-                    int pistol = weapons?.guns.FindIndex(g => g.gunName == "Pistol") ?? -1;
-                    if (weapons is not null && pistol >= 0)
+                    string wanted = tutorial.CurrentStep!.Tool;
+                    int tool = weapons?.guns.FindIndex(g => g.gunName == wanted) ?? -1;
+                    if (weapons is not null && tool >= 0)
                     {
-                        hands.SelectTool(weapons, pistol);
+                        hands.SelectTool(weapons, tool);
                     }
-                    LastAction = "take the pistol";
+                    LastAction = "take the " + wanted;
                 }
                 break;
         }

@@ -4,7 +4,7 @@ using Sandtown.Game.UI;
 
 namespace Sandtown.Game.Content.Scenes.Menus;
 
-/// <summary>The look of the game's menus in one place: cards, translated labels, buttons and slider rows.</summary>
+/// <summary>The look of the game's menus in one place: cards, translated labels, buttons and questions.</summary>
 public static class MenuKit
 {
     public static readonly Color Card = new(0.07f, 0.08f, 0.11f, 0.94f);
@@ -73,7 +73,10 @@ public static class MenuKit
     public static Image Panel(string name, Transform parent, Vector2 size, Vector2? position = null) =>
         UiFactory.Image(name, parent, Centre, position ?? Vector2.Zero, size, Card, Rounded());
 
-    /// <summary>A label with its three versions, following language changes.</summary>
+    /// <summary>
+    /// A label with a designer file's three versions (a calendar day's reward), following language changes; the game's
+    /// own texts take their key in the catalog instead.
+    /// </summary>
     public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string en, string ru, string tr, float fontSize = 22f, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = UiFactory.Text(name, parent, anchor, position, size, "", fontSize, alignment);
@@ -107,14 +110,6 @@ public static class MenuKit
         return button;
     }
 
-    /// <summary>A label that names controls ("{Shop}: shop"), showing the bindings in force (<see cref="BindingText"/>).</summary>
-    public static Text KeysLabel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string en, string ru, string tr, float fontSize = 22f, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var label = UiFactory.Text(name, parent, anchor, position, size, "", fontSize, alignment);
-        BindingText.Set(label, en, ru, tr);
-        return label;
-    }
-
     /// <summary>One answer of a <see cref="Question"/>: its name, its caption, what it does, its colour; the last is the way back.</summary>
     public sealed record Answer(string Name, TextKey Caption, Action Click, Color Colour);
 
@@ -145,28 +140,5 @@ public static class MenuKit
         line.Arrange();
         column.Arrange();
         return (card, question, buttons);
-    }
-
-    /// <summary>A button with a translated caption.</summary>
-    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string en, string ru, string tr, Action? onClick, Color color, float fontSize = 22f)
-    {
-        var button = UiFactory.Button(name, parent, anchor, position, size, "", onClick, color);
-        var caption = button.GetComponentInChildren<Text>()!;
-        caption.fontSize = fontSize;
-        UiLabels.SetTranslated(caption, en, ru, tr);
-        return button;
-    }
-
-    /// <summary>A row with a translated name on the left and a slider on the right; the slider reports to <paramref name="change"/>.</summary>
-    public static Slider SliderRow(string name, Transform parent, float y, string en, string ru, string tr, float min, float max, Action<float> change)
-    {
-        var row = UiFactory.Rect(name, parent, Top, new Vector2(0f, y), new Vector2(500f, 40f), Top);
-        Label("Name", row.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(190f, 36f), en, ru, tr, 20f, TextAnchor.MiddleLeft).rectTransform.pivot = new Vector2(0f, 0.5f);
-        var slider = UiFactory.Slider("Slider", row.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(290f, 22f));
-        slider.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
-        slider.minValue = min;
-        slider.maxValue = max;
-        slider.onValueChanged.AddListener(change);
-        return slider;
     }
 }

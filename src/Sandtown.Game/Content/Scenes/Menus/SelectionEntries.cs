@@ -1,4 +1,5 @@
 using Sandtown.Engine.UI;
+using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Core;
 using Sandtown.Game.Localization;
 using Sandtown.Game.Npc;
@@ -84,7 +85,7 @@ public static class SelectionEntries
             gang.mainMenu = mainMenu;
             gang.gangMaterial = HandMaterial(f);
             gang.iconImage = icon;
-            gang.iconSprite = new Sprite("gang-" + f.Type, colour) { Shape = "circle" };
+            gang.iconSprite = GameIcons.Faction(f.Type, colour);
             gang.iconSpriteHp = gang.iconSprite;
             gang.nameText = caption;
             (gang.enGangName, gang.ruGangName, gang.trGangName) = Versions(f.Name);
@@ -133,7 +134,7 @@ public static class SelectionEntries
             map.idMap = m.Id;
             map.mapName = m.Scene;
             map.iconImage = icon;
-            map.iconSprite = new Sprite("map-" + m.Id, Color.FromHex(m.Colour)) { Shape = "rounded" };
+            map.iconSprite = GameIcons.Map(m.Scene, Color.FromHex(m.Colour));
             map.nameText = caption;
             (map.enGangName, map.ruGangName, map.trGangName) = Versions(m.Name);
             map.mainMenu = mainMenu;

@@ -52,7 +52,7 @@ public static class SettingsPanel
         var card = MenuKit.Panel("Card", root.Transform, CardSize);
         card.GameObject.AddComponent<ScaleToFit>();
         var c = card.Transform;
-        var title = MenuKit.Label("Title", c, MenuKit.Top, new Vector2(0f, -12f), new Vector2(CardSize.X - 40f, 44f), "Settings", "Настройки", "Ayarlar", 32f);
+        var title = MenuKit.Label("Title", c, MenuKit.Top, new Vector2(0f, -12f), new Vector2(CardSize.X - 40f, 44f), Texts.SettingsTitle, 32f);
         title.rectTransform.pivot = MenuKit.Top;
         title.bold = true;
         title.color = MenuKit.Accent;
@@ -82,16 +82,16 @@ public static class SettingsPanel
         tabs.buttonPreafab = TabTemplate;
         tabs.tabs =
         [
-            new Tab { tab = game, enText = "Game", ruText = "Игра", trText = "Oyun" },
-            new Tab { tab = controls, enText = "Controls", ruText = "Управление", trText = "Kontroller" },
-            new Tab { tab = video, enText = "Video", ruText = "Видео", trText = "Görüntü" },
-            new Tab { tab = audio, enText = "Audio", ruText = "Звук", trText = "Ses" },
-            new Tab { tab = gore, enText = "Gore", ruText = "Кровь", trText = "Kan" },
+            Tab.Of(game, Texts.TabGame),
+            Tab.Of(controls, Texts.TabControls),
+            Tab.Of(video, Texts.TabVideo),
+            Tab.Of(audio, Texts.TabAudio),
+            Tab.Of(gore, Texts.TabGore),
         ];
         scroll.content = game;
         card.GameObject.AddComponent<TabBarLook>().controller = tabs;
 
-        var closeButton = MenuKit.Button("Close", c, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(240f, 48f), "Back", "Назад", "Geri", close, MenuKit.ButtonGrey);
+        var closeButton = MenuKit.Button("Close", c, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(240f, 48f), Texts.Back, close, MenuKit.ButtonGrey);
         closeButton.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
         closeButton.cancel = true;
         BuildConfirm(card.Transform, display);
@@ -116,29 +116,30 @@ public static class SettingsPanel
         var page = SettingsRows.Page("Game", viewport);
         var p = page.Transform;
         // Language: the flag shows the current one; the caption names it in its own language.
-        var row = SettingsRows.Row("Language", p, "Language", "Язык", "Dil");
-        language = MenuKit.Button("Button", row.Transform, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(SettingsRows.ControlWidth - 100f, 40f), "English", "Русский", "Türkçe", menu.ChangeLanguage, MenuKit.ButtonBlue, 20f);
+        var row = SettingsRows.Row("Language", p, Texts.LanguageRow);
+        language = MenuKit.Button("Button", row.Transform, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(SettingsRows.ControlWidth - 100f, 40f), Texts.LanguageName, menu.ChangeLanguage, MenuKit.ButtonBlue, 20f);
         language.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
         var flag = UiFactory.Image("Flag", language.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(40f, 28f), Color.White, MenuKit.Rounded());
         flag.rectTransform.pivot = new Vector2(0f, 0.5f);
         flag.raycastTarget = false;
         menu.currentLangImage = flag;
-        menu.enLang = new Sprite("flag-en", Color.FromHex("#2B4C9B")) { Shape = "rounded" };
-        menu.ruLang = new Sprite("flag-ru", Color.FromHex("#D8322E")) { Shape = "rounded" };
-        menu.trLang = new Sprite("flag-tr", Color.FromHex("#E30A17")) { Shape = "rounded" };
+        // Drawn by the host as the languages' flags; the colour is what a host without them shows.
+        menu.enLang = new Sprite("flag-en", Color.FromHex("#2B4C9B")) { Shape = "flag-en" };
+        menu.ruLang = new Sprite("flag-ru", Color.FromHex("#D8322E")) { Shape = "flag-ru" };
+        menu.trLang = new Sprite("flag-tr", Color.FromHex("#E30A17")) { Shape = "flag-tr" };
 
         // The knob's sprite is the state the menu writes; each switch's look follows it in colour, side and word.
         menu.onEnemyMovement = SettingsRows.SwitchOn;
         menu.offEnemyMovement = SettingsRows.SwitchOff;
-        menu.enemyMovementImage = SettingsRows.Switch("EnemyMovement", p, "Characters walk", "Персонажи ходят", "Karakterler yürür", menu.ChangeEnemyMovement, menu.onEnemyMovement);
-        menu.disableHintImage = SettingsRows.Switch("DisableHint", p, "Movement hint", "Подсказка движения", "Hareket ipucu", menu.ChangeDisableHintMovement, menu.onEnemyMovement);
+        menu.enemyMovementImage = SettingsRows.Switch("EnemyMovement", p, Texts.CharactersWalk, menu.ChangeEnemyMovement, menu.onEnemyMovement);
+        menu.disableHintImage = SettingsRows.Switch("DisableHint", p, Texts.MovementHint, menu.ChangeDisableHintMovement, menu.onEnemyMovement);
 
-        var clearRow = SettingsRows.Row("ClearMap", p, "Placed characters and cars", "Поставленные персонажи и машины", "Yerleştirilen karakterler ve arabalar", 56f);
+        var clearRow = SettingsRows.Row("ClearMap", p, Texts.PlacedThings, 56f);
         // The tutorial's highlight glows behind the button.
         var ring = UiFactory.Image("Highlight", clearRow.Transform, new Vector2(1f, 0.5f), new Vector2(-84f, 0f), new Vector2(SettingsRows.ControlWidth - 88f, 52f), Color.White.WithAlpha(0f), MenuKit.Rounded());
         ring.rectTransform.pivot = new Vector2(1f, 0.5f);
         ring.raycastTarget = false;
-        var clear = MenuKit.Button("ClearMap", clearRow.Transform, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(SettingsRows.ControlWidth - 100f, 40f), "Clear the map", "Очистить карту", "Haritayı temizle", menu.ClearMap, MenuKit.ButtonRed, 20f);
+        var clear = MenuKit.Button("ClearMap", clearRow.Transform, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(SettingsRows.ControlWidth - 100f, 40f), Texts.ClearMap, menu.ClearMap, MenuKit.ButtonRed, 20f);
         clear.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
         highlight = clear.GameObject.AddComponent<ClearMapButton>();
         highlight.backgroundImage = ring;
@@ -155,20 +156,20 @@ public static class SettingsPanel
     {
         var page = SettingsRows.Page("Controls", viewport);
         var p = page.Transform;
-        menu.sensitivitySlider = SettingsRows.Slider("Sensitivity", p, "Look speed", "Чувствительность", "Bakış hızı", MinSensitivity, MaxSensitivity, false, SettingsRows.Number, menu.ChangeSensitivity);
-        values.invertKnob = SettingsRows.Switch("InvertY", p, "Invert the look up and down", "Инвертировать обзор по вертикали", "Dikey bakışı ters çevir", values.ToggleInvertY);
-        values.fieldOfView = SettingsRows.Slider("FieldOfView", p, "Field of view", "Поле зрения", "Görüş alanı", SavedKeys.FieldOfView.Min, SavedKeys.FieldOfView.Max, true, v => SettingsRows.Whole(v) + "°", values.SetFieldOfView, saveOnRelease: true);
-        SettingsRows.Heading("GamepadTitle", p, "Gamepad", "Геймпад", "Gamepad");
-        values.leftStick = SettingsRows.Slider("LeftStick", p, "Left stick (walk)", "Левый стик (ходьба)", "Sol çubuk (yürü)", SavedKeys.LeftStickSensitivity.Min, SavedKeys.LeftStickSensitivity.Max, false, SettingsRows.Number, values.SetLeftStick, saveOnRelease: true);
-        values.rightStick = SettingsRows.Slider("RightStick", p, "Right stick (look)", "Правый стик (обзор)", "Sağ çubuk (bak)", SavedKeys.RightStickSensitivity.Min, SavedKeys.RightStickSensitivity.Max, false, SettingsRows.Number, values.SetRightStick, saveOnRelease: true);
-        values.deadZone = SettingsRows.Slider("DeadZone", p, "Dead zone", "Мёртвая зона", "Ölü bölge", SavedKeys.StickDeadZone.Min, SavedKeys.StickDeadZone.Max, false, SettingsRows.Percent, values.SetDeadZone, saveOnRelease: true);
+        menu.sensitivitySlider = SettingsRows.Slider("Sensitivity", p, Texts.LookSpeed, MinSensitivity, MaxSensitivity, false, SettingsRows.Number, menu.ChangeSensitivity);
+        values.invertKnob = SettingsRows.Switch("InvertY", p, Texts.InvertY, values.ToggleInvertY);
+        values.fieldOfView = SettingsRows.Slider("FieldOfView", p, Texts.FieldOfView, SavedKeys.FieldOfView.Min, SavedKeys.FieldOfView.Max, true, v => SettingsRows.Whole(v) + "°", values.SetFieldOfView, saveOnRelease: true);
+        SettingsRows.Heading("GamepadTitle", p, Texts.Gamepad);
+        values.leftStick = SettingsRows.Slider("LeftStick", p, Texts.LeftStickSpeed, SavedKeys.LeftStickSensitivity.Min, SavedKeys.LeftStickSensitivity.Max, false, SettingsRows.Number, values.SetLeftStick, saveOnRelease: true);
+        values.rightStick = SettingsRows.Slider("RightStick", p, Texts.RightStickSpeed, SavedKeys.RightStickSensitivity.Min, SavedKeys.RightStickSensitivity.Max, false, SettingsRows.Number, values.SetRightStick, saveOnRelease: true);
+        values.deadZone = SettingsRows.Slider("DeadZone", p, Texts.DeadZone, SavedKeys.StickDeadZone.Min, SavedKeys.StickDeadZone.Max, false, SettingsRows.Percent, values.SetDeadZone, saveOnRelease: true);
 
-        SettingsRows.Heading("BindingsTitle", p, "Bindings (click a place, then press the new input)", "Назначения (нажмите на поле, затем новую кнопку)", "Atamalar (bir yere tıkla, sonra yeni tuşa bas)");
-        var head = SettingsRows.Row("BindingsHead", p, "", "", "", 30f);
-        string[][] heads = [["Key", "Клавиша", "Tuş"], ["Second key", "Вторая", "İkinci tuş"], ["Gamepad", "Геймпад", "Gamepad"]];
+        SettingsRows.Heading("BindingsTitle", p, Texts.BindingsTitle);
+        var head = UiFactory.Rect("BindingsHead", p, MenuKit.Top, Vector2.Zero, new Vector2(SettingsRows.Width, 30f));
+        TextKey[] heads = [Texts.BindingKey, Texts.BindingSecondKey, Texts.Gamepad];
         for (int k = 0; k < 3; k++)
         {
-            var h = MenuKit.Label("Head" + k, head.Transform, new Vector2(1f, 0.5f), new Vector2(-(2 - k) * SlotPitch, 0f), new Vector2(SlotWidth, 28f), heads[k][0], heads[k][1], heads[k][2], 18f);
+            var h = MenuKit.Label("Head" + k, head.Transform, new Vector2(1f, 0.5f), new Vector2(-(2 - k) * SlotPitch, 0f), new Vector2(SlotWidth, 28f), heads[k], 18f);
             h.rectTransform.pivot = new Vector2(1f, 0.5f);
             h.color = new Color(0.75f, 0.78f, 0.84f);
         }
@@ -185,7 +186,7 @@ public static class SettingsPanel
             }
         }
         capture.status = SettingsRows.Note("BindingsStatus", p);
-        SettingsRows.Action("ResetBindings", p, "Every binding", "Все назначения", "Tüm atamalar", "Reset to defaults", "Сбросить", "Varsayılana dön", () =>
+        SettingsRows.Action("ResetBindings", p, Texts.EveryBinding, Texts.ResetBindings, () =>
         {
             var world = World.Current;
             GameActions.Ensure(world).ResetToDefaults();
@@ -217,18 +218,18 @@ public static class SettingsPanel
     {
         var page = SettingsRows.Page("Video", viewport);
         var p = page.Transform;
-        (display.mode, display.modeCaption) = SettingsRows.Choice("WindowMode", p, "Window", "Окно", "Pencere", DisplayChoice.Modes.Length);
+        (display.mode, display.modeCaption) = SettingsRows.Choice("WindowMode", p, Texts.WindowMode, DisplayChoice.Modes.Length);
         display.mode.onValueChanged.AddListener(_ => display.Captions());
-        (display.resolution, display.resolutionCaption) = SettingsRows.Choice("Resolution", p, "Resolution", "Разрешение", "Çözünürlük", 1);
+        (display.resolution, display.resolutionCaption) = SettingsRows.Choice("Resolution", p, Texts.Resolution, 1);
         display.resolution.onValueChanged.AddListener(_ => display.Captions());
-        SettingsRows.Action("ApplyDisplay", p, "Window and resolution", "Окно и разрешение", "Pencere ve çözünürlük", "Apply", "Применить", "Uygula", display.Try, MenuKit.ButtonGreen);
+        SettingsRows.Action("ApplyDisplay", p, Texts.WindowAndResolution, Texts.Apply, display.Try, MenuKit.ButtonGreen);
         display.onSprite = SettingsRows.SwitchOn;
         display.offSprite = SettingsRows.SwitchOff;
-        display.vsyncKnob = SettingsRows.Switch("VSync", p, "Vertical sync", "Вертикальная синхронизация", "Dikey senkronizasyon", display.ToggleVSync);
-        (display.frameCap, display.frameCapCaption) = SettingsRows.Choice("FrameCap", p, "Frame cap", "Предел кадров", "Kare sınırı", DisplayChoice.FrameCaps.Length);
+        display.vsyncKnob = SettingsRows.Switch("VSync", p, Texts.VerticalSync, display.ToggleVSync);
+        (display.frameCap, display.frameCapCaption) = SettingsRows.Choice("FrameCap", p, Texts.FrameCap, DisplayChoice.FrameCaps.Length);
         display.frameCap.onValueChanged.AddListener(display.SetFrameCap);
-        display.renderScale = SettingsRows.Slider("RenderScale", p, "3D resolution", "Разрешение 3D", "3B çözünürlük", DisplaySettings.MinRenderScale * 100f, 100f, true, v => SettingsRows.Whole(v) + " %", display.SetRenderScale, saveOnRelease: true);
-        display.antiAliasingKnob = SettingsRows.Switch("AntiAliasing", p, "Anti-aliasing (4×, next start)", "Сглаживание (4×, после перезапуска)", "Kenar yumuşatma (4×, sonraki açılış)", display.ToggleAntiAliasing);
+        display.renderScale = SettingsRows.Slider("RenderScale", p, Texts.RenderScale, DisplaySettings.MinRenderScale * 100f, 100f, true, v => SettingsRows.Whole(v) + " %", display.SetRenderScale, saveOnRelease: true);
+        display.antiAliasingKnob = SettingsRows.Switch("AntiAliasing", p, Texts.AntiAliasing, display.ToggleAntiAliasing);
         display.note = SettingsRows.Note("VideoNote", p);
         page.GameObject.GetComponent<LayoutGroup>()!.Arrange();
         return page;
@@ -250,10 +251,10 @@ public static class SettingsPanel
     {
         var page = SettingsRows.Page("Audio", viewport);
         var p = page.Transform;
-        menu.allSoundsSlider = SettingsRows.Slider("AllSounds", p, "All sounds", "Все звуки", "Tüm sesler", 0f, 1f, false, SettingsRows.Percent, menu.ChangeAllSounds);
-        menu.musicSlider = SettingsRows.Slider("Music", p, "Music", "Музыка", "Müzik", 0f, 1f, false, SettingsRows.Percent, menu.ChangeMusic);
-        menu.effectsSlider = SettingsRows.Slider("Effects", p, "Effects", "Эффекты", "Efektler", 0f, 1f, false, SettingsRows.Percent, menu.ChangeEffects);
-        menu.uiSlider = SettingsRows.Slider("Interface", p, "Interface", "Интерфейс", "Arayüz", 0f, 1f, false, SettingsRows.Percent, menu.ChangeUISlider);
+        menu.allSoundsSlider = SettingsRows.Slider("AllSounds", p, Texts.AllSounds, 0f, 1f, false, SettingsRows.Percent, menu.ChangeAllSounds);
+        menu.musicSlider = SettingsRows.Slider("Music", p, Texts.Music, 0f, 1f, false, SettingsRows.Percent, menu.ChangeMusic);
+        menu.effectsSlider = SettingsRows.Slider("Effects", p, Texts.Effects, 0f, 1f, false, SettingsRows.Percent, menu.ChangeEffects);
+        menu.uiSlider = SettingsRows.Slider("Interface", p, Texts.InterfaceSounds, 0f, 1f, false, SettingsRows.Percent, menu.ChangeUISlider);
         page.GameObject.GetComponent<LayoutGroup>()!.Arrange();
         return page;
     }
@@ -262,10 +263,10 @@ public static class SettingsPanel
     {
         var page = SettingsRows.Page("Gore", viewport);
         var p = page.Transform;
-        (values.blood, values.bloodCaption) = SettingsRows.Choice("Blood", p, "Blood", "Кровь", "Kan", SettingsValues.BloodLevels.Length);
+        (values.blood, values.bloodCaption) = SettingsRows.Choice("Blood", p, Texts.Blood, SettingsValues.BloodLevels.Length);
         values.blood.onValueChanged.AddListener(values.SetBlood);
-        values.maxDecals = SettingsRows.Slider("MaxDecals", p, "Blood marks at most", "Пятен крови не больше", "En çok kan izi", SavedKeys.MaxDecals.Min, 100f, true, SettingsRows.Whole, values.SetMaxDecals, saveOnRelease: true);
-        values.bodySeconds = SettingsRows.Slider("BodySeconds", p, "Bodies stay for", "Тела остаются на", "Cesetler kalır", SavedKeys.BodySeconds.Min, 60f, true, v => SettingsRows.Whole(v) + " " + TextLanguage.GetTranslate("s", "с", "sn"), values.SetBodySeconds, saveOnRelease: true);
+        values.maxDecals = SettingsRows.Slider("MaxDecals", p, Texts.MaxDecals, SavedKeys.MaxDecals.Min, 100f, true, SettingsRows.Whole, values.SetMaxDecals, saveOnRelease: true);
+        values.bodySeconds = SettingsRows.Slider("BodySeconds", p, Texts.BodySeconds, SavedKeys.BodySeconds.Min, 60f, true, SettingsRows.Seconds, values.SetBodySeconds, saveOnRelease: true);
         page.GameObject.GetComponent<LayoutGroup>()!.Arrange();
         return page;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sandtown.Engine.UI;
+using Sandtown.Game.Localization;
 using Sandtown.Game.UI;
 
 namespace Sandtown.Game.Content.Scenes.Menus;
@@ -27,20 +28,20 @@ public static class SettingsRows
         return page;
     }
 
-    /// <summary>A row with its translated name; the control goes on the right of the returned row.</summary>
-    public static RectTransform Row(string name, Transform page, string en, string ru, string tr, float height = Height)
+    /// <summary>A row with its name from the catalog; the control goes on the right of the returned row.</summary>
+    public static RectTransform Row(string name, Transform page, TextKey text, float height = Height)
     {
         var row = UiFactory.Rect(name, page, MenuKit.Top, Vector2.Zero, new Vector2(Width, height));
-        var label = MenuKit.Label("Name", row.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(NameWidth, height - 4f), en, ru, tr, 20f, TextAnchor.MiddleLeft);
+        var label = MenuKit.Label("Name", row.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(NameWidth, height - 4f), text, 20f, TextAnchor.MiddleLeft);
         label.rectTransform.pivot = new Vector2(0f, 0.5f);
         return row;
     }
 
     /// <summary>A heading between groups of rows.</summary>
-    public static Text Heading(string name, Transform page, string en, string ru, string tr)
+    public static Text Heading(string name, Transform page, TextKey text)
     {
         var row = UiFactory.Rect(name, page, MenuKit.Top, Vector2.Zero, new Vector2(Width, 40f));
-        var label = MenuKit.Label("Title", row.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(Width, 36f), en, ru, tr, 22f, TextAnchor.MiddleLeft);
+        var label = MenuKit.Label("Title", row.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(Width, 36f), text, 22f, TextAnchor.MiddleLeft);
         label.rectTransform.pivot = new Vector2(0f, 0.5f);
         label.bold = true;
         label.color = MenuKit.Accent;
@@ -49,9 +50,9 @@ public static class SettingsRows
 
     /// <summary>A slider row with its value shown beside it (<paramref name="format"/> of the value).</summary>
     /// <remarks>With <paramref name="saveOnRelease"/>, <paramref name="change"/> runs again when the slider is let go (it saves then).</remarks>
-    public static Slider Slider(string name, Transform page, string en, string ru, string tr, float min, float max, bool whole, Func<float, string> format, Action<float>? change = null, bool saveOnRelease = false)
+    public static Slider Slider(string name, Transform page, TextKey text, float min, float max, bool whole, Func<float, string> format, Action<float>? change = null, bool saveOnRelease = false)
     {
-        var row = Row(name, page, en, ru, tr);
+        var row = Row(name, page, text);
         // The knob stands out half its width past the track's end: the track stops short of the value by that much.
         var slider = UiFactory.Slider("Slider", row.Transform, new Vector2(1f, 0.5f), new Vector2(-104f, 0f), new Vector2(ControlWidth - 114f, 22f));
         slider.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
@@ -79,10 +80,13 @@ public static class SettingsRows
 
     public static string Whole(float v) => MathF.Round(v).ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>A whole number of seconds in the current language ("30 s", "30 с", "30 sn").</summary>
+    public static string Seconds(float v) => TextLanguage.GetTranslate(Texts.Seconds, TextArg.Of("seconds", (long)MathF.Round(v)));
+
     /// <summary>An on/off switch row; the returned knob's sprite is the state (<see cref="SwitchOn"/> or not).</summary>
-    public static Image Switch(string name, Transform page, string en, string ru, string tr, Action toggle, Sprite? on = null)
+    public static Image Switch(string name, Transform page, TextKey text, Action toggle, Sprite? on = null)
     {
-        var row = Row(name, page, en, ru, tr);
+        var row = Row(name, page, text);
         // Its left edge lines up with the other controls' (they end short of the right edge, where values show).
         var button = UiFactory.Button("Toggle", row.Transform, new Vector2(1f, 0.5f), new Vector2(-(ControlWidth - 10f - 130f), 0f), new Vector2(130f, 40f), "", toggle, MenuKit.ButtonGrey);
         button.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
@@ -100,9 +104,9 @@ public static class SettingsRows
     }
 
     /// <summary>A row whose control steps through choices ("‹ Borderless ›"); the caption is the game's to write.</summary>
-    public static (Stepper Stepper, Text Caption) Choice(string name, Transform page, string en, string ru, string tr, int count)
+    public static (Stepper Stepper, Text Caption) Choice(string name, Transform page, TextKey text, int count)
     {
-        var row = Row(name, page, en, ru, tr);
+        var row = Row(name, page, text);
         var back = UiFactory.Image("Choice", row.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ControlWidth - 100f, 40f), MenuKit.ButtonBlue, MenuKit.Rounded());
         back.rectTransform.pivot = new Vector2(1f, 0.5f);
         back.rectTransform.anchoredPosition = new Vector2(-90f, 0f);
@@ -117,10 +121,10 @@ public static class SettingsRows
     }
 
     /// <summary>A row with a button on the right.</summary>
-    public static Button Action(string name, Transform page, string en, string ru, string tr, string buttonEn, string buttonRu, string buttonTr, Action click, Color colour)
+    public static Button Action(string name, Transform page, TextKey text, TextKey caption, Action click, Color colour)
     {
-        var row = Row(name, page, en, ru, tr);
-        var button = MenuKit.Button("Button", row.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ControlWidth - 100f, 40f), buttonEn, buttonRu, buttonTr, click, colour, 20f);
+        var row = Row(name, page, text);
+        var button = MenuKit.Button("Button", row.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ControlWidth - 100f, 40f), caption, click, colour, 20f);
         var rt = button.GetComponent<RectTransform>()!;
         rt.pivot = new Vector2(1f, 0.5f);
         rt.anchoredPosition = new Vector2(-90f, 0f);

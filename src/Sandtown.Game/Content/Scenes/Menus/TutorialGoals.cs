@@ -4,8 +4,8 @@ using Sandtown.Game.Progression;
 namespace Sandtown.Game.Content.Scenes.Menus;
 
 /// <summary>
-/// What the player does in tutorial steps 1 to 3 of the maps: look around (a quarter turn in all), open the shop
-/// list, then pick a character in it. Steps 4 and 5 are finished by the tools themselves.
+/// What the player does in the tutorial steps of the maps that no tool announces: look around (a quarter turn in
+/// all), open the shop list, pick a character in it. Placing a character and picking a tool the tutorial hears itself.
 /// </summary>
 public sealed class TutorialGoals : Component
 {
@@ -17,8 +17,8 @@ public sealed class TutorialGoals : Component
 
     PlayerController? player;
     Weapons.WeaponController? weapons;
-    ItemButton? selectionAtStep3;
-    bool step3Seen;
+    ItemButton? selectionAtStart;
+    bool pickStarted;
     bool shopSeenOpen;
     CameraControllerPanel? look;
     float lastYaw;
@@ -49,52 +49,52 @@ public sealed class TutorialGoals : Component
             Destroy(this);
             return;
         }
-        switch (tutorial!.currentStep)
+        switch (tutorial!.CurrentGoal)
         {
-            case 1 when player is not null:
+            case TutorialGoal.LookAround when player is not null:
                 float yaw = player.Transform.EulerAngles.Y;
                 float pitch = look?.currentYRotation ?? 0f;
                 turned += MathF.Abs(MathUtil.WrapSigned(yaw - lastYaw)) + MathF.Abs(pitch - lastPitch);
                 Remember();
                 if (turned >= lookDegrees)
                 {
-                    tutorial.CompleteStep(1);
+                    tutorial.CompleteStep(tutorial.currentStep);
                 }
                 break;
-            case 2 when menu is not null && menu.IsOpen(PauseMenu.ShopPage):
-                tutorial.CompleteStep(2);
+            case TutorialGoal.OpenShop when menu is not null && menu.IsOpen(PauseMenu.ShopPage):
+                tutorial.CompleteStep(tutorial.currentStep);
                 break;
-            case 3:
-                Step3();
+            case TutorialGoal.PickCharacter:
+                PickCharacter();
                 break;
         }
     }
 
-    // A character picked in the shop list finishes step 3: a new selection, or the list closed on a character
+    // A character picked in the shop list finishes its step: a new selection, or the list closed on a character
     // (the first entry is selected from the start, and picking it again changes nothing).
-    void Step3()
+    void PickCharacter()
     {
         var current = weapons?.objectsList?.currentItemButton;
         bool open = menu is not null && menu.IsOpen(PauseMenu.ShopPage);
-        if (!step3Seen)
+        if (!pickStarted)
         {
-            step3Seen = true;
-            selectionAtStep3 = current;
+            pickStarted = true;
+            selectionAtStart = current;
         }
         shopSeenOpen |= open;
         bool character = current is not null && !current.isCar;
-        if (character && (!ReferenceEquals(current, selectionAtStep3) || (shopSeenOpen && !open)))
+        if (character && (!ReferenceEquals(current, selectionAtStart) || (shopSeenOpen && !open)))
         {
-            tutorial!.CompleteStep(3);
+            tutorial!.CompleteStep(tutorial.currentStep);
         }
     }
 
-    /// <summary>The shop page reports each entry the player picks; a character finishes step 3.</summary>
+    /// <summary>The shop page reports each entry the player picks; a character finishes the step that asks for one.</summary>
     public void EntryChosen(ItemButton entry)
     {
-        if (!TutorialPc.IsCompleted(tutorial) && tutorial!.currentStep == 3 && !entry.isCar)
+        if (tutorial != null && tutorial.IsAt(TutorialGoal.PickCharacter) && !entry.isCar)
         {
-            tutorial.CompleteStep(3);
+            tutorial.CompleteStep(tutorial.currentStep);
         }
     }
 }

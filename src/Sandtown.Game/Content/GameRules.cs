@@ -1,0 +1,29 @@
+using Sandtown.Game.Weapons;
+
+namespace Sandtown.Game.Content;
+
+/// <summary>
+/// The game's listeners that belong to the world rather than to a scene object: what a kill or a knock-down pays
+/// and counts (<see cref="KillCredit"/>) and the analytics texts of kills, knock-downs and placements
+/// (<see cref="WeaponAnalytics"/>). Scene components (the player, the weapon controller, the task panel, the
+/// tutorial, the limiter) subscribe themselves while they are enabled.
+/// </summary>
+public static class GameRules
+{
+    static readonly PerWorld<bool> installed = new(false);
+
+    /// <summary>Subscribes the world's listeners; a second call for the same world does nothing.</summary>
+    public static void Install(World world)
+    {
+        if (installed.In(world))
+        {
+            return;
+        }
+        using (world.Enter())
+        {
+            installed.Value = true;
+        }
+        KillCredit.Install(world);
+        WeaponAnalytics.Install(world);
+    }
+}
