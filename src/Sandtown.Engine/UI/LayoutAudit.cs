@@ -4,8 +4,8 @@ namespace Sandtown.Engine.UI;
 
 /// <summary>
 /// Checks the interface as it would be drawn now and describes what a player would see wrong: two elements drawn
-/// over each other, a label whose lines run out of its box or off what it is written on, an element cut by the
-/// screen's edge, text smaller than the game allows.
+/// over each other, a label whose lines run out of its box or off what it is written on or that breaks a word
+/// too wide for it, an element cut by the screen's edge, text smaller than the game allows.
 /// </summary>
 /// <remarks>
 /// What may overlap: an element and anything inside it in the hierarchy (a caption on its button, a bar on its
@@ -87,6 +87,17 @@ public sealed class LayoutAudit
         if ((width - box.Width) * k > Tolerance || (height - box.Height) * k > Tolerance)
         {
             problems.Add($"\"{Short(text.text)}\" in {e.Path} needs {width:0}x{height:0} but its box is {box.Width:0}x{box.Height:0}");
+        }
+        // A line that ends inside a word: the word was wider than the box and broke between its letters.
+        var value = text.text;
+        foreach (var line in text.Lines)
+        {
+            int next = line.Start + line.Length;
+            if (line.Length > 0 && next < value.Length && value[next] != ' ' && value[next] != '\n')
+            {
+                problems.Add($"\"{Short(value)}\" in {e.Path} breaks a word in its {box.Width:0}-wide box");
+                break;
+            }
         }
         float units = text.fontSize * rt.LossyScale2D.Y;
         if (units < MinimumFontSize - 0.01f || units * rt.ScaleFactor < MinimumPixelSize - 0.01f)

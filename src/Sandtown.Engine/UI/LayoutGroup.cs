@@ -43,6 +43,12 @@ public sealed class LayoutGroup : Component
     /// <summary>Sets this rectangle's size across the axis to its largest child.</summary>
     public bool fitCrossAxis;
 
+    /// <summary>
+    /// Centres each child across the axis on this rectangle's middle instead (the screen's, for a HUD column that
+    /// lies off centre), as near as the group's room allows.
+    /// </summary>
+    public RectTransform? centreOn;
+
     // Per-arrangement scratch, reused so that arranging allocates nothing: the children placed, and what each
     // says of its size.
     readonly List<RectTransform> items = [];
@@ -133,11 +139,16 @@ public sealed class LayoutGroup : Component
         float alignMain = main == 0 ? alignX : alignY;
         float alignCross = cross == 0 ? alignX : alignY;
         float at = padMainStart + MathF.Max(0f, innerMain - block) * alignMain;
+        float centreAcross = centreOn is null ? 0f : CentreAcross(own, centreOn, cross);
         for (int i = 0; i < items.Count; i++)
         {
             var rt = items[i];
             float along = at;
             float across = padCrossStart + (innerCross - crosses[i]) * alignCross;
+            if (centreOn is not null)
+            {
+                across = Math.Clamp(centreAcross - crosses[i] / 2f, padCrossStart, MathF.Max(padCrossStart, padCrossStart + innerCross - crosses[i]));
+            }
             var box = main == 0 ? new Vector2(mains[i], crosses[i]) : new Vector2(crosses[i], mains[i]);
             var offset = main == 0 ? new Vector2(along, across) : new Vector2(across, along);
             Place(rt, offset, box);
@@ -327,6 +338,14 @@ public sealed class LayoutGroup : Component
     }
 
     static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+
+    // Where the middle of another rectangle falls across this one, from its left (or top) edge, in its units.
+    static float CentreAcross(RectTransform own, RectTransform target, int cross)
+    {
+        var local = own.ScreenToLocal(target.ScreenRect.center);
+        var r = own.rect;
+        return cross == 0 ? local.X - r.xMin : r.yMax - local.Y;
+    }
 
     /// <summary>Sets a rectangle's width (axis 0) or height (axis 1), whatever its anchors.</summary>
     public static void SetSize(RectTransform rt, int axis, float length)

@@ -74,7 +74,7 @@ public sealed class HudFrame : Component
         var top = Row(inside.Transform, "TopRow", TextAnchor.UpperLeft);
         Size(top.GameObject, height: TopRowHeight);
         frame.Slot(HudSlot.TopLeft, Column(top, "TopLeft", TextAnchor.UpperLeft));
-        frame.Slot(HudSlot.TopCentre, Flexible(Column(top, "TopCentre", TextAnchor.UpperCenter)));
+        frame.Slot(HudSlot.TopCentre, OnScreenCentre(Flexible(Column(top, "TopCentre", TextAnchor.UpperCenter)), canvas));
         frame.Slot(HudSlot.TopRight, Column(top, "TopRight", TextAnchor.UpperRight));
 
         var middle = Row(inside.Transform, "MiddleRow", TextAnchor.UpperLeft);
@@ -86,7 +86,7 @@ public sealed class HudFrame : Component
         centre.GetComponent<LayoutGroup>()!.stretchChildren = true;
         foreach (var slot in new[] { HudSlot.Tutorial, HudSlot.Messages, HudSlot.KeyHunt, HudSlot.Alerts })
         {
-            frame.Slot(slot, Column(centre, slot.ToString(), TextAnchor.UpperCenter, fitWidth: false));
+            frame.Slot(slot, OnScreenCentre(Column(centre, slot.ToString(), TextAnchor.UpperCenter, fitWidth: false), canvas));
         }
         var right = Column(middle, "RightColumn", TextAnchor.UpperRight);
         frame.Slot(HudSlot.ShopButton, Column(right, "ShopButton", TextAnchor.UpperRight));
@@ -95,7 +95,7 @@ public sealed class HudFrame : Component
         var bottom = Row(inside.Transform, "BottomRow", TextAnchor.LowerLeft);
         bottom.GetComponent<LayoutGroup>()!.fitCrossAxis = true;
         frame.Slot(HudSlot.BottomLeft, Column(bottom, "BottomLeft", TextAnchor.LowerLeft));
-        frame.Slot(HudSlot.BottomCentre, Flexible(Column(bottom, "BottomCentre", TextAnchor.LowerCenter)));
+        frame.Slot(HudSlot.BottomCentre, OnScreenCentre(Flexible(Column(bottom, "BottomCentre", TextAnchor.LowerCenter)), canvas));
         frame.Slot(HudSlot.BottomRight, Column(bottom, "BottomRight", TextAnchor.LowerRight));
         return frame;
     }
@@ -118,6 +118,14 @@ public sealed class HudFrame : Component
         group.fitCrossAxis = fitWidth;
         group.childAlignment = alignment;
         return rt;
+    }
+
+    // The pieces of a middle column sit on the screen's middle line (the crosshair's) as far as the room allows,
+    // whatever the widths of the columns beside it.
+    static RectTransform OnScreenCentre(RectTransform column, Canvas canvas)
+    {
+        column.GetComponent<LayoutGroup>()!.centreOn = canvas.rectTransform;
+        return column;
     }
 
     // The column takes the row's spare width.

@@ -131,6 +131,21 @@ public class LayoutGroupTests
     }
 
     [Fact]
+    public void Children_centre_on_another_rectangle_as_far_as_the_group_has_room()
+    {
+        using var ui = new UiFixture();
+        // The group spans x 100..350 (inner 110..340); the line to centre on is at x 280.
+        var group = Group(ui, LayoutDirection.Vertical, new Vector2(250f, 200f));
+        group.centreOn = UiFactory.Rect("Mark", ui.Canvas.Transform, new Vector2(0f, 1f), new Vector2(270f, -10f), new Vector2(20f, 20f), new Vector2(0f, 1f));
+        var narrow = Child(group, "Narrow", new Vector2(100f, 40f));
+        var wide = Child(group, "Wide", new Vector2(200f, 40f));
+        group.Arrange();
+        Assert.Equal(280f, narrow.ScreenRect.center.X, 2);
+        // Centred on 280 it would run past the group's inner edge at 340: it stops there instead.
+        Assert.Equal(340f, wide.ScreenRect.xMax, 2);
+    }
+
+    [Fact]
     public void A_child_keeps_its_pivot_so_a_pulse_still_scales_it_about_its_centre()
     {
         using var ui = new UiFixture();

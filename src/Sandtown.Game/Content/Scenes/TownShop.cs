@@ -58,7 +58,8 @@ public static class TownShop
         var rows = LayoutGroup.Add(listRoot, LayoutDirection.Vertical, 10f, 0f, fitContent: true);
         rows.fitCrossAxis = true;
         var list = listRoot.AddComponent<ObjectsList>();
-        var characters = Row(listRoot.Transform, "Characters");
+        // Seven across a 4:3 window: tight gaps leave each name its longest word ("Деревенский").
+        var characters = Row(listRoot.Transform, "Characters", 4f);
         var entries = ShopCatalog.Shipped;
         ItemButton? first = null;
         for (int i = 0; i < entries.Count; i++)
@@ -110,10 +111,10 @@ public static class TownShop
     }
 
     /// <summary>A row of shop entries under <paramref name="list"/>, all as tall as the tallest.</summary>
-    public static Transform Row(Transform list, string name)
+    public static Transform Row(Transform list, string name, float spacing = 8f)
     {
         var row = UiFactory.Rect(name, list, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
-        var line = LayoutGroup.Add(row.GameObject, LayoutDirection.Horizontal, 8f, 0f, fitContent: true);
+        var line = LayoutGroup.Add(row.GameObject, LayoutDirection.Horizontal, spacing, 0f, fitContent: true);
         line.fitCrossAxis = true;
         line.stretchChildren = true;
         return row.Transform;
@@ -129,7 +130,7 @@ public static class TownShop
         var button = UiFactory.Button(name, row, Vector2.Zero, Vector2.Zero, new Vector2(width, 100f), "", null, colour);
         // The button's own caption is not used: the name is a line of the column.
         button.GetComponentInChildren<Text>(includeInactive: true)!.GameObject.SetActive(false);
-        var column = LayoutGroup.Add(button.GameObject, LayoutDirection.Vertical, 4f, RectOffset.Of(6f, 6f), fitContent: true);
+        var column = LayoutGroup.Add(button.GameObject, LayoutDirection.Vertical, 4f, RectOffset.Of(EntryInset, 6f), fitContent: true);
         column.childAlignment = TextAnchor.UpperCenter;
         var select = UiFactory.Stretched("Selected", button.Transform, -4f).GameObject.AddComponent<Image>();
         select.GameObject.AddComponent<LayoutElement>().ignoreLayout = true;
@@ -140,7 +141,7 @@ public static class TownShop
         {
             return (button, select, null);
         }
-        var line = UiFactory.Rect("Badges", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(width - 12f, 22f));
+        var line = UiFactory.Rect("Badges", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(width - 2f * EntryInset, 22f));
         LayoutGroup.Add(line.GameObject, LayoutDirection.Horizontal, 0f, 0f).childAlignment = TextAnchor.MiddleRight;
         return (button, select, line.Transform);
     }
@@ -148,14 +149,14 @@ public static class TownShop
     /// <summary>An entry's name: wrapped to the entry's width, as tall as its lines.</summary>
     public static Text EntryName(Transform entry, string text, float width, float fontSize)
     {
-        var label = UiFactory.Text("Name", entry, Vector2.Zero, Vector2.Zero, new Vector2(width - 12f, fontSize * 1.2f), text, fontSize);
+        var label = UiFactory.Text("Name", entry, Vector2.Zero, Vector2.Zero, new Vector2(width - 2f * EntryInset, fontSize * 1.2f), text, fontSize);
         label.GameObject.AddComponent<ContentSizeFitter>();
         return label;
     }
 
     static ItemButton EntryButton(Transform row, ShopCatalog.Entry e)
     {
-        const float width = 120f;
+        const float width = 124f;
         var name = CharacterTemplates.NameOf(e.faction);
         var (button, select, badges) = EntryCard(row, name, width, Entry);
         var item = button.GameObject.AddComponent<ItemButton>();
@@ -181,11 +182,14 @@ public static class TownShop
         swatch.raycastTarget = false;
         item.iconImage = swatch;
         item.smallIcon = portrait;
-        var label = EntryName(button.Transform, "", width, 20f);
+        var label = EntryName(button.Transform, "", width, 18f);
         UI.UiLabels.SetTranslated(label, e.title, e.titleRu, e.titleTr);
         label.raycastTarget = false;
         return item;
     }
+
+    // Room inside an entry's edges, left and right.
+    const float EntryInset = 4f;
 
     static void Grow(GameObject go)
     {
