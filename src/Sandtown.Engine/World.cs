@@ -67,6 +67,10 @@ public sealed partial class World : IDisposable
 
     /// <summary>The screen's modes and the display settings; the window host puts its own in.</summary>
     public IDisplay Display { get; set; }
+
+    /// <summary>Pictures of the 3D view (thumbnails); the window host puts its own in, headless makes none.</summary>
+    public Rendering.IViewCapture ViewCapture { get; set; } = new Rendering.NullViewCapture();
+
     public IInputDevice? InputDevice { get; set; }
     public PreferenceStore Prefs { get; }
 

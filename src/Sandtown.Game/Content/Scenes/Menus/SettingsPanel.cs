@@ -100,7 +100,7 @@ public static class SettingsPanel
     }
 
     /// <summary>One tab button: a button with a caption, carried by a <see cref="TabButton"/>.</summary>
-    static readonly ObjectTemplate TabTemplate = new("SettingsTab", () =>
+    internal static readonly ObjectTemplate TabTemplate = new("SettingsTab", () =>
     {
         var b = UiFactory.Button("Tab", null, MenuKit.Centre, Vector2.Zero, new Vector2(164f, 42f), "", null, MenuKit.ButtonGrey);
         var tab = b.GameObject.AddComponent<TabButton>();
