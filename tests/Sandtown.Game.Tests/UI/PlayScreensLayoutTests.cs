@@ -1,9 +1,9 @@
 using System.Globalization;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
-using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
 using Sandtown.Game.Events;
+using Sandtown.Game.Menus;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
