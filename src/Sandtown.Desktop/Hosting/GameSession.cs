@@ -105,6 +105,14 @@ public sealed class GameSession : IDisposable
             logger.Warning($"Interface text is measured with a fixed-width guess until a window loads a font: {Desktop.UI.BundledFontMetrics.Problem}.");
         }
         SandtownGame.Register(World, options.Scene);
+        if (options.LoadScene is string load)
+        {
+            Game.Sandbox.SandboxScenes.LoadWhenTheMapStarts(World, load);
+        }
+        if (options.SaveScene is string save)
+        {
+            Game.Sandbox.SandboxScenes.SaveAtExit(World, save);
+        }
         if (options.Scene is not null && !World.Scenes.IsRegistered(options.Scene))
         {
             throw new ArgumentException($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", World.Scenes.RegisteredNames)}.");
@@ -141,6 +149,15 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Shutdown()
     {
+        // What the run asked to keep of the map is written before the last commit (a save only writes its own file).
+        try
+        {
+            Game.Sandbox.SandboxScenes.SaveAsAskedAtExit(World);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error($"The scene could not be saved at exit: {e.Message}");
+        }
         using (World.Enter())
         {
             World.Prefs.CommitAndWait();

@@ -107,6 +107,8 @@ public static class WindowHost
         var display = new RaylibDisplay(saved, world.Log);
         display.ApplyNow(saved);
         world.Display = display;
+        var capture = new RaylibViewCapture();
+        world.ViewCapture = capture;
         world.Log.Info("Display: " + VideoSettings.Describe(display.Current) + ".");
 
         var renderer = new SceneRenderer();
@@ -153,6 +155,8 @@ public static class WindowHost
             }
             Icons = null;
             renderer.Dispose();
+            capture.Abandon();
+            world.ViewCapture = new Sandtown.Engine.Rendering.NullViewCapture();
             world.InputDevice = null;
             EnableCursorIfLocked();
             Raylib.CloseWindow();
@@ -215,6 +219,7 @@ public static class WindowHost
             int height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             view.Draw(renderer, world, width, height, display.Current.RenderScale);
+            (world.ViewCapture as RaylibViewCapture)?.AfterViewDrawn(world.Log);
             DrawLayers(world, width, height, layers);
             Raylib.EndDrawing();
             input.AfterEventPoll();

@@ -9,6 +9,7 @@ namespace Sandtown.Desktop.Rendering;
 internal static unsafe class GlLibrary
 {
     const int GlRenderer = 0x1F01;
+    const int GlSamples = 0x80A9;
 
     static readonly string[] Names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
         : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
@@ -37,6 +38,19 @@ internal static unsafe class GlLibrary
         }
         var text = fn(GlRenderer);
         return text is null ? "" : Marshal.PtrToStringUTF8((nint)text) ?? "";
+    }
+
+    /// <summary>Samples per pixel of the framebuffer drawn into (1 without multisampling, 0 when it cannot be read).</summary>
+    public static int Samples()
+    {
+        var fn = (delegate* unmanaged<int, int*, void>)Find("glGetIntegerv");
+        if (fn is null)
+        {
+            return 0;
+        }
+        int samples = 0;
+        fn(GlSamples, &samples);
+        return samples;
     }
 
     /// <summary>Whether the renderer draws on the processor (Mesa's llvmpipe or softpipe, SwiftShader, Microsoft's basic renderer).</summary>

@@ -92,7 +92,13 @@ internal sealed unsafe class IconPainter : IDisposable
         var frame = IconFraming.Frame(request.View, IconFraming.Subject(shapes, request.Focus), (float)width / height, FieldOfView);
 
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(target);
+        // Not raylib's texture mode: that ends by binding the window, and a picture may be painted while the scene
+        // is being drawn into another texture (a scaled view). The framebuffer in use is handed back instead.
+        uint previous = Rlgl.GetActiveFramebuffer();
+        int previousWidth = Rlgl.GetFramebufferWidth();
+        int previousHeight = Rlgl.GetFramebufferHeight();
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.Viewport(0, 0, width, height);
         Raylib.ClearBackground(map ? new RlColor(176, 206, 232, 255) : new RlColor(0, 0, 0, 0));
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
@@ -118,7 +124,15 @@ internal sealed unsafe class IconPainter : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
         Rlgl.DisableDepthTest();
-        Raylib.EndTextureMode();
+        if (previous != 0)
+        {
+            Rlgl.EnableFramebuffer(previous);
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+        }
+        Rlgl.Viewport(0, 0, previousWidth, previousHeight);
         var texture = target.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         target.Texture = texture;

@@ -79,6 +79,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The GL's renderer name, read at <see cref="Load"/>.</summary>
     public string GlRenderer { get; private set; } = "";
 
+    /// <summary>The window is multisampled (the settings' 4× anti-aliasing): the filter is not needed then.</summary>
+    public bool Multisampled => windowSamples > 1;
+
+    int windowSamples;
+
     /// <summary>Whether the sun throws shadows (a shadow map); off costs nothing.</summary>
     public bool Shadows { get; set; } = true;
 
@@ -118,6 +123,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             throw new InvalidOperationException("The lit shader did not compile on this GL driver (GLSL 330 is needed).");
         }
         GlRenderer = GlLibrary.Renderer();
+        windowSamples = GlLibrary.Samples();
         fxaa = new FxaaPass(software: GlLibrary.IsSoftware(GlRenderer));
         textures.Load();
         material = Raylib.LoadMaterialDefault();
@@ -189,7 +195,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool shadows = Shadows && ShadowsAvailable && sun is not null;
         // The shadow map goes first: it draws into a framebuffer of its own and hands back the window's.
         var sunView = shadows ? UpdateShadowMap(rs, sunDir, eye, Vector3.Transform(Vector3.UnitZ, rotation)) : default;
-        bool smooth = AntiAliasing && fxaa is { IsValid: true };
+        // Not over multisampling, and not when the view is drawn into someone's picture (a scaled view, which
+        // softens as it stretches): the filter's own picture cannot nest inside another.
+        bool smooth = AntiAliasing && !Multisampled && fxaa is { IsValid: true } && Rlgl.GetActiveFramebuffer() == 0;
         if (smooth)
         {
             fxaa!.Begin(width, height);

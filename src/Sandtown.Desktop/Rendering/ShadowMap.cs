@@ -16,6 +16,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     const int GlLessOrEqual = 0x0203;
 
     readonly uint framebuffer;
+    uint previous;
     bool loaded;
 
     public ShadowMap(int size)
@@ -60,16 +61,25 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
+        // The window's, or a picture's the scene is being drawn into (a scaled view): handed back by End.
+        previous = Rlgl.GetActiveFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearScreenBuffers();
     }
 
-    /// <summary>Back to the window's own framebuffer of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    /// <summary>Back to the framebuffer drawn into before <see cref="Begin"/>, of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public void End(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableFramebuffer();
+        if (previous != 0)
+        {
+            Rlgl.EnableFramebuffer(previous);
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+        }
         Rlgl.Viewport(0, 0, width, height);
     }
 

@@ -28,6 +28,7 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
     World? world;
     int height;
     GameObject? focused;
+    readonly PictureFiles pictures = new();
 
     static readonly EngineColor FocusColour = new(1f, 0.85f, 0.35f, 1f);
 
@@ -240,8 +241,76 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
             Scissor(clip);
             return;
         }
+        if (shape.StartsWith("flag-", StringComparison.Ordinal))
+        {
+            Scissor(clip is UiRect outer ? outer.Intersect(r) : r);
+            DrawFlag(shape, Flip(r), color.A);
+            Scissor(clip);
+            return;
+        }
         Scissor(clip);
+        if (image.sprite?.ImageFile is { } file && pictures.Get(file, image.sprite.ImageVersion, world?.Log) is { } thumbnail)
+        {
+            var f = Flip(r);
+            Raylib.DrawTexturePro(thumbnail, new Rectangle(0, 0, thumbnail.Width, thumbnail.Height), new Rectangle(f.X, f.Y, f.Width, f.Height), Vector2.Zero, 0f, color);
+            return;
+        }
         DrawShape(shape, r, color);
+    }
+
+    /// <summary>The three languages' flags, drawn in their own colours (the image's alpha still fades them).</summary>
+    static void DrawFlag(string shape, Rectangle f, byte alpha)
+    {
+        Raylib_cs.Color C(int r, int g, int b) => new((byte)r, (byte)g, (byte)b, alpha);
+        float w = f.Width, h = f.Height;
+        switch (shape)
+        {
+            case "flag-ru":
+                Raylib.DrawRectangleRec(new Rectangle(f.X, f.Y, w, h / 3f), C(255, 255, 255));
+                Raylib.DrawRectangleRec(new Rectangle(f.X, f.Y + h / 3f, w, h / 3f + 0.5f), C(0, 57, 166));
+                Raylib.DrawRectangleRec(new Rectangle(f.X, f.Y + h * 2f / 3f, w, h / 3f + 0.5f), C(213, 43, 30));
+                break;
+            case "flag-tr":
+                Raylib.DrawRectangleRec(f, C(227, 10, 23));
+                Raylib.DrawCircleV(new Vector2(f.X + w * 0.38f, f.Y + h * 0.5f), h * 0.26f, C(255, 255, 255));
+                Raylib.DrawCircleV(new Vector2(f.X + w * 0.43f, f.Y + h * 0.5f), h * 0.21f, C(227, 10, 23));
+                DrawStar(new Vector2(f.X + w * 0.6f, f.Y + h * 0.5f), h * 0.13f, C(255, 255, 255));
+                break;
+            default:
+                // The Union flag: saltires under a cross, white edged.
+                Raylib.DrawRectangleRec(f, C(1, 33, 105));
+                var a = new Vector2(f.X, f.Y);
+                var b = new Vector2(f.X + w, f.Y + h);
+                var c = new Vector2(f.X + w, f.Y);
+                var d = new Vector2(f.X, f.Y + h);
+                Raylib.DrawLineEx(a, b, h * 0.2f, C(255, 255, 255));
+                Raylib.DrawLineEx(c, d, h * 0.2f, C(255, 255, 255));
+                Raylib.DrawLineEx(a, b, h * 0.07f, C(200, 16, 46));
+                Raylib.DrawLineEx(c, d, h * 0.07f, C(200, 16, 46));
+                Raylib.DrawRectangleRec(new Rectangle(f.X, f.Y + h * 0.33f, w, h * 0.34f), C(255, 255, 255));
+                Raylib.DrawRectangleRec(new Rectangle(f.X + w * 0.5f - h * 0.17f, f.Y, h * 0.34f, h), C(255, 255, 255));
+                Raylib.DrawRectangleRec(new Rectangle(f.X, f.Y + h * 0.4f, w, h * 0.2f), C(200, 16, 46));
+                Raylib.DrawRectangleRec(new Rectangle(f.X + w * 0.5f - h * 0.1f, f.Y, h * 0.2f, h), C(200, 16, 46));
+                break;
+        }
+    }
+
+    /// <summary>A five-pointed star: five thin triangles from the middle to the points, over a small pentagon.</summary>
+    static void DrawStar(Vector2 centre, float radius, Raylib_cs.Color color)
+    {
+        float inner = radius * 0.42f;
+        for (int i = 0; i < 5; i++)
+        {
+            // Screen y runs down; the first point faces left, toward the crescent.
+            float a = MathF.PI + i * MathF.Tau / 5f;
+            var tip = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            var left = centre + new Vector2(MathF.Cos(a - MathF.PI / 5f), MathF.Sin(a - MathF.PI / 5f)) * inner;
+            var right = centre + new Vector2(MathF.Cos(a + MathF.PI / 5f), MathF.Sin(a + MathF.PI / 5f)) * inner;
+            // Raylib wants the corners counter-clockwise on screen; draw both ways so either winding shows.
+            Raylib.DrawTriangle(tip, left, right, color);
+            Raylib.DrawTriangle(tip, right, left, color);
+        }
+        Raylib.DrawPoly(centre, 5, inner * 1.05f, 180f, color);
     }
 
     /// <summary>
@@ -435,6 +504,7 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
     public void Dispose()
     {
         fonts?.Dispose();
+        pictures.Dispose();
         fonts = null;
         if (world is not null && measurer is not null)
         {

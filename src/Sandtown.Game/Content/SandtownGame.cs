@@ -81,5 +81,6 @@ public static class SandtownGame
         summary["carsPlaced"] = RunStats.CarsPlaced;
         summary["throws"] = RunStats.Throws;
         summary["worldEvents"] = RunStats.WorldEvents;
+        summary["stateHash"] = StateHash.Of(world);
     }
 }

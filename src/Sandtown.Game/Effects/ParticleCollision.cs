@@ -97,11 +97,11 @@ public sealed class ParticleCollision : Component
         for (int i = 0; i < n; i++)
         {
             var record = records[i];
-            if (Rand.Range(0f, 5f) > 0.5f)
+            if (Rand.Effects.Range(0f, 5f) > 0.5f)
             {
                 continue;
             }
-            var rotation = MathUtil.FromEulerDegrees(PitchYawOf(record.normal) with { Z = Rand.Range(0f, 360f) });
+            var rotation = MathUtil.FromEulerDegrees(PitchYawOf(record.normal) with { Z = Rand.Effects.Range(0f, 360f) });
             LaySplat(record.intersection + record.normal * SurfaceLift, rotation);
         }
         records.Clear();

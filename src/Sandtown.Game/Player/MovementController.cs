@@ -206,7 +206,7 @@ public sealed class MovementController : Component
         // Footsteps and head bob.
         if (m_FootStepSounds.Length > 0 && m_WalkBob.OnStep)
         {
-            PlaySound(m_FootStepSounds[Rand.Range(0, m_FootStepSounds.Length)]);
+            PlaySound(m_FootStepSounds[Rand.Effects.Range(0, m_FootStepSounds.Length)]);
         }
         float horizontal = m_MovementVelocity;
         if ((horizontal > 0f && !m_IsFloating) || !m_WalkBob.BackToOriginalPosition)

@@ -43,6 +43,8 @@ public sealed partial class EveryScreenTextTests
         new("the pause menu", w => Menu(w).OpenPanel(PauseMenu.MainPage)),
         new("the settings", w => Menu(w).OpenPanel(PauseMenu.SettingsPage)),
         .. SettingsTabs(),
+        new("the sandbox scenes", w => Menu(w).OpenPanel(PauseMenu.SandboxPage)),
+        new("the sandbox rules", w => w.FindObjectsOfType<TabButton>().Single(t => t.nameText!.text == "Rules").button!.onClick.Invoke()),
         new("the character page", w => Menu(w).OpenPanel(PauseMenu.CharacterPage)),
         new("the map page", w => Menu(w).OpenPanel(PauseMenu.MapPage)),
         new("the shop page", w => Menu(w).OpenPanel(PauseMenu.ShopPage)),

@@ -25,7 +25,7 @@ public sealed class GameTestWorld : IDisposable
         bool touch = false)
     {
         Input = new ScriptedInputDevice();
-        Clock = new ManualClock(now ?? new DateTime(2026, 1, 10, 12, 0, 0));
+        Clock = new ManualClock(now ?? DefaultNow);
         SystemInfo = new FixedSystemInfo(language, networkReachable);
         Prefs = prefs ?? new MemoryPreferenceBackend();
         var logger = new Logger();
@@ -50,6 +50,9 @@ public sealed class GameTestWorld : IDisposable
         logger.Clock = () => World.Time.UnscaledTime;
         scope = World.Enter();
     }
+
+    /// <summary>What the clock reads when a test gives no time of its own.</summary>
+    public static readonly DateTime DefaultNow = new(2026, 1, 10, 12, 0, 0);
 
     public World World { get; }
     public ScriptedInputDevice Input { get; }

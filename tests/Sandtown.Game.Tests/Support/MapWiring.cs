@@ -12,6 +12,7 @@ using Sandtown.Game.Events;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
+using Sandtown.Game.Sandbox;
 using Sandtown.Game.UI;
 using Sandtown.Game.Vehicles;
 using Sandtown.Game.Weapons;
@@ -49,9 +50,9 @@ public static class MapWiring
         _ => throw new ArgumentException($"no wiring list for {scene}"),
     };
 
-    public static WiringRow[] Town => [.. PlayMap, .. WorldEvents, .. Cars, .. People];
+    public static WiringRow[] Town => [.. PlayMap, .. WorldEvents, .. Cars, .. People, .. Sandbox];
 
-    public static WiringRow[] Village => [.. PlayMap, .. WorldEvents, .. Cars, .. People];
+    public static WiringRow[] Village => [.. PlayMap, .. WorldEvents, .. Cars, .. People, .. Sandbox];
 
     /// <summary>What every map carries: the player and its HUD, ads, coins, daily tasks, the menus, the tutorial, the calendar, the tester panel, the pickups and the people.</summary>
     public static readonly WiringRow[] PlayMap =
@@ -96,6 +97,21 @@ public static class MapWiring
         Holds("one decal holder tagged \"Splats\"", w => w.FindGameObjectsWithTag(Splats.HolderTag).Count == 1),
         Holds("one event system routes the pointer", w => w.CountObjectsOfType<EventSystem>() == 1),
         Holds("one limit on spawned objects", w => w.CountObjectsOfType<MaxObject>() == 1),
+    ];
+
+    /// <summary>The sandbox page of the pause menu: the map's saved scenes and its rules, each named after the map.</summary>
+    public static readonly WiringRow[] Sandbox =
+    [
+        On<SandboxScenes>(s => s.templates),
+        Holds("the map's scenes and rules are the map's", w =>
+            AllInScene<SandboxScenes>(w) is [var scenes] && AllInScene<SandboxRules>(w) is [var rules]
+            && scenes.map == w.Scenes.ActiveScene.Name && rules.map == scenes.map),
+        Holds("the scenes find what the spawn tool placed", w => AllInScene<SandboxScenes>(w) is [var s] && AllInScene<MaxObject>(w) is [var m] && s.placed == m),
+        On<SceneListView>(v => v.scenes, v => v.nameField, v => v.saveButton, v => v.status, v => v.page, v => v.confirmPanel, v => v.confirmQuestion, v => v.confirmCaption),
+        On<RulesView>(v => v.rules, v => v.patrols, v => v.eventTime, v => v.timeScale, v => v.ammunitionKnob),
+        Holds("the rules' grid has a toggle for every pair of the seven factions", w =>
+            AllInScene<RulesView>(w) is [var v] && v.cells.Select(c => (c.hunter, c.target)).Distinct().Count() == 49),
+        Holds("the pause menu opens the sandbox page", w => w.FindObjectOfType<PauseMenu>()?.panels?.panels.Any(p => p.namePanel == PauseMenu.SandboxPage && p.panel is not null) == true),
     ];
 
     /// <summary>The phone layout's on-foot controls.</summary>

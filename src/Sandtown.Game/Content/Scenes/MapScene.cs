@@ -30,6 +30,8 @@ public static class MapScene
         scenes.ReportLoadProgress(0.85f);
         TownProgression.Build(world, map.Scene);
         TownEvents.Build(world, map);
+        // Everything the map's sandbox rules steer exists now: they are in force before anything starts.
+        Sandbox.SandboxRules.PutInForce(world);
         scenes.ReportLoadProgress(1f);
         var roads = new GameObject("Roads").AddComponent<RoadNetwork>();
         roads.crossings = [.. map.Crossings];

@@ -45,7 +45,7 @@ public static class TownProgression
         bool touch = world.Input.TouchMode;
         var message = TownPlayer.MessageTemplate();
 
-        var menu = BuildMenu(world, touch, message, out var settings, out var shopChosen, out var tapSpot);
+        var menu = BuildMenu(world, map, touch, message, out var settings, out var shopChosen, out var tapSpot);
         var calendar = BuildCalendar(world);
         LinkCalendar(world, calendar);
         var (tutorial, goals) = BuildTutorial(world, menu, settings, touch);
@@ -60,7 +60,7 @@ public static class TownProgression
 
     // ------------------------------------------------------------------ the in-game menu
 
-    static PauseMenu BuildMenu(World world, bool touch, ObjectTemplate message, out SettingsMenu settings, out List<Action<ItemButton>> shopChosen, out Button tapSpot)
+    static PauseMenu BuildMenu(World world, string map, bool touch, ObjectTemplate message, out SettingsMenu settings, out List<Action<ItemButton>> shopChosen, out Button tapSpot)
     {
         var canvas = UiFactory.Canvas("GameMenu", MenuOrder);
         var menu = canvas.GameObject.AddComponent<PauseMenu>();
@@ -84,6 +84,7 @@ public static class TownProgression
         {
             ("Resume", Texts.Resume, MenuKit.ButtonGreen),
             (PauseMenu.SettingsPage, Texts.SettingsButton, MenuKit.ButtonBlue),
+            (PauseMenu.SandboxPage, Texts.SandboxButton, MenuKit.ButtonBlue),
             (PauseMenu.CharacterPage, Texts.CharacterButton, MenuKit.ButtonBlue),
             (PauseMenu.MapPage, Texts.MapButton, MenuKit.ButtonBlue),
             (PauseMenu.ShopPage, Texts.ShopButton, MenuKit.ButtonBlue),
@@ -113,6 +114,10 @@ public static class TownProgression
         settings = built.Menu;
         var tutorialHighlight = built.ClearHighlight;
         menu.AddPage(PauseMenu.SettingsPage, built.Panel).AddListener(tutorialHighlight.UpdateAnim);
+
+        // Sandbox: this map's saved scenes and its rules.
+        var sandbox = SandboxPanel.Build(root, map, () => menu.OpenPanel(PauseMenu.MainPage));
+        menu.AddPage(PauseMenu.SandboxPage, sandbox.Panel);
 
         // Character.
         var character = Page(root, PauseMenu.CharacterPage, Texts.ChooseCharacter, new Vector2(1000f, 330f), menu);

@@ -81,6 +81,7 @@ public static class CharacterTemplates
         var holder = root.AddComponent<EnemyTypesController>();
         holder.enemyType = faction;
         holder.enemyTypes = profile.hostileTo;
+        holder.followsFactionRules = true;
         var shadow = root.AddComponent<BlobShadow>();
         shadow.size = new Vector2(0.72f, 0.45f);
         shadow.height = 1.8f;

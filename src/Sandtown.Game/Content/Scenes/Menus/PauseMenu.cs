@@ -19,6 +19,7 @@ public sealed class PauseMenu : Component
 {
     public const string MainPage = "Menu";
     public const string SettingsPage = "Settings";
+    public const string SandboxPage = "Sandbox";
     public const string CharacterPage = "Character";
     public const string MapPage = "Map";
     public const string ShopPage = "Shop";

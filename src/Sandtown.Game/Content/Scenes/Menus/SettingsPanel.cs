@@ -100,7 +100,7 @@ public static class SettingsPanel
     }
 
     /// <summary>One tab button: a button with a caption, carried by a <see cref="TabButton"/>.</summary>
-    static readonly ObjectTemplate TabTemplate = new("SettingsTab", () =>
+    internal static readonly ObjectTemplate TabTemplate = new("SettingsTab", () =>
     {
         var b = UiFactory.Button("Tab", null, MenuKit.Centre, Vector2.Zero, new Vector2(164f, 42f), "", null, MenuKit.ButtonGrey);
         var tab = b.GameObject.AddComponent<TabButton>();
@@ -123,9 +123,10 @@ public static class SettingsPanel
         flag.rectTransform.pivot = new Vector2(0f, 0.5f);
         flag.raycastTarget = false;
         menu.currentLangImage = flag;
-        menu.enLang = new Sprite("flag-en", Color.FromHex("#2B4C9B")) { Shape = "rounded" };
-        menu.ruLang = new Sprite("flag-ru", Color.FromHex("#D8322E")) { Shape = "rounded" };
-        menu.trLang = new Sprite("flag-tr", Color.FromHex("#E30A17")) { Shape = "rounded" };
+        // Drawn by the host as the languages' flags; the colour is what a host without them shows.
+        menu.enLang = new Sprite("flag-en", Color.FromHex("#2B4C9B")) { Shape = "flag-en" };
+        menu.ruLang = new Sprite("flag-ru", Color.FromHex("#D8322E")) { Shape = "flag-ru" };
+        menu.trLang = new Sprite("flag-tr", Color.FromHex("#E30A17")) { Shape = "flag-tr" };
 
         // The knob's sprite is the state the menu writes; each switch's look follows it in colour, side and word.
         menu.onEnemyMovement = SettingsRows.SwitchOn;
