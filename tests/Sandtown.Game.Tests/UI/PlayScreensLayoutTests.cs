@@ -101,9 +101,12 @@ public sealed class PlayScreensLayoutTests
         var car = world.FindObjectOfType<CarController>()!;
         player.EnterCar(car);
         w.Step(2);
+        var walkingHint = world.FindObjectOfType<ManagementTraining>()!.GameObject;
+        Assert.True(walkingHint.ActiveInHierarchy, "on foot at a car the walking hint stays, under the prompt");
         check.Check("the prompt at a car");
         check.Tap(Key.E, 10);
         Assert.True(player.drive, "E at a car should put the player at the wheel");
+        Assert.False(walkingHint.ActiveInHierarchy, "the walking hint should step aside while the player drives");
         check.Check("driving");
         check.AssertClean();
     }
