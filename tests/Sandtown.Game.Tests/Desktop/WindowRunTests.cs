@@ -104,6 +104,30 @@ public class WindowRunTests
         }
     }
 
+    [SkippableFact]
+    public void Without_a_sound_card_one_line_says_so()
+    {
+        Skip.If(VirtualDisplay.XvfbRun is null, VirtualDisplay.MissingReason);
+        string dir = Directory.CreateTempSubdirectory("sandtown-nosound-").FullName;
+        try
+        {
+            // ALSA's default output names a card that does not exist, whatever this machine has.
+            string home = Path.Combine(dir, "home");
+            Directory.CreateDirectory(home);
+            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type hw\n  card 63\n}\n");
+            var (code, output) = VirtualDisplay.RunGame(["--scene", "UiGallery", "--seconds", "1", "--data-dir", Path.Combine(dir, "data")],
+                psi => psi.Environment["HOME"] = home);
+            Assert.True(code == 0, $"the game should run silent and exit 0; it exited {code}:\n{output}");
+            var lines = output.Split('\n');
+            Assert.Single(lines, l => l.Contains("No audio device could be opened", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_to_use_headless_and_exits_1()
     {
