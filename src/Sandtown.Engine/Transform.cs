@@ -175,6 +175,26 @@ public sealed class Transform
         GameObject.World.OnParentChanged(GameObject, oldParent);
     }
 
+    /// <summary>Moves this transform to the end of its parent's children (drawn last, laid out last).</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is { } parent && parent.children[^1] != this)
+        {
+            parent.children.Remove(this);
+            parent.children.Add(this);
+        }
+    }
+
+    /// <summary>Moves this transform to the start of its parent's children (drawn first, laid out first).</summary>
+    public void SetAsFirstSibling()
+    {
+        if (Parent is { } parent && parent.children[0] != this)
+        {
+            parent.children.Remove(this);
+            parent.children.Insert(0, this);
+        }
+    }
+
     public void Translate(Vector3 offset, bool inWorldSpace = false) =>
         Position += inWorldSpace ? offset : Vector3.Transform(offset, Rotation);
 

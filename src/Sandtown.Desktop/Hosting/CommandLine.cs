@@ -20,6 +20,8 @@ public sealed record CommandLine
     public bool ReportStart { get; init; }
     public string? SaveScene { get; init; }
     public string? LoadScene { get; init; }
+    public string? Report { get; init; }
+    public string? ReportChart { get; init; }
     public bool Help { get; init; }
 
     public static IReadOnlyList<string> AdModes => Engine.Services.AdNetworkModes.Names;
@@ -42,6 +44,8 @@ public sealed record CommandLine
           --report-start      print a line of JSON when the first frame of the first menu or map is drawn
           --save-scene NAME   at exit, save the characters and cars placed on the open map as the scene NAME
           --load-scene NAME   when the first map starts, load its scene NAME in place of what is placed
+          --report FILE       at exit, write the economy of the run (coins by source and item, ads, events, tasks) as JSON
+          --report-chart FILE at exit, draw coins over game time by source as an SVG chart
           --help              show this text
         """;
 
@@ -147,6 +151,14 @@ public sealed record CommandLine
                         return null;
                     }
                     result = arg == "--save-scene" ? result with { SaveScene = checkedName } : result with { LoadScene = checkedName };
+                    break;
+                case "--report" or "--report-chart":
+                    if (Value() is not string report || report.Length == 0)
+                    {
+                        error = $"{arg} needs a file.";
+                        return null;
+                    }
+                    result = arg == "--report" ? result with { Report = report } : result with { ReportChart = report };
                     break;
                 case "--ads":
                     if (Value() is not string mode || !AdModes.Contains(mode))

@@ -114,6 +114,11 @@ public sealed class GameSession : IDisposable
         {
             Game.Sandbox.SandboxScenes.SaveAtExit(World, save);
         }
+        if (options.Report is not null || options.ReportChart is not null)
+        {
+            // From the balance saved before anything runs, so the report accounts for the whole run.
+            Game.Economy.EconomyLedger.Install(World);
+        }
         if (options.Scene is not null && !World.Scenes.IsRegistered(options.Scene))
         {
             throw new ArgumentException($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", World.Scenes.RegisteredNames)}.");
@@ -166,6 +171,7 @@ public sealed class GameSession : IDisposable
         {
             World.Log.Error($"The scene could not be saved at exit: {e.Message}");
         }
+        WriteReports();
         using (World.Enter())
         {
             World.Prefs.CommitAndWait();
@@ -174,6 +180,42 @@ public sealed class GameSession : IDisposable
         World.Log.Info("Sandtown stopped.");
         fileSink?.Flush();
         consoleSink.Flush();
+    }
+
+    // The economy report and its chart, as the command line asked.
+    void WriteReports()
+    {
+        if (Game.Economy.EconomyLedger.Of(World) is not { } ledger)
+        {
+            return;
+        }
+        using var scope = World.Enter();
+        string scene = World.Scenes.ActiveScene.Name;
+        var run = ledger.Snapshot();
+        Write(Options.Report, "economy report", () => Game.Economy.EconomyReport.Json(run, scene));
+        Write(Options.ReportChart, "economy chart", () => Encoding.UTF8.GetBytes(Game.Economy.EconomyChart.Svg(run, scene)));
+        if (run.Unaccounted != 0)
+        {
+            World.Log.Warning($"The economy report finds {run.Unaccounted} coins that changed the balance without an announced source.");
+        }
+
+        void Write(string? file, string what, Func<byte[]> bytes)
+        {
+            if (file is null)
+            {
+                return;
+            }
+            try
+            {
+                string path = Path.GetFullPath(file);
+                DurableFile.Write(path, bytes());
+                World.Log.Info($"The {what} is in {path}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                World.Log.Error($"The {what} cannot be written to {file}: {e.Message}");
+            }
+        }
     }
 
     /// <summary>The one-line JSON summary of the run.</summary>

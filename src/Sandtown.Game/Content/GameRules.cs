@@ -5,7 +5,7 @@ namespace Sandtown.Game.Content;
 /// <summary>
 /// The game's listeners that belong to the world rather than to a scene object: what a kill or a knock-down pays
 /// and counts (<see cref="KillCredit"/>) and the analytics texts of kills, knock-downs and placements
-/// (<see cref="WeaponAnalytics"/>). Scene components (the player, the weapon controller, the task panel, the
+/// (<see cref="WeaponAnalytics"/>), and the characters' going when the map is cleared (<see cref="Npc.MapClearing"/>). Scene components (the player, the weapon controller, the task panel, the
 /// tutorial, the limiter) subscribe themselves while they are enabled.
 /// </summary>
 public static class GameRules
@@ -25,5 +25,6 @@ public static class GameRules
         }
         KillCredit.Install(world);
         WeaponAnalytics.Install(world);
+        Npc.MapClearing.Install(world);
     }
 }

@@ -100,8 +100,8 @@ public class TouchLayoutTests
 
     static GameObject? FindIn(Transform t, string name)
     {
-        // The tasks button is the "Button" of the daily-task canvas; other canvases have buttons of that name.
-        if (t.GameObject.Name == name && (name != "Button" || t.Parent?.GameObject.Name == "DailyTasks"))
+        // The tasks button is the "Button" of the HUD's task slot; other canvases have buttons of that name.
+        if (t.GameObject.Name == name && (name != "Button" || t.Parent?.GameObject.Name == nameof(HudSlot.Tasks)))
         {
             return t.GameObject;
         }

@@ -55,7 +55,6 @@ public partial class LayeringTests
         { "Content", "Progression" },
         { "Content", "Vehicles" },
         { "Content", "Weapons" },
-        { "Core", "Weapons" },
         { "Events", "Npc" },
         { "Events", "Player" },
         { "Events", "Weapons" },

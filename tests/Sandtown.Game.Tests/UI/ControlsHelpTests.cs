@@ -39,7 +39,8 @@ public sealed class ControlsHelpTests
         using var _ = w;
         w.World.Screen.Resize(width, height);
         w.Step(2);
-        var panel = help.panel!.GetComponent<RectTransform>()!.ScreenRect;
+        // The table's card, over the dimmed screen the help page spans.
+        var panel = table.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
         var problems = new List<string>();
         if (panel.X < 0 || panel.Y < 0 || panel.xMax > width || panel.yMax > height)
         {

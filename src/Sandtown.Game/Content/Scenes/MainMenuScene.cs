@@ -31,41 +31,71 @@ public static class MainMenuScene
         veil.color = new Color(0.03f, 0.04f, 0.07f, 0.45f);
         veil.raycastTarget = false;
 
-        var title = UiFactory.Text("Title", root, MenuKit.Top, new Vector2(0f, -40f), new Vector2(900f, 96f), "", 84f);
+        // One column down the screen: the title between the corner buttons, the subtitle, the two choices.
+        var frame = UiFactory.Stretched("Frame", root, 16f);
+        var column = LayoutGroup.Add(frame.GameObject, LayoutDirection.Vertical, 10f, 0f);
+        column.stretchChildren = true;
+        var top = UiFactory.Rect("Top", frame.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
+        var topRow = LayoutGroup.Add(top.GameObject, LayoutDirection.Horizontal, 12f, 0f);
+        topRow.fitCrossAxis = true;
+        topRow.childAlignment = TextAnchor.UpperLeft;
+        // An empty place as wide as the corner keeps the title in the middle of the screen.
+        Width(UiFactory.Rect("Balance", top.Transform, Vector2.Zero, Vector2.Zero, new Vector2(CornerWidth, 10f)).GameObject, CornerWidth);
+        var title = UiFactory.Text("Title", top.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 104f), "", 84f);
         UiLabels.SetTranslated(title, Texts.GameTitle);
-        title.rectTransform.pivot = MenuKit.Top;
         title.bold = true;
         title.color = MenuKit.Accent;
         title.shadow = true;
-        var subtitle = MenuKit.Label("Subtitle", root, MenuKit.Top, new Vector2(0f, -140f), new Vector2(900f, 34f), Texts.MainSubtitle, 24f);
-        subtitle.rectTransform.pivot = MenuKit.Top;
+        Grow(title.GameObject);
+
+        // The top right corner: settings, and quitting the game (nothing is lost: progress is saved as it is made).
+        GameObject? panel = null;
+        var corner = UiFactory.Rect("Corner", top.Transform, Vector2.Zero, Vector2.Zero, new Vector2(CornerWidth, 10f));
+        LayoutGroup.Add(corner.GameObject, LayoutDirection.Vertical, 10f, 0f, fitContent: true).childAlignment = TextAnchor.UpperRight;
+        var open = MenuKit.Button("SettingsButton", corner.Transform, MenuKit.Top, Vector2.Zero, new Vector2(CornerWidth, 52f), Texts.SettingsButton, () => panel?.SetActive(true), MenuKit.ButtonBlue, 24f);
+        MenuKit.Button("QuitButton", corner.Transform, MenuKit.Top, Vector2.Zero, new Vector2(CornerWidth, 52f), Texts.Quit, () => World.Current.Quit(), MenuKit.ButtonGrey, 24f);
+
+        var subtitle = MenuKit.Label("Subtitle", frame.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 30f), Texts.MainSubtitle, 24f);
         subtitle.shadow = true;
+        subtitle.GameObject.AddComponent<ContentSizeFitter>();
 
-        var people = UiFactory.Image("Characters", root, MenuKit.Centre, new Vector2(0f, 70f), new Vector2(980f, 220f), MenuKit.Card.WithAlpha(0.8f), MenuKit.Rounded());
-        people.raycastTarget = false;
-        var peopleTitle = MenuKit.Label("Title", people.Transform, MenuKit.Top, new Vector2(0f, -6f), new Vector2(900f, 32f), Texts.MainChooseCharacter, 24f);
-        peopleTitle.rectTransform.pivot = MenuKit.Top;
-        var gangs = SelectionEntries.Gangs(people.Transform, -18f, mainMenu: true);
-
-        var places = UiFactory.Image("Maps", root, MenuKit.Centre, new Vector2(0f, -202f), new Vector2(700f, 270f), MenuKit.Card.WithAlpha(0.8f), MenuKit.Rounded());
-        places.raycastTarget = false;
-        var placesTitle = MenuKit.Label("Title", places.Transform, MenuKit.Top, new Vector2(0f, -6f), new Vector2(640f, 32f), Texts.MainChooseMap, 24f);
-        placesTitle.rectTransform.pivot = MenuKit.Top;
-        var maps = SelectionEntries.MapEntries(places.Transform, -16f, mainMenu: true, TownPlayer.MessageTemplate());
+        var people = Choice(frame.Transform, "Characters", Texts.MainChooseCharacter);
+        var gangs = SelectionEntries.Gangs(people, mainMenu: true);
+        var places = Choice(frame.Transform, "Maps", Texts.MainChooseMap);
+        var maps = SelectionEntries.MapEntries(places, mainMenu: true, TownPlayer.MessageTemplate());
 
         // The settings panel is made last so that it draws above the menu's own buttons.
-        GameObject? panel = null;
-        // The top right corner: settings, and quitting the game (nothing is lost: progress is saved as it is made).
-        var corner = UiFactory.Rect("Corner", root, new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(224f, 100f), new Vector2(1f, 1f));
-        var column = LayoutGroup.Add(corner.GameObject, LayoutDirection.Vertical, 10f, 12f, true);
-        var open = MenuKit.Button("SettingsButton", corner.Transform, MenuKit.Top, Vector2.Zero, new Vector2(200f, 56f), Texts.SettingsButton, () => panel?.SetActive(true), MenuKit.ButtonBlue, 24f);
-        MenuKit.Button("QuitButton", corner.Transform, MenuKit.Top, Vector2.Zero, new Vector2(200f, 56f), Texts.Quit, () => World.Current.Quit(), MenuKit.ButtonGrey, 24f);
-        column.Arrange();
         var host = new GameObject("SettingsMenu");
         var settings = SettingsPanel.Build(host, root, () => panel?.SetActive(false));
         panel = settings.Panel;
         return new Built(gangs, maps, settings.Menu, settings.Panel, open);
     }
+
+    const float CornerWidth = 200f;
+
+    // A card with its heading over a row of entries, as large as they need, in the middle of its line.
+    static Transform Choice(Transform parent, string name, TextKey heading)
+    {
+        var line = UiFactory.Rect(name + "Line", parent, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
+        LayoutGroup.Add(line.GameObject, LayoutDirection.Vertical, 0f, 0f, fitContent: true);
+        var card = UiFactory.Image(name, line.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f), MenuKit.Card.WithAlpha(0.8f), MenuKit.Rounded());
+        card.raycastTarget = false;
+        var lines = LayoutGroup.Add(card.GameObject, LayoutDirection.Vertical, 8f, new RectOffset(16f, 16f, 8f, 14f), fitContent: true);
+        lines.fitCrossAxis = true;
+        lines.childAlignment = TextAnchor.UpperCenter;
+        var title = MenuKit.Label("Title", card.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 30f), heading, 24f);
+        title.GameObject.AddComponent<ContentSizeFitter>().horizontalFit = true;
+        return card.Transform;
+    }
+
+    static void Grow(GameObject go)
+    {
+        var element = go.AddComponent<LayoutElement>();
+        element.preferredWidth = 0f;
+        element.flexibleWidth = 1f;
+    }
+
+    static void Width(GameObject go, float width) => go.AddComponent<LayoutElement>().preferredWidth = width;
 
     // A slow look over the village behind the menu.
     static void Backdrop(World world)

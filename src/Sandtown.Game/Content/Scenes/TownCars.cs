@@ -49,33 +49,34 @@ public static class TownCars
         return EngineObject.Instantiate(CarTemplates.Get(parked.Template), at, MathUtil.FromEulerDegrees(0f, parked.Yaw, 0f));
     }
 
+    // The driving HUD's component has an object of its own; its pieces sit in the HUD's bottom middle, the prompt
+    // over the speed read-out.
     static CarHud BuildHud()
     {
-        var canvas = UiFactory.Canvas("CarHud", 12);
-        var root = canvas.Transform;
-        var hud = canvas.GameObject.AddComponent<CarHud>();
+        var hud = new GameObject("CarHud").AddComponent<CarHud>();
+        var frame = UI.HudFrame.Of(World.Current);
 
-        var panel = UiFactory.Image("Speed", root, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(210f, 84f), new Color(0.06f, 0.07f, 0.09f, 0.62f), new Sprite("rounded", Color.White) { Shape = "rounded" });
-        panel.rectTransform.pivot = new Vector2(0.5f, 0f);
+        var prompt = frame.Add(UI.HudSlot.BottomCentre, UiFactory.Text("Prompt", null, Vector2.Zero, Vector2.Zero, new Vector2(10f, 30f), "", 24f));
+        prompt.GameObject.AddComponent<ContentSizeFitter>().horizontalFit = true;
+        prompt.color = Color.FromHex("#F2C14E");
+        prompt.shadow = true;
+        prompt.GameObject.SetActive(false);
+        hud.prompt = prompt;
+
+        var panel = frame.Add(UI.HudSlot.BottomCentre, UiFactory.Image("Speed", null, Vector2.Zero, Vector2.Zero, new Vector2(210f, 84f), new Color(0.06f, 0.07f, 0.09f, 0.62f), new Sprite("rounded", Color.White) { Shape = "rounded" }));
         panel.raycastTarget = false;
-        var number = UiFactory.Text("Value", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-28f, 0f), new Vector2(130f, 70f), "0", 52f, TextAnchor.MiddleRight);
+        var row = LayoutGroup.Add(panel.GameObject, LayoutDirection.Horizontal, 6f, RectOffset.Of(14f, 7f));
+        row.childAlignment = TextAnchor.MiddleCenter;
+        var number = UiFactory.Text("Value", panel.Transform, Vector2.Zero, Vector2.Zero, new Vector2(120f, 64f), "0", 52f, TextAnchor.MiddleRight);
         number.bold = true;
         number.raycastTarget = false;
-        var unit = UiFactory.Text("Unit", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(70f, -10f), new Vector2(70f, 30f), "", 20f, TextAnchor.MiddleLeft);
+        var unit = UiFactory.Text("Unit", panel.Transform, Vector2.Zero, Vector2.Zero, new Vector2(56f, 30f), "", 20f, TextAnchor.MiddleLeft);
         UI.UiLabels.SetTranslated(unit, Localization.Texts.SpeedUnit);
         unit.color = new Color(1f, 1f, 1f, 0.8f);
         unit.raycastTarget = false;
         panel.GameObject.SetActive(false);
         hud.speedPanel = panel.GameObject;
         hud.speedText = number;
-
-        // Above the read-out, clear of the car the chase camera looks at.
-        var prompt = UiFactory.Text("Prompt", root, new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(420f, 34f), "", 24f);
-        prompt.rectTransform.pivot = new Vector2(0.5f, 0f);
-        prompt.color = Color.FromHex("#F2C14E");
-        prompt.raycastTarget = false;
-        prompt.GameObject.SetActive(false);
-        hud.prompt = prompt;
         return hud;
     }
 
@@ -125,37 +126,24 @@ public static class TownCars
     {
         var entries = CarShopCatalog.Shipped;
         var made = new List<ItemButton>(entries.Count);
-        var panel = list.Transform.Parent;
-        var panelRect = panel?.GameObject.GetComponent<RectTransform>();
-        if (panel is null || panelRect is null)
-        {
-            return made;
-        }
-        const float rowHeight = 150f;
-        var size = panelRect.sizeDelta;
-        panelRect.sizeDelta = size with { Y = size.Y + rowHeight + 40f };
-        // The panel grew downwards by as much as upwards: the characters keep their place, the cars go below them.
-        float rowY = -size.Y / 2f - rowHeight / 2f + 40f;
-        var heading = UiFactory.Text("CarsTitle", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, rowY + rowHeight / 2f + 4f), new Vector2(800f, 26f),
-            "", 22f);
+        var heading = UiFactory.Text("CarsTitle", list.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 26f), "", 22f);
+        heading.GameObject.AddComponent<ContentSizeFitter>().horizontalFit = true;
         UI.UiLabels.SetTranslated(heading, Localization.Texts.ShopCars);
         heading.bold = true;
         heading.raycastTarget = false;
-        float width = 128f;
-        float gap = 12f;
-        float left = -(entries.Count - 1) * (width + gap) / 2f;
-        for (int i = 0; i < entries.Count; i++)
+        var row = TownShop.Row(list.Transform, "Cars");
+        foreach (var e in entries)
         {
-            var item = CarEntry(panel, entries[i], new Vector2(left + i * (width + gap), rowY - 12f), new Vector2(width, rowHeight - 30f), messagePrefab);
-            item.Transform.SetParent(list.Transform, true);
-            made.Add(item);
+            made.Add(CarEntry(row, e, messagePrefab));
         }
         return made;
     }
 
-    static ItemButton CarEntry(Transform parent, CarShopCatalog.Entry e, Vector2 at, Vector2 size, ObjectTemplate? messagePrefab)
+    // An entry: the little car picture (body and cabin), the name, and the price with its coin.
+    static ItemButton CarEntry(Transform row, CarShopCatalog.Entry e, ObjectTemplate? messagePrefab)
     {
-        var button = UiFactory.Button("Car " + e.idItem, parent, new Vector2(0.5f, 0.5f), at, size, "", null, EntryColor);
+        const float width = 128f;
+        var (button, select, _) = TownShop.EntryCard(row, "Car " + e.idItem, width, EntryColor, badges: false);
         var item = button.GameObject.AddComponent<ItemButton>();
         button.onClick.AddListener(item.Click);
         item.idItem = e.idItem;
@@ -164,30 +152,32 @@ public static class TownCars
         item.openWithDaily = e.calendarDay != 0;
         item.prefabToSpawn = CarTemplates.Get(e.template);
         item.messagePrefab = messagePrefab;
-        var select = UiFactory.Image("Selected", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size + new Vector2(8f, 8f), Highlight.WithAlpha(0.35f));
-        select.raycastTarget = false;
-        select.Enabled = false;
         item.selectImage = select;
         var colour = CarTemplates.Colours.First(c => e.template.EndsWith(" " + c.Name, StringComparison.Ordinal));
         var paint = Color.FromHex(colour.Hex);
         // The car itself, drawn from its template.
         var picture = GameIcons.Car(e.template, paint);
-        var icon = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 26f), new Vector2(72f, 56f), Color.White, picture);
+        var icon = UiFactory.Image("Icon", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(72f, 56f), Color.White, picture);
         icon.raycastTarget = false;
         item.iconImage = icon;
         item.smallIcon = picture;
-        var title = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(size.X - 8f, 24f), "", 18f);
+        var title = TownShop.EntryName(button.Transform, "", width, 18f);
         UI.UiLabels.SetTranslated(title, e.title, e.titleRu, e.titleTr);
         title.raycastTarget = false;
-        var price = UiFactory.Text("Price", button.Transform, new Vector2(0.5f, 0f), new Vector2(8f, 18f), new Vector2(size.X - 30f, 24f), "", 18f);
-        price.color = Highlight;
-        price.raycastTarget = false;
-        item.priceText = price;
-        var coin = UiFactory.Image("Coin", button.Transform, new Vector2(0f, 0f), new Vector2(16f, 18f), new Vector2(16f, 16f), Highlight, new Sprite("circle", Color.White) { Shape = "circle" });
+        var cost = UiFactory.Rect("Cost", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 24f));
+        var line = LayoutGroup.Add(cost.GameObject, LayoutDirection.Horizontal, 6f, 0f, fitContent: true);
+        line.childAlignment = TextAnchor.MiddleCenter;
+        var coin = UiFactory.Image("Coin", cost.Transform, Vector2.Zero, Vector2.Zero, new Vector2(16f, 16f), Highlight, new Sprite("circle", Color.White) { Shape = "circle" });
         coin.raycastTarget = false;
         item.rubIcon = coin.GameObject;
         // A calendar car is never for sale: no coin beside its "CLOSED".
         coin.GameObject.SetActive(!item.openWithDaily);
+        var price = UiFactory.Text("Price", cost.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 24f), "", 18f);
+        price.GameObject.AddComponent<ContentSizeFitter>().horizontalFit = true;
+        price.wrap = false;
+        price.color = Highlight;
+        price.raycastTarget = false;
+        item.priceText = price;
         return item;
     }
 }

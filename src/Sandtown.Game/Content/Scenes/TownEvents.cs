@@ -52,20 +52,15 @@ public static class TownEvents
 
     static BossManager BuildScheduler(Transform root, MapLayout map)
     {
-        var canvas = UiFactory.Canvas("EventPanel", 12);
         // An opaque banner with an outline: the countdown and the event's name must read over a bright sky or a fire.
-        var (holder, _, label) = MenuKit.Banner("EventBar", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(480f, 64f), MenuKit.BannerFill, MenuKit.BannerOutline, 22f, new Vector2(0.5f, 1f));
+        // It sits in the middle of the HUD's top row; the bar runs under the name.
+        var frame = UI.HudFrame.Of(World.Current);
+        var (holder, _, label) = MenuKit.Banner("EventBar", frame[UI.HudSlot.TopCentre], 480f, 300f, MenuKit.BannerFill, MenuKit.BannerOutline, 22f);
         label.GameObject.Name = "EventText";
-        label.rectTransform.anchorMin = new Vector2(0f, 1f);
-        label.rectTransform.anchorMax = new Vector2(1f, 1f);
-        label.rectTransform.pivot = new Vector2(0.5f, 1f);
-        label.rectTransform.anchoredPosition = new Vector2(0f, -6f);
-        label.rectTransform.sizeDelta = new Vector2(-20f, 30f);
-        var back = UiFactory.Image("BarBackground", holder.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(440f, 14f), Color.Black, Rounded());
-        back.rectTransform.pivot = new Vector2(0.5f, 0f);
+        var back = UiFactory.Image("BarBackground", holder.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 14f), Color.Black, Rounded());
         back.raycastTarget = false;
-        var fill = UiFactory.Image("BarFill", back.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(440f, 14f), Color.White, Rounded());
-        fill.rectTransform.pivot = new Vector2(0f, 0.5f);
+        var fill = UiFactory.Image("BarFill", back.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.White, Rounded());
+        fill.rectTransform.Stretch();
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 1f;
@@ -74,7 +69,7 @@ public static class TownEvents
         var go = new GameObject("BossManager");
         go.Transform.SetParent(root, false);
         var scheduler = go.AddComponent<BossManager>();
-        scheduler.canvas = canvas.GameObject;
+        scheduler.canvas = holder.GameObject;
         scheduler.bossNameText = label;
         scheduler.barFillImage = fill;
         scheduler.barBackgroundImage = back;
@@ -119,15 +114,17 @@ public static class TownEvents
         // The pointer over the gate, shown until the hunt starts and again when every key is in.
         var arrow = TownKit.Decor(root, "ArenaArrow", gatePosition + new Vector3(0f, 7.5f, -1f), new Vector3(1.2f, 2.4f, 1.2f), arrowRed, shape: PrimitiveKind.Cylinder);
 
-        // The key-hunt panel, under the event bar.
-        var panel = UiFactory.Canvas("KeyHunt", 11);
-        var (box, _, count) = MenuKit.Banner("Keys", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(220f, 46f), MenuKit.BannerFill, MenuKit.BannerOutline, 24f, new Vector2(0.5f, 1f));
-        var icon = UiFactory.Image("KeyIcon", box.Transform, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(28f, 28f), keyGold.Color, Circle());
+        // The key-hunt count, in the HUD's middle column under the event bar: the key's colour, then the count.
+        var frame = UI.HudFrame.Of(World.Current);
+        var (box, _, count) = MenuKit.Banner("Keys", frame[UI.HudSlot.KeyHunt], 220f, 220f, MenuKit.BannerFill, MenuKit.BannerOutline, 24f);
+        var inset = box.GetComponent<LayoutGroup>()!;
+        inset.padding = inset.padding with { left = 44f };
+        var icon = UiFactory.Image("KeyIcon", box.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(28f, 28f), keyGold.Color, Circle());
+        icon.GameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         icon.raycastTarget = false;
         count.GameObject.Name = "KeyCount";
-        count.rectTransform.Stretch(new Vector2(44f, 3f), new Vector2(-8f, -3f));
-        count.text = UI.TextLanguage.GetTranslate(Localization.Texts.EventKeys);
-        panel.GameObject.SetActive(false);
+        count.text = "KEYS";
+        box.GameObject.SetActive(false);
 
         // The zone: the apron in front of the gate, outside the fence.
         var zoneObject = new GameObject("PotatoBossZone") { Layer = PhysicsLayers.IgnoreRaycast };
@@ -139,7 +136,7 @@ public static class TownEvents
         var zone = zoneObject.AddComponent<PotatoBossZone>();
         zone.keys = map.KeySpots.Count;
         zone.currentKeyText = count;
-        zone.canvasObject = panel.GameObject;
+        zone.canvasObject = box.GameObject;
         zone.arrow = arrow;
         zone.potatoObject = cageObject;
         zone.fenceAnimator = gateAnimator;

@@ -215,12 +215,25 @@ public static class TownPlayer
         return list;
     }
 
-    /// <summary>The refusal pop-up: its own canvas above the HUD, a dark strip near the top with one line of text.</summary>
+    /// <summary>
+    /// The refusal pop-up: its own canvas above the HUD and the shop, a dark strip with the reason. On the play
+    /// screen it takes its place among the HUD's pop-ups; elsewhere (the main menu) it shows near the top.
+    /// </summary>
     public static ObjectTemplate MessageTemplate() => new("Message", () =>
     {
         var canvas = UiFactory.Canvas("Message", 60);
-        var (_, _, label) = MenuKit.Banner("Strip", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(760f, 56f), MenuKit.BannerFill, MenuKit.BannerOutline, 24f);
+        var (strip, _, label) = MenuKit.Banner("Strip", canvas.Transform, 760f, 320f, MenuKit.BannerFill, MenuKit.BannerOutline, 24f);
+        strip.rectTransform.anchoredPosition = new Vector2(0f, -120f);
         label.bold = false;
+        // In the HUD the pop-up's canvas is one of the pop-up slot's pieces, narrowed (the strip wraps) where the
+        // slot is narrow.
+        var slot = LayoutGroup.Add(canvas.GameObject, LayoutDirection.Vertical, 0f, 0f, fitContent: true);
+        slot.stretchChildren = true;
+        slot.Enabled = false;
+        var size = canvas.GameObject.AddComponent<LayoutElement>();
+        size.preferredWidth = 760f;
+        size.minWidth = 320f;
+        canvas.GameObject.AddComponent<HudPlacement>().slot = HudSlot.Messages;
         var message = canvas.GameObject.AddComponent<Message>();
         message.messageText = label;
         return canvas.GameObject;
@@ -232,104 +245,18 @@ public static class TownPlayer
 
     static void BuildHud(World world, PlayerController player, WeaponController weapons, bool touch)
     {
-        var canvas = UiFactory.Canvas("PlayerHud", 10);
-        var root = canvas.Transform;
+        var frame = HudFrame.Of(world);
+        var root = frame.Canvas.Transform;
+        player.cursor = Crosshair(root).GameObject;
+        player.healthBar = Health(frame);
 
-        // Crosshair: a dot in a thin ring, readable on sky and on walls.
-        var cross = UiFactory.Rect("Crosshair", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f), new Vector2(0.5f, 0.5f));
-        foreach (var (arm, size) in new (Vector2, Vector2)[] { (new(0f, 11f), new(3f, 9f)), (new(0f, -11f), new(3f, 9f)), (new(11f, 0f), new(9f, 3f)), (new(-11f, 0f), new(9f, 3f)) })
-        {
-            var shadow = UiFactory.Image("ArmShadow", cross.Transform, new Vector2(0.5f, 0.5f), arm, size + new Vector2(2f, 2f), new Color(0f, 0f, 0f, 0.45f));
-            shadow.raycastTarget = false;
-            var line = UiFactory.Image("Arm", cross.Transform, new Vector2(0.5f, 0.5f), arm, size, Color.White);
-            line.raycastTarget = false;
-        }
-        var dotShadow = UiFactory.Image("DotShadow", cross.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8f, 8f), new Color(0f, 0f, 0f, 0.45f), Circle());
-        dotShadow.raycastTarget = false;
-        var dot = UiFactory.Image("Dot", cross.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5f, 5f), Color.White, Circle());
-        dot.raycastTarget = false;
-        player.cursor = cross.GameObject;
+        // Bottom right, bottom up: the current tool and its ammunition, the reload button, the spawn charges.
+        Charges(frame, weapons);
+        Reload(frame, weapons, touch);
+        Tool(frame, weapons);
 
-        // Health with the faction icon, top left.
-        var health = UiFactory.Image("Health", root, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(360f, 64f), Panel, Rounded());
-        health.raycastTarget = false;
-        // The chosen faction's character, until a choice in the menus hands over its own picture.
-        var faction = Core.GameManager.Instance?.enemyType ?? Npc.FactionCatalog.Shipped.playerFaction;
-        var portrait = UiFactory.Image("FactionIcon", health.Transform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(52f, 52f), Color.White, GameIcons.Faction(faction, Color.FromHex("#9CB7D6")));
-        portrait.rectTransform.pivot = new Vector2(0f, 0.5f);
-        portrait.raycastTarget = false;
-        portrait.GameObject.AddComponent<UpdateMaterialHand>().rendererHand = false;
-        var barBack = UiFactory.Image("BarBack", health.Transform, new Vector2(0f, 0.5f), new Vector2(66f, -8f), new Vector2(280f, 20f), new Color(0.2f, 0.05f, 0.05f, 0.9f), Rounded());
-        barBack.rectTransform.pivot = new Vector2(0f, 0.5f);
-        barBack.raycastTarget = false;
-        var bar = UiFactory.Image("Bar", barBack.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(280f, 20f), Color.FromHex("#E0453A"), Rounded());
-        bar.rectTransform.pivot = new Vector2(0f, 0.5f);
-        bar.type = ImageType.Filled;
-        bar.fillMethod = FillMethod.Horizontal;
-        bar.fillAmount = 1f;
-        bar.raycastTarget = false;
-        var healthLabel = UiFactory.Text("Label", health.Transform, new Vector2(0f, 0.5f), new Vector2(66f, 16f), new Vector2(280f, 24f), "", 18f, TextAnchor.MiddleLeft);
-        UiLabels.SetTranslated(healthLabel, Texts.Health);
-        healthLabel.rectTransform.pivot = new Vector2(0f, 0.5f);
-        healthLabel.color = new Color(1f, 1f, 1f, 0.85f);
-        player.healthBar = bar;
-
-        // Current tool, its ammunition and the reload button, bottom right.
-        var tool = UiFactory.Image("Tool", root, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(300f, 96f), Panel, Rounded());
-        tool.raycastTarget = false;
-        // A light card under the tool's picture: the guns are dark metal, and the panel is dark too.
-        var card = UiFactory.Image("IconCard", tool.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(76f, 76f), Color.FromHex("#C9D0DA"), Rounded());
-        card.rectTransform.pivot = new Vector2(0f, 0.5f);
-        card.raycastTarget = false;
-        var icon = UiFactory.Image("Icon", card.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f), Color.White, Rounded());
-        icon.raycastTarget = false;
-        var name = UiFactory.Text("Name", tool.Transform, new Vector2(0f, 0.5f), new Vector2(96f, 20f), new Vector2(196f, 30f), "", 22f, TextAnchor.MiddleLeft);
-        name.rectTransform.pivot = new Vector2(0f, 0.5f);
-        name.color = Accent;
-        var ammo = UiFactory.Text("Ammo", tool.Transform, new Vector2(0f, 0.5f), new Vector2(96f, -16f), new Vector2(196f, 40f), "", 34f, TextAnchor.MiddleLeft);
-        ammo.rectTransform.pivot = new Vector2(0f, 0.5f);
-        ammo.bold = true;
-        var toolHud = tool.GameObject.AddComponent<ToolHud>();
-        toolHud.weaponController = weapons;
-        toolHud.toolName = name;
-        weapons.currentWeaponImage = icon;
-        weapons.bulletsText = ammo;
-
-        var reload = UiFactory.Button("Reload", root, new Vector2(1f, 0f), new Vector2(-20f, 126f), new Vector2(200f, 56f), "+ 0", weapons.ReloadGun, Color.FromHex("#D9822B"));
-        var reloadLabel = reload.GetComponentInChildren<UiText>();
-        if (reloadLabel is not null)
-        {
-            reloadLabel.fontSize = 24f;
-        }
-        var reloadHint = UiFactory.Text("Hint", reload.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 4f), new Vector2(200f, 22f), "", 18f);
-        if (!touch)
-        {
-            UI.BindingText.Set(reloadHint, Texts.ReloadHint);
-        }
-        reloadHint.rectTransform.pivot = new Vector2(0.5f, 0f);
-        weapons.reloadGunButton = reload.GameObject;
-        weapons.reloadGunCurrentBulletsText = reloadLabel;
-        reload.GameObject.SetActive(false);
-
-        // Spawn charges of the special characters, above the tool panel.
-        var charges = UiFactory.Image("SpawnCharges", root, new Vector2(1f, 0f), new Vector2(-20f, 196f), new Vector2(300f, 56f), Panel, Rounded());
-        charges.raycastTarget = false;
-        var chargeIcon = UiFactory.Image("Icon", charges.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(40f, 40f), Color.White, Circle());
-        chargeIcon.rectTransform.pivot = new Vector2(0f, 0.5f);
-        chargeIcon.raycastTarget = false;
-        var chargeText = UiFactory.Text("Count", charges.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 40f), "0", 26f, TextAnchor.MiddleLeft);
-        chargeText.rectTransform.pivot = new Vector2(0f, 0.5f);
-        var refill = UiFactory.Button("Refill", charges.Transform, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(130f, 44f), "", weapons.AddBulletsCharactersClick, Color.FromHex("#D9822B"));
-        UiLabels.SetTranslated(refill.GetComponentInChildren<UiText>(), Texts.RefillByAd);
-        refill.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
-        weapons.currentCharactersBulletsObject = charges.GameObject;
-        weapons.currentCharactersBulletsImage = chargeIcon;
-        weapons.currentCharactersBulletsText = chargeText;
-        weapons.addCharactersBulletsButton = refill.GameObject;
-        charges.GameObject.SetActive(false);
-
-        // The war message, centre top: an opaque red banner (readable over any street), shown by its animator's "Show".
-        var (war, _, warText) = MenuKit.Banner("WarMessage", root, new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(720f, 68f), MenuKit.AlarmFill, MenuKit.AlarmOutline, 36f, new Vector2(0.5f, 1f));
+        // The war message: an opaque red banner (readable over any street), shown by its animator's "Show".
+        var (war, _, warText) = MenuKit.Banner("WarMessage", frame[HudSlot.Alerts], 720f, 320f, MenuKit.AlarmFill, MenuKit.AlarmOutline, 36f);
         UiLabels.SetTranslated(warText, Texts.WarBanner);
         war.GameObject.AddComponent<CanvasGroup>().alpha = 0f;
         var warAnimator = war.GameObject.AddComponent<Animator>();
@@ -339,21 +266,160 @@ public static class TownPlayer
         // The controls help (F1), with a small hint that it exists.
         if (!touch)
         {
-            var hint = UiFactory.Text("HelpHint", root, new Vector2(0f, 0f), new Vector2(20f, 16f), new Vector2(360f, 26f), "", 18f, TextAnchor.LowerLeft);
+            var hint = HudLabel("HelpHint", frame[HudSlot.BottomLeft], 18f, TextAnchor.LowerLeft);
             UI.BindingText.Set(hint, Texts.HelpHint);
-            hint.rectTransform.pivot = Vector2.Zero;
             hint.color = new Color(1f, 1f, 1f, 0.75f);
-            // Its own canvas above the tutorial's cards and the menus; the table sizes the panel, and a window too
-            // small for it shrinks the whole panel evenly.
-            var helpCanvas = UiFactory.Canvas("ControlsHelp", HelpOrder);
-            var help = UiFactory.Image("ControlsHelp", helpCanvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f), new Color(0.05f, 0.06f, 0.08f, 0.97f), Rounded());
-            var table = UI.ControlsTable.Build(help.Transform);
-            var tableRect = table.GetComponent<RectTransform>()!;
-            help.rectTransform.sizeDelta = tableRect.sizeDelta + new Vector2(24f, 12f);
-            help.GameObject.AddComponent<ScaleToFit>();
-            help.GameObject.SetActive(false);
-            canvas.GameObject.AddComponent<ControlsHelp>().panel = help.GameObject;
+            frame.GameObject.AddComponent<ControlsHelp>().panel = ControlsHelpPage();
         }
+    }
+
+    /// <summary>A one-line HUD label as wide as its text.</summary>
+    public static UiText HudLabel(string name, Transform slot, float fontSize, TextAnchor alignment)
+    {
+        var label = UiFactory.Text(name, slot, Vector2.Zero, Vector2.Zero, new Vector2(10f, fontSize * 1.2f), "", fontSize, alignment);
+        label.wrap = false;
+        var fit = label.GameObject.AddComponent<ContentSizeFitter>();
+        fit.horizontalFit = true;
+        return label;
+    }
+
+    // A dot in a thin cross, readable on sky and on walls, at the exact centre of the screen (the aim ray starts
+    // there). Each arm lies on its shadow.
+    static RectTransform Crosshair(Transform root)
+    {
+        var cross = UiFactory.Rect("Crosshair", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f), new Vector2(0.5f, 0.5f));
+        foreach (var (arm, size) in new (Vector2, Vector2)[] { (new(0f, 11f), new(3f, 9f)), (new(0f, -11f), new(3f, 9f)), (new(11f, 0f), new(9f, 3f)), (new(-11f, 0f), new(9f, 3f)) })
+        {
+            var shadow = UiFactory.Image("ArmShadow", cross.Transform, new Vector2(0.5f, 0.5f), arm, size + new Vector2(2f, 2f), new Color(0f, 0f, 0f, 0.45f));
+            shadow.raycastTarget = false;
+            var line = UiFactory.Image("Arm", shadow.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Color.White);
+            line.raycastTarget = false;
+        }
+        var dotShadow = UiFactory.Image("DotShadow", cross.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8f, 8f), new Color(0f, 0f, 0f, 0.45f), Circle());
+        dotShadow.raycastTarget = false;
+        var dot = UiFactory.Image("Dot", dotShadow.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5f, 5f), Color.White, Circle());
+        dot.raycastTarget = false;
+        return cross;
+    }
+
+    // Health with the faction icon: the icon, then the label over the bar.
+    static UiImage Health(HudFrame frame)
+    {
+        var health = frame.Add(HudSlot.TopLeft, UiFactory.Image("Health", null, Vector2.Zero, Vector2.Zero, new Vector2(360f, HudFrame.TopRowHeight), Panel, Rounded()));
+        health.raycastTarget = false;
+        var row = LayoutGroup.Add(health.GameObject, LayoutDirection.Horizontal, 10f, 6f);
+        // The chosen faction's character, until a choice in the menus hands over its own picture.
+        var faction = Core.GameManager.Instance?.enemyType ?? Npc.FactionCatalog.Shipped.playerFaction;
+        var portrait = UiFactory.Image("FactionIcon", health.Transform, Vector2.Zero, Vector2.Zero, new Vector2(52f, 52f), Color.White, GameIcons.Faction(faction, Color.FromHex("#9CB7D6")));
+        portrait.raycastTarget = false;
+        portrait.GameObject.AddComponent<UpdateMaterialHand>().rendererHand = false;
+        var meter = UiFactory.Rect("Meter", health.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 48f));
+        var fill = meter.GameObject.AddComponent<LayoutElement>();
+        fill.preferredWidth = 0f;
+        fill.flexibleWidth = 1f;
+        var lines = LayoutGroup.Add(meter.GameObject, LayoutDirection.Vertical, 4f, 0f);
+        lines.stretchChildren = true;
+        lines.childAlignment = TextAnchor.MiddleLeft;
+        var healthLabel = UiFactory.Text("Label", meter.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 22f), "", 18f, TextAnchor.MiddleLeft);
+        UiLabels.SetTranslated(healthLabel, Texts.Health);
+        healthLabel.color = new Color(1f, 1f, 1f, 0.85f);
+        var barBack = UiFactory.Image("BarBack", meter.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 20f), new Color(0.2f, 0.05f, 0.05f, 0.9f), Rounded());
+        barBack.raycastTarget = false;
+        var bar = UiFactory.Image("Bar", barBack.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.FromHex("#E0453A"), Rounded());
+        bar.rectTransform.Stretch();
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 1f;
+        bar.raycastTarget = false;
+        _ = row;
+        return bar;
+    }
+
+    // The current tool: its icon, then its name over its ammunition.
+    static void Tool(HudFrame frame, WeaponController weapons)
+    {
+        var tool = frame.Add(HudSlot.BottomRight, UiFactory.Image("Tool", null, Vector2.Zero, Vector2.Zero, new Vector2(300f, 96f), Panel, Rounded()));
+        tool.raycastTarget = false;
+        LayoutGroup.Add(tool.GameObject, LayoutDirection.Horizontal, 12f, 10f);
+        // A light card under the tool's picture: the guns are dark metal, and the panel is dark too.
+        var card = UiFactory.Image("IconCard", tool.Transform, Vector2.Zero, Vector2.Zero, new Vector2(76f, 76f), Color.FromHex("#C9D0DA"), Rounded());
+        card.raycastTarget = false;
+        var icon = UiFactory.Image("Icon", card.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f), Color.White, Rounded());
+        icon.raycastTarget = false;
+        var readout = UiFactory.Rect("Readout", tool.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 72f));
+        var grow = readout.GameObject.AddComponent<LayoutElement>();
+        grow.preferredWidth = 0f;
+        grow.flexibleWidth = 1f;
+        LayoutGroup.Add(readout.GameObject, LayoutDirection.Vertical, 0f, 0f).stretchChildren = true;
+        var name = UiFactory.Text("Name", readout.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 30f), "", 22f, TextAnchor.MiddleLeft);
+        name.color = Accent;
+        var ammo = UiFactory.Text("Ammo", readout.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 42f), "", 34f, TextAnchor.MiddleLeft);
+        ammo.bold = true;
+        var toolHud = tool.GameObject.AddComponent<ToolHud>();
+        toolHud.weaponController = weapons;
+        toolHud.toolName = name;
+        weapons.currentWeaponImage = icon;
+        weapons.bulletsText = ammo;
+    }
+
+    // The ad reload of an empty gun: the refill it gives, with the key under it on the desktop.
+    static void Reload(HudFrame frame, WeaponController weapons, bool touch)
+    {
+        var reload = frame.Add(HudSlot.BottomRight, UiFactory.Button("Reload", null, Vector2.Zero, Vector2.Zero, new Vector2(240f, 56f), "+ 0", weapons.ReloadGun, Color.FromHex("#D9822B")));
+        var lines = LayoutGroup.Add(reload.GameObject, LayoutDirection.Vertical, 0f, RectOffset.Of(8f, 4f), fitContent: true);
+        lines.stretchChildren = true;
+        var reloadLabel = reload.GetComponentInChildren<UiText>()!;
+        reloadLabel.fontSize = 24f;
+        LayoutGroup.SetSize(reloadLabel.rectTransform, 1, touch ? 48f : 30f);
+        if (!touch)
+        {
+            var reloadHint = UiFactory.Text("Hint", reload.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 22f), "", 18f);
+            reloadHint.GameObject.AddComponent<ContentSizeFitter>();
+            UI.BindingText.Set(reloadHint, Texts.ReloadHint);
+        }
+        weapons.reloadGunButton = reload.GameObject;
+        weapons.reloadGunCurrentBulletsText = reloadLabel;
+        reload.GameObject.SetActive(false);
+    }
+
+    // The special characters' spawn charges: their icon, the count and the refill button.
+    static void Charges(HudFrame frame, WeaponController weapons)
+    {
+        var charges = frame.Add(HudSlot.BottomRight, UiFactory.Image("SpawnCharges", null, Vector2.Zero, Vector2.Zero, new Vector2(300f, 56f), Panel, Rounded()));
+        charges.raycastTarget = false;
+        LayoutGroup.Add(charges.GameObject, LayoutDirection.Horizontal, 10f, 6f);
+        var chargeIcon = UiFactory.Image("Icon", charges.Transform, Vector2.Zero, Vector2.Zero, new Vector2(40f, 40f), Color.White, Circle());
+        chargeIcon.raycastTarget = false;
+        var chargeText = UiFactory.Text("Count", charges.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 40f), "0", 26f, TextAnchor.MiddleLeft);
+        var grow = chargeText.GameObject.AddComponent<LayoutElement>();
+        grow.preferredWidth = 0f;
+        grow.flexibleWidth = 1f;
+        var refill = UiFactory.Button("Refill", charges.Transform, Vector2.Zero, Vector2.Zero, new Vector2(130f, 44f), "", weapons.AddBulletsCharactersClick, Color.FromHex("#D9822B"));
+        UiLabels.SetTranslated(refill.GetComponentInChildren<UiText>(), Texts.RefillByAd);
+        weapons.currentCharactersBulletsObject = charges.GameObject;
+        weapons.currentCharactersBulletsImage = chargeIcon;
+        weapons.currentCharactersBulletsText = chargeText;
+        weapons.addCharactersBulletsButton = refill.GameObject;
+        charges.GameObject.SetActive(false);
+    }
+
+    // The controls table on a card over a dimmed screen, on its own canvas above the tutorial's cards and the
+    // menus; the table sizes the card, and a window too small for it shrinks the card evenly.
+    static GameObject ControlsHelpPage()
+    {
+        var helpCanvas = UiFactory.Canvas("ControlsHelp", HelpOrder);
+        var page = UiFactory.Stretched("ControlsHelp", helpCanvas.Transform);
+        var shade = UiFactory.Stretched("Shade", page.Transform).GameObject.AddComponent<UiImage>();
+        shade.color = MenuKit.Shade;
+        // Only a veil: F1 opens it over play and over the menus alike, and nothing under it stops working.
+        shade.raycastTarget = false;
+        var card = UiFactory.Image("Card", page.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f), new Color(0.05f, 0.06f, 0.08f, 0.97f), Rounded());
+        var column = LayoutGroup.Add(card.GameObject, LayoutDirection.Vertical, 0f, RectOffset.Of(12f, 6f), fitContent: true);
+        column.fitCrossAxis = true;
+        UI.ControlsTable.Build(card.Transform);
+        card.GameObject.AddComponent<ScaleToFit>();
+        page.GameObject.SetActive(false);
+        return page.GameObject;
     }
 
     static RuntimeAnimatorController FlashController()

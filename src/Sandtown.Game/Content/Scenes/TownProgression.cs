@@ -51,7 +51,7 @@ public static class TownProgression
         var (tutorial, goals) = BuildTutorial(world, menu, settings, touch);
         tutorial.deilyPanel ??= world.FindObjectOfType<DailyPanel>();
         shopChosen.Add(goals.EntryChosen);
-        BuildHints(touch, menu, tutorial);
+        BuildHints(world, touch, menu, tutorial);
         var tester = BuildTester();
         tapSpot.onClick.AddListener(tester.Tap);
         var zones = BuildZones(map);
@@ -120,17 +120,17 @@ public static class TownProgression
         menu.AddPage(PauseMenu.SandboxPage, sandbox.Panel);
 
         // Character.
-        var character = Page(root, PauseMenu.CharacterPage, Texts.ChooseCharacter, new Vector2(1000f, 330f), menu);
-        SelectionEntries.Gangs(character.Card, 10f, mainMenu: false);
+        var character = Page(root, PauseMenu.CharacterPage, Texts.ChooseCharacter, menu);
+        SelectionEntries.Gangs(character.Card, mainMenu: false);
         menu.AddPage(PauseMenu.CharacterPage, character.Root);
 
         // Map.
-        var mapPage = Page(root, PauseMenu.MapPage, Texts.ChooseMap, new Vector2(700f, 360f), menu);
-        SelectionEntries.MapEntries(mapPage.Card, 0f, mainMenu: false, message);
+        var mapPage = Page(root, PauseMenu.MapPage, Texts.ChooseMap, menu);
+        SelectionEntries.MapEntries(mapPage.Card, mainMenu: false, message);
         menu.AddPage(PauseMenu.MapPage, mapPage.Root);
 
         // Shop: the entries of the player's shop list.
-        var shop = Page(root, PauseMenu.ShopPage, Texts.ShopButton, new Vector2(760f, 420f), menu);
+        var shop = Page(root, PauseMenu.ShopPage, Texts.ShopButton, menu);
         var chosen = new List<Action<ItemButton>>();
         shopChosen = chosen;
         var weapons = world.FindObjectOfType<PlayerController>()?.GetComponent<WeaponController>();
@@ -153,19 +153,24 @@ public static class TownProgression
         menu.AddPage(PauseMenu.ConfirmPage, page.GameObject);
     }
 
-    static (GameObject Root, Transform Card) Page(Transform root, string name, TextKey heading, Vector2 size, PauseMenu menu)
+    // A page of the menu: its title, its entries (the returned place) and the way back, on a card as large as they need.
+    static (GameObject Root, Transform Card) Page(Transform root, string name, TextKey heading, PauseMenu menu)
     {
         var page = UiFactory.Stretched(name, root);
         MenuKit.Dimmer("Shade", page.Transform);
-        var card = MenuKit.Panel("Card", page.Transform, size);
-        var title = MenuKit.Label("Title", card.Transform, MenuKit.Top, new Vector2(0f, -14f), new Vector2(size.X - 40f, 44f), heading, 30f);
-        title.rectTransform.pivot = MenuKit.Top;
+        var card = MenuKit.Panel("Card", page.Transform, new Vector2(100f, 100f));
+        var column = LayoutGroup.Add(card.GameObject, LayoutDirection.Vertical, 14f, new RectOffset(20f, 20f, 14f, 16f), fitContent: true);
+        column.fitCrossAxis = true;
+        var title = MenuKit.Label("Title", card.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 40f), heading, 30f);
+        title.GameObject.AddComponent<ContentSizeFitter>().horizontalFit = true;
         title.bold = true;
         title.color = MenuKit.Accent;
-        var back = MenuKit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(220f, 48f), Texts.Back, () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
-        back.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
+        var entries = UiFactory.Rect("Entries", card.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
+        var place = LayoutGroup.Add(entries.GameObject, LayoutDirection.Vertical, 10f, 0f, fitContent: true);
+        place.fitCrossAxis = true;
+        var back = MenuKit.Button("Back", card.Transform, Vector2.Zero, Vector2.Zero, new Vector2(220f, 48f), Texts.Back, () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
         back.cancel = true;
-        return (page.GameObject, card.Transform);
+        return (page.GameObject, entries.Transform);
     }
 
     // Picking an entry selects it for the spawn tool, puts the spawn tool in the hands and closes the menu.
@@ -173,15 +178,17 @@ public static class TownProgression
     {
         var entries = list is null ? [] : list.GameObject.GetComponentsInChildren<ItemButton>(true);
         const int perRow = 4;
+        Transform? row = null;
         for (int i = 0; i < entries.Length; i++)
         {
             var entry = entries[i];
-            float x = (i % perRow - (Math.Min(entries.Length, perRow) - 1) / 2f) * 170f;
-            float y = 60f - i / perRow * 120f;
-            var b = UiFactory.Button("Entry" + entry.idItem, card, MenuKit.Centre, new Vector2(x, y), new Vector2(160f, 104f), entry.idItem, null, entry.isCar ? MenuKit.ButtonBlue : MenuKit.ButtonGreen);
+            row = i % perRow == 0 ? TownShop.Row(card, "Row" + (i / perRow).ToString(CultureInfo.InvariantCulture)) : row!;
+            var b = UiFactory.Button("Entry" + entry.idItem, row, Vector2.Zero, Vector2.Zero, new Vector2(160f, 104f), entry.idItem, null, entry.isCar ? MenuKit.ButtonBlue : MenuKit.ButtonGreen);
             b.GameObject.AddComponent<ShopEntryButton>().entry = entry;
             var caption = b.GetComponentInChildren<Text>()!;
             caption.fontSize = 22f;
+            // The name over the kind, apart.
+            caption.rectTransform.Stretch(new Vector2(4f, 34f), new Vector2(-4f, -4f));
             // The entry's own title, in the three versions the shop list gave it.
             if (entry.GameObject.GetComponentsInChildren<TextLanguage>(true).FirstOrDefault(t => t.GameObject.Name == "Name") is { } title)
             {
@@ -214,11 +221,12 @@ public static class TownProgression
 
     // ------------------------------------------------------------------ hints
 
-    static void BuildHints(bool touch, PauseMenu menu, TutorialPc tutorial)
+    static void BuildHints(World world, bool touch, PauseMenu menu, TutorialPc tutorial)
     {
-        var canvas = UiFactory.Canvas("Hints", HintOrder);
-        var hint = UiFactory.Text("MovementHint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(900f, 30f), "", 20f);
-        hint.rectTransform.pivot = new Vector2(0.5f, 0f);
+        var frame = HudFrame.Of(world);
+        // Bottom middle, under the car prompt: wrapped where the row is narrow.
+        var hint = frame.Add(HudSlot.BottomCentre, UiFactory.Text("MovementHint", null, Vector2.Zero, Vector2.Zero, new Vector2(10f, 24f), "", 20f));
+        hint.GameObject.AddComponent<ContentSizeFitter>().horizontalFit = true;
         hint.color = new Color(1f, 1f, 1f, 0.9f);
         hint.shadow = true;
         if (touch)
@@ -230,33 +238,53 @@ public static class TownProgression
             BindingText.Set(hint, Texts.MoveHintKeys);
         }
         hint.GameObject.AddComponent<ManagementTraining>();
+        if (Vehicles.CarHud.Current is { } carHud)
+        {
+            carHud.walkingHint = hint.GameObject;
+        }
 
         if (touch)
         {
-            var open = MenuKit.Button("MenuButton", canvas.Transform, new Vector2(0f, 1f), new Vector2(96f, -92f), new Vector2(150f, 48f), Texts.TouchMenu, () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
-            open.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
-            var shop = MenuKit.Button("ShopButton", canvas.Transform, new Vector2(1f, 1f), new Vector2(-96f, -92f), new Vector2(150f, 48f), Texts.ShopButton, () => menu.OpenPanel(PauseMenu.ShopPage), MenuKit.ButtonGreen);
-            shop.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
-            Pulse(shop.GameObject, tutorial, TutorialCatalog.StepsFinishedBy(TutorialGoal.OpenShop));
+            MenuKit.Button("MenuButton", frame[HudSlot.MenuButton], Vector2.Zero, Vector2.Zero, new Vector2(150f, 48f), Texts.TouchMenu, () => menu.OpenPanel(PauseMenu.MainPage), MenuKit.ButtonGrey);
+            var shop = MenuKit.Button("ShopButton", frame[HudSlot.ShopButton], Vector2.Zero, Vector2.Zero, new Vector2(150f, 48f), Texts.ShopButton, () => menu.OpenPanel(PauseMenu.ShopPage), MenuKit.ButtonGreen);
+            Pulse(shop.GameObject, tutorial, TutorialCatalog.StepsFinishedBy(TutorialGoal.OpenShop), grow: true);
         }
         else
         {
-            var keys = MenuKit.KeysLabel("MenuKeys", canvas.Transform, new Vector2(0f, 0f), new Vector2(20f, 44f), new Vector2(420f, 26f), Texts.MenuKeys, 18f, TextAnchor.LowerLeft);
-            keys.rectTransform.pivot = Vector2.Zero;
+            var keys = TownPlayer.HudLabel("MenuKeys", frame[HudSlot.BottomLeft], 18f, TextAnchor.LowerLeft);
+            BindingText.Set(keys, Texts.MenuKeys);
             keys.color = new Color(1f, 1f, 1f, 0.75f);
-            Pulse(keys.GameObject, tutorial, TutorialCatalog.StepsFinishedBy(TutorialGoal.OpenShop));
+            Pulse(keys.GameObject, tutorial, TutorialCatalog.StepsFinishedBy(TutorialGoal.OpenShop), grow: false);
         }
     }
 
-    // Makes an element beat gently while the tutorial is at one of the given steps.
-    static void Pulse(GameObject target, TutorialPc tutorial, int[] steps)
+    // Makes an element beat gently while the tutorial is at one of the given steps: a button swells, a line of
+    // text (packed among other lines) glows in the accent colour instead, so it never grows into its neighbours.
+    static void Pulse(GameObject target, TutorialPc tutorial, int[] steps, bool grow)
     {
-        var beat = new AnimationClip("Beat") { isLooping = true }
-            .AddCurve("", AnimatedProperty.ScaleX, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.35f, 1.15f), new Keyframe(0.7f, 1f)))
-            .AddCurve("", AnimatedProperty.ScaleY, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.35f, 1.15f), new Keyframe(0.7f, 1f)));
-        var rest = new AnimationClip("Rest")
-            .AddCurve("", AnimatedProperty.ScaleX, AnimationCurve.Constant(0f, 0.1f, 1f))
-            .AddCurve("", AnimatedProperty.ScaleY, AnimationCurve.Constant(0f, 0.1f, 1f));
+        AnimationClip beat, rest;
+        if (grow)
+        {
+            beat = new AnimationClip("Beat") { isLooping = true }
+                .AddCurve("", AnimatedProperty.ScaleX, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.35f, 1.15f), new Keyframe(0.7f, 1f)))
+                .AddCurve("", AnimatedProperty.ScaleY, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.35f, 1.15f), new Keyframe(0.7f, 1f)));
+            rest = new AnimationClip("Rest")
+                .AddCurve("", AnimatedProperty.ScaleX, AnimationCurve.Constant(0f, 0.1f, 1f))
+                .AddCurve("", AnimatedProperty.ScaleY, AnimationCurve.Constant(0f, 0.1f, 1f));
+        }
+        else
+        {
+            var accent = MenuKit.Accent;
+            AnimationCurve Glow(float to) => new(new Keyframe(0f, 1f), new Keyframe(0.35f, to), new Keyframe(0.7f, 1f));
+            beat = new AnimationClip("Beat") { isLooping = true }
+                .AddCurve("", AnimatedProperty.ColorR, Glow(accent.R))
+                .AddCurve("", AnimatedProperty.ColorG, Glow(accent.G))
+                .AddCurve("", AnimatedProperty.ColorB, Glow(accent.B));
+            rest = new AnimationClip("Rest")
+                .AddCurve("", AnimatedProperty.ColorR, AnimationCurve.Constant(0f, 0.1f, 1f))
+                .AddCurve("", AnimatedProperty.ColorG, AnimationCurve.Constant(0f, 0.1f, 1f))
+                .AddCurve("", AnimatedProperty.ColorB, AnimationCurve.Constant(0f, 0.1f, 1f));
+        }
         var controller = new RuntimeAnimatorController("TutorialPulse");
         controller.AddParameter("Anim", AnimatorParameterType.Bool);
         controller.AddState("Rest", rest);
@@ -290,21 +318,33 @@ public static class TownProgression
         var canvas = UiFactory.Canvas("Tutorial", TutorialOrder);
         canvas.GameObject.SetActive(false);
         var tutorial = canvas.GameObject.AddComponent<TutorialPc>();
+        // The cards take the first place in the HUD's middle column, drawn over the shop (which leaves them room).
+        var cards = UiFactory.Canvas("TutorialCards", TutorialOrder);
+        cards.overrideSorting = true;
+        HudFrame.Of(world).Add(HudSlot.Tutorial, cards);
+        var cardSize = cards.GameObject.AddComponent<LayoutElement>();
+        cardSize.preferredWidth = 820f;
+        cardSize.minWidth = 320f;
+        var stack = LayoutGroup.Add(cards.GameObject, LayoutDirection.Vertical, 0f, 0f, fitContent: true);
+        stack.stretchChildren = true;
         var steps = new TutoriaStep[TutorialCatalog.StepCount];
         for (int i = 0; i < steps.Length; i++)
         {
             var g = Guidance[i];
-            var card = UiFactory.Image("Step" + (i + 1).ToString(CultureInfo.InvariantCulture), canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(820f, 104f), MenuKit.Card, MenuKit.Rounded());
-            card.rectTransform.pivot = new Vector2(0.5f, 1f);
+            var card = UiFactory.Image("Step" + (i + 1).ToString(CultureInfo.InvariantCulture), cards.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, HudFrame.GuidanceHeight), MenuKit.Card, MenuKit.Rounded());
             card.raycastTarget = false;
-            var counter = MenuKit.Label("Counter", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(780f, 28f), "", "", "", 18f);
+            var lines = LayoutGroup.Add(card.GameObject, LayoutDirection.Vertical, 4f, new RectOffset(16f, 16f, 8f, 8f));
+            lines.stretchChildren = true;
+            lines.childAlignment = TextAnchor.MiddleCenter;
+            var counter = MenuKit.Label("Counter", card.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 22f), "", "", "", 18f);
             UiLabels.SetTranslated(counter, Texts.TutorialCounter, TextArg.Of("step", i + 1), TextArg.Of("total", steps.Length));
-            counter.rectTransform.pivot = new Vector2(0.5f, 1f);
+            counter.GameObject.AddComponent<ContentSizeFitter>();
             counter.color = MenuKit.Accent;
             var text = touch
-                ? MenuKit.Label("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.Touch, 24f)
-                : MenuKit.KeysLabel("Text", card.Transform, MenuKit.Centre, new Vector2(0f, -14f), new Vector2(790f, 56f), g.Keys, 24f);
+                ? MenuKit.Label("Text", card.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 58f), g.Touch, 24f)
+                : MenuKit.KeysLabel("Text", card.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 58f), g.Keys, 24f);
             text.wrap = true;
+            text.GameObject.AddComponent<ContentSizeFitter>();
             var step = card.GameObject.AddComponent<TutoriaStep>();
             var shown = card.GameObject;
             step.startStepEvents.AddListener(() => shown.SetActive(true));
@@ -332,12 +372,14 @@ public static class TownProgression
         calendar.day7CarId = data.Day7Car;
         var panel = UiFactory.Stretched("Panel", canvas.Transform);
         panel.GameObject.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.06f, 0.86f);
-        var p = panel.Transform;
-        var title = MenuKit.Label("Title", p, MenuKit.Top, new Vector2(0f, -60f), new Vector2(900f, 60f), Texts.CalendarTitle, 44f);
-        title.rectTransform.pivot = MenuKit.Top;
+        // One column in the middle of the screen: the title, the subtitle, the seven days, today's reward, the take.
+        var column = UiFactory.Stretched("Column", panel.Transform, 16f);
+        LayoutGroup.Add(column.GameObject, LayoutDirection.Vertical, 14f, 0f).childAlignment = TextAnchor.MiddleCenter;
+        var p = column.Transform;
+        var title = FittedLabel(MenuKit.Label("Title", p, Vector2.Zero, Vector2.Zero, new Vector2(10f, 53f), Texts.CalendarTitle, 44f));
         title.bold = true;
         title.color = MenuKit.Accent;
-        MenuKit.Label("Subtitle", p, MenuKit.Top, new Vector2(0f, -118f), new Vector2(900f, 30f), Texts.CalendarSubtitle, 22f).rectTransform.pivot = MenuKit.Top;
+        FittedLabel(MenuKit.Label("Subtitle", p, Vector2.Zero, Vector2.Zero, new Vector2(10f, 27f), Texts.CalendarSubtitle, 22f));
 
         var gold = new Sprite("day-selected", MenuKit.Accent) { Shape = "rounded" };
         var today = new Sprite("day-today", Color.FromHex("#2F6DB5")) { Shape = "rounded" };
@@ -351,26 +393,30 @@ public static class TownProgression
                 ? GameIcons.Car(entry.template, carPlaceholder)
                 : new Sprite("reward-car", carPlaceholder) { Shape = "rounded" };
         calendar.days = new DayItem[data.Days.Count];
-        const float pitch = 150f;
-        float x0 = -(data.Days.Count - 1) * pitch / 2f;
+        var days = TownShop.Row(p, "Days");
         for (int i = 0; i < data.Days.Count; i++)
         {
             var d = data.Days[i];
             string n = (i + 1).ToString(CultureInfo.InvariantCulture);
-            var rim = UiFactory.Image("Day" + n, p, MenuKit.Centre, new Vector2(x0 + i * pitch, 70f), new Vector2(140f, 180f), Color.White, outline);
+            // The outline, and inside it the day: its number, its reward's picture and name.
+            var rim = UiFactory.Image("Day" + n, days, Vector2.Zero, Vector2.Zero, new Vector2(124f, 10f), Color.White, outline);
             rim.raycastTarget = false;
-            var back = UiFactory.Image("Back", rim.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(128f, 168f), Color.White, normal);
+            LayoutGroup.Add(rim.GameObject, LayoutDirection.Vertical, 0f, 6f, fitContent: true).stretchChildren = true;
+            var back = UiFactory.Image("Back", rim.Transform, Vector2.Zero, Vector2.Zero, new Vector2(112f, 10f), Color.White, normal);
             back.raycastTarget = false;
-            var caption = MenuKit.Label("Caption", back.Transform, MenuKit.Top, new Vector2(0f, -8f), new Vector2(120f, 30f), "", "", "", 22f);
+            back.GameObject.AddComponent<LayoutElement>().flexibleHeight = 1f;
+            var lines = LayoutGroup.Add(back.GameObject, LayoutDirection.Vertical, 4f, RectOffset.Of(4f, 8f), fitContent: true);
+            lines.stretchChildren = true;
+            lines.childAlignment = TextAnchor.UpperCenter;
+            var caption = FittedLabel(MenuKit.Label("Caption", back.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 26f), "", "", "", 22f));
             UiLabels.SetTranslated(caption, Texts.CalendarDay, TextArg.Of("day", i + 1));
-            caption.rectTransform.pivot = MenuKit.Top;
             caption.bold = true;
             bool car = d.DayIndex is 2 or 6;
             var carIcon = car ? CarIcon(d.DayIndex == 2 ? data.Day3Car : data.Day7Car) : null;
-            var icon = UiFactory.Image("Icon", back.Transform, MenuKit.Centre, new Vector2(0f, 4f), car ? new Vector2(96f, 72f) : new Vector2(56f, 56f), Color.White, carIcon ?? coinIcon);
+            var picture = UiFactory.Rect("Picture", back.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 72f));
+            var icon = UiFactory.Image("Icon", picture.Transform, MenuKit.Centre, Vector2.Zero, car ? new Vector2(96f, 72f) : new Vector2(56f, 56f), Color.White, carIcon ?? coinIcon);
             icon.raycastTarget = false;
-            var name = MenuKit.Label("Reward", back.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(124f, 44f), d.NameEn, d.NameRu, d.NameTr, 18f);
-            name.rectTransform.pivot = new Vector2(0.5f, 0f);
+            var name = FittedLabel(MenuKit.Label("Reward", back.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 22f), d.NameEn, d.NameRu, d.NameTr, 18f));
             name.wrap = true;
             var cell = rim.GameObject.AddComponent<DayItem>();
             cell.dayIndex = d.DayIndex;
@@ -385,18 +431,21 @@ public static class TownProgression
             calendar.days[i] = cell;
         }
 
-        var reward = UiFactory.Rect("Reward", p, MenuKit.Centre, new Vector2(0f, -110f), new Vector2(600f, 110f));
-        calendar.currentRewardImage = UiFactory.Image("Icon", reward.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(80f, 80f), Color.White, coinIcon);
+        // Today's reward, once taken: its picture beside its name (a coin sum or a car).
+        var reward = UiFactory.Rect("Reward", p, Vector2.Zero, Vector2.Zero, new Vector2(10f, 90f));
+        var rewardSize = reward.GameObject.AddComponent<LayoutElement>();
+        rewardSize.preferredWidth = 600f;
+        rewardSize.minWidth = 320f;
+        var rewardRow = LayoutGroup.Add(reward.GameObject, LayoutDirection.Horizontal, 16f, 0f);
+        rewardRow.childAlignment = TextAnchor.MiddleCenter;
+        calendar.currentRewardImage = UiFactory.Image("Icon", reward.Transform, Vector2.Zero, Vector2.Zero, new Vector2(80f, 80f), Color.White, coinIcon);
         calendar.currentRewardImage.raycastTarget = false;
-        calendar.currentRewardText = UiFactory.Text("Name", reward.Transform, MenuKit.Centre, new Vector2(50f, 0f), new Vector2(440f, 60f), "", 34f);
-        calendar.currentRewardText.color = MenuKit.Accent;
-        calendar.currentRewardCarText = UiFactory.Text("CarName", reward.Transform, MenuKit.Centre, new Vector2(50f, 0f), new Vector2(440f, 60f), "", 34f);
-        calendar.currentRewardCarText.color = Color.FromHex("#FF8A7A");
+        calendar.currentRewardText = RewardName(reward.Transform, "Name", MenuKit.Accent);
+        calendar.currentRewardCarText = RewardName(reward.Transform, "CarName", Color.FromHex("#FF8A7A"));
         calendar.currentRewardCarText.GameObject.SetActive(false);
         calendar.currentRewardObject = reward.GameObject;
 
-        var take = MenuKit.Button("Take", p, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(300f, 70f), Texts.CalendarTake, calendar.ClaimReward, MenuKit.ButtonGreen, 30f);
-        take.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
+        var take = MenuKit.Button("Take", p, Vector2.Zero, Vector2.Zero, new Vector2(300f, 70f), Texts.CalendarTake, calendar.ClaimReward, MenuKit.ButtonGreen, 30f);
         calendar.rewardClaimImage = take.GetComponent<Image>();
         calendar.rewardClaimSprite = new Sprite("take-done", Color.FromHex("#9AA0AA")) { Shape = "rounded" };
         calendar.rewardClaimText = take.GetComponentInChildren<Text>();
@@ -405,6 +454,21 @@ public static class TownProgression
         calendar.dailyRewardPanel = panel.GameObject;
         panel.GameObject.SetActive(false);
         return calendar;
+    }
+
+    // A label as wide as its text, wrapped where its column is narrower.
+    static Text FittedLabel(Text label)
+    {
+        label.GameObject.AddComponent<ContentSizeFitter>().horizontalFit = true;
+        return label;
+    }
+
+    // The name of today's reward, as wide as it needs beside its picture, wrapped where the row is narrow.
+    static Text RewardName(Transform row, string name, Color colour)
+    {
+        var label = FittedLabel(UiFactory.Text(name, row, Vector2.Zero, Vector2.Zero, new Vector2(10f, 41f), "", 34f));
+        label.color = colour;
+        return label;
     }
 
     // The calendar's two car days hand over the shop's entries for those cars (in the list's hidden panel), and it

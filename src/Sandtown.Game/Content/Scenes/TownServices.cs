@@ -36,8 +36,8 @@ public static class TownServices
         {
             BuildOverlay();
         }
-        BuildDailyPanel();
-        BuildCoinDisplay();
+        BuildDailyPanel(world);
+        BuildCoinDisplay(world);
     }
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -78,14 +78,23 @@ public static class TownServices
 
     // The panel's component sits on an object that is active from the start, so the day's choice always runs;
     // the list and its button are children it shows and hides.
-    static void BuildDailyPanel()
+    static void BuildDailyPanel(World world)
     {
+        // The component stays on a canvas of its own, which the calendar never hides; its pieces sit in the
+        // HUD's left column.
         var canvas = UiFactory.Canvas("DailyTasks", DailyPanelOrder);
         var daily = canvas.GameObject.AddComponent<DailyPanel>();
         daily.allDailyTasks = DailyTaskCatalog.Tasks;
-        var left = new Vector2(0f, 0.5f);
-        var panel = UiFactory.Image("Panel", canvas.Transform, left, new Vector2(12f, 60f), new Vector2(400f, 250f), PanelColor, new Sprite("panel", Color.White) { Shape = "rounded" });
-        var title = UiFactory.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(380f, 30f), "", 22f);
+        var frame = HudFrame.Of(world);
+        // The list's place, which the list slides out of to the left and back into.
+        var holder = frame.Add(HudSlot.Tasks, UiFactory.Rect("TaskList", null, new Vector2(0f, 1f), Vector2.Zero, new Vector2(Width, 10f), new Vector2(0f, 1f)));
+        var place = LayoutGroup.Add(holder.GameObject, LayoutDirection.Vertical, 0f, 0f, fitContent: true);
+        place.childAlignment = TextAnchor.UpperLeft;
+        var panel = UiFactory.Image("Panel", holder.Transform, new Vector2(0f, 1f), Vector2.Zero, new Vector2(Width, 10f), PanelColor, new Sprite("panel", Color.White) { Shape = "rounded" });
+        panel.rectTransform.pivot = new Vector2(0f, 1f);
+        var column = LayoutGroup.Add(panel.GameObject, LayoutDirection.Vertical, 8f, new RectOffset(12f, 12f, 8f, 12f), fitContent: true);
+        column.stretchChildren = true;
+        var title = Label("Title", panel.Transform, 22f, Color.White, TextAnchor.MiddleCenter);
         title.bold = true;
         UiLabels.SetTranslated(title, Texts.TasksTitle);
 
@@ -93,24 +102,37 @@ public static class TownServices
         daily.rewardTexts = new Text?[3];
         daily.allCompletedTexts = new Text?[3];
         daily.taskImages = new Image?[3];
-        var topLeft = new Vector2(0f, 1f);
         for (int i = 0; i < 3; i++)
         {
-            float y = -46f - i * 66f;
             string n = (i + 1).ToString(CultureInfo.InvariantCulture);
-            var box = UiFactory.Image("CheckBox" + n, panel.Transform, topLeft, new Vector2(12f, y - 4f), new Vector2(26f, 26f), new Color(1f, 1f, 1f, 0.5f), new Sprite("box", Color.White) { Shape = "ring" });
-            box.rectTransform.pivot = topLeft;
+            // A row: the check box, then the task over its reward and progress.
+            var row = UiFactory.Rect("Task" + n + "Row", panel.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
+            var across = LayoutGroup.Add(row.GameObject, LayoutDirection.Horizontal, 10f, 0f);
+            across.fitCrossAxis = true;
+            across.childAlignment = TextAnchor.UpperLeft;
+            var box = UiFactory.Image("CheckBox" + n, row.Transform, Vector2.Zero, Vector2.Zero, new Vector2(26f, 26f), new Color(1f, 1f, 1f, 0.5f), new Sprite("box", Color.White) { Shape = "ring" });
             box.raycastTarget = false;
             var check = UiFactory.Image("Check", box.Transform, Centre, Vector2.Zero, new Vector2(14f, 14f), Done, new Sprite("check", Color.White) { Shape = "circle" });
             check.raycastTarget = false;
             daily.taskImages[i] = check;
-            daily.taskTexts[i] = Label("Task" + n, panel.Transform, new Vector2(46f, y), new Vector2(340f, 30f), 18f, Color.White, TextAnchor.UpperLeft);
-            daily.rewardTexts[i] = Label("Reward" + n, panel.Transform, new Vector2(46f, y - 30f), new Vector2(200f, 26f), 18f, Gold, TextAnchor.UpperLeft);
-            daily.allCompletedTexts[i] = Label("Progress" + n, panel.Transform, new Vector2(250f, y - 30f), new Vector2(136f, 26f), 18f, new Color(0.8f, 0.85f, 0.9f), TextAnchor.UpperRight);
+            var lines = UiFactory.Rect("Lines", row.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
+            Grow(lines.GameObject);
+            var down = LayoutGroup.Add(lines.GameObject, LayoutDirection.Vertical, 2f, 0f, fitContent: true);
+            down.stretchChildren = true;
+            daily.taskTexts[i] = Label("Task" + n, lines.Transform, 18f, Color.White, TextAnchor.UpperLeft);
+            var under = UiFactory.Rect("Score", lines.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
+            var side = LayoutGroup.Add(under.GameObject, LayoutDirection.Horizontal, 8f, 0f);
+            side.fitCrossAxis = true;
+            var reward = Label("Reward" + n, under.Transform, 18f, Gold, TextAnchor.UpperLeft);
+            Grow(reward.GameObject);
+            daily.rewardTexts[i] = reward;
+            var progress = Label("Progress" + n, under.Transform, 18f, new Color(0.8f, 0.85f, 0.9f), TextAnchor.UpperRight);
+            progress.wrap = false;
+            progress.GetComponent<ContentSizeFitter>()!.horizontalFit = true;
+            daily.allCompletedTexts[i] = progress;
         }
 
-        var button = UiFactory.Button("Button", canvas.Transform, left, new Vector2(12f, -100f), new Vector2(150f, 40f), "", () => Toggle(daily), new Color(0.2f, 0.45f, 0.8f, 0.9f));
-        button.GetComponent<RectTransform>()!.pivot = left;
+        var button = frame.Add(HudSlot.Tasks, UiFactory.Button("Button", null, Vector2.Zero, Vector2.Zero, new Vector2(180f, 40f), "", () => Toggle(daily), new Color(0.2f, 0.45f, 0.8f, 0.9f)));
         var caption = button.GetComponentInChildren<Text>();
         if (World.Current.Input.TouchMode)
         {
@@ -122,19 +144,28 @@ public static class TownServices
             BindingText.Set(caption, Texts.TasksButton);
         }
 
-        daily.panel = panel.GameObject;
+        daily.panel = holder.GameObject;
         daily.button = button.GameObject;
-        daily.animator = PanelAnimator(panel.GameObject, daily, panel.rectTransform.anchoredPosition.X);
+        daily.animator = PanelAnimator(panel.GameObject, daily, 0f);
     }
 
-    static Text Label(string name, Transform parent, Vector2 position, Vector2 size, float fontSize, Color color, TextAnchor alignment)
+    /// <summary>Width of the daily-task list (the HUD's left column).</summary>
+    public const float Width = 360f;
+
+    // A wrapped label as tall as its lines.
+    static Text Label(string name, Transform parent, float fontSize, Color color, TextAnchor alignment)
     {
-        var topLeft = new Vector2(0f, 1f);
-        var label = UiFactory.Text(name, parent, topLeft, position, size, "", fontSize, alignment);
-        label.rectTransform.pivot = topLeft;
+        var label = UiFactory.Text(name, parent, Vector2.Zero, Vector2.Zero, new Vector2(10f, fontSize * 1.2f), "", fontSize, alignment);
+        label.GameObject.AddComponent<ContentSizeFitter>();
         label.color = color;
-        label.wrap = false;
         return label;
+    }
+
+    static void Grow(GameObject go)
+    {
+        var element = go.AddComponent<LayoutElement>();
+        element.preferredWidth = 0f;
+        element.flexibleWidth = 1f;
     }
 
     static void Toggle(DailyPanel daily)
@@ -186,20 +217,25 @@ public static class TownServices
         return animator;
     }
 
-    static void BuildCoinDisplay()
+    static void BuildCoinDisplay(World world)
     {
+        // The collector and the flying coins stay on a canvas of their own, above the HUD; the balance sits in
+        // the HUD's top right corner, the change under it.
         var canvas = UiFactory.Canvas("Coins", CoinsOrder);
         var coins = canvas.GameObject.AddComponent<CoinCollector>();
-        var topRight = new Vector2(1f, 1f);
-        var box = UiFactory.Image("CoinPanel", canvas.Transform, topRight, new Vector2(-16f, -16f), new Vector2(200f, 52f), PanelColor, new Sprite("panel", Color.White) { Shape = "rounded" });
+        var frame = HudFrame.Of(world);
+        var box = frame.Add(HudSlot.TopRight, UiFactory.Image("CoinPanel", null, Vector2.Zero, Vector2.Zero, new Vector2(200f, 52f), PanelColor, new Sprite("panel", Color.White) { Shape = "rounded" }));
         box.raycastTarget = false;
-        var icon = UiFactory.Image("BalanceIcon", box.Transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(36f, 36f), Gold, new Sprite("coin", Color.White) { Shape = "coin" });
+        LayoutGroup.Add(box.GameObject, LayoutDirection.Horizontal, 8f, new RectOffset(12f, 14f, 8f, 8f));
+        var icon = UiFactory.Image("BalanceIcon", box.Transform, Vector2.Zero, Vector2.Zero, new Vector2(36f, 36f), Gold, new Sprite("coin", Color.White) { Shape = "coin" });
         icon.rectTransform.pivot = Centre;
         icon.raycastTarget = false;
         coins.balanceIcon = icon.Transform;
-        coins.balanceText = UiFactory.Text("Balance", box.Transform, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(130f, 40f), "0", 28f, TextAnchor.MiddleRight);
-        coins.addMoneyText = UiFactory.Text("AddMoney", canvas.Transform, topRight, new Vector2(-16f, -74f), new Vector2(200f, 36f), "", 26f, TextAnchor.MiddleRight);
+        coins.balanceText = UiFactory.Text("Balance", box.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 40f), "0", 28f, TextAnchor.MiddleRight);
+        Grow(coins.balanceText.GameObject);
+        coins.addMoneyText = frame.Add(HudSlot.CoinChanges, UiFactory.Text("AddMoney", null, Vector2.Zero, Vector2.Zero, new Vector2(200f, 36f), "", 26f, TextAnchor.MiddleRight));
         coins.addMoneyText.color = Gold.WithAlpha(0f);
+        coins.addMoneyText.rectTransform.pivot = new Vector2(1f, 0.5f);
         coins.addMoneyAnim = PopAnimator(coins.addMoneyText.GameObject);
         coins.parentCanvas = canvas.Transform;
         coins.spawnRadius = 60f;
@@ -215,6 +251,8 @@ public static class TownServices
             coin.color = Gold;
             coin.sprite = new Sprite("coin", Color.White) { Shape = "coin" };
             coin.raycastTarget = false;
+            // It flies from the top of the screen to the counter, over whatever lies between.
+            go.AddComponent<TransientEffect>();
             return go;
         });
     }

@@ -1,4 +1,5 @@
 using Sandtown.Engine.UI;
+using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
@@ -26,28 +27,44 @@ public static class TownShop
             UiFactory.EventSystem();
         }
 
+        // A screen of its own over the dimmed game, below the HUD's top row and the tutorial's card (which guides
+        // the first pick from over it).
         var canvas = UiFactory.Canvas("Shop", 40);
-        var panel = UiFactory.Image("ShopPanel", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 500f), PanelColor);
-        var title = UiFactory.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(800f, 40f),
-            "", 30f);
+        MenuKit.Dimmer("Shade", canvas.Transform);
+        var area = UiFactory.Stretched("Area", canvas.Transform);
+        area.Stretch(new Vector2(UI.HudFrame.Margin, UI.HudFrame.Margin), new Vector2(-UI.HudFrame.Margin, -UI.HudFrame.BelowGuidance));
+        LayoutGroup.Add(area.GameObject, LayoutDirection.Vertical, 0f, 0f).childAlignment = TextAnchor.MiddleCenter;
+        var panel = UiFactory.Image("ShopPanel", area.Transform, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f), PanelColor, MenuKit.Rounded());
+        var column = LayoutGroup.Add(panel.GameObject, LayoutDirection.Vertical, 10f, 16f, fitContent: true);
+        column.fitCrossAxis = true;
+        column.stretchChildren = true;
+
+        // The title, with the close button at its end.
+        var header = UiFactory.Rect("Header", panel.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 44f));
+        var headerRow = LayoutGroup.Add(header.GameObject, LayoutDirection.Horizontal, 10f, 0f);
+        headerRow.fitCrossAxis = true;
+        var title = UiFactory.Text("Title", header.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 40f), "", 30f);
         UI.UiLabels.SetTranslated(title, Localization.Texts.ShopCharacters);
         title.bold = true;
-        // Under the title: the bottom of the panel is where the car entries join the list.
-        var hint = UiFactory.Text("Hint", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(800f, 26f), "", 18f);
+        title.GameObject.AddComponent<ContentSizeFitter>();
+        Grow(title.GameObject);
+        var closeSpot = header.Transform;
+        // Under the title, wrapped to the panel's width; the car entries join the list under the characters.
+        var hint = UiFactory.Text("Hint", panel.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 22f), "", 18f);
+        hint.GameObject.AddComponent<ContentSizeFitter>();
         UI.BindingText.Set(hint, Localization.Texts.ShopHint);
 
-        var listRoot = new GameObject("ObjectsList");
-        listRoot.Transform.SetParent(panel.Transform, false);
+        var listRoot = UiFactory.Rect("ObjectsList", panel.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f)).GameObject;
+        var rows = LayoutGroup.Add(listRoot, LayoutDirection.Vertical, 10f, 0f, fitContent: true);
+        rows.fitCrossAxis = true;
         var list = listRoot.AddComponent<ObjectsList>();
+        // Seven across a 4:3 window: tight gaps leave each name its longest word ("Деревенский").
+        var characters = Row(listRoot.Transform, "Characters", 4f);
         var entries = ShopCatalog.Shipped;
         ItemButton? first = null;
         for (int i = 0; i < entries.Count; i++)
         {
-            var e = entries[i];
-            int column = i % 4, row = i / 4;
-            var at = new Vector2(-300f + column * 200f, 95f - row * 170f);
-            var item = EntryButton(panel.Transform, e, at);
-            item.Transform.SetParent(listRoot.Transform, true);
+            var item = EntryButton(characters, entries[i]);
             first ??= item;
         }
         list.firstItemButton = first;
@@ -67,7 +84,7 @@ public static class TownShop
             canWalk = false,
         };
         controller.panels = [.. controller.panels, shop];
-        var close = UiFactory.Button("Close", panel.Transform, new Vector2(1f, 1f), new Vector2(-40f, -34f), new Vector2(56f, 44f), "X",
+        var close = UiFactory.Button("Close", closeSpot, Vector2.Zero, Vector2.Zero, new Vector2(56f, 44f), "X",
             () => controller.ClosePanelName(PanelName), Color.FromHex("#A33A32"));
         close.cancel = true;
         canvas.GameObject.SetActive(false);
@@ -93,10 +110,55 @@ public static class TownShop
         return null;
     }
 
-    static ItemButton EntryButton(Transform parent, ShopCatalog.Entry e, Vector2 at)
+    /// <summary>A row of shop entries under <paramref name="list"/>, all as tall as the tallest.</summary>
+    public static Transform Row(Transform list, string name, float spacing = 8f)
     {
+        var row = UiFactory.Rect(name, list, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
+        var line = LayoutGroup.Add(row.GameObject, LayoutDirection.Horizontal, spacing, 0f, fitContent: true);
+        line.fitCrossAxis = true;
+        line.stretchChildren = true;
+        return row.Transform;
+    }
+
+    /// <summary>
+    /// An entry's column: its badge line (the "AD" of an entry unlocked by an ad; only where entries can have one),
+    /// its picture, its name (wrapped) and what the caller adds under them. The selection glow lies round the whole
+    /// entry.
+    /// </summary>
+    public static (Button Button, Image Selected, Transform? Badges) EntryCard(Transform row, string name, float width, Color colour, bool badges = true)
+    {
+        var button = UiFactory.Button(name, row, Vector2.Zero, Vector2.Zero, new Vector2(width, 100f), "", null, colour);
+        // The button's own caption is not used: the name is a line of the column.
+        button.GetComponentInChildren<Text>(includeInactive: true)!.GameObject.SetActive(false);
+        var column = LayoutGroup.Add(button.GameObject, LayoutDirection.Vertical, 4f, RectOffset.Of(EntryInset, 6f), fitContent: true);
+        column.childAlignment = TextAnchor.UpperCenter;
+        var select = UiFactory.Stretched("Selected", button.Transform, -4f).GameObject.AddComponent<Image>();
+        select.GameObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        select.color = Highlight.WithAlpha(0.35f);
+        select.raycastTarget = false;
+        select.Enabled = false;
+        if (!badges)
+        {
+            return (button, select, null);
+        }
+        var line = UiFactory.Rect("Badges", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(width - 2f * EntryInset, 22f));
+        LayoutGroup.Add(line.GameObject, LayoutDirection.Horizontal, 0f, 0f).childAlignment = TextAnchor.MiddleRight;
+        return (button, select, line.Transform);
+    }
+
+    /// <summary>An entry's name: wrapped to the entry's width, as tall as its lines.</summary>
+    public static Text EntryName(Transform entry, string text, float width, float fontSize)
+    {
+        var label = UiFactory.Text("Name", entry, Vector2.Zero, Vector2.Zero, new Vector2(width - 2f * EntryInset, fontSize * 1.2f), text, fontSize);
+        label.GameObject.AddComponent<ContentSizeFitter>();
+        return label;
+    }
+
+    static ItemButton EntryButton(Transform row, ShopCatalog.Entry e)
+    {
+        const float width = 124f;
         var name = CharacterTemplates.NameOf(e.faction);
-        var button = UiFactory.Button(name, parent, new Vector2(0.5f, 0.5f), at, new Vector2(180f, 150f), "", null, Entry);
+        var (button, select, badges) = EntryCard(row, name, width, Entry);
         var item = button.GameObject.AddComponent<ItemButton>();
         button.onClick.AddListener(item.Click);
         item.idItem = e.idItem;
@@ -104,28 +166,35 @@ public static class TownShop
         item.price = 0;
         item.unlockAd = e.unlockAd;
         item.prefabToSpawn = CharacterTemplates.Get(e.faction);
-        var select = UiFactory.Image("Selected", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(188f, 158f), Highlight.WithAlpha(0.35f));
-        select.raycastTarget = false;
-        select.Enabled = false;
         item.selectImage = select;
-        // The character itself, head and shoulders, drawn from its template.
-        var portrait = GameIcons.Faction(e.faction, e.color);
-        var swatch = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 18f), new Vector2(84f, 84f), Color.White, portrait);
-        swatch.raycastTarget = false;
-        item.iconImage = swatch;
-        item.smallIcon = portrait;
-        var label = UiFactory.Text("Name", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(170f, 28f), "", 20f);
-        UI.UiLabels.SetTranslated(label, e.title, e.titleRu, e.titleTr);
-        label.raycastTarget = false;
         if (e.unlockAd)
         {
-            // Wide enough for the longest word of the three ("РЕКЛАМА").
-            var badge = UiFactory.Text("Ad", button.Transform, new Vector2(1f, 1f), new Vector2(-50f, -16f), new Vector2(94f, 24f), "", 16f);
+            var badge = UiFactory.Text("Ad", badges!, Vector2.Zero, Vector2.Zero, new Vector2(10f, 22f), "", 18f);
+            badge.GameObject.AddComponent<ContentSizeFitter>().horizontalFit = true;
             UI.UiLabels.SetTranslated(badge, Localization.Texts.ShopAdBadge);
             badge.color = Highlight;
             badge.raycastTarget = false;
             item.adIcon = badge.GameObject;
         }
+        // The character itself, head and shoulders, drawn from its template.
+        var portrait = GameIcons.Faction(e.faction, e.color);
+        var swatch = UiFactory.Image("Icon", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(72f, 72f), Color.White, portrait);
+        swatch.raycastTarget = false;
+        item.iconImage = swatch;
+        item.smallIcon = portrait;
+        var label = EntryName(button.Transform, "", width, 18f);
+        UI.UiLabels.SetTranslated(label, e.title, e.titleRu, e.titleTr);
+        label.raycastTarget = false;
         return item;
+    }
+
+    // Room inside an entry's edges, left and right.
+    const float EntryInset = 4f;
+
+    static void Grow(GameObject go)
+    {
+        var element = go.AddComponent<LayoutElement>();
+        element.preferredWidth = 0f;
+        element.flexibleWidth = 1f;
     }
 }

@@ -32,21 +32,30 @@ public static class MenuKit
 
     /// <summary>
     /// A strip that stays readable over any scene: an opaque fill inside a contrasting outline (the root image,
-    /// which takes no pointer), with a bold shadowed label stretched over the fill.
+    /// which takes no pointer), with a bold shadowed label on the fill. The strip's column is as tall as its
+    /// label's lines and whatever the caller adds under it; it is <paramref name="width"/> wide, and a slot too
+    /// narrow for that shrinks it to <paramref name="minWidth"/>, where the label wraps.
     /// </summary>
-    public static (Image Outline, Image Fill, Text Label) Banner(string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Color outline, float fontSize, Vector2? pivot = null)
+    public static (Image Outline, Image Fill, Text Label) Banner(string name, Transform? parent, float width, float minWidth, Color fill, Color outline, float fontSize)
     {
-        var root = UiFactory.Rect(name, parent, anchor, position, size, pivot);
+        var root = UiFactory.Rect(name, parent, Top, Vector2.Zero, new Vector2(width, fontSize * 2f), Top);
         var rim = root.GameObject.AddComponent<Image>();
         rim.color = outline;
         rim.sprite = Rounded(name + " outline");
         rim.raycastTarget = false;
-        var inside = UiFactory.Stretched("Fill", root.Transform, BannerBorder).GameObject.AddComponent<Image>();
+        var size = root.GameObject.AddComponent<LayoutElement>();
+        size.preferredWidth = width;
+        size.minWidth = minWidth;
+        var column = LayoutGroup.Add(root.GameObject, LayoutDirection.Vertical, 4f, new RectOffset(BannerBorder * 3f, BannerBorder * 3f, BannerBorder + 4f, BannerBorder + 4f), fitContent: true);
+        column.stretchChildren = true;
+        var fillRect = UiFactory.Stretched("Fill", root.Transform, BannerBorder);
+        fillRect.GameObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        var inside = fillRect.GameObject.AddComponent<Image>();
         inside.color = fill;
         inside.sprite = Rounded(name + " fill");
         inside.raycastTarget = false;
-        var label = UiFactory.Text("Text", root.Transform, Centre, Vector2.Zero, size, "", fontSize);
-        label.rectTransform.Stretch(new Vector2(BannerBorder * 3f, BannerBorder), new Vector2(-BannerBorder * 3f, -BannerBorder));
+        var label = UiFactory.Text("Text", root.Transform, Centre, Vector2.Zero, new Vector2(width, fontSize), "", fontSize);
+        label.GameObject.AddComponent<ContentSizeFitter>();
         label.bold = true;
         label.shadow = true;
         label.color = Color.White;

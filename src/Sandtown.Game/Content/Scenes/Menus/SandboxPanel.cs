@@ -74,7 +74,7 @@ public static class SandboxPanel
         var closeButton = MenuKit.Button("Close", c, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(240f, 48f), Texts.Back, close, MenuKit.ButtonGrey);
         closeButton.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
         closeButton.cancel = true;
-        BuildConfirm(c, list);
+        BuildConfirm(root.Transform, list);
         root.GameObject.SetActive(false);
         return new Built(root.GameObject, scenes, rules, list, rulesView, tabs, closeButton);
     }
@@ -122,10 +122,10 @@ public static class SandboxPanel
         return field;
     }
 
-    // The question before deleting a scene or saving over one, over the whole card.
-    static void BuildConfirm(Transform card, SceneListView list)
+    // The question before deleting a scene or saving over one, over the whole screen.
+    static void BuildConfirm(Transform screen, SceneListView list)
     {
-        var cover = UiFactory.Stretched("AskScene", card);
+        var cover = UiFactory.Stretched("AskScene", screen);
         cover.GameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.7f);
         var (_, question, answers) = MenuKit.Question("Box", cover.Transform, 620f, 24f,
             new MenuKit.Answer("Yes", Texts.SceneDelete, list.Confirm, MenuKit.ButtonRed),

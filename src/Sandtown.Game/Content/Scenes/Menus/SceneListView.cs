@@ -235,6 +235,7 @@ public sealed class SceneListView : Component
         name.rectTransform.pivot = new Vector2(0f, 1f);
         name.bold = true;
         name.wrap = false;
+        FitOneLine(name, listing.Name, textWidth);
         var details = UiFactory.Text("Details", r, new Vector2(0f, 1f), new Vector2(textLeft, -40f), new Vector2(textWidth, 46f), "", 18f, TextAnchor.UpperLeft);
         details.rectTransform.pivot = new Vector2(0f, 1f);
         details.wrap = true;
@@ -253,6 +254,16 @@ public sealed class SceneListView : Component
         var delete = MenuKit.Button("Delete", r, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(ButtonWidth, 44f), Texts.SceneDelete, () => AskDelete(listing.Name), MenuKit.ButtonRed, 20f);
         delete.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
         return row.GameObject;
+    }
+
+    // A name wider than its place (forty wide letters) ends in "…" where it would run out.
+    static void FitOneLine(Text label, string text, float width)
+    {
+        label.text = text;
+        for (int keep = text.Length - 1; keep > 0 && label.preferredWidth > width; keep--)
+        {
+            label.text = text[..keep].TrimEnd() + "…";
+        }
     }
 
     // "Saved 2026-01-10 12:00 · 5 characters, 2 cars", each part in the current language, following its changes.

@@ -44,28 +44,40 @@ public static class SelectionEntries
     /// <summary>The hand material of a faction.</summary>
     public static Material HandMaterial(Faction f) => new("Hands" + f.Type, Color.FromHex(f.Colour));
 
-    /// <summary>A row of faction entries under <paramref name="parent"/>, centred at height <paramref name="y"/>; the chosen one is ringed.</summary>
-    public static List<ItemGang> Gangs(Transform parent, float y, bool mainMenu, Action? chosen = null)
+    /// <summary>A row of faction entries under <paramref name="parent"/>, laid out by its layout group; the chosen one is ringed.</summary>
+    public static List<ItemGang> Gangs(Transform parent, bool mainMenu, Action? chosen = null)
     {
         var entries = new List<ItemGang>();
         var rings = new List<GameObject>();
-        const float width = 132f;
-        float x0 = -(Factions.Length - 1) * width / 2f;
+        var row = Row(parent, "Gangs", 4f);
         for (int i = 0; i < Factions.Length; i++)
         {
             var f = Factions[i];
             var colour = Color.FromHex(f.Colour);
-            var ring = UiFactory.Image("Chosen", parent, MenuKit.Centre, new Vector2(x0 + i * width, y), new Vector2(128f, 150f), MenuKit.Accent, MenuKit.Rounded());
+            // A slot holds the ring that marks the chosen faction and, inside it, the entry.
+            var slot = UiFactory.Rect("Slot" + f.Type, row, Vector2.Zero, Vector2.Zero, new Vector2(124f, 10f));
+            var inset = LayoutGroup.Add(slot.GameObject, LayoutDirection.Vertical, 0f, 4f, fitContent: true);
+            inset.stretchChildren = true;
+            var ring = UiFactory.Stretched("Chosen", slot.Transform).GameObject.AddComponent<Image>();
+            ring.GameObject.AddComponent<LayoutElement>().ignoreLayout = true;
+            ring.color = MenuKit.Accent;
+            ring.sprite = MenuKit.Rounded();
             ring.raycastTarget = false;
             rings.Add(ring.GameObject);
-            var button = UiFactory.Button("Gang" + f.Type, parent, MenuKit.Centre, new Vector2(x0 + i * width, y), new Vector2(120f, 142f), "", null, MenuKit.ButtonGrey);
-            var caption = button.GetComponentInChildren<Text>()!;
-            caption.rectTransform.Stretch(new Vector2(4f, 4f), new Vector2(-4f, -100f));
+            var button = UiFactory.Button("Gang" + f.Type, slot.Transform, Vector2.Zero, Vector2.Zero, new Vector2(116f, 10f), "", null, MenuKit.ButtonGrey);
+            button.GameObject.AddComponent<LayoutElement>().flexibleHeight = 1f;
+            var lines = LayoutGroup.Add(button.GameObject, LayoutDirection.Vertical, 6f, new RectOffset(4f, 4f, 10f, 6f), fitContent: true);
+            lines.childAlignment = TextAnchor.UpperCenter;
+            var icon = UiFactory.Image("Icon", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(76f, 76f), Color.White, MenuKit.Circle());
+            icon.raycastTarget = false;
+            var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
+            // The caption is the button's own label, moved under the icon and wrapped to the entry's width.
+            caption.Transform.SetAsLastSibling();
+            caption.rectTransform.SetAnchors(MenuKit.Centre, MenuKit.Centre);
+            caption.rectTransform.sizeDelta = new Vector2(108f, 22f);
             caption.fontSize = 18f;
             caption.wrap = true;
-            var icon = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(80f, 80f), Color.White, MenuKit.Circle());
-            icon.rectTransform.pivot = new Vector2(0.5f, 1f);
-            icon.raycastTarget = false;
+            caption.GameObject.AddComponent<ContentSizeFitter>();
 
             var go = button.GameObject;
             var gang = go.AddComponent<ItemGang>();
@@ -98,23 +110,26 @@ public static class SelectionEntries
         return entries;
     }
 
-    /// <summary>A row of map entries under <paramref name="parent"/>, centred at height <paramref name="y"/>.</summary>
-    public static List<ItemMap> MapEntries(Transform parent, float y, bool mainMenu, ObjectTemplate? messagePrefab)
+    /// <summary>A row of map entries under <paramref name="parent"/>, laid out by its layout group.</summary>
+    public static List<ItemMap> MapEntries(Transform parent, bool mainMenu, ObjectTemplate? messagePrefab)
     {
         var entries = new List<ItemMap>();
-        const float width = 300f;
-        float x0 = -(Maps.Length - 1) * width / 2f;
+        var row = Row(parent, "Maps", 20f);
         for (int i = 0; i < Maps.Length; i++)
         {
             var m = Maps[i];
-            var button = UiFactory.Button("Map" + m.Id, parent, MenuKit.Centre, new Vector2(x0 + i * width, y), new Vector2(280f, 190f), "", null, MenuKit.ButtonGrey);
-            var caption = button.GetComponentInChildren<Text>()!;
-            caption.rectTransform.Stretch(new Vector2(4f, 6f), new Vector2(-4f, -146f));
+            var button = UiFactory.Button("Map" + m.Id, row, Vector2.Zero, Vector2.Zero, new Vector2(260f, 10f), "", null, MenuKit.ButtonGrey);
+            var lines = LayoutGroup.Add(button.GameObject, LayoutDirection.Vertical, 6f, new RectOffset(10f, 10f, 10f, 8f), fitContent: true);
+            lines.childAlignment = TextAnchor.UpperCenter;
+            var icon = UiFactory.Image("Icon", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(240f, 112f), Color.White, MenuKit.Rounded());
+            icon.raycastTarget = false;
+            var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
+            caption.Transform.SetAsLastSibling();
+            caption.rectTransform.SetAnchors(MenuKit.Centre, MenuKit.Centre);
+            caption.rectTransform.sizeDelta = new Vector2(240f, 32f);
             caption.fontSize = 26f;
             caption.bold = true;
-            var icon = UiFactory.Image("Icon", button.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(260f, 128f), Color.White, MenuKit.Rounded());
-            icon.rectTransform.pivot = new Vector2(0.5f, 1f);
-            icon.raycastTarget = false;
+            caption.GameObject.AddComponent<ContentSizeFitter>();
             var map = button.GameObject.AddComponent<ItemMap>();
             map.idMap = m.Id;
             map.mapName = m.Scene;
@@ -129,5 +144,15 @@ public static class SelectionEntries
             entries.Add(map);
         }
         return entries;
+    }
+
+    // A row of entries as tall as the tallest.
+    static Transform Row(Transform parent, string name, float spacing)
+    {
+        var row = UiFactory.Rect(name, parent, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
+        var line = LayoutGroup.Add(row.GameObject, LayoutDirection.Horizontal, spacing, 0f, fitContent: true);
+        line.fitCrossAxis = true;
+        line.stretchChildren = true;
+        return row.Transform;
     }
 }

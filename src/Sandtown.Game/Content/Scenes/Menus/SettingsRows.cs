@@ -53,7 +53,8 @@ public static class SettingsRows
     public static Slider Slider(string name, Transform page, TextKey text, float min, float max, bool whole, Func<float, string> format, Action<float>? change = null, bool saveOnRelease = false)
     {
         var row = Row(name, page, text);
-        var slider = UiFactory.Slider("Slider", row.Transform, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(ControlWidth - 100f, 22f));
+        // The knob stands out half its width past the track's end: the track stops short of the value by that much.
+        var slider = UiFactory.Slider("Slider", row.Transform, new Vector2(1f, 0.5f), new Vector2(-104f, 0f), new Vector2(ControlWidth - 114f, 22f));
         slider.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
         slider.minValue = min;
         slider.maxValue = max;
