@@ -264,8 +264,15 @@ public sealed class LayoutGroup : Component
         return room;
     }
 
-    // What a child asks for along an axis, given the size it already has across it.
+    // What a child asks for along an axis, given the size it already has across it: never less than its least.
     float Preferred(int i, int axis)
+    {
+        var element = elements[i];
+        float least = axis == 0 ? element?.minWidth ?? -1f : element?.minHeight ?? -1f;
+        return MathF.Max(least, Wanted(i, axis));
+    }
+
+    float Wanted(int i, int axis)
     {
         var rt = items[i];
         var element = elements[i];

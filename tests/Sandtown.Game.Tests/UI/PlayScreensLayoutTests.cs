@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
+using Sandtown.Engine.UI;
 using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
 using Sandtown.Game.Events;
@@ -15,7 +16,7 @@ namespace Sandtown.Game.Tests.UI;
 /// <summary>
 /// The play screen of a player past the tutorial, laid out at every promised window size in every language: the
 /// HUD at rest and with everything it can show at once, the shop, the controls help, the in-game menu with each of
-/// its pages and questions, the calendar, and the car prompts at a car and at the wheel.
+/// its pages (the sandbox's tabs too) and questions, the calendar, and the car prompts at a car and at the wheel.
 /// </summary>
 public sealed class PlayScreensLayoutTests
 {
@@ -66,6 +67,17 @@ public sealed class PlayScreensLayoutTests
             w.Step(2);
             check.Check($"the in-game menu's {page} page");
         }
+        menu.OpenPanel(PauseMenu.SandboxPage);
+        w.Step(2);
+        var tabs = world.FindObjectsOfType<Sandtown.Game.UI.TabButton>().Where(t => t.GameObject.ActiveInHierarchy).ToList();
+        Assert.True(tabs.Count >= 2, "the sandbox page should show its tabs");
+        foreach (var tab in tabs)
+        {
+            w.Input.MoveMouseTo(tab.GetComponent<RectTransform>()!.ScreenRect.center);
+            w.Input.Click();
+            w.Step(2);
+            check.Check($"the sandbox page's {tab.nameText?.text} tab");
+        }
         menu.OpenPanel(PauseMenu.MainPage);
         w.Step(2);
         check.Click("MainMenuButton");
@@ -89,9 +101,12 @@ public sealed class PlayScreensLayoutTests
         var car = world.FindObjectOfType<CarController>()!;
         player.EnterCar(car);
         w.Step(2);
+        var walkingHint = world.FindObjectOfType<ManagementTraining>()!.GameObject;
+        Assert.True(walkingHint.ActiveInHierarchy, "on foot at a car the walking hint stays, under the prompt");
         check.Check("the prompt at a car");
         check.Tap(Key.E, 10);
         Assert.True(player.drive, "E at a car should put the player at the wheel");
+        Assert.False(walkingHint.ActiveInHierarchy, "the walking hint should step aside while the player drives");
         check.Check("driving");
         check.AssertClean();
     }

@@ -65,10 +65,14 @@ public static class TownCars
 
         var panel = frame.Add(UI.HudSlot.BottomCentre, UiFactory.Image("Speed", null, Vector2.Zero, Vector2.Zero, new Vector2(210f, 84f), new Color(0.06f, 0.07f, 0.09f, 0.62f), new Sprite("rounded", Color.White) { Shape = "rounded" }));
         panel.raycastTarget = false;
-        var row = LayoutGroup.Add(panel.GameObject, LayoutDirection.Horizontal, 6f, RectOffset.Of(14f, 7f));
+        // As wide as the number and its unit need, never less than the usual three figures.
+        var row = LayoutGroup.Add(panel.GameObject, LayoutDirection.Horizontal, 6f, RectOffset.Of(14f, 7f), fitContent: true);
         row.childAlignment = TextAnchor.MiddleCenter;
-        var number = UiFactory.Text("Value", panel.Transform, Vector2.Zero, Vector2.Zero, new Vector2(120f, 64f), "0", 52f, TextAnchor.MiddleRight);
+        var number = UiFactory.Text("Value", panel.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 64f), "0", 52f, TextAnchor.MiddleRight);
+        number.wrap = false;
         number.bold = true;
+        number.GameObject.AddComponent<ContentSizeFitter>().horizontalFit = true;
+        number.GameObject.AddComponent<LayoutElement>().minWidth = 120f;
         number.raycastTarget = false;
         var unit = UiFactory.Text("Unit", panel.Transform, Vector2.Zero, Vector2.Zero, new Vector2(56f, 30f), "", 20f, TextAnchor.MiddleLeft);
         UI.UiLabels.SetTranslated(unit, Localization.Texts.SpeedUnit);

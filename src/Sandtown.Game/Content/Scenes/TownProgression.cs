@@ -238,7 +238,7 @@ public static class TownProgression
             BindingText.Set(hint, Texts.MoveHintKeys);
         }
         hint.GameObject.AddComponent<ManagementTraining>();
-        if (Vehicles.CarHud.Current is { } carHud)
+        if (world.FindObjectOfType<Vehicles.CarHud>() is { } carHud)
         {
             carHud.walkingHint = hint.GameObject;
         }
