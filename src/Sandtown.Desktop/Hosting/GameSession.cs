@@ -150,7 +150,6 @@ public sealed class GameSession : IDisposable
         Script?.Advance(World);
         World.RunFrame(unscaledDelta);
         Frames++;
-        fileSink?.FlushIfDue();
     }
 
     /// <summary>The longest a line waits before it is in sandtown.log.</summary>

@@ -4,16 +4,28 @@ namespace Sandtown.Engine.Diagnostics;
 
 /// <summary>Writes log lines to a text writer (standard output, or the log file).</summary>
 /// <remarks>
-/// With a <paramref name="flushAfter"/> the lines reach the writer's target no later than that after they were
-/// written, as long as the host calls <see cref="FlushIfDue"/> now and then (once a frame): a log file that another
-/// program reads while the game runs, or that a killed process leaves behind, holds what happened up to then.
-/// Lines may come from several threads.
+/// With a flush interval the lines reach the writer's target about that long after they were written
+/// at the latest, whether the game is between frames or in the middle of building a scene (a timer of its own looks
+/// at them): a log file that another program reads while the game runs, or that a killed process leaves behind,
+/// holds what happened up to then. Lines may come from several threads.
 /// </remarks>
-public sealed class TextWriterLogSink(TextWriter writer, TimeSpan? flushAfter = null) : ILogSink, IDisposable
+public sealed class TextWriterLogSink : ILogSink, IDisposable
 {
+    readonly TextWriter writer;
     readonly Lock gate = new();
-    readonly long flushTicks = flushAfter is { } span ? (long)(span.TotalSeconds * Stopwatch.Frequency) : -1;
+    readonly long flushTicks;
+    readonly Timer? timer;
     long oldestUnflushed = -1;
+
+    public TextWriterLogSink(TextWriter writer, TimeSpan? flushAfter = null)
+    {
+        this.writer = writer;
+        flushTicks = flushAfter is { } span ? (long)(span.TotalSeconds * Stopwatch.Frequency) : -1;
+        if (flushAfter is { } every && every > TimeSpan.Zero)
+        {
+            timer = new Timer(_ => FlushIfDue(), null, every, every);
+        }
+    }
 
     public void Write(LogLevel level, string line)
     {
@@ -43,7 +55,14 @@ public sealed class TextWriterLogSink(TextWriter writer, TimeSpan? flushAfter = 
         {
             if (oldestUnflushed >= 0 && Stopwatch.GetTimestamp() - oldestUnflushed >= flushTicks)
             {
-                FlushNow();
+                try
+                {
+                    FlushNow();
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    // A full disk or a file already closed must not end the game from a timer; the next line tries again.
+                }
             }
         }
     }
@@ -64,6 +83,7 @@ public sealed class TextWriterLogSink(TextWriter writer, TimeSpan? flushAfter = 
 
     public void Dispose()
     {
+        timer?.Dispose();
         lock (gate)
         {
             writer.Dispose();

@@ -63,7 +63,7 @@ public sealed partial class StopSignalTests
             const string Line = "Scene 'Town' loading.";
             WaitFor(() => console.Any(l => l.Contains(Line, StringComparison.Ordinal)), TimeSpan.FromSeconds(60), "the game should load the town", game);
             // The console has the line: the log file must have it soon after, not only once the run is over.
-            WaitFor(() => File.Exists(log) && ReadShared(log).Contains(Line, StringComparison.Ordinal), TimeSpan.FromSeconds(2),
+            WaitFor(() => File.Exists(log) && ReadShared(log).Contains(Line, StringComparison.Ordinal), TimeSpan.FromSeconds(3),
                 "sandtown.log should hold a line within a second or so of its happening", game);
             Assert.Equal(0, Kill(game.Id, signal));
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"the game should stop soon after {name}");
