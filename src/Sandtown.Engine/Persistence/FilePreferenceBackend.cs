@@ -121,23 +121,7 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         {
             return;
         }
-        Directory.CreateDirectory(folder);
-        byte[] bytes = Serialize(values);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-        {
-            StepReached?.Invoke(SaveStep.TemporaryCreated);
-            int half = bytes.Length / 2;
-            stream.Write(bytes, 0, half);
-            stream.Flush();
-            StepReached?.Invoke(SaveStep.HalfWritten);
-            stream.Write(bytes, half, bytes.Length - half);
-            stream.Flush(flushToDisk: true);
-            StepReached?.Invoke(SaveStep.Synced);
-        }
-        File.Move(TempPath, Path, overwrite: true);
-        StepReached?.Invoke(SaveStep.Renamed);
-        DurableFile.SyncFolder(folder);
-        StepReached?.Invoke(SaveStep.FolderSynced);
+        DurableFile.Write(Path, Serialize(values), TempPath, StepReached);
     }
 
     public static byte[] Serialize(IReadOnlyDictionary<string, PrefValue> values)
