@@ -297,7 +297,6 @@ public static class Texts
     public static readonly TextKey SceneCars = Counted("scenes.cars");
     public static readonly TextKey SceneSavedAt = Add(new TextKey("scenes.savedAt", [], ["date"]));
     public static readonly TextKey SceneDetails = Add(new TextKey("scenes.details", [], ["saved", "characters", "cars"]));
-    public static readonly TextKey SceneNoPicture = Key("scenes.noPicture");
     public static readonly TextKey SceneSaved = Add(new TextKey("scenes.saved", [], ["name"]));
     public static readonly TextKey SceneLoaded = Add(new TextKey("scenes.loaded", [], ["name"]));
     public static readonly TextKey SceneDeleted = Add(new TextKey("scenes.deleted", [], ["name"]));

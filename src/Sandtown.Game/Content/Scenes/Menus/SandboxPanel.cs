@@ -14,9 +14,6 @@ namespace Sandtown.Game.Content.Scenes.Menus;
 /// </summary>
 public static class SandboxPanel
 {
-    public static readonly Vector2 CardSize = SettingsPanel.CardSize;
-    public static readonly Vector2 PagesSize = SettingsPanel.PagesSize;
-
     /// <summary>The tabs' pages, in order.</summary>
     public static readonly string[] TabNames = ["Scenes", "Rules"];
 
@@ -37,22 +34,9 @@ public static class SandboxPanel
         var rules = host.AddComponent<SandboxRules>();
         rules.map = map;
 
-        var root = UiFactory.Stretched("Sandbox", parent);
-        MenuKit.Dimmer("Shade", root.Transform);
-        var card = MenuKit.Panel("Card", root.Transform, CardSize);
-        card.GameObject.AddComponent<ScaleToFit>();
-        var c = card.Transform;
-        var title = MenuKit.Label("Title", c, MenuKit.Top, new Vector2(0f, -12f), new Vector2(CardSize.X - 40f, 44f), Texts.SandboxTitle, 32f);
-        title.rectTransform.pivot = MenuKit.Top;
-        title.bold = true;
-        title.color = MenuKit.Accent;
-
-        var bar = UiFactory.Rect("Tabs", c, MenuKit.Top, new Vector2(0f, -62f), new Vector2(PagesSize.X, 48f), MenuKit.Top);
-        LayoutGroup.Add(bar.GameObject, LayoutDirection.Horizontal, 8f, 4f);
-        var scroll = UiFactory.ScrollView("Pages", c, MenuKit.Top, new Vector2(0f, -118f), PagesSize, 0f);
-        scroll.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
-        scroll.GetComponent<Image>()!.color = new Color(0.05f, 0.06f, 0.08f, 0.6f);
-        var viewport = scroll.viewport!.Transform;
+        var screen = TabbedCard.Build("Sandbox", parent, Texts.SandboxTitle);
+        var card = screen.Card;
+        var viewport = screen.Viewport;
 
         var list = card.GameObject.AddComponent<SceneListView>();
         list.scenes = scenes;
@@ -61,28 +45,10 @@ public static class SandboxPanel
         rulesView.rules = rules;
         var rulesPage = RulesPage(viewport, rulesView);
 
-        var tabs = card.GameObject.AddComponent<TabButtonController>();
-        tabs.firstTab = scenesPage.GameObject;
-        tabs.viewport = scroll.viewport.GameObject;
-        tabs.ScrollRect = scroll;
-        tabs.transformParentTab = bar.Transform;
-        tabs.buttonPreafab = SettingsPanel.TabTemplate;
-        tabs.tabs = [Tab(scenesPage, Texts.SandboxScenesTab), Tab(rulesPage, Texts.SandboxRulesTab)];
-        scroll.content = scenesPage;
-        card.GameObject.AddComponent<TabBarLook>().controller = tabs;
-
-        var closeButton = MenuKit.Button("Close", c, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(240f, 48f), Texts.Back, close, MenuKit.ButtonGrey);
-        closeButton.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
-        closeButton.cancel = true;
-        BuildConfirm(root.Transform, list);
-        root.GameObject.SetActive(false);
-        return new Built(root.GameObject, scenes, rules, list, rulesView, tabs, closeButton);
-    }
-
-    static Tab Tab(RectTransform page, TextKey key)
-    {
-        var catalog = TextCatalog.Shipped;
-        return new Tab { tab = page, enText = catalog.Get(key, "en"), ruText = catalog.Get(key, "ru"), trText = catalog.Get(key, "tr") };
+        var (tabs, closeButton) = screen.Finish([Tab.Of(scenesPage, Texts.SandboxScenesTab), Tab.Of(rulesPage, Texts.SandboxRulesTab)], close);
+        BuildConfirm(screen.Root.Transform, list);
+        screen.Root.GameObject.SetActive(false);
+        return new Built(screen.Root.GameObject, scenes, rules, list, rulesView, tabs, closeButton);
     }
 
     // ------------------------------------------------------------------ scenes

@@ -222,10 +222,9 @@ public sealed class SceneListView : Component
         }
         else
         {
-            var none = UiFactory.Text("NoPicture", picture.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(PictureWidth - 8f, PictureHeight - 8f), "", 18f);
-            none.wrap = true;
-            none.color = new Color(0.6f, 0.63f, 0.68f);
-            UiLabels.SetTranslated(none, Texts.SceneNoPicture);
+            // No picture of the scene (saved headless, or the file is unreadable): the map seen from above stands in.
+            picture.color = Color.White;
+            picture.sprite = Templates.GameIcons.Map(scenes!.map, new Color(0.22f, 0.24f, 0.28f));
         }
 
         float textLeft = 10f + PictureWidth + 14f;

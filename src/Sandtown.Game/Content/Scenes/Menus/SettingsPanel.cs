@@ -22,8 +22,8 @@ public static class SettingsPanel
     /// <inheritdoc cref="MinSensitivity"/>
     public static readonly float MaxSensitivity = SavedKeys.Sensitivity.Max;
 
-    public static readonly Vector2 CardSize = new(920f, 650f);
-    public static readonly Vector2 PagesSize = new(880f, 430f);
+    public static readonly Vector2 CardSize = TabbedCard.CardSize;
+    public static readonly Vector2 PagesSize = TabbedCard.PagesSize;
 
     /// <summary>The tabs' names, in order (also the names of their pages).</summary>
     public static readonly string[] TabNames = ["Game", "Controls", "Video", "Audio", "Gore"];
@@ -47,23 +47,9 @@ public static class SettingsPanel
     public static Built Build(GameObject host, Transform parent, Action close)
     {
         var menu = host.AddComponent<SettingsMenu>();
-        var root = UiFactory.Stretched("Settings", parent);
-        MenuKit.Dimmer("Shade", root.Transform);
-        var card = MenuKit.Panel("Card", root.Transform, CardSize);
-        card.GameObject.AddComponent<ScaleToFit>();
-        var c = card.Transform;
-        var title = MenuKit.Label("Title", c, MenuKit.Top, new Vector2(0f, -12f), new Vector2(CardSize.X - 40f, 44f), Texts.SettingsTitle, 32f);
-        title.rectTransform.pivot = MenuKit.Top;
-        title.bold = true;
-        title.color = MenuKit.Accent;
-
-        var bar = UiFactory.Rect("Tabs", c, MenuKit.Top, new Vector2(0f, -62f), new Vector2(PagesSize.X, 48f), MenuKit.Top);
-        var barGroup = LayoutGroup.Add(bar.GameObject, LayoutDirection.Horizontal, 8f, 4f);
-
-        var scroll = UiFactory.ScrollView("Pages", c, MenuKit.Top, new Vector2(0f, -118f), PagesSize, 0f);
-        scroll.GetComponent<RectTransform>()!.pivot = MenuKit.Top;
-        scroll.GetComponent<Image>()!.color = new Color(0.05f, 0.06f, 0.08f, 0.6f);
-        var viewport = scroll.viewport!.Transform;
+        var screen = TabbedCard.Build("Settings", parent, Texts.SettingsTitle);
+        var card = screen.Card;
+        var viewport = screen.Viewport;
 
         var values = card.GameObject.AddComponent<SettingsValues>();
         var game = GamePage(viewport, menu, out var language, out var highlight);
@@ -74,42 +60,18 @@ public static class SettingsPanel
         var audio = AudioPage(viewport, menu);
         var gore = GorePage(viewport, values);
 
-        var tabs = card.GameObject.AddComponent<TabButtonController>();
-        tabs.firstTab = game.GameObject;
-        tabs.viewport = scroll.viewport.GameObject;
-        tabs.ScrollRect = scroll;
-        tabs.transformParentTab = bar.Transform;
-        tabs.buttonPreafab = TabTemplate;
-        tabs.tabs =
+        var (tabs, closeButton) = screen.Finish(
         [
             Tab.Of(game, Texts.TabGame),
             Tab.Of(controls, Texts.TabControls),
             Tab.Of(video, Texts.TabVideo),
             Tab.Of(audio, Texts.TabAudio),
             Tab.Of(gore, Texts.TabGore),
-        ];
-        scroll.content = game;
-        card.GameObject.AddComponent<TabBarLook>().controller = tabs;
-
-        var closeButton = MenuKit.Button("Close", c, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(240f, 48f), Texts.Back, close, MenuKit.ButtonGrey);
-        closeButton.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
-        closeButton.cancel = true;
+        ], close);
         BuildConfirm(card.Transform, display);
-        root.GameObject.SetActive(false);
-        return new Built(menu, root.GameObject, highlight, language, closeButton) { Tabs = tabs, Capture = capture, Display = display, Values = values };
+        screen.Root.GameObject.SetActive(false);
+        return new Built(menu, screen.Root.GameObject, highlight, language, closeButton) { Tabs = tabs, Capture = capture, Display = display, Values = values };
     }
-
-    /// <summary>One tab button: a button with a caption, carried by a <see cref="TabButton"/>.</summary>
-    internal static readonly ObjectTemplate TabTemplate = new("SettingsTab", () =>
-    {
-        var b = UiFactory.Button("Tab", null, MenuKit.Centre, Vector2.Zero, new Vector2(164f, 42f), "", null, MenuKit.ButtonGrey);
-        var tab = b.GameObject.AddComponent<TabButton>();
-        tab.button = b;
-        tab.nameText = b.GetComponentInChildren<Text>();
-        tab.nameText!.fontSize = 20f;
-        tab.nameText.bold = true;
-        return b.GameObject;
-    });
 
     static RectTransform GamePage(Transform viewport, SettingsMenu menu, out Button language, out ClearMapButton highlight)
     {
