@@ -66,12 +66,11 @@ public sealed class RenderBenchmark : IBenchmark
     public BenchResult Run(BenchOptions options)
     {
         var result = new BenchResult(Name);
-        if (!DisplayProbe.CanOpenWindow(out string? problem))
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!DisplayProbe.TryInitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Sandtown render benchmark", out string? problem))
         {
             return result.Add("skipped", $"no display ({problem}); run under xvfb-run");
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Sandtown render benchmark");
         Raylib.SetTargetFPS(0);
         try
         {

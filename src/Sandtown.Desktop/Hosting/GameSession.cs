@@ -40,7 +40,8 @@ public sealed class GameSession : IDisposable
             try
             {
                 var stream = new FileStream(Path.Combine(DataDir, "sandtown.log"), FileMode.Create, FileAccess.Write, FileShare.Read);
-                fileSink = new TextWriterLogSink(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false });
+                // Written as the run goes: lines reach the disk within half a second, not only at a clean exit.
+                fileSink = new TextWriterLogSink(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false }, LogFileFlush);
                 logger.AddSink(fileSink);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -138,8 +139,11 @@ public sealed class GameSession : IDisposable
     /// <summary>The timed inputs of <c>--input-script</c>, or null.</summary>
     public Desktop.Input.InputScript? Script { get; }
 
-    /// <summary>True when the run has used up its <c>--seconds</c> or the game asked to quit.</summary>
-    public bool Finished => World.QuitRequested || Options.Seconds is float s && World.Time.UnscaledTimeAsDouble >= s - 1e-4;
+    /// <summary>The process's stop signals, when the program listens for them.</summary>
+    public StopSignals? Signals { get; set; }
+
+    /// <summary>True when the run has used up its <c>--seconds</c>, the game asked to quit or a signal asked to stop.</summary>
+    public bool Finished => World.QuitRequested || Signals is { Requested: true } || Options.Seconds is float s && World.Time.UnscaledTimeAsDouble >= s - 1e-4;
 
     public void RunFrame(float unscaledDelta)
     {
@@ -147,6 +151,9 @@ public sealed class GameSession : IDisposable
         World.RunFrame(unscaledDelta);
         Frames++;
     }
+
+    /// <summary>The longest a line waits before it is in sandtown.log.</summary>
+    public static readonly TimeSpan LogFileFlush = TimeSpan.FromSeconds(0.5);
 
     /// <summary>
     /// The end of every run, however it ended (its time was up, the game quit, a signal, a frame that threw): commits

@@ -60,11 +60,6 @@ public static class WindowHost
         {
             return true;
         }
-        if (!DisplayProbe.CanOpenWindow(out string? problem))
-        {
-            console.WriteLine($"Sandtown: the game window could not be opened: {problem}. Run with --headless to play without a window.");
-            return false;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var size = WindowSettings.Load(dataDir, log);
         Engine.Persistence.IPreferenceBackend backend = dataDir is not null && Directory.Exists(dataDir)
@@ -73,10 +68,9 @@ public static class WindowHost
         using var prefs = new Engine.Persistence.PreferenceStore(backend, quiet);
         var saved = VideoSettings.Saved(prefs, size.Width, size.Height);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (saved.AntiAliasing ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(saved.Width, saved.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!DisplayProbe.TryInitWindow(saved.Width, saved.Height, Title, out string? problem))
         {
-            console.WriteLine("Sandtown: the game window could not be opened (no display, or no OpenGL 3.3). Run with --headless to play without a window.");
+            console.WriteLine($"Sandtown: the game window could not be opened: {problem}. Run with --headless to play without a window.");
             return false;
         }
         FitToMonitor(new WindowSettings(saved.Width, saved.Height));
