@@ -2,7 +2,8 @@ using System.Globalization;
 using Sandtown.Desktop.Audio;
 using Sandtown.Desktop.Hosting;
 using Sandtown.Desktop.UI;
-using Sandtown.Game.Content;
+using Sandtown.Game;
+using Sandtown.Game.Data;
 
 namespace Sandtown.Desktop;
 

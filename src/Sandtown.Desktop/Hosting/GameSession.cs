@@ -7,7 +7,7 @@ using Sandtown.Engine.Input;
 using Sandtown.Engine.Persistence;
 using Sandtown.Engine.Platform;
 using Sandtown.Engine.Services;
-using Sandtown.Game.Content;
+using Sandtown.Game;
 using Sandtown.Game.Core;
 
 namespace Sandtown.Desktop.Hosting;

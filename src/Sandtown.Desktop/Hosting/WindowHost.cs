@@ -6,7 +6,7 @@ using Sandtown.Engine;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.Platform;
 using Sandtown.Game.Core;
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Controls;
 
 namespace Sandtown.Desktop.Hosting;
 

@@ -201,10 +201,6 @@ public sealed class BossManager : Component
         {
             return null;
         }
-        if (manager.bosses.Length == 0)
-        {
-            manager.bosses = Content.Templates.EventTemplates.Prototypes();
-        }
         var list = manager.bosses;
         if (list.Length == 0)
         {

@@ -2,6 +2,8 @@ using Sandtown.Engine.Audio;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Game.Core;
+using Sandtown.Game.Player.Cameras;
+using Sandtown.Game.Player.Controls;
 using Sandtown.Game.Progression;
 
 namespace Sandtown.Game.Player;

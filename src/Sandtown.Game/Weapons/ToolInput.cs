@@ -1,4 +1,4 @@
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Controls;
 using Sandtown.Game.Progression;
 
 namespace Sandtown.Game.Weapons;

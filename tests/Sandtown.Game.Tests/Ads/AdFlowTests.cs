@@ -6,7 +6,7 @@ using Sandtown.Engine.Services;
 using Sandtown.Engine.Timing;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Cameras;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Ads;

@@ -1,5 +1,4 @@
 using Sandtown.Engine.Services;
-using Sandtown.Game.Content;
 using Sandtown.Game.Core;
 using Sandtown.Game.Player.Bot;
 using Sandtown.Game.Tests.Support;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
-using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
+using Sandtown.Game.Maps;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
 

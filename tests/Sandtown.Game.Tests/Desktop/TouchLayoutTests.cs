@@ -1,7 +1,6 @@
 using System.Globalization;
 using Sandtown.Engine;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content;
 using Sandtown.Game.Core;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Pooling;
-using Sandtown.Game.Content.Effects;
 using Sandtown.Game.Effects;
+using Sandtown.Game.Templates;
 
 namespace Sandtown.Game.Tests.Effects;
 

@@ -2,12 +2,11 @@ using System.Text.RegularExpressions;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
 using Sandtown.Game.Events;
 using Sandtown.Game.Localization;
-using Sandtown.Game.Player;
+using Sandtown.Game.Menus;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.UI;
@@ -58,7 +57,7 @@ public sealed partial class EveryScreenTextTests
         new("the shop list", w =>
         {
             w.FindObjectOfType<ControlsHelp>()?.panel!.SetActive(false);
-            Game.Content.Scenes.TownShop.ListIn(w)!.Transform.Parent!.GameObject.SetActive(true);
+            Sandtown.Game.Maps.TownShop.ListIn(w)!.Transform.Parent!.GameObject.SetActive(true);
         }),
     ];
 

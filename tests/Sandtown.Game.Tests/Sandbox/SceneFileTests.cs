@@ -1,8 +1,8 @@
 using System.Numerics;
 using Sandtown.Engine.Diagnostics;
-using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Sandbox;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Sandbox;

@@ -1,6 +1,6 @@
 using Sandtown.Engine.Diagnostics;
-using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Sandbox;
+using Sandtown.Game.Templates;
 
 namespace Sandtown.Game.Tests.Sandbox;
 

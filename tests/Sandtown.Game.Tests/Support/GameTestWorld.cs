@@ -3,8 +3,8 @@ using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.Persistence;
 using Sandtown.Engine.Platform;
-using Sandtown.Tests.Shared;
 using Sandtown.Game.Core;
+using Sandtown.Tests.Shared;
 
 namespace Sandtown.Game.Tests.Support;
 
@@ -41,7 +41,7 @@ public sealed class GameTestWorld : IDisposable
         });
         World.Input.TouchMode = touch;
         // As the game registers itself: what kills pay and count, and their analytics, listen from the start.
-        Sandtown.Game.Content.GameRules.Install(World);
+        Sandtown.Game.GameRules.Install(World);
         // Like a headless run: sounds play into the recording null device, and text is measured with the bundled
         // fonts, as the window lays it out.
         Sandtown.Engine.Audio.AudioSystem.Install(World);

@@ -1,16 +1,18 @@
 using Sandtown.Engine;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Playground;
-using Sandtown.Game.Content.Scenes;
-using Sandtown.Game.Content.Scenes.Menus;
-using Sandtown.Game.Content.Scenes.Playground;
+using Sandtown.Game.Bench.Playground;
+using Sandtown.Game.Bench.UiGallery;
 using Sandtown.Game.Core;
 using Sandtown.Game.Effects;
 using Sandtown.Game.Events;
+using Sandtown.Game.Maps;
+using Sandtown.Game.Menus;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Player;
+using Sandtown.Game.Player.Cameras;
+using Sandtown.Game.Player.Controls;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Sandbox;
 using Sandtown.Game.UI;
@@ -156,7 +158,7 @@ public static class MapWiring
         On<CreateMainNPC>(c => c.enemies, c => c.waypoints),
         Holds("patrols of every faction but zombies walk the map", w =>
             AllInScene<CreateMainNPC>(w).Select(c => c.enemies[0].Prototype.GetComponent<EnemyTypesController>()?.enemyType).ToHashSet()
-                .SetEquals(Sandtown.Game.Content.Templates.CharacterTemplates.Factions.Where(f => f != EnemyType.Zombie).Cast<EnemyType?>())),
+                .SetEquals(Sandtown.Game.Templates.CharacterTemplates.Factions.Where(f => f != EnemyType.Zombie).Cast<EnemyType?>())),
         Holds("every patrol has a route of two points or more", w => AllInScene<CreateMainNPC>(w).All(c => c.waypoints.Length >= 2)),
         On<Sandtown.Game.SceneUtilities.RoadNetwork>(r => r.crossings, r => r.roads),
     ];

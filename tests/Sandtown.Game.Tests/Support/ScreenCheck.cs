@@ -1,6 +1,5 @@
 using Sandtown.Engine.Input;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content;
 using Sandtown.Game.Core;
 using Sandtown.Game.UI;
 

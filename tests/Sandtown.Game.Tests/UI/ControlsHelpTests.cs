@@ -1,8 +1,8 @@
 using Sandtown.Engine.Input;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content;
 using Sandtown.Game.Core;
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Controls;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.UI;
 

@@ -2,14 +2,15 @@ using System.Globalization;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
 using Sandtown.Game.Events;
+using Sandtown.Game.Menus;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Vehicles;
 using Sandtown.Game.Weapons;
+using Sandtown.Game.Player.Hud;
 
 namespace Sandtown.Game.Tests.UI;
 

@@ -1,12 +1,13 @@
 using System.Globalization;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Scenes.Menus;
+
+
 using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Sandbox;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.UI;
+using Sandtown.Game.Menus;
 
 namespace Sandtown.Game.Tests.UI;
 
@@ -52,7 +53,7 @@ public sealed class SandboxScreensLayoutTests : IDisposable
         check.Check("the sandbox page with no scene saved");
 
         var placed = world.FindObjectOfType<Sandtown.Game.Weapons.MaxObject>()!;
-        placed.AddObject(Engine.EngineObject.Instantiate(Sandtown.Game.Content.Templates.CharacterTemplates.Get(EnemyType.Police), new System.Numerics.Vector3(0f, 0.2f, 0f), System.Numerics.Quaternion.Identity));
+        placed.AddObject(Engine.EngineObject.Instantiate(Sandtown.Game.Templates.CharacterTemplates.Get(EnemyType.Police), new System.Numerics.Vector3(0f, 0.2f, 0f), System.Numerics.Quaternion.Identity));
         scenes.Save("Bank job", out _, out _);
         scenes.Save(new string('W', SceneName.MaxLength), out _, out _);
         // A picture beside one of them (headless never draws it; the row is laid out for it all the same).

@@ -1,8 +1,10 @@
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.Services;
 using Sandtown.Game.Ads;
-using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
+using Sandtown.Game.Menus;
+using Sandtown.Game.Player.Cameras;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Weapons;
 
@@ -485,7 +487,7 @@ public sealed class AutoPlayer : WorldSystem
         {
             return true;
         }
-        return World.FindObjectOfType<PanelsController>()?.Find(Content.Scenes.TownShop.PanelName) is { isOpen: true };
+        return World.FindObjectOfType<PanelsController>()?.Find(Sandtown.Game.Maps.TownShop.PanelName) is { isOpen: true };
     }
 
     void CloseShopIfOpen()
@@ -515,7 +517,7 @@ public sealed class AutoPlayer : WorldSystem
         {
             return best;
         }
-        var panel = World.FindObjectOfType<PanelsController>()?.Find(Content.Scenes.TownShop.PanelName)?.panel;
+        var panel = World.FindObjectOfType<PanelsController>()?.Find(Sandtown.Game.Maps.TownShop.PanelName)?.panel;
         if (panel is null)
         {
             return null;
