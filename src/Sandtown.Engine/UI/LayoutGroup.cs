@@ -86,14 +86,14 @@ public sealed class LayoutGroup : Component
     void Arrange(bool fitOwnSize, int pass)
     {
         var own = GetComponent<RectTransform>();
-        if (own is null || (pass == arrangedPass && own.rect.size == arrangedSize))
+        if (own is null || (pass == arrangedPass && SizeOf(own) == arrangedSize))
         {
             return;
         }
         currentPass = pass;
         int main = Main, cross = 1 - main;
         Gather();
-        var size = own.rect.size;
+        var size = SizeOf(own);
         float padMainStart = main == 0 ? padding.left : padding.top;
         float padMain = main == 0 ? padding.horizontal : padding.vertical;
         float padCrossStart = cross == 0 ? padding.left : padding.top;
@@ -131,7 +131,7 @@ public sealed class LayoutGroup : Component
         {
             SetSize(own, cross, innerCross + padCross);
         }
-        size = own.rect.size;
+        size = SizeOf(own);
         float innerMain = Axis(size, main) - padMain;
         innerCross = Axis(size, cross) - padCross;
 
@@ -159,7 +159,7 @@ public sealed class LayoutGroup : Component
             groups[i]?.Arrange(fitOwnSize: false, pass);
         }
         arrangedPass = pass;
-        arrangedSize = own.rect.size;
+        arrangedSize = SizeOf(own);
     }
 
     // The active children the group places, in order.
@@ -173,19 +173,42 @@ public sealed class LayoutGroup : Component
         for (int i = 0; i < children.Count; i++)
         {
             var go = children[i].GameObject;
-            if (!go.ActiveSelf || go.GetComponent<RectTransform>() is not { } rt)
+            if (!go.ActiveSelf)
             {
                 continue;
             }
-            var element = go.GetComponent<LayoutElement>() is { Enabled: true } e ? e : null;
-            if (element is { ignoreLayout: true })
+            // One look through the child's components for the four that matter.
+            RectTransform? rt = null;
+            LayoutElement? element = null;
+            ContentSizeFitter? fitter = null;
+            LayoutGroup? group = null;
+            var components = go.AllComponents;
+            for (int c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case RectTransform r:
+                        rt ??= r;
+                        break;
+                    case LayoutElement { Enabled: true } e:
+                        element ??= e;
+                        break;
+                    case ContentSizeFitter { Enabled: true } f:
+                        fitter ??= f;
+                        break;
+                    case LayoutGroup { Enabled: true } g:
+                        group ??= g;
+                        break;
+                }
+            }
+            if (rt is null || element is { ignoreLayout: true })
             {
                 continue;
             }
             items.Add(rt);
             elements.Add(element);
-            fitters.Add(go.GetComponent<ContentSizeFitter>() is { Enabled: true } f ? f : null);
-            groups.Add(go.GetComponent<LayoutGroup>() is { Enabled: true } g ? g : null);
+            fitters.Add(fitter);
+            groups.Add(group);
         }
     }
 
@@ -283,13 +306,13 @@ public sealed class LayoutGroup : Component
         }
         if (fitters[i] is { } fitter && (axis == 0 ? fitter.horizontalFit : fitter.verticalFit))
         {
-            return axis == 0 ? fitter.PreferredWidth : fitter.PreferredHeightAt(rt.rect.Width);
+            return axis == 0 ? fitter.PreferredWidth : fitter.PreferredHeightAt(SizeOf(rt).X);
         }
         if (groups[i] is { } group && (axis == group.Main ? group.fitContent : group.fitCrossAxis))
         {
             group.Arrange(fitOwnSize: true, currentPass);
         }
-        return Axis(rt.rect.size, axis);
+        return Axis(SizeOf(rt), axis);
     }
 
     static float Minimum(LayoutElement? element, int axis, float preferred)
@@ -354,10 +377,19 @@ public sealed class LayoutGroup : Component
         return cross == 0 ? local.X - r.xMin : r.yMax - local.Y;
     }
 
+    // A rectangle's size; pinned (both anchors at one point, as the group leaves its children) it is its size
+    // delta, with no walk up the layout.
+    static Vector2 SizeOf(RectTransform rt) => rt.anchorMin == rt.anchorMax ? rt.sizeDelta : rt.rect.size;
+
     /// <summary>Sets a rectangle's width (axis 0) or height (axis 1), whatever its anchors.</summary>
     public static void SetSize(RectTransform rt, int axis, float length)
     {
         var sd = rt.sizeDelta;
+        if (rt.anchorMin == rt.anchorMax)
+        {
+            rt.sizeDelta = axis == 0 ? new Vector2(length, sd.Y) : new Vector2(sd.X, length);
+            return;
+        }
         var r = rt.rect;
         if (axis == 0)
         {

@@ -285,7 +285,7 @@ public static class TownPlayer
     {
         var health = frame.Add(HudSlot.TopLeft, UiFactory.Image("Health", null, Vector2.Zero, Vector2.Zero, new Vector2(360f, HudFrame.TopRowHeight), Panel, Rounded()));
         health.raycastTarget = false;
-        var row = LayoutGroup.Add(health.GameObject, LayoutDirection.Horizontal, 10f, 6f);
+        LayoutGroup.Add(health.GameObject, LayoutDirection.Horizontal, 10f, 6f);
         // The chosen faction's character, until a choice in the menus hands over its own picture.
         var faction = Core.GameManager.Instance?.enemyType ?? Npc.FactionCatalog.Shipped.playerFaction;
         var portrait = UiFactory.Image("FactionIcon", health.Transform, Vector2.Zero, Vector2.Zero, new Vector2(52f, 52f), Color.White, GameIcons.Faction(faction, Color.FromHex("#9CB7D6")));
@@ -309,7 +309,6 @@ public static class TownPlayer
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 1f;
         bar.raycastTarget = false;
-        _ = row;
         return bar;
     }
 

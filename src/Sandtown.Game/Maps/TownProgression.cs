@@ -28,7 +28,6 @@ namespace Sandtown.Game.Maps;
 /// </remarks>
 public static class TownProgression
 {
-    public const int HintOrder = 15;
     public const int TutorialOrder = 600;
     public const int MenuOrder = 700;
     public const int CalendarOrder = 800;
