@@ -22,9 +22,10 @@ internal sealed unsafe class IconPainter : IDisposable
     /// <summary>Pictures drawn per frame at most.</summary>
     public const int PerFrame = 3;
 
-    const int ObjectSide = 256;
-    const int MapWidth = 512;
-    const int MapHeight = 256;
+    // Shown sizes, in pixels: a menu shows a character at up to about 130 on a large window, a map card at 390.
+    const int ObjectSide = 160;
+    const int MapWidth = 400;
+    const int MapHeight = 200;
     const float FieldOfView = 24f;
     const int CullFaceFront = 0;
     const int CullFaceBack = 1;
