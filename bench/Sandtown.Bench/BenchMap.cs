@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Navigation;
-using Sandtown.Game.Content;
+using Sandtown.Game;
 using Sandtown.Game.Core;
 
 namespace Sandtown.Bench;

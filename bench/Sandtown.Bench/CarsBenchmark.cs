@@ -1,9 +1,9 @@
 using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
-using Sandtown.Game.Content.Scenes;
-using Sandtown.Game.Content.Templates;
-using Sandtown.Game.Content.Town;
+using Sandtown.Game.Maps;
+using Sandtown.Game.Maps.Town;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Vehicles;
 
 namespace Sandtown.Bench;

@@ -37,6 +37,12 @@ public sealed class CrowdBenchmark : IBenchmark
         var result = new BenchResult(Name)
             .Add("fighters", fighters, "")
             .Add("mode", mode == CrowdMode.Fight ? "fight (nobody dies)" : "die (the dead are replaced)");
+        // One untimed crowd first, so that the figures are of fully compiled code (a small crowd calls its hot paths too
+        // rarely to have them optimised within the warm-up alone).
+        using (var first = new CrowdRun(100, CrowdMode.Fight, effects: true))
+        {
+            first.Measure(warmup, 0);
+        }
         using (var run = new CrowdRun(fighters, mode, effects: true))
         {
             var nav = NavigationSystem.For(run.World);

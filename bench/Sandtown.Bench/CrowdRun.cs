@@ -6,11 +6,10 @@ using Sandtown.Engine.Persistence;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Pooling;
 using Sandtown.Engine.Scenes;
-using Sandtown.Game.Content.Scenes;
-using Sandtown.Game.Content.Templates;
-using Sandtown.Game.Content.Town;
 using Sandtown.Game.Core;
+using Sandtown.Game.Maps.Town;
 using Sandtown.Game.Npc;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Bench;
@@ -54,7 +53,7 @@ public sealed class CrowdRun : IDisposable
                 NavigationSystem.For(w).BakeBounds = TownLayout.NavigationBounds;
                 TownScene.Build(w);
                 // The holder that keeps blood decals, as the Town's people bring it.
-                Sandtown.Game.Content.Effects.EffectKit.SplatsHolder();
+                Sandtown.Game.Templates.EffectKit.SplatsHolder();
                 for (int i = 0; i < fighters; i++)
                 {
                     Spawn(CharacterTemplates.Factions[i % CharacterTemplates.Factions.Length]);

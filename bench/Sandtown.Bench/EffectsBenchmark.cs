@@ -4,8 +4,8 @@ using Sandtown.Engine.Audio;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Pooling;
 using Sandtown.Engine.Rendering;
-using Sandtown.Game.Content.Effects;
 using Sandtown.Game.Effects;
+using Sandtown.Game.Templates;
 
 namespace Sandtown.Bench;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Sandtown.Engine;
 using Sandtown.Engine.Services;
-using Sandtown.Game.Content;
+using Sandtown.Game;
 using Sandtown.Game.Core;
 using Sandtown.Game.Events;
 using Sandtown.Game.Npc;

@@ -3,8 +3,9 @@ using Sandtown.Engine;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Services;
-using Sandtown.Game.Content.Scenes;
+using Sandtown.Game;
 using Sandtown.Game.Core;
+using Sandtown.Game.Maps;
 using Sandtown.Game.Player.Bot;
 
 namespace Sandtown.Bench;
@@ -34,6 +35,8 @@ public sealed class PlayerBenchmark : IBenchmark
     {
         var input = new ScriptedInputDevice();
         using var world = new World(new WorldOptions { Seed = 1, InputDevice = input });
+        // As the game registers a world: the tools' models, and what kills pay and count.
+        Sandtown.Game.GameRules.Install(world);
         GameServices.Install(world, new GameServices
         {
             AdNetwork = new SimulatedAdNetwork(AdNetworkMode.NeverLoad),

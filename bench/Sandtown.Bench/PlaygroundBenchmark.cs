@@ -3,11 +3,10 @@ using Sandtown.Engine;
 using Sandtown.Engine.Audio;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Pooling;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Effects;
-using Sandtown.Game.Content.Playground;
-using Sandtown.Game.Content.Scenes;
+using Sandtown.Game;
+using Sandtown.Game.Bench.Playground;
 using Sandtown.Game.Core;
+using Sandtown.Game.Templates;
 
 namespace Sandtown.Bench;
 

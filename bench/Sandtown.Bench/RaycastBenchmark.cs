@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Physics;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Town;
+using Sandtown.Game;
 using Sandtown.Game.Core;
+using Sandtown.Game.Maps.Town;
 
 namespace Sandtown.Bench;
 

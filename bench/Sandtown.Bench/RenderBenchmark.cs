@@ -4,10 +4,9 @@ using Raylib_cs;
 using Sandtown.Desktop.Hosting;
 using Sandtown.Desktop.Rendering;
 using Sandtown.Engine;
-using Material = Sandtown.Engine.Assets.Material;
 using Sandtown.Engine.Rendering;
-using Sandtown.Game.Content.Scenes;
-using Sandtown.Game.Content.Town;
+using Sandtown.Game.Maps.Town;
+using Material = Sandtown.Engine.Assets.Material;
 using EngineColor = Sandtown.Engine.Color;
 using EngineMesh = Sandtown.Engine.Rendering.Mesh;
 using RlMaterial = Raylib_cs.Material;
@@ -66,12 +65,11 @@ public sealed class RenderBenchmark : IBenchmark
     public BenchResult Run(BenchOptions options)
     {
         var result = new BenchResult(Name);
-        if (!DisplayProbe.CanOpenWindow(out string? problem))
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!DisplayProbe.TryInitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Sandtown render benchmark", out string? problem))
         {
             return result.Add("skipped", $"no display ({problem}); run under xvfb-run");
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Sandtown render benchmark");
         Raylib.SetTargetFPS(0);
         try
         {

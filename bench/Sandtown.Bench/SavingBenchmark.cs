@@ -4,7 +4,7 @@ using Sandtown.Engine;
 using Sandtown.Engine.Persistence;
 using Sandtown.Engine.Services;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content;
+using Sandtown.Game;
 using Sandtown.Game.Core;
 using Sandtown.Game.Weapons;
 
@@ -51,7 +51,7 @@ public sealed class SavingBenchmark : IBenchmark
         var prefs = run.World.Prefs;
         Gun pistol;
         // A kill pays and counts as in the game.
-        Sandtown.Game.Content.GameRules.Install(run.World);
+        Sandtown.Game.GameRules.Install(run.World);
         using (run.World.Enter())
         {
             pistol = new Gun { gunName = "Pistol" };

@@ -102,13 +102,12 @@ public sealed class ScaleBenchmark : IBenchmark
 
     static void Render(BenchOptions options, BenchResult result)
     {
-        if (!DisplayProbe.CanOpenWindow(out string? problem))
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!DisplayProbe.TryInitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Sandtown scale benchmark", out string? problem))
         {
             result.Add("rendered objects", $"skipped: no display ({problem}); run under xvfb-run");
             return;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Sandtown scale benchmark");
         Raylib.SetTargetFPS(0);
         try
         {

@@ -1,7 +1,8 @@
 using Sandtown.Engine;
 using Sandtown.Engine.Services;
-using Sandtown.Game.Content.Scenes;
+using Sandtown.Game;
 using Sandtown.Game.Core;
+using Sandtown.Game.Maps;
 
 namespace Sandtown.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Sandtown.Engine.Audio;
-using Sandtown.Game.Content.Sounds;
+using Sandtown.Game.Sounds;
 
 namespace Sandtown.Bench;
 

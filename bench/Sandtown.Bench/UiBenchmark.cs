@@ -2,7 +2,7 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content.Scenes;
+using Sandtown.Game.Bench.UiGallery;
 
 namespace Sandtown.Bench;
 
@@ -39,7 +39,7 @@ public sealed class UiBenchmark : IBenchmark
     {
         using (world.Enter())
         {
-            var stick = world.FindObjectOfType<Sandtown.Game.Player.Joystick>();
+            var stick = world.FindObjectOfType<Sandtown.Game.Player.Controls.Joystick>();
             return stick is null ? -1 : new Vector2(stick.Horizontal, stick.Vertical).Length();
         }
     }

@@ -2,7 +2,8 @@ using System.Globalization;
 using Sandtown.Desktop.Audio;
 using Sandtown.Desktop.Hosting;
 using Sandtown.Desktop.UI;
-using Sandtown.Game.Content;
+using Sandtown.Game;
+using Sandtown.Game.Data;
 
 namespace Sandtown.Desktop;
 
@@ -41,6 +42,9 @@ public static class Program
             output.WriteLine(CommandLine.Usage);
             return 0;
         }
+
+        // A signal to stop, from the moment the run begins, ends it as --seconds would.
+        using var signals = new StopSignals();
 
         // A window takes a quarter of a second to open under software GL. It opens on this thread while the content
         // is checked and the session built on another; the session is used here only once that thread has ended.
@@ -86,6 +90,7 @@ public static class Program
                 break;
         }
         var session = built!;
+        session.Signals = signals;
         // What opening the window had to say goes to the session's log, without the early logger's time stamp.
         foreach (var (level, line) in earlyLines.Lines)
         {
@@ -113,6 +118,10 @@ public static class Program
             }
             finally
             {
+                if (signals.Signal is { } signal)
+                {
+                    session.World.Log.Info($"Stopping: {signal} asked the run to end.");
+                }
                 // Whatever ended the loop, what the player earned is committed.
                 session.Shutdown();
             }

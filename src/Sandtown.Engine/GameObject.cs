@@ -18,8 +18,10 @@ public sealed class GameObject : EngineObject
     internal long Serial;
     internal bool Live;             // registered in the world (false while under construction, or for prototypes)
     internal bool ActiveRegistered; // counted as active in the world's tag index
-    internal Scenes.ObjectTemplate? Template;
     internal Scenes.Scene? OwnerScene;
+
+    /// <summary>The template this object is the root of a copy of, or null for an object made by hand.</summary>
+    public Scenes.ObjectTemplate? Template { get; internal set; }
 
     public GameObject(string name = "GameObject") : this(World.Current, name)
     {

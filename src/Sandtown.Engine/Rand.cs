@@ -2,10 +2,16 @@ using System.Numerics;
 
 namespace Sandtown.Engine;
 
-/// <summary>The current world's random source, for behaviours: <c>Rand.Range(0, 10)</c>.</summary>
+/// <summary>
+/// The current world's random source, for behaviours: <c>Rand.Range(0, 10)</c>. Looks and sounds draw from
+/// <see cref="Effects"/> instead: <c>Rand.Effects.Range(0.9f, 1.1f)</c>.
+/// </summary>
 public static class Rand
 {
     static RandomSource Source => World.Current.Random;
+
+    /// <summary>The current world's effects stream (<see cref="World.EffectsRandom"/>).</summary>
+    public static RandomSource Effects => World.Current.EffectsRandom;
 
     public static float Value => Source.Value;
 

@@ -25,7 +25,13 @@ public sealed class Transform
     public GameObject GameObject { get; }
 
     /// <summary>Counts every change of this transform's world pose (own or a parent's); physics and renderers compare it to skip work.</summary>
-    public int Version { get; private set; }
+    /// <remarks>
+    /// The sum of this transform's own count and its parent's version, so a change never has to visit the descendants
+    /// to move theirs: it only ever grows (a change of parent adds what it takes to stay ahead).
+    /// </remarks>
+    public int Version => Parent is null ? ownVersion : unchecked(ownVersion + Parent.Version);
+
+    int ownVersion;
 
     public Transform? Parent { get; private set; }
 
@@ -160,10 +166,12 @@ public sealed class Transform
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
+        int before = Version;
         Parent?.children.Remove(this);
         var oldParent = Parent;
         Parent = parent;
         parent?.children.Add(this);
+        StayAhead(before);
         if (worldPositionStays)
         {
             Position = pos;
@@ -173,6 +181,26 @@ public sealed class Transform
         }
         Invalidate();
         GameObject.World.OnParentChanged(GameObject, oldParent);
+    }
+
+    /// <summary>Moves this transform to the end of its parent's children (drawn last, laid out last).</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is { } parent && parent.children[^1] != this)
+        {
+            parent.children.Remove(this);
+            parent.children.Add(this);
+        }
+    }
+
+    /// <summary>Moves this transform to the start of its parent's children (drawn first, laid out first).</summary>
+    public void SetAsFirstSibling()
+    {
+        if (Parent is { } parent && parent.children[0] != this)
+        {
+            parent.children.Remove(this);
+            parent.children.Insert(0, this);
+        }
     }
 
     public void Translate(Vector3 offset, bool inWorldSpace = false) =>
@@ -262,36 +290,41 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
+        int before = Version;
         Parent?.children.Remove(this);
         Parent = null;
+        StayAhead(before);
+    }
+
+    // A new parent's version may be lower than the old one's: the own count makes up for it, so the version never
+    // comes back to a value someone may have kept.
+    void StayAhead(int before)
+    {
+        int now = Version;
+        if (now <= before)
+        {
+            ownVersion = unchecked(ownVersion + (before - now) + 1);
+        }
     }
 
     void Invalidate()
     {
-        Version++;
+        ownVersion++;
+        MarkDirty();
+    }
+
+    // Every descendant of a dirty transform is dirty already (a clean one has clean parents: refreshing it refreshes
+    // them first), so the walk stops at the first dirty one.
+    void MarkDirty()
+    {
         if (dirty)
         {
-            // Every descendant of a dirty node is dirty already, but its version still has to move.
-            foreach (var c in children)
-            {
-                c.InvalidateSubtree();
-            }
             return;
         }
         dirty = true;
         foreach (var c in children)
         {
-            c.InvalidateSubtree();
-        }
-    }
-
-    void InvalidateSubtree()
-    {
-        Version++;
-        dirty = true;
-        foreach (var c in children)
-        {
-            c.InvalidateSubtree();
+            c.MarkDirty();
         }
     }
 

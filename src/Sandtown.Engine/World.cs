@@ -34,6 +34,7 @@ public sealed partial class World : IDisposable
         Log = options.Logger ?? new Logger();
         Time = new GameTime(options.FixedDeltaTime, options.MaximumDeltaTime);
         Random = new RandomSource(options.Seed);
+        EffectsRandom = new RandomSource(options.Seed is int s ? unchecked(s * 31 + 7919) : null);
         Clock = options.Clock ?? new SystemClock();
         SystemInfo = options.SystemInfo ?? new FixedSystemInfo();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
@@ -59,7 +60,14 @@ public sealed partial class World : IDisposable
 
     public Logger Log { get; }
     public GameTime Time { get; }
+    /// <summary>The game's random draws: everything that decides what happens.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// Draws of looks and sounds only (particles, blood, decals, sound pitch and choice), a stream apart from
+    /// <see cref="Random"/>: how many effects play, and whether they play at all, never changes what happens.
+    /// </summary>
+    public RandomSource EffectsRandom { get; }
     public IClock Clock { get; set; }
     public ISystemInfo SystemInfo { get; set; }
     public ScreenInfo Screen { get; }
@@ -67,6 +75,10 @@ public sealed partial class World : IDisposable
 
     /// <summary>The screen's modes and the display settings; the window host puts its own in.</summary>
     public IDisplay Display { get; set; }
+
+    /// <summary>Pictures of the 3D view (thumbnails); the window host puts its own in, headless makes none.</summary>
+    public Rendering.IViewCapture ViewCapture { get; set; } = new Rendering.NullViewCapture();
+
     public IInputDevice? InputDevice { get; set; }
     public PreferenceStore Prefs { get; }
 

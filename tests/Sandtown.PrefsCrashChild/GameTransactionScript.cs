@@ -46,7 +46,7 @@ public sealed class GameTransactionScript : IDisposable
         world = new World(new WorldOptions { Seed = 11, Clock = clock, SystemInfo = new FixedSystemInfo("en", true), PreferenceBackend = backend, Logger = new Logger() });
         using var scope = world.Enter();
         // What a kill pays and counts listens to the world, as in the game.
-        Sandtown.Game.Content.GameRules.Install(world);
+        Sandtown.Game.GameRules.Install(world);
         GameServices.Install(world, new GameServices
         {
             AdNetwork = new SimulatedAdNetwork(AdNetworkMode.NeverLoad),

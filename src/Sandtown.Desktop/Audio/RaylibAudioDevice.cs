@@ -85,7 +85,10 @@ public sealed unsafe class RaylibAudioDevice : IHostDevice, IAudioDevice
         }
         // The world gets its audio system either way, so the game's sources behave the same with or without sound.
         system = AudioSystem.Install(world);
-        Raylib.InitAudioDevice();
+        using (QuietAudioStart.Begin())
+        {
+            Raylib.InitAudioDevice();
+        }
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("No audio device could be opened: the game runs without sound.");

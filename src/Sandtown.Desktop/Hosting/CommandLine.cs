@@ -18,6 +18,10 @@ public sealed record CommandLine
     public string? Ads { get; init; }
     public string? InputScript { get; init; }
     public bool ReportStart { get; init; }
+    public string? SaveScene { get; init; }
+    public string? LoadScene { get; init; }
+    public string? Report { get; init; }
+    public string? ReportChart { get; init; }
     public bool Help { get; init; }
 
     public static IReadOnlyList<string> AdModes => Engine.Services.AdNetworkModes.Names;
@@ -38,6 +42,10 @@ public sealed record CommandLine
           --ads MODE          simulated ad network: normal, never-load, fail-to-show, never-close
           --input-script FILE play timed inputs (keys, pad, clicks, screenshots) from FILE
           --report-start      print a line of JSON when the first frame of the first menu or map is drawn
+          --save-scene NAME   at exit, save the characters and cars placed on the open map as the scene NAME
+          --load-scene NAME   when the first map starts, load its scene NAME in place of what is placed
+          --report FILE       at exit, write the economy of the run (coins by source and item, ads, events, tasks) as JSON
+          --report-chart FILE at exit, draw coins over game time by source as an SVG chart
           --help              show this text
         """;
 
@@ -132,6 +140,25 @@ public sealed record CommandLine
                         return null;
                     }
                     result = result with { InputScript = script };
+                    break;
+                case "--save-scene" or "--load-scene":
+                    string? sceneName = Value();
+                    if (Game.Sandbox.SceneName.Check(sceneName, out var problem) is not string checkedName)
+                    {
+                        error = sceneName is null
+                            ? $"{arg} needs the name of a scene."
+                            : $"{arg} \"{sceneName}\" cannot name a scene: {Game.Sandbox.SceneName.Describe(problem)}.";
+                        return null;
+                    }
+                    result = arg == "--save-scene" ? result with { SaveScene = checkedName } : result with { LoadScene = checkedName };
+                    break;
+                case "--report" or "--report-chart":
+                    if (Value() is not string report || report.Length == 0)
+                    {
+                        error = $"{arg} needs a file.";
+                        return null;
+                    }
+                    result = arg == "--report" ? result with { Report = report } : result with { ReportChart = report };
                     break;
                 case "--ads":
                     if (Value() is not string mode || !AdModes.Contains(mode))

@@ -7,7 +7,7 @@ using Sandtown.Engine.Input;
 using Sandtown.Engine.Persistence;
 using Sandtown.Engine.Platform;
 using Sandtown.Engine.Services;
-using Sandtown.Game.Content;
+using Sandtown.Game;
 using Sandtown.Game.Core;
 
 namespace Sandtown.Desktop.Hosting;
@@ -40,7 +40,8 @@ public sealed class GameSession : IDisposable
             try
             {
                 var stream = new FileStream(Path.Combine(DataDir, "sandtown.log"), FileMode.Create, FileAccess.Write, FileShare.Read);
-                fileSink = new TextWriterLogSink(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false });
+                // Written as the run goes: lines reach the disk within half a second, not only at a clean exit.
+                fileSink = new TextWriterLogSink(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false }, LogFileFlush);
                 logger.AddSink(fileSink);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -105,6 +106,19 @@ public sealed class GameSession : IDisposable
             logger.Warning($"Interface text is measured with a fixed-width guess until a window loads a font: {Desktop.UI.BundledFontMetrics.Problem}.");
         }
         SandtownGame.Register(World, options.Scene);
+        if (options.LoadScene is string load)
+        {
+            Game.Sandbox.SandboxScenes.LoadWhenTheMapStarts(World, load);
+        }
+        if (options.SaveScene is string save)
+        {
+            Game.Sandbox.SandboxScenes.SaveAtExit(World, save);
+        }
+        if (options.Report is not null || options.ReportChart is not null)
+        {
+            // From the balance saved before anything runs, so the report accounts for the whole run.
+            Game.Economy.EconomyLedger.Install(World);
+        }
         if (options.Scene is not null && !World.Scenes.IsRegistered(options.Scene))
         {
             throw new ArgumentException($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", World.Scenes.RegisteredNames)}.");
@@ -125,8 +139,11 @@ public sealed class GameSession : IDisposable
     /// <summary>The timed inputs of <c>--input-script</c>, or null.</summary>
     public Desktop.Input.InputScript? Script { get; }
 
-    /// <summary>True when the run has used up its <c>--seconds</c> or the game asked to quit.</summary>
-    public bool Finished => World.QuitRequested || Options.Seconds is float s && World.Time.UnscaledTimeAsDouble >= s - 1e-4;
+    /// <summary>The process's stop signals, when the program listens for them.</summary>
+    public StopSignals? Signals { get; set; }
+
+    /// <summary>True when the run has used up its <c>--seconds</c>, the game asked to quit or a signal asked to stop.</summary>
+    public bool Finished => World.QuitRequested || Signals is { Requested: true } || Options.Seconds is float s && World.Time.UnscaledTimeAsDouble >= s - 1e-4;
 
     public void RunFrame(float unscaledDelta)
     {
@@ -135,12 +152,25 @@ public sealed class GameSession : IDisposable
         Frames++;
     }
 
+    /// <summary>The longest a line waits before it is in sandtown.log.</summary>
+    public static readonly TimeSpan LogFileFlush = TimeSpan.FromSeconds(0.5);
+
     /// <summary>
     /// The end of every run, however it ended (its time was up, the game quit, a signal, a frame that threw): commits
     /// the pending preferences and waits for the writer thread to have them on the disk, then flushes the logs.
     /// </summary>
     public void Shutdown()
     {
+        // What the run asked to keep of the map is written before the last commit (a save only writes its own file).
+        try
+        {
+            Game.Sandbox.SandboxScenes.SaveAsAskedAtExit(World);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error($"The scene could not be saved at exit: {e.Message}");
+        }
+        WriteReports();
         using (World.Enter())
         {
             World.Prefs.CommitAndWait();
@@ -149,6 +179,42 @@ public sealed class GameSession : IDisposable
         World.Log.Info("Sandtown stopped.");
         fileSink?.Flush();
         consoleSink.Flush();
+    }
+
+    // The economy report and its chart, as the command line asked.
+    void WriteReports()
+    {
+        if (Game.Economy.EconomyLedger.Of(World) is not { } ledger)
+        {
+            return;
+        }
+        using var scope = World.Enter();
+        string scene = World.Scenes.ActiveScene.Name;
+        var run = ledger.Snapshot();
+        Write(Options.Report, "economy report", () => Game.Economy.EconomyReport.Json(run, scene));
+        Write(Options.ReportChart, "economy chart", () => Encoding.UTF8.GetBytes(Game.Economy.EconomyChart.Svg(run, scene)));
+        if (run.Unaccounted != 0)
+        {
+            World.Log.Warning($"The economy report finds {run.Unaccounted} coins that changed the balance without an announced source.");
+        }
+
+        void Write(string? file, string what, Func<byte[]> bytes)
+        {
+            if (file is null)
+            {
+                return;
+            }
+            try
+            {
+                string path = Path.GetFullPath(file);
+                DurableFile.Write(path, bytes());
+                World.Log.Info($"The {what} is in {path}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                World.Log.Error($"The {what} cannot be written to {file}: {e.Message}");
+            }
+        }
     }
 
     /// <summary>The one-line JSON summary of the run.</summary>

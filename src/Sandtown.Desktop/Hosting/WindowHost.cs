@@ -6,7 +6,7 @@ using Sandtown.Engine;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.Platform;
 using Sandtown.Game.Core;
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Controls;
 
 namespace Sandtown.Desktop.Hosting;
 
@@ -60,11 +60,6 @@ public static class WindowHost
         {
             return true;
         }
-        if (!DisplayProbe.CanOpenWindow(out string? problem))
-        {
-            console.WriteLine($"Sandtown: the game window could not be opened: {problem}. Run with --headless to play without a window.");
-            return false;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var size = WindowSettings.Load(dataDir, log);
         Engine.Persistence.IPreferenceBackend backend = dataDir is not null && Directory.Exists(dataDir)
@@ -73,10 +68,9 @@ public static class WindowHost
         using var prefs = new Engine.Persistence.PreferenceStore(backend, quiet);
         var saved = VideoSettings.Saved(prefs, size.Width, size.Height);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (saved.AntiAliasing ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(saved.Width, saved.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!DisplayProbe.TryInitWindow(saved.Width, saved.Height, Title, out string? problem))
         {
-            console.WriteLine("Sandtown: the game window could not be opened (no display, or no OpenGL 3.3). Run with --headless to play without a window.");
+            console.WriteLine($"Sandtown: the game window could not be opened: {problem}. Run with --headless to play without a window.");
             return false;
         }
         FitToMonitor(new WindowSettings(saved.Width, saved.Height));
@@ -107,6 +101,8 @@ public static class WindowHost
         var display = new RaylibDisplay(saved, world.Log);
         display.ApplyNow(saved);
         world.Display = display;
+        var capture = new RaylibViewCapture();
+        world.ViewCapture = capture;
         world.Log.Info("Display: " + VideoSettings.Describe(display.Current) + ".");
 
         // A player who turned anti-aliasing on gets it even on software GL: multisampling when the window was made
@@ -157,6 +153,8 @@ public static class WindowHost
             }
             Icons = null;
             renderer.Dispose();
+            capture.Abandon();
+            world.ViewCapture = new Sandtown.Engine.Rendering.NullViewCapture();
             world.InputDevice = null;
             EnableCursorIfLocked();
             Raylib.CloseWindow();
@@ -219,6 +217,7 @@ public static class WindowHost
             int height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             view.Draw(renderer, world, width, height, display.Current.RenderScale);
+            (world.ViewCapture as RaylibViewCapture)?.AfterViewDrawn(world.Log);
             DrawLayers(world, width, height, layers);
             Raylib.EndDrawing();
             input.AfterEventPoll();

@@ -15,9 +15,10 @@ namespace Sandtown.Desktop.Input;
 /// <remarks>
 /// Commands: <c>key down|up|tap KEY</c> (a <see cref="Key"/> name), <c>pad connect|disconnect</c>,
 /// <c>pad down|up|tap BUTTON</c> (a <see cref="GamepadButton"/> name), <c>pad axis AXIS VALUE</c>,
-/// <c>mouse X Y</c> (pixels from the bottom left), <c>click NAME</c> (the centre of the active interface element of
+/// <c>mouse X Y</c> (pixels from the bottom left), <c>mouse down|up|tap [left|right|middle]</c> (a button where the pointer is), <c>click NAME</c> (the centre of the active interface element of
 /// that name, or PARENT/NAME, scrolled into view and pressed and released over two frames), <c>press CAPTION</c> (likewise, the reachable control whose
-/// label reads CAPTION), <c>wheel NOTCHES</c>, <c>screenshot FILE</c> (the window host
+/// label reads CAPTION), <c>type TEXT</c> (the characters of TEXT typed, as into a text field; runs of spaces
+/// become one), <c>wheel NOTCHES</c>, <c>screenshot FILE</c> (the window host
 /// saves the frame drawn at that moment; a headless run notes it and goes on).
 /// </remarks>
 public sealed class InputScript
@@ -37,7 +38,7 @@ public sealed class InputScript
     /// <summary>True once every step has been played.</summary>
     public bool Done => next >= steps.Count && !releaseClick;
 
-    static readonly string[] commands = ["key", "pad", "mouse", "click", "press", "wheel", "screenshot"];
+    static readonly string[] commands = ["key", "pad", "mouse", "click", "press", "type", "wheel", "screenshot"];
 
     /// <summary>Reads a script; on a bad line <paramref name="error"/> names it and the result is null.</summary>
     public static InputScript? Parse(string text, out string? error)
@@ -61,7 +62,7 @@ public sealed class InputScript
             if (parts.Length < 2 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float at) || !float.IsFinite(at) || at < 0f
                 || !commands.Contains(parts[1]) || !Valid(parts[1], parts[2..]))
             {
-                error = $"input script line {i + 1}: \"{lines[i].Trim()}\" is not a step (SECONDS key|pad|mouse|click|wheel|screenshot ...)";
+                error = $"input script line {i + 1}: \"{lines[i].Trim()}\" is not a step (SECONDS key|pad|mouse|click|press|type|wheel|screenshot ...)";
                 return null;
             }
             steps.Add(new Step(at, parts[1], parts[2..], i + 1));
@@ -76,9 +77,11 @@ public sealed class InputScript
         "pad" => (a.Length == 1 && a[0] is "connect" or "disconnect")
             || (a.Length == 2 && a[0] is "down" or "up" or "tap" && Enum.TryParse<GamepadButton>(a[1], out var b) && b is >= 0 and < GamepadButton.Count)
             || (a.Length == 3 && a[0] == "axis" && Enum.TryParse<GamepadAxis>(a[1], out var x) && x is >= 0 and < GamepadAxis.Count && Number(a[2]) is not null),
-        "mouse" => a.Length == 2 && Number(a[0]) is not null && Number(a[1]) is not null,
+        "mouse" => (a.Length == 2 && Number(a[0]) is not null && Number(a[1]) is not null)
+            || (a.Length is 1 or 2 && a[0] is "down" or "up" or "tap" && (a.Length == 1 || a[1] is "left" or "right" or "middle")),
         "click" => a.Length >= 1,
         "press" => a.Length >= 1,
+        "type" => a.Length >= 1,
         "wheel" => a.Length == 1 && Number(a[0]) is not null,
         "screenshot" => a.Length == 1,
         _ => false,
@@ -121,6 +124,10 @@ public sealed class InputScript
             case "pad":
                 PlayPad(a);
                 break;
+            case "mouse" when a[0] is "down" or "up" or "tap":
+                int button = a.Length == 1 ? 0 : Array.IndexOf(["left", "right", "middle"], a[1]);
+                Edge(a[0], () => Device.PressMouse(button), () => Device.ReleaseMouse(button), () => Device.Click(button));
+                break;
             case "mouse":
                 Device.MoveMouseTo(new Vector2(Number(a[0])!.Value, Number(a[1])!.Value));
                 break;
@@ -134,6 +141,9 @@ public sealed class InputScript
             case "press":
                 string caption = string.Join(' ', a);
                 ClickOn(FindCaption(world, caption), world, step, $"no control a click can reach reads \"{caption}\"");
+                break;
+            case "type":
+                Device.Type(string.Join(' ', a));
                 break;
             case "screenshot":
                 screenshots.Add(a[0]);
@@ -275,6 +285,7 @@ public sealed class InputScript
             }
             frame.MouseDelta += scripted.MouseDelta;
             frame.Wheel += scripted.Wheel;
+            frame.Typed.AddRange(scripted.Typed);
         }
 
         static void Or(bool[] into, bool[] from)

@@ -27,6 +27,7 @@ public sealed class RaylibInputDevice : IInputDevice
     readonly EdgeCollector mouse = new(InputFrame.MouseButtonCount);
     readonly bool[] queued = new bool[(int)Key.Count];
     readonly RaylibGamepad gamepad = new();
+    readonly List<char> typed = [];
     Vector2 delta;
     float wheel;
     bool focused = true;
@@ -65,6 +66,15 @@ public sealed class RaylibInputDevice : IInputDevice
         {
             mouse.Observe(b, Raylib.IsMouseButtonDown(buttons[b]), Raylib.IsMouseButtonPressed(buttons[b]), Raylib.IsMouseButtonReleased(buttons[b]));
         }
+        // Typed characters come as Unicode code points after the keyboard layout; the basic plane covers every
+        // letter the game's fonts have.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is > 0 and <= char.MaxValue && !char.IsSurrogate((char)c))
+            {
+                typed.Add((char)c);
+            }
+        }
         delta += Raylib.GetMouseDelta();
         wheel += Raylib.GetMouseWheelMove();
         gamepad.AfterEventPoll();
@@ -83,6 +93,8 @@ public sealed class RaylibInputDevice : IInputDevice
         frame.MousePosition = position;
         frame.MouseDelta = new Vector2(delta.X, -delta.Y);
         frame.Wheel = wheel;
+        frame.Typed.AddRange(typed);
+        typed.Clear();
         delta = Vector2.Zero;
         wheel = 0f;
 

@@ -28,6 +28,7 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
     World? world;
     int height;
     GameObject? focused;
+    readonly PictureFiles pictures = new();
 
     static readonly EngineColor FocusColour = new(1f, 0.85f, 0.35f, 1f);
 
@@ -248,6 +249,12 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
             return;
         }
         Scissor(clip);
+        if (image.sprite?.ImageFile is { } file && pictures.Get(file, image.sprite.ImageVersion, world?.Log) is { } thumbnail)
+        {
+            var f = Flip(r);
+            Raylib.DrawTexturePro(thumbnail, new Rectangle(0, 0, thumbnail.Width, thumbnail.Height), new Rectangle(f.X, f.Y, f.Width, f.Height), Vector2.Zero, 0f, color);
+            return;
+        }
         DrawShape(shape, r, color);
     }
 
@@ -497,6 +504,7 @@ public sealed class UiRenderer : IScreenLayer, IHostDevice
     public void Dispose()
     {
         fonts?.Dispose();
+        pictures.Dispose();
         fonts = null;
         if (world is not null && measurer is not null)
         {

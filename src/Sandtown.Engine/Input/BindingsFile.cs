@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Sandtown.Engine.Diagnostics;
+using Sandtown.Engine.Persistence;
 
 namespace Sandtown.Engine.Input;
 
@@ -153,24 +154,14 @@ public static class BindingsFile
     /// <summary>Writes the bindings in force to <paramref name="path"/>; false (with a warning) when it cannot.</summary>
     public static bool Save(InputActionMap map, string path, Logger log)
     {
-        string temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, Write(map), new UTF8Encoding(false));
-            File.Move(temp, path, overwrite: true);
+            DurableFile.Write(path, new UTF8Encoding(false).GetBytes(Write(map)));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"The bindings cannot be saved to {path}: {e.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more can be done about a folder that refuses writes.
-            }
             return false;
         }
     }

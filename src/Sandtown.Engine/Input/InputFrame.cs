@@ -39,6 +39,9 @@ public sealed class InputFrame
     /// <summary>Wheel notches this frame; positive is away from the user.</summary>
     public float Wheel;
 
+    /// <summary>The characters typed this frame, in order, as the keyboard layout gives them (for text fields).</summary>
+    public readonly List<char> Typed = [];
+
     /// <summary>Set only on a frame where the window really gained (true) or lost (false) focus.</summary>
     public bool? FocusChanged;
 
@@ -56,6 +59,7 @@ public sealed class InputFrame
         Array.Clear(PadReleased);
         MouseDelta = Vector2.Zero;
         Wheel = 0f;
+        Typed.Clear();
         FocusChanged = null;
         ScreenSize = null;
     }

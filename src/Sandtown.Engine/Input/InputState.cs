@@ -81,6 +81,9 @@ public sealed class InputState
 
     public int TouchCount => frame.Touches.Count;
 
+    /// <summary>The characters typed this frame, in order (what a focused text field takes); actions never see them.</summary>
+    public IReadOnlyList<char> TypedCharacters => frame.Typed;
+
     public bool AnyKeyDown { get; private set; }
 
     /// <summary>Set on the frame the window gained or lost focus.</summary>

@@ -21,6 +21,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     readonly bool[] padPressed = new bool[(int)GamepadButton.Count];
     readonly bool[] padReleased = new bool[(int)GamepadButton.Count];
     readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+    readonly List<char> typed = [];
     bool padConnected;
     string padName = "";
     Vector2 mousePosition;
@@ -93,6 +94,9 @@ public sealed class ScriptedInputDevice : IInputDevice
     }
 
     public void Scroll(float notches) => wheel += notches;
+
+    /// <summary>Types <paramref name="text"/> in the next frame, as a keyboard's layout would deliver it.</summary>
+    public void Type(string text) => typed.AddRange(text);
 
     public void TouchDown(int finger, Vector2 position) => fingers[finger] = (position, position, TouchPhase.Began);
 
@@ -205,6 +209,8 @@ public sealed class ScriptedInputDevice : IInputDevice
         frame.MousePosition = mousePosition;
         frame.MouseDelta = mouseDelta;
         frame.Wheel = wheel;
+        frame.Typed.AddRange(typed);
+        typed.Clear();
         frame.FocusChanged = focus;
         frame.Touches.Clear();
         foreach (int id in endedFingers)

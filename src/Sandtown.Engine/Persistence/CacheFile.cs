@@ -10,8 +10,7 @@ namespace Sandtown.Engine.Persistence;
 /// is only a warning.
 /// </summary>
 /// <remarks>
-/// Written whole to a temporary file beside it and renamed over the old one, so a reader sees the old file or the
-/// new one, never half of either. Layout: "SANDCACH", format version, key, payload length, payload, SHA-256 of
+/// Written through <see cref="DurableFile"/>, so a reader sees the old file or the new one, never half of either. Layout: "SANDCACH", format version, key, payload length, payload, SHA-256 of
 /// the payload.
 /// </remarks>
 public static class CacheFile
@@ -72,34 +71,26 @@ public static class CacheFile
     /// <summary>Stores <paramref name="payload"/> for <paramref name="key"/> at <paramref name="path"/>; false (and a warning) when it cannot.</summary>
     public static bool Write(string path, ReadOnlySpan<byte> key, ReadOnlySpan<byte> payload, Logger log)
     {
-        string temp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+        var file = new byte[Magic.Length + 4 + 4 + key.Length + 4 + payload.Length + 32];
+        var span = file.AsSpan();
+        Magic.CopyTo(span);
+        int at = Magic.Length;
+        BitConverter.TryWriteBytes(span[at..], FormatVersion);
+        BitConverter.TryWriteBytes(span[(at + 4)..], key.Length);
+        key.CopyTo(span[(at + 8)..]);
+        at += 8 + key.Length;
+        BitConverter.TryWriteBytes(span[at..], payload.Length);
+        payload.CopyTo(span[(at + 4)..]);
+        SHA256.HashData(payload, span[(at + 4 + payload.Length)..]);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Magic);
-                stream.Write(BitConverter.GetBytes(FormatVersion));
-                stream.Write(BitConverter.GetBytes(key.Length));
-                stream.Write(key);
-                stream.Write(BitConverter.GetBytes(payload.Length));
-                stream.Write(payload);
-                stream.Write(SHA256.HashData(payload));
-            }
-            File.Move(temp, path, overwrite: true);
+            // Each process through its own temporary file: two games starting at once may both make the cache.
+            DurableFile.Write(path, file, path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"The cache {path} cannot be written ({e.Message}); the work is done again next time.");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do: a stray temporary file is harmless.
-            }
             return false;
         }
     }

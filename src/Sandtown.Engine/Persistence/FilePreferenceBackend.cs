@@ -22,7 +22,7 @@ namespace Sandtown.Engine.Persistence;
 /// warning. A file that is not a JSON object at all is moved aside under a name no later file can take, and the
 /// store starts empty. A UTF-8 byte-order mark is accepted. A read-only backend reads the file and never writes.
 /// </remarks>
-public sealed partial class FilePreferenceBackend : IPreferenceBackend
+public sealed class FilePreferenceBackend : IPreferenceBackend
 {
     public const string FileName = "prefs.json";
     public const string DamagedSuffix = ".damaged-";
@@ -121,23 +121,7 @@ public sealed partial class FilePreferenceBackend : IPreferenceBackend
         {
             return;
         }
-        Directory.CreateDirectory(folder);
-        byte[] bytes = Serialize(values);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-        {
-            StepReached?.Invoke(SaveStep.TemporaryCreated);
-            int half = bytes.Length / 2;
-            stream.Write(bytes, 0, half);
-            stream.Flush();
-            StepReached?.Invoke(SaveStep.HalfWritten);
-            stream.Write(bytes, half, bytes.Length - half);
-            stream.Flush(flushToDisk: true);
-            StepReached?.Invoke(SaveStep.Synced);
-        }
-        File.Move(TempPath, Path, overwrite: true);
-        StepReached?.Invoke(SaveStep.Renamed);
-        SyncFolder(folder);
-        StepReached?.Invoke(SaveStep.FolderSynced);
+        DurableFile.Write(Path, Serialize(values), TempPath, StepReached);
     }
 
     public static byte[] Serialize(IReadOnlyDictionary<string, PrefValue> values)
@@ -320,42 +304,5 @@ public sealed partial class FilePreferenceBackend : IPreferenceBackend
         {
             // Left for the next save to overwrite.
         }
-    }
-
-    /// <summary>Makes the rename itself durable: on POSIX the folder entry is synced too.</summary>
-    static void SyncFolder(string path)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-        // Opening a folder read-only is allowed on Linux and macOS, and enough to fsync it.
-        int fd = Native.Open(path, Native.ReadOnly);
-        if (fd < 0)
-        {
-            return;
-        }
-        try
-        {
-            _ = Native.Fsync(fd);
-        }
-        finally
-        {
-            _ = Native.Close(fd);
-        }
-    }
-
-    static partial class Native
-    {
-        public const int ReadOnly = 0;
-
-        [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
-        internal static partial int Open(string path, int flags);
-
-        [LibraryImport("libc", EntryPoint = "fsync")]
-        internal static partial int Fsync(int fd);
-
-        [LibraryImport("libc", EntryPoint = "close")]
-        internal static partial int Close(int fd);
     }
 }

@@ -39,6 +39,21 @@ public abstract class PrefKey
     /// <inheritdoc cref="Exists(PreferenceStore)"/>
     public bool Exists() => Check(World.Current.Prefs);
 
+    /// <summary>
+    /// Forgets the stored value, so readers get the default again (a setting put back to what the game decides);
+    /// committed as the key's <see cref="Commit"/> says.
+    /// </summary>
+    public void Remove(PreferenceStore store)
+    {
+        if (store.Remove(Key) && Commit == PrefCommit.AtOnce)
+        {
+            store.Flush();
+        }
+    }
+
+    /// <inheritdoc cref="Remove(PreferenceStore)"/>
+    public void Remove() => Remove(World.Current.Prefs);
+
     public override string ToString() => $"\"{Key}\": {Expected}, default {DefaultText}";
 }
 

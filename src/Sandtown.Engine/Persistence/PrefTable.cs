@@ -35,6 +35,9 @@ public sealed class PrefTable
     public PrefFamily<IntPref> IntFamily(string prefix, PrefSuffix suffix, int defaultValue, int min, int max, PrefCommit commit) =>
         AddFamily(new PrefFamily<IntPref>(prefix, suffix, key => new IntPref(key, defaultValue, min, max, commit)));
 
+    public PrefFamily<FloatPref> FloatFamily(string prefix, PrefSuffix suffix, float defaultValue, float min, float max, PrefCommit commit) =>
+        AddFamily(new PrefFamily<FloatPref>(prefix, suffix, key => new FloatPref(key, defaultValue, min, max, commit)));
+
     public PrefFamily<YesNoPref> YesNoFamily(string prefix, PrefSuffix suffix, bool defaultValue, PrefCommit commit) =>
         AddFamily(new PrefFamily<YesNoPref>(prefix, suffix, key => new YesNoPref(key, defaultValue, commit)));
 

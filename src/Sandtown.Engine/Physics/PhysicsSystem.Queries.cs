@@ -15,12 +15,68 @@ public sealed partial class PhysicsSystem
     Jitter2.Dynamics.RigidBody? queryIgnoreBody;
     DynamicTree.RayCastFilterPre rayPre = null!;
     DynamicTree.SweepCastFilterPre sweepPre = null!;
+    DynamicTree.RayCastFilterPost rayTies = null!;
+    DynamicTree.SweepCastFilterPost sweepTies = null!;
     readonly List<IDynamicTreeProxy> overlapCandidates = [];
+
+    // The nearest hit so far of the query in progress, ties going to the earliest-created collider. Jitter keeps the
+    // first or the last of equal hits in the order of its tree, which is not the same in every process for the same
+    // scene (a ray starting inside two bodies hits both at 0), so the choice among equals is made here.
+    float bestLambda;
+    long bestSerial;
+    IDynamicTreeProxy? bestProxy;
+    JVector bestNormal;
 
     void InitQueries()
     {
         rayPre = AcceptForQuery;
         sweepPre = AcceptForQuery;
+        rayTies = KeepEarliestOfEqualRayHits;
+        sweepTies = BeatsBestSweepHit;
+    }
+
+    bool KeepEarliestOfEqualRayHits(DynamicTree.RayCastResult r)
+    {
+        if (r.Lambda == bestLambda && r.Entity is { } e && OwnerSerial(e) < bestSerial)
+        {
+            bestSerial = OwnerSerial(e);
+            bestProxy = e;
+            bestNormal = r.Normal;
+        }
+        // Never taken: the tree goes on offering every hit up to the end of the ray.
+        return false;
+    }
+
+    bool BeatsBestSweepHit(DynamicTree.SweepCastResult r)
+    {
+        long serial = r.Entity is { } e ? OwnerSerial(e) : long.MaxValue;
+        if (r.Lambda < bestLambda || (r.Lambda == bestLambda && serial < bestSerial))
+        {
+            bestLambda = r.Lambda;
+            bestSerial = serial;
+            return true;
+        }
+        return false;
+    }
+
+    void ResetBest()
+    {
+        bestLambda = float.PositiveInfinity;
+        bestSerial = long.MaxValue;
+        bestProxy = null;
+    }
+
+    // Looks again along the ray up to the nearest hit, for other colliders hit at exactly that distance.
+    void EarliestOfEqualRayHits(JVector origin, JVector dir, float lambda, ref IDynamicTreeProxy proxy, ref JVector normal)
+    {
+        bestLambda = lambda;
+        bestSerial = OwnerSerial(proxy);
+        bestProxy = proxy;
+        bestNormal = normal;
+        jitter.DynamicTree.RayCast(origin, dir, MathF.BitIncrement(lambda), rayPre, rayTies, out _, out _, out _);
+        proxy = bestProxy;
+        normal = bestNormal;
+        bestProxy = null;
     }
 
     bool AcceptForQuery(IDynamicTreeProxy proxy)
@@ -61,6 +117,10 @@ public sealed partial class PhysicsSystem
         queryMask = layerMask;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
         bool found = jitter.DynamicTree.RayCast(origin, dir, max, rayPre, null, out var proxy, out var normal, out float lambda);
+        if (found && proxy is not null && lambda <= max)
+        {
+            EarliestOfEqualRayHits(origin, dir, lambda, ref proxy, ref normal);
+        }
         queryIgnore = null;
         queryIgnoreBody = null;
         if (!found || proxy is not IColliderShape s || lambda > max)
@@ -114,6 +174,7 @@ public sealed partial class PhysicsSystem
         JVector o = origin;
         JVector d = dir;
         jitter.DynamicTree.Query(overlapCandidates, o, d);
+        InCreationOrder(overlapCandidates);
         int count = 0;
         foreach (var proxy in overlapCandidates)
         {
@@ -166,7 +227,8 @@ public sealed partial class PhysicsSystem
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
         JVector o = origin;
         JVector d = dir;
-        bool found = jitter.DynamicTree.SweepCastSphere(radius, o, d, max, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        ResetBest();
+        bool found = jitter.DynamicTree.SweepCastSphere(radius, o, d, max, sweepPre, sweepTies, out var proxy, out _, out var pointB, out var normal, out float lambda);
         queryIgnore = null;
         queryIgnoreBody = null;
         if (!found || proxy is not IColliderShape s)
@@ -189,7 +251,8 @@ public sealed partial class PhysicsSystem
         JQuaternion rot = JQuaternion.Identity;
         JVector o = center;
         JVector d = direction;
-        bool found = jitter.DynamicTree.SweepCastCapsule(radius, halfLength, rot, o, d, maxDistance, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        ResetBest();
+        bool found = jitter.DynamicTree.SweepCastCapsule(radius, halfLength, rot, o, d, maxDistance, sweepPre, sweepTies, out var proxy, out _, out var pointB, out var normal, out float lambda);
         queryIgnore = null;
         queryIgnoreBody = null;
         if (!found || proxy is not IColliderShape s)
@@ -238,6 +301,7 @@ public sealed partial class PhysicsSystem
         overlapCandidates.Clear();
         var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));
         jitter.DynamicTree.Query(overlapCandidates, box);
+        InCreationOrder(overlapCandidates);
         int count = 0;
         float r2 = radius * radius;
         foreach (var proxy in overlapCandidates)
@@ -271,11 +335,36 @@ public sealed partial class PhysicsSystem
 
     readonly Collider[] oneCollider = new Collider[1];
 
+    /// <summary>The shapes whose boxes touch the box from <paramref name="min"/> to <paramref name="max"/>, in creation order.</summary>
     internal void QueryBox(Vector3 min, Vector3 max, List<IDynamicTreeProxy> into)
     {
         var box = new JBoundingBox(min, max);
         jitter.DynamicTree.Query(into, box);
+        InCreationOrder(into);
     }
+
+    /// <summary>
+    /// Puts query candidates in the order their colliders were created. Jitter's tree hands them out in the order of
+    /// its own layout, which is not the same in every process for the same scene; whatever sums pushes, applies
+    /// impulses or raises events candidate after candidate takes them in this order, so a seeded run repeats.
+    /// </summary>
+    internal static void InCreationOrder(List<IDynamicTreeProxy> candidates)
+    {
+        if (candidates.Count > 1)
+        {
+            candidates.Sort(creationOrder);
+        }
+    }
+
+    static readonly Comparison<IDynamicTreeProxy> creationOrder = static (a, b) =>
+    {
+        int byOwner = OwnerSerial(a).CompareTo(OwnerSerial(b));
+        return byOwner != 0 ? byOwner : ShapeIdOf(a).CompareTo(ShapeIdOf(b));
+    };
+
+    static long OwnerSerial(IDynamicTreeProxy proxy) => proxy is IColliderShape s ? s.Owner.Serial : long.MaxValue;
+
+    static ulong ShapeIdOf(IDynamicTreeProxy proxy) => proxy is Shape shape ? shape.ShapeId : ulong.MaxValue;
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -38,6 +38,8 @@ public sealed class RaycastBatch
         }
         query.Clear();
         tree.Query(query, new JBoundingBox(min, max));
+        // In creation order, so that of equal hits a cast keeps the earliest-created collider, as a single ray cast does.
+        PhysicsSystem.InCreationOrder(query);
         for (int i = 0; i < query.Count; i++)
         {
             // The candidates a ray cast on these layers accepts (trigger volumes are never in the tree).

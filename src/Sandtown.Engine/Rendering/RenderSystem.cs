@@ -34,8 +34,8 @@ public sealed class RenderSystem : WorldSystem
     /// <remarks>The physics layer sets it; it is called from <see cref="LateFrame"/> on the main thread.</remarks>
     public IParticleCollisionWorld? CollisionWorld { get; set; }
 
-    /// <summary>Random draws of effects, apart from the game's own stream so that effects never change game outcomes.</summary>
-    internal RandomSource EffectsRandom { get; private set; } = null!;
+    /// <summary>Random draws of effects: the world's effects stream, apart from the game's own.</summary>
+    internal RandomSource EffectsRandom => World.EffectsRandom;
 
     public IReadOnlyList<MeshRenderer> DynamicRenderers => dynamicRenderers.Items;
 
@@ -79,8 +79,6 @@ public sealed class RenderSystem : WorldSystem
 
     /// <summary>The sun: the first enabled directional light, or null.</summary>
     public DirectionalLight? Sun => lights.Count > 0 ? lights[0] : null;
-
-    protected override void OnAttached() => EffectsRandom = new RandomSource(World.Seed is int s ? unchecked(s * 31 + 7919) : null);
 
     protected internal override void FixedStep(float dt)
     {

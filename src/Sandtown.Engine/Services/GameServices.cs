@@ -70,7 +70,8 @@ public sealed class GameServices : WorldSystem
         var services = new GameServices
         {
             AdNetwork = network,
-            RemoteConfig = new LocalRemoteConfig(configFile, settings.RemoteConfigUrl, world.Log, world.Clock),
+            // A seeded run must repeat: its file is read in the frame that asks, not whenever a worker gets to it.
+            RemoteConfig = new LocalRemoteConfig(configFile, settings.RemoteConfigUrl, world.Log, world.Clock) { ReadFileAtOnce = world.Seed.HasValue },
             PrimaryAnalytics = primary,
             SecondaryAnalytics = secondary,
             DataDir = analyticsDir,

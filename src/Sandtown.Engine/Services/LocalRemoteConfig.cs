@@ -9,7 +9,8 @@ namespace Sandtown.Engine.Services;
 /// from a file (remote-config.json in the data folder) or fetched over http(s) from a URL.
 /// </summary>
 /// <remarks>
-/// The fetch runs on a worker thread and its task completes there; an unreadable file, an unreachable server,
+/// The fetch runs on a worker thread and its task completes there (a file with <see cref="ReadFileAtOnce"/>: on the
+/// calling thread, before the fetch returns); an unreadable file, an unreachable server,
 /// a failing status or a document that is not a JSON object fail the fetch (the task faults, <see cref="Info"/>
 /// reports Failure / Error) with a warning naming the source and the problem. Whatever goes wrong, the fetch
 /// ends: it never stays pending. A document is read up to <see cref="MaxDocumentBytes"/> (a larger or endless
@@ -57,6 +58,12 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         this.clock = clock;
     }
 
+    /// <summary>
+    /// Reads a file source on the calling thread, so the fetch has finished when <see cref="FetchAsync"/> returns and
+    /// its values reach the game at the same frame in every run (seeded runs). A URL is always fetched on a worker.
+    /// </summary>
+    public bool ReadFileAtOnce { get; init; }
+
     /// <summary>Where the values come from, for log lines.</summary>
     public string SourceName => url?.ToString() ?? filePath ?? "(no source)";
 
@@ -84,7 +91,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         {
             info = info with { LastFetchStatus = LastFetchStatus.Pending };
         }
-        return Task.Run(FetchCore);
+        return ReadFileAtOnce && url is null ? FetchCore() : Task.Run(FetchCore);
     }
 
     async Task FetchCore()
@@ -142,9 +149,30 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         {
             throw new FileNotFoundException("the file does not exist", filePath);
         }
+        if (ReadFileAtOnce)
+        {
+            // In the frame that asks: a seeded run must not get its values at whatever frame a worker finishes.
+            return ReadFileNow(filePath);
+        }
         await using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096, useAsync: true);
         return await ReadLimited(file, cancel).ConfigureAwait(false);
     }
+
+    static string ReadFileNow(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (file.Length > MaxDocumentBytes)
+        {
+            throw TooLarge();
+        }
+        var bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
+        return Decode(bytes, bytes.Length);
+    }
+
+    static string Decode(byte[] bytes, int length) => new System.Text.UTF8Encoding(false, true).GetString(bytes, 0, length).TrimStart('\uFEFF');
+
+    static InvalidDataException TooLarge() => new($"the document is larger than {MaxDocumentBytes / 1024} KB");
 
     static async Task<string> Download(Uri start, CancellationToken cancel)
     {
@@ -173,7 +201,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
             }
             if (response.Content.Headers.ContentLength is > MaxDocumentBytes)
             {
-                throw new InvalidDataException($"the document is larger than {MaxDocumentBytes / 1024} KB");
+                throw TooLarge();
             }
             await using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
             return await ReadLimited(body, cancel).ConfigureAwait(false);
@@ -190,11 +218,11 @@ public sealed class LocalRemoteConfig : IRemoteConfig
             int read = await source.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false);
             if (read == 0)
             {
-                return new System.Text.UTF8Encoding(false, true).GetString(buffer, 0, length).TrimStart('\uFEFF');
+                return Decode(buffer, length);
             }
             length += read;
         }
-        throw new InvalidDataException($"the document is larger than {MaxDocumentBytes / 1024} KB");
+        throw TooLarge();
     }
 
     void Fail(string warning, bool quiet)

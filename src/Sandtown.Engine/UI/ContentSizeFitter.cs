@@ -16,19 +16,23 @@ public sealed class ContentSizeFitter : Component
     /// <summary>With <see cref="horizontalFit"/>: the widest the rectangle grows before the text wraps (0: no limit).</summary>
     public float maxWidth;
 
+    Text? label;
+
+    // The label beside it, looked up once.
+    Text? Label => label is not null && !label.IsDestroyed ? label : label = GetComponent<Text>();
+
     /// <summary>The width the text asks for.</summary>
     public float PreferredWidth
     {
         get
         {
-            var text = GetComponent<Text>();
-            float w = text?.unwrappedWidth ?? 0f;
+            float w = Label?.unwrappedWidth ?? 0f;
             return maxWidth > 0f ? MathF.Min(w, maxWidth) : w;
         }
     }
 
     /// <summary>The height the text's lines take at <paramref name="width"/>.</summary>
-    public float PreferredHeightAt(float width) => GetComponent<Text>()?.PreferredHeightAt(width) ?? 0f;
+    public float PreferredHeightAt(float width) => Label?.PreferredHeightAt(width) ?? 0f;
 
     /// <summary>Applies the fitted sizes now.</summary>
     public void Fit()

@@ -4,15 +4,17 @@ namespace Sandtown.Engine.UI;
 
 /// <summary>
 /// Checks the interface as it would be drawn now and describes what a player would see wrong: two elements drawn
-/// over each other, a label whose lines run out of its box or off what it is written on, an element cut by the
-/// screen's edge, text smaller than the game allows.
+/// over each other, a label whose lines run out of its box or off what it is written on or that breaks a word
+/// too wide for it, an element cut by the screen's edge, text smaller than the game allows.
 /// </summary>
 /// <remarks>
 /// What may overlap: an element and anything inside it in the hierarchy (a caption on its button, a bar on its
-/// track); an image and a sibling drawn after it wholly inside it (a label on the plate beside it, an arm on its
-/// shadow); and anything under a cover, an image over the whole screen at least <see cref="CoverAlpha"/> opaque
-/// (a menu's dimmer, a loading screen), which hides what lies beneath on purpose. Elements wholly off screen or
-/// wholly clipped away count as hidden. The walk covers every canvas, so it is for tests, not for frames.
+/// track); an image and whatever is drawn after it wholly inside it from the same container (a label on the plate
+/// beside it, a button on the ring that marks it chosen); the parts of one control (a slider's fill and knob); and
+/// anything under a cover, an image over the whole screen at least <see cref="CoverAlpha"/> opaque (a menu's dimmer,
+/// a loading screen), which hides what lies beneath on purpose. Elements wholly off screen or wholly clipped away
+/// count as hidden; a label's part cut off by a mask (a scroll view) does not count as sticking out; a
+/// <see cref="TransientEffect"/> is left out. The walk covers every canvas, so it is for tests, not for frames.
 /// </remarks>
 public sealed class LayoutAudit
 {
@@ -38,6 +40,7 @@ public sealed class LayoutAudit
     {
         var problems = new List<string>();
         UiSystem.Of(world).CollectVisible(elements, VisibleAlpha);
+        elements.RemoveAll(static e => IsTransient(e.Graphic.Transform));
         var screen = new Rect(0f, 0f, world.Screen.Width, world.Screen.Height);
         int first = 0;
         for (int i = 0; i < elements.Count; i++)
@@ -85,6 +88,17 @@ public sealed class LayoutAudit
         {
             problems.Add($"\"{Short(text.text)}\" in {e.Path} needs {width:0}x{height:0} but its box is {box.Width:0}x{box.Height:0}");
         }
+        // A line that ends inside a word: the word was wider than the box and broke between its letters.
+        var value = text.text;
+        foreach (var line in text.Lines)
+        {
+            int next = line.Start + line.Length;
+            if (line.Length > 0 && next < value.Length && value[next] != ' ' && value[next] != '\n')
+            {
+                problems.Add($"\"{Short(value)}\" in {e.Path} breaks a word in its {box.Width:0}-wide box");
+                break;
+            }
+        }
         float units = text.fontSize * rt.LossyScale2D.Y;
         if (units < MinimumFontSize - 0.01f || units * rt.ScaleFactor < MinimumPixelSize - 0.01f)
         {
@@ -96,7 +110,7 @@ public sealed class LayoutAudit
             var under = elements[i];
             if (under.Graphic is Image && text.Transform.IsChildOf(under.Graphic.Transform))
             {
-                if (!Inside(e.Rect, under.Rect, Tolerance))
+                if (!Inside(e.Shown, under.Rect, Tolerance))
                 {
                     problems.Add($"\"{Short(text.text)}\" in {e.Path} {e.Rect} sticks out of {under.Path} {under.Rect}");
                 }
@@ -109,7 +123,8 @@ public sealed class LayoutAudit
         e.Graphic is Image && e.Alpha >= CoverAlpha && e.Shown.X <= screen.X + Tolerance && e.Shown.Y <= screen.Y + Tolerance
         && e.Shown.xMax >= screen.xMax - Tolerance && e.Shown.yMax >= screen.yMax - Tolerance;
 
-    // Nesting: one inside the other in the hierarchy, or a plate and a sibling drawn on it.
+    // Nesting: one inside the other in the hierarchy; a plate and what is drawn wholly on it in the same
+    // container; the parts of one control (a slider's fill and knob, a button's caption and icon).
     bool MayOverlap(in VisibleElement under, in VisibleElement over)
     {
         var a = under.Graphic.Transform;
@@ -118,7 +133,35 @@ public sealed class LayoutAudit
         {
             return true;
         }
-        return under.Graphic is Image && a.Parent == b.Parent && Inside(over.Rect, under.Rect, Tolerance);
+        if (under.Graphic is Image && a.Parent is { } container && b.IsChildOf(container) && Inside(over.Rect, under.Rect, Tolerance))
+        {
+            return true;
+        }
+        return ControlOf(a) is { } control && control == ControlOf(b);
+    }
+
+    static bool IsTransient(Transform t)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (at.GameObject.GetComponent<TransientEffect>() is not null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    static Selectable? ControlOf(Transform t)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (at.GameObject.GetComponent<Selectable>() is { } control)
+            {
+                return control;
+            }
+        }
+        return null;
     }
 
     bool Overlapping(Rect a, Rect b) =>

@@ -2,8 +2,9 @@ namespace Sandtown.Engine.UI;
 
 /// <summary>
 /// What an element asks of the <see cref="LayoutGroup"/> it sits in: a preferred size, the least it can be shrunk
-/// to when the group is short of room, and a share of any room left over. Values below 0 are unset: the group
-/// then uses the element's own size (or what its text or its own group needs) and neither grows nor shrinks it.
+/// to when the group is short of room (and never asks for less), and a share of any room left over. Values below 0
+/// are unset: the group then uses the element's own size (or what its text or its own group needs) and neither
+/// grows nor shrinks it.
 /// </summary>
 public sealed class LayoutElement : Component
 {

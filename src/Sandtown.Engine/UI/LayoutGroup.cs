@@ -43,8 +43,18 @@ public sealed class LayoutGroup : Component
     /// <summary>Sets this rectangle's size across the axis to its largest child.</summary>
     public bool fitCrossAxis;
 
-    // Per-arrangement scratch, reused so that arranging allocates nothing.
+    /// <summary>
+    /// Centres each child across the axis on this rectangle's middle instead (the screen's, for a HUD column that
+    /// lies off centre), as near as the group's room allows.
+    /// </summary>
+    public RectTransform? centreOn;
+
+    // Per-arrangement scratch, reused so that arranging allocates nothing: the children placed, and what each
+    // says of its size.
     readonly List<RectTransform> items = [];
+    readonly List<LayoutElement?> elements = [];
+    readonly List<ContentSizeFitter?> fitters = [];
+    readonly List<LayoutGroup?> groups = [];
     readonly List<float> mains = [];
     readonly List<float> crosses = [];
 
@@ -62,16 +72,28 @@ public sealed class LayoutGroup : Component
     }
 
     /// <summary>Places the children now (also done every LateUpdate by the outermost group).</summary>
-    public void Arrange()
+    public void Arrange() => Arrange(fitOwnSize: true, Interlocked.Increment(ref passes));
+
+    // Every outermost arrangement is a pass; within one, a nested group asked again at the size it already has
+    // (to measure it, then to place it) has nothing new to do, so a tree settles in one walk, not one per level.
+    static int passes;
+    int arrangedPass = -1;
+    int currentPass;
+    Vector2 arrangedSize;
+
+    // An outer group, once it has given this group its box, arranges it again without fitting: the box stays as
+    // given (stretched across a row, say) and only the children are placed inside it.
+    void Arrange(bool fitOwnSize, int pass)
     {
         var own = GetComponent<RectTransform>();
-        if (own is null)
+        if (own is null || (pass == arrangedPass && SizeOf(own) == arrangedSize))
         {
             return;
         }
+        currentPass = pass;
         int main = Main, cross = 1 - main;
         Gather();
-        var size = own.rect.size;
+        var size = SizeOf(own);
         float padMainStart = main == 0 ? padding.left : padding.top;
         float padMain = main == 0 ? padding.horizontal : padding.vertical;
         float padCrossStart = cross == 0 ? padding.left : padding.top;
@@ -82,29 +104,34 @@ public sealed class LayoutGroup : Component
         // and a column its widths first.
         if (cross == 0)
         {
-            innerCross = CrossSizes(innerCross);
-            MainSizes(Axis(size, main) - padMain, main);
+            innerCross = CrossSizes(innerCross, fitCrossAxis && fitOwnSize);
+            MainSizes(Axis(size, main) - padMain, main, fitContent && fitOwnSize);
         }
         else
         {
-            MainSizes(Axis(size, main) - padMain, main);
-            innerCross = CrossSizes(innerCross);
+            MainSizes(Axis(size, main) - padMain, main, fitContent && fitOwnSize);
+            innerCross = CrossSizes(innerCross, fitCrossAxis && fitOwnSize);
         }
 
+        // An item with no length (an empty slot) takes no gap either.
         float block = 0f;
+        int placed = 0;
         for (int i = 0; i < items.Count; i++)
         {
-            block += mains[i] + (i > 0 ? spacing : 0f);
+            if (mains[i] > 0f)
+            {
+                block += mains[i] + (placed++ > 0 ? spacing : 0f);
+            }
         }
-        if (fitContent)
+        if (fitContent && fitOwnSize)
         {
             SetSize(own, main, block + padMain);
         }
-        if (fitCrossAxis)
+        if (fitCrossAxis && fitOwnSize)
         {
             SetSize(own, cross, innerCross + padCross);
         }
-        size = own.rect.size;
+        size = SizeOf(own);
         float innerMain = Axis(size, main) - padMain;
         innerCross = Axis(size, cross) - padCross;
 
@@ -112,64 +139,105 @@ public sealed class LayoutGroup : Component
         float alignMain = main == 0 ? alignX : alignY;
         float alignCross = cross == 0 ? alignX : alignY;
         float at = padMainStart + MathF.Max(0f, innerMain - block) * alignMain;
+        float centreAcross = centreOn is null ? 0f : CentreAcross(own, centreOn, cross);
         for (int i = 0; i < items.Count; i++)
         {
             var rt = items[i];
             float along = at;
             float across = padCrossStart + (innerCross - crosses[i]) * alignCross;
+            if (centreOn is not null)
+            {
+                across = Math.Clamp(centreAcross - crosses[i] / 2f, padCrossStart, MathF.Max(padCrossStart, padCrossStart + innerCross - crosses[i]));
+            }
             var box = main == 0 ? new Vector2(mains[i], crosses[i]) : new Vector2(crosses[i], mains[i]);
             var offset = main == 0 ? new Vector2(along, across) : new Vector2(across, along);
             Place(rt, offset, box);
-            at += mains[i] + spacing;
-            if (rt.GetComponent<LayoutGroup>() is { Enabled: true } inner)
+            if (mains[i] > 0f)
             {
-                inner.Arrange();
+                at += mains[i] + spacing;
             }
+            groups[i]?.Arrange(fitOwnSize: false, pass);
         }
+        arrangedPass = pass;
+        arrangedSize = SizeOf(own);
     }
 
     // The active children the group places, in order.
     void Gather()
     {
         items.Clear();
+        elements.Clear();
+        fitters.Clear();
+        groups.Clear();
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var go = children[i].GameObject;
-            if (!go.ActiveSelf || go.GetComponent<RectTransform>() is not { } rt)
+            if (!go.ActiveSelf)
             {
                 continue;
             }
-            if (go.GetComponent<LayoutElement>() is { Enabled: true, ignoreLayout: true })
+            // One look through the child's components for the four that matter.
+            RectTransform? rt = null;
+            LayoutElement? element = null;
+            ContentSizeFitter? fitter = null;
+            LayoutGroup? group = null;
+            var components = go.AllComponents;
+            for (int c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case RectTransform r:
+                        rt ??= r;
+                        break;
+                    case LayoutElement { Enabled: true } e:
+                        element ??= e;
+                        break;
+                    case ContentSizeFitter { Enabled: true } f:
+                        fitter ??= f;
+                        break;
+                    case LayoutGroup { Enabled: true } g:
+                        group ??= g;
+                        break;
+                }
+            }
+            if (rt is null || element is { ignoreLayout: true })
             {
                 continue;
             }
             items.Add(rt);
+            elements.Add(element);
+            fitters.Add(fitter);
+            groups.Add(group);
         }
     }
 
     // Lengths along the axis: preferred sizes, then spare room shared by flexibility or a shortage taken from
-    // whatever may shrink, in proportion to how far each can give.
-    void MainSizes(float room, int main)
+    // whatever may shrink, in proportion to how far each can give. A group fitting its own length has neither.
+    void MainSizes(float room, int main, bool fit)
     {
         mains.Clear();
         float total = 0f, flexible = 0f, give = 0f;
+        int taking = 0;
         for (int i = 0; i < items.Count; i++)
         {
-            var rt = items[i];
-            var element = rt.GetComponent<LayoutElement>();
-            float preferred = Preferred(rt, element, main);
+            var element = elements[i];
+            float preferred = Preferred(i, main);
             mains.Add(preferred);
-            total += preferred + (i > 0 ? spacing : 0f);
-            flexible += Flexible(element, main);
-            give += preferred - Minimum(element, main, preferred);
+            float flex = Flexible(element, main);
+            if (preferred > 0f || flex > 0f)
+            {
+                total += preferred + (taking++ > 0 ? spacing : 0f);
+            }
+            flexible += flex;
+            give += preferred - Minimum(i, main, preferred);
         }
-        float spare = fitContent ? 0f : room - total;
+        float spare = fit ? 0f : room - total;
         if (spare > 0f && flexible > 0f)
         {
             for (int i = 0; i < items.Count; i++)
             {
-                mains[i] += spare * Flexible(items[i].GetComponent<LayoutElement>(), main) / flexible;
+                mains[i] += spare * Flexible(elements[i], main) / flexible;
             }
         }
         else if (spare < 0f && give > 0f)
@@ -177,8 +245,7 @@ public sealed class LayoutGroup : Component
             float share = MathF.Min(1f, -spare / give);
             for (int i = 0; i < items.Count; i++)
             {
-                var element = items[i].GetComponent<LayoutElement>();
-                mains[i] -= (mains[i] - Minimum(element, main, mains[i])) * share;
+                mains[i] -= (mains[i] - Minimum(i, main, mains[i])) * share;
             }
         }
         for (int i = 0; i < items.Count; i++)
@@ -188,26 +255,23 @@ public sealed class LayoutGroup : Component
     }
 
     // Sizes across the axis; returns the inner cross size the group ends up with.
-    float CrossSizes(float room)
+    float CrossSizes(float room, bool fit)
     {
         int cross = 1 - Main;
         crosses.Clear();
         float widest = 0f;
         for (int i = 0; i < items.Count; i++)
         {
-            var rt = items[i];
-            var element = rt.GetComponent<LayoutElement>();
-            float preferred = Preferred(rt, element, cross);
+            float preferred = Preferred(i, cross);
             crosses.Add(preferred);
             widest = MathF.Max(widest, preferred);
         }
-        if (fitCrossAxis)
+        if (fit)
         {
             room = widest;
         }
         for (int i = 0; i < items.Count; i++)
         {
-            var element = items[i].GetComponent<LayoutElement>();
             float c = crosses[i];
             if (stretchChildren)
             {
@@ -215,7 +279,7 @@ public sealed class LayoutGroup : Component
             }
             else if (c > room)
             {
-                c = MathF.Max(room, Minimum(element, cross, c));
+                c = MathF.Max(room, Minimum(i, cross, c));
             }
             crosses[i] = c;
             SetSize(items[i], cross, c);
@@ -223,29 +287,51 @@ public sealed class LayoutGroup : Component
         return room;
     }
 
-    // What a child asks for along an axis, given the size it already has across it.
-    float Preferred(RectTransform rt, LayoutElement? element, int axis)
+    // What a child asks for along an axis, given the size it already has across it: never less than its least.
+    float Preferred(int i, int axis)
     {
+        var element = elements[i];
+        float least = axis == 0 ? element?.minWidth ?? -1f : element?.minHeight ?? -1f;
+        return MathF.Max(least, Wanted(i, axis));
+    }
+
+    float Wanted(int i, int axis)
+    {
+        var rt = items[i];
+        var element = elements[i];
         float set = axis == 0 ? element?.preferredWidth ?? -1f : element?.preferredHeight ?? -1f;
         if (set >= 0f)
         {
             return set;
         }
-        if (rt.GetComponent<ContentSizeFitter>() is { Enabled: true } fitter && (axis == 0 ? fitter.horizontalFit : fitter.verticalFit))
+        if (fitters[i] is { } fitter && (axis == 0 ? fitter.horizontalFit : fitter.verticalFit))
         {
-            return axis == 0 ? fitter.PreferredWidth : fitter.PreferredHeightAt(rt.rect.Width);
+            return axis == 0 ? fitter.PreferredWidth : fitter.PreferredHeightAt(SizeOf(rt).X);
         }
-        if (rt.GetComponent<LayoutGroup>() is { Enabled: true } group && (axis == group.Main ? group.fitContent : group.fitCrossAxis))
+        if (groups[i] is { } group && (axis == group.Main ? group.fitContent : group.fitCrossAxis))
         {
-            group.Arrange();
+            group.Arrange(fitOwnSize: true, currentPass);
         }
-        return Axis(rt.rect.size, axis);
+        return Axis(SizeOf(rt), axis);
     }
 
     static float Minimum(LayoutElement? element, int axis, float preferred)
     {
         float set = axis == 0 ? element?.minWidth ?? -1f : element?.minHeight ?? -1f;
         return set >= 0f ? MathF.Min(set, preferred) : preferred;
+    }
+
+    // A label that takes its width from its text but wraps may be narrowed as far as the group needs (its
+    // height follows); anything else keeps its preferred width unless its layout element says how far it gives.
+    float Minimum(int i, int axis, float preferred)
+    {
+        var element = elements[i];
+        bool unset = (axis == 0 ? element?.minWidth ?? -1f : element?.minHeight ?? -1f) < 0f;
+        if (unset && axis == 0 && fitters[i] is { horizontalFit: true } fitter && fitter.GetComponent<Text>() is { wrap: true })
+        {
+            return 0f;
+        }
+        return Minimum(element, axis, preferred);
     }
 
     static float Flexible(LayoutElement? element, int axis) =>
@@ -283,10 +369,27 @@ public sealed class LayoutGroup : Component
 
     static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
+    // Where the middle of another rectangle falls across this one, from its left (or top) edge, in its units.
+    static float CentreAcross(RectTransform own, RectTransform target, int cross)
+    {
+        var local = own.ScreenToLocal(target.ScreenRect.center);
+        var r = own.rect;
+        return cross == 0 ? local.X - r.xMin : r.yMax - local.Y;
+    }
+
+    // A rectangle's size; pinned (both anchors at one point, as the group leaves its children) it is its size
+    // delta, with no walk up the layout.
+    static Vector2 SizeOf(RectTransform rt) => rt.anchorMin == rt.anchorMax ? rt.sizeDelta : rt.rect.size;
+
     /// <summary>Sets a rectangle's width (axis 0) or height (axis 1), whatever its anchors.</summary>
     public static void SetSize(RectTransform rt, int axis, float length)
     {
         var sd = rt.sizeDelta;
+        if (rt.anchorMin == rt.anchorMax)
+        {
+            rt.sizeDelta = axis == 0 ? new Vector2(length, sd.Y) : new Vector2(sd.X, length);
+            return;
+        }
         var r = rt.rect;
         if (axis == 0)
         {

@@ -182,7 +182,23 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The nearest rectangle among the object's parents.</summary>
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            // Asked on every layout read, up the whole chain: the answer is kept while the parent stays the same.
+            var parent = Transform.Parent;
+            if (parent != parentSeen || parentRectSeen is null || parentRectSeen.IsDestroyed)
+            {
+                parentSeen = parent;
+                parentRectSeen = parent?.GameObject.GetComponent<RectTransform>();
+            }
+            return parentRectSeen;
+        }
+    }
+
+    Transform? parentSeen;
+    RectTransform? parentRectSeen;
 
     void Set(ref Vector2 field, Vector2 value)
     {

@@ -96,7 +96,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            var ui = UiSystem.Of(World);
+            var ui = Ui;
             if (measuredRevision != revision || measuredSize != fontSize || measuredBold != bold || measuredMeasurer != ui.MeasurerVersion)
             {
                 measuredRevision = revision;
@@ -138,7 +138,12 @@ public sealed class Text : Graphic
         return measuredHeight;
     }
 
-    ITextMeasurer Measurer => UiSystem.Of(World).TextMeasurer;
+    ITextMeasurer Measurer => Ui.TextMeasurer;
+
+    // The world's interface system, asked for on every layout query: found once (a label stays in its world).
+    UiSystem Ui => ui ??= UiSystem.Of(World);
+
+    UiSystem? ui;
 
     float LayoutAndGet()
     {
@@ -148,7 +153,7 @@ public sealed class Text : Graphic
 
     void Layout()
     {
-        var ui = UiSystem.Of(World);
+        var ui = Ui;
         float width = wrap ? rectTransform.rect.Width : float.PositiveInfinity;
         if (laidOutRevision == revision && laidOutWidth.Equals(width) && laidOutSize == fontSize && laidOutBold == bold
             && laidOutWrap == wrap && laidOutMeasurer == ui.MeasurerVersion && laidOutLineSpacing == lineSpacing)

@@ -1,7 +1,7 @@
 using System.Collections;
-using Sandtown.Game.Core;
-using Sandtown.Game.Player;
 using Sandtown.Engine.UI;
+using Sandtown.Game.Core;
+using Sandtown.Game.Player.Cameras;
 using Sandtown.Game.UI;
 
 namespace Sandtown.Game.Ads;

@@ -198,6 +198,7 @@ public sealed class AdService
 
     void OnInterstitialClosed()
     {
+        bool seen = showOpened;
         if (!EndShow())
         {
             Log.Warning("An interstitial reported a close after the game had already taken the screen back; ignored.");
@@ -205,6 +206,10 @@ public sealed class AdService
         }
         analytics.SetEvent(Ad.InterstitialEvent);
         RequestInterstitial();
+        if (seen)
+        {
+            World.Current.Events.Raise(new AdShown(RewardName is string paid && paid != Ad.NoReward ? paid : null));
+        }
         InterstetialShown?.Invoke();
         if (RewardName is string id && id != Ad.NoReward)
         {
@@ -216,12 +221,17 @@ public sealed class AdService
 
     void OnRewardedClosed()
     {
+        bool seen = showOpened;
         if (!EndShow())
         {
             Log.Warning("A rewarded ad reported a close after the game had already taken the screen back; ignored.");
             return;
         }
         RequestRewardedAd();
+        if (seen)
+        {
+            World.Current.Events.Raise(new AdShown(RewardName is string paid && paid != Ad.NoReward ? paid : null));
+        }
     }
 
     void OnRewardedCompleted()

@@ -126,4 +126,21 @@ public static class SavedKeys
 
     /// <summary>Lifetime kills with the weapon of that name.</summary>
     public static readonly PrefFamily<IntPref> CurrentKillEnemy = Table.IntFamily("CurrentKillEnemy", PrefSuffix.Name, 0, 0, int.MaxValue, AtOnce);
+
+    // ---- sandbox rules, per map (the suffix is the map's scene name; a key that is absent is the map's own rule) ----
+
+    /// <summary>Which of the seven town factions a faction hunts on a map: "ruleHostility." + map + "." + faction, their flags.</summary>
+    public static readonly PrefFamily<IntPref> RuleHostility = Table.IntFamily("ruleHostility.", PrefSuffix.Name, 0, 0, 127, AtOnce);
+
+    /// <summary>Patrollers per patrol route on a map, times the design's one.</summary>
+    public static readonly PrefFamily<FloatPref> RulePatrols = Table.FloatFamily("rulePatrols.", PrefSuffix.Name, 1f, 0f, 3f, AtOnce);
+
+    /// <summary>Seconds between world events on a map, in place of the remote interval.</summary>
+    public static readonly PrefFamily<FloatPref> RuleEventSeconds = Table.FloatFamily("ruleEventSeconds.", PrefSuffix.Name, 100f, 10f, 600f, AtOnce);
+
+    /// <summary>The speed of game time on a map.</summary>
+    public static readonly PrefFamily<FloatPref> RuleTimeScale = Table.FloatFamily("ruleTimeScale.", PrefSuffix.Name, 1f, GamePause.MinPlaySpeed, GamePause.MaxPlaySpeed, AtOnce);
+
+    /// <summary>Shots and throws use no ammunition on a map.</summary>
+    public static readonly PrefFamily<YesNoPref> RuleInfiniteAmmo = Table.YesNoFamily("ruleInfiniteAmmo.", PrefSuffix.Name, false, AtOnce);
 }

@@ -1,8 +1,6 @@
 using System.Collections;
 using Sandtown.Engine.Audio;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Npc;
-using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Core;
 
@@ -49,8 +47,6 @@ public class SettingsMenu : Component
     bool hintMovementCalled;
     bool sliderChangePending;
     Action<float>? commitSlider;
-
-    readonly List<EnemyController> characters = [];
 
     /// <summary>The last language set through this menu ("" before any).</summary>
     public string CurrentLang => currentLang;
@@ -210,19 +206,10 @@ public class SettingsMenu : Component
         manager?.UpdateDisableHint();
     }
 
-    /// <summary>Removes everything the player placed and every character of the scene, placed or not.</summary>
+    /// <summary>Removes everything the player placed and every character of the scene, placed or not (announced as <see cref="MapCleared"/>).</summary>
     public void ClearMap()
     {
-        FindObjectOfType<MaxObject>()?.ClearAllObjects();
-        World.FindObjectsOfType(characters);
-        foreach (var character in characters)
-        {
-            if (character && character.GameObject.ActiveInHierarchy)
-            {
-                Destroy(character.GameObject);
-            }
-        }
-        characters.Clear();
+        World.Events.Raise(new MapCleared());
     }
 
     // A slider held by the pointer changes every frame of a drag: the value is kept at once and committed on release.

@@ -29,9 +29,9 @@ public sealed class BloodSplats : Component
         {
             if (materials.Length > 0)
             {
-                projector.material = materials[Rand.Range(0, materials.Length)];
+                projector.material = materials[Rand.Effects.Range(0, materials.Length)];
             }
-            projector.orthographicSize = Rand.Range(minScale, maxScale);
+            projector.orthographicSize = Rand.Effects.Range(minScale, maxScale);
         }
         startEvent.Invoke();
     }

@@ -82,7 +82,7 @@ public sealed class CreateSound : Component
         {
             return;
         }
-        var clip = bank.sounds[Rand.Range(0, bank.sounds.Length)];
+        var clip = bank.sounds[Rand.Effects.Range(0, bank.sounds.Length)];
         if (clip is null)
         {
             return;
@@ -91,7 +91,7 @@ public sealed class CreateSound : Component
         go.Name = clip.Name;
         var source = go.GetComponent<AudioSource>()!;
         source.clip = clip;
-        float pitch = Rand.Range(bank.minPitch, bank.maxPitch);
+        float pitch = Rand.Effects.Range(bank.minPitch, bank.maxPitch);
         source.pitch = pitch;
         source.volume = bank.volume * LevelOf(bank.typeSound);
         source.spatialBlend = bank.is3d;

@@ -10,7 +10,7 @@ namespace Sandtown.Game.Effects;
 /// </summary>
 /// <remarks>
 /// Decals come from the world's <see cref="ObjectPool"/>. Without a holder no decals are made (nothing would
-/// trim them); a warning says so once.
+/// trim them); a warning says so once per world.
 /// </remarks>
 public sealed class ParticleCollision : Component
 {
@@ -41,7 +41,8 @@ public sealed class ParticleCollision : Component
     [KeepWhenPooled]
     Action<ParticleSystem, GameObject>? onCollided;
     ParticleSystem? subscribed;
-    bool warnedNoHolder;
+    // Once for the whole world: the burst is pooled, and every life of every copy would otherwise say it again.
+    static readonly PerWorld<bool> warnedNoHolder = new(false);
 
     protected override void OnEnable() => Subscribe();
 
@@ -97,11 +98,11 @@ public sealed class ParticleCollision : Component
         for (int i = 0; i < n; i++)
         {
             var record = records[i];
-            if (Rand.Range(0f, 5f) > 0.5f)
+            if (Rand.Effects.Range(0f, 5f) > 0.5f)
             {
                 continue;
             }
-            var rotation = MathUtil.FromEulerDegrees(PitchYawOf(record.normal) with { Z = Rand.Range(0f, 360f) });
+            var rotation = MathUtil.FromEulerDegrees(PitchYawOf(record.normal) with { Z = Rand.Effects.Range(0f, 360f) });
             LaySplat(record.intersection + record.normal * SurfaceLift, rotation);
         }
         records.Clear();
@@ -128,9 +129,9 @@ public sealed class ParticleCollision : Component
         }
         if (splatHolder is null || splatHolder.GameObject.IsDestroyed)
         {
-            if (!warnedNoHolder)
+            if (!warnedNoHolder.Value)
             {
-                warnedNoHolder = true;
+                warnedNoHolder.Value = true;
                 Log.Warning($"{this}: no object tagged \"{Splats.HolderTag}\" holds decals here; blood leaves no marks.");
             }
             return;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using Sandtown.Engine.Audio;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Sounds;
+using Sandtown.Game.Data;
+using Sandtown.Game.Sounds;
 
 namespace Sandtown.Game.Effects;
 

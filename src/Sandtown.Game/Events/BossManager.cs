@@ -27,6 +27,9 @@ public sealed class BossManager : Component
     public Transform[] villageSpawnPoints = [];
     public GameObject? canvas;
 
+    /// <summary>The map's sandbox rule for the pause between events, in seconds; below 0 the remote interval counts.</summary>
+    public float betweenEventsSeconds = -1f;
+
     Boss? currentBoss;
     Boss? currentBossPrefab;
     float timeRemaining;
@@ -198,10 +201,6 @@ public sealed class BossManager : Component
         {
             return null;
         }
-        if (manager.bosses.Length == 0)
-        {
-            manager.bosses = Content.Templates.EventTemplates.Prototypes();
-        }
         var list = manager.bosses;
         if (list.Length == 0)
         {
@@ -217,8 +216,22 @@ public sealed class BossManager : Component
         return list[manager.currentBossId];
     }
 
-    // The remote interval in whole seconds, truncated toward zero.
-    void ArmInterval() => timeRemaining = (float)Math.Truncate(Ad.between_events_time);
+    /// <summary>The pause between events in force: the map's rule when it has one, else the remote interval.</summary>
+    public double BetweenEventsTime => betweenEventsSeconds >= 0f ? betweenEventsSeconds : Ad.between_events_time;
+
+    /// <summary>The map's rule for the pause changed (below 0: back to the remote interval); a countdown running starts over with it.</summary>
+    public void SetBetweenEventsSeconds(float seconds)
+    {
+        betweenEventsSeconds = seconds;
+        if (started && !bossSpawned)
+        {
+            ArmInterval();
+            UpdateTimerDisplay();
+        }
+    }
+
+    // The interval in whole seconds, truncated toward zero.
+    void ArmInterval() => timeRemaining = (float)Math.Truncate(BetweenEventsTime);
 
     void ColourBar()
     {

@@ -278,4 +278,65 @@ public static class Texts
 
     // ---- the phone layout while driving
     public static readonly TextKey TouchGas = Key("touch.gas");
+
+
+    // ---- the sandbox page of the pause menu: saved scenes and the map's rules
+    public static readonly TextKey SandboxButton = Key("sandbox.button");
+    public static readonly TextKey SandboxTitle = Key("sandbox.title");
+    public static readonly TextKey SandboxScenesTab = Key("sandbox.tab.scenes");
+    public static readonly TextKey SandboxRulesTab = Key("sandbox.tab.rules");
+
+    public static readonly TextKey SceneName = Key("scenes.name");
+    public static readonly TextKey ScenePlaceholder = Key("scenes.placeholder");
+    public static readonly TextKey SceneSave = Key("scenes.save");
+    public static readonly TextKey SceneLoad = Key("scenes.load");
+    public static readonly TextKey SceneDelete = Key("scenes.delete");
+    public static readonly TextKey SceneReplace = Key("scenes.replace");
+    public static readonly TextKey ScenesNone = Key("scenes.none");
+    public static readonly TextKey SceneCharacters = Counted("scenes.characters");
+    public static readonly TextKey SceneCars = Counted("scenes.cars");
+    public static readonly TextKey SceneSavedAt = Add(new TextKey("scenes.savedAt", [], ["date"]));
+    public static readonly TextKey SceneDetails = Add(new TextKey("scenes.details", [], ["saved", "characters", "cars"]));
+    public static readonly TextKey SceneSaved = Add(new TextKey("scenes.saved", [], ["name"]));
+    public static readonly TextKey SceneLoaded = Add(new TextKey("scenes.loaded", [], ["name"]));
+    public static readonly TextKey SceneDeleted = Add(new TextKey("scenes.deleted", [], ["name"]));
+    public static readonly TextKey SceneAskDelete = Add(new TextKey("scenes.askDelete", [], ["name"]));
+    public static readonly TextKey SceneAskReplace = Add(new TextKey("scenes.askReplace", [], ["name"]));
+    public static readonly TextKey SceneUnreadable = Add(new TextKey("scenes.unreadable", [], ["reason"]));
+    public static readonly TextKey SceneLoadFailed = Add(new TextKey("scenes.loadFailed", [], ["reason"]));
+    public static readonly TextKey SceneSaveFailed = Key("scenes.saveFailed");
+    public static readonly TextKey ScenesNoFolder = Key("scenes.noFolder");
+
+    /// <summary>Why a listed scene cannot be loaded.</summary>
+    public static readonly TextKey SceneDamaged = Key("scenes.reason.damaged");
+    public static readonly TextKey SceneNewer = Key("scenes.reason.newer");
+    public static readonly TextKey SceneTooLarge = Key("scenes.reason.tooLarge");
+    public static readonly TextKey SceneOtherMap = Add(new TextKey("scenes.reason.otherMap", [], ["map"]));
+    public static readonly TextKey SceneNotAScene = Key("scenes.reason.notAScene");
+    public static readonly TextKey SceneCannotRead = Key("scenes.reason.cannotRead");
+
+    /// <summary>Why a typed name is refused.</summary>
+    public static readonly TextKey SceneNameEmpty = Key("scenes.nameProblem.empty");
+    public static readonly TextKey SceneNameTooLong = Counted("scenes.nameProblem.tooLong");
+    public static readonly TextKey SceneNameSeparator = Key("scenes.nameProblem.separator");
+    public static readonly TextKey SceneNameDots = Key("scenes.nameProblem.dots");
+    public static readonly TextKey SceneNameCharacter = Key("scenes.nameProblem.character");
+    public static readonly TextKey SceneNameReserved = Key("scenes.nameProblem.reserved");
+    public static readonly TextKey SceneNameTrailingDot = Key("scenes.nameProblem.trailingDot");
+
+    public static readonly TextKey RulesHostility = Key("rules.hostility");
+    public static readonly TextKey RulesHint = Key("rules.hint");
+    public static readonly TextKey RulesPatrols = Key("rules.patrols");
+    public static readonly TextKey RulesEventTime = Key("rules.eventTime");
+    public static readonly TextKey RulesTimeScale = Key("rules.timeScale");
+    public static readonly TextKey RulesInfiniteAmmo = Key("rules.infiniteAmmo");
+    public static readonly TextKey RulesResetRow = Key("rules.resetRow");
+    public static readonly TextKey RulesReset = Key("rules.reset");
+
+    /// <summary>The seven town factions' names in the rules' grid, in its order.</summary>
+    public static readonly TextKey[] RulesFactions =
+    [
+        Key("rules.faction.Police"), Key("rules.faction.Bandit"), Key("rules.faction.Zombie"), Key("rules.faction.Specnaz"),
+        Key("rules.faction.VillageMan"), Key("rules.faction.Modnik"), Key("rules.faction.Soldat"),
+    ];
 }

@@ -428,7 +428,12 @@ public class EnemyController : Component
             agent.Enabled = false;
         }
         Enabled = false;
-        FindObjectOfType<ZombieApocalypse>()?.RemoveZombie(this);
+        // Only zombies can be in the outbreak's count: asking it about every villager killed during the outbreak
+        // filled the log with its warning about a zombie it never counted.
+        if (enemyTypesController is { enemyType: EnemyType.Zombie })
+        {
+            FindObjectOfType<ZombieApocalypse>()?.RemoveZombie(this);
+        }
         FindObjectOfType<GangsWar>()?.RemoveGang(this);
     }
 

@@ -19,6 +19,12 @@ public sealed class EnemyTypesController : Component
     /// <summary>The hostility mask in force.</summary>
     public EnemyTypes enemyTypes;
 
+    /// <summary>
+    /// A character of the town's factions: it takes its faction's mask when a map's rules changed it
+    /// (<see cref="FactionRules"/>) when it is created, and follows a change of it, unless code gives it a mask of its own before its first frame.
+    /// </summary>
+    public bool followsFactionRules;
+
     EnemyTypes privateEnemyTypes;
     bool recorded;
 
@@ -27,6 +33,14 @@ public sealed class EnemyTypesController : Component
 
     /// <summary>The flag of this holder's own faction.</summary>
     public EnemyTypes Flag => FlagOf(enemyType);
+
+    protected override void Awake()
+    {
+        if (followsFactionRules && FactionRules.ChangedMask(enemyType) is { } rule)
+        {
+            enemyTypes = rule;
+        }
+    }
 
     protected override void Start()
     {
@@ -40,10 +54,45 @@ public sealed class EnemyTypesController : Component
     }
 
     /// <summary>Replaces the mask.</summary>
-    public void SetNewEnemyTypes(EnemyTypes mask) => enemyTypes = mask;
+    public void SetNewEnemyTypes(EnemyTypes mask)
+    {
+        enemyTypes = mask;
+        OwnMaskBeforeFirstRun();
+    }
 
     /// <summary>Replaces the mask by the flag of one faction.</summary>
-    public void SetNewEnemyType(EnemyType faction) => enemyTypes = FlagOf(faction);
+    public void SetNewEnemyType(EnemyType faction)
+    {
+        enemyTypes = FlagOf(faction);
+        OwnMaskBeforeFirstRun();
+    }
+
+    // A mask given before the first run becomes the recorded one (the gang war's members): the faction's rule no
+    // longer speaks for this character.
+    void OwnMaskBeforeFirstRun()
+    {
+        if (!recorded)
+        {
+            followsFactionRules = false;
+        }
+    }
+
+    /// <summary>
+    /// The faction's mask changed: a character that follows the rules records the new one, and takes it now unless a
+    /// world event has given it another mask for the time being (it returns to the new one when the event ends).
+    /// </summary>
+    public void FollowRule(EnemyTypes mask)
+    {
+        if (!followsFactionRules)
+        {
+            return;
+        }
+        if (!recorded || enemyTypes == privateEnemyTypes)
+        {
+            enemyTypes = mask;
+        }
+        privateEnemyTypes = mask;
+    }
 
     /// <summary>Back to the mask recorded at the first run.</summary>
     public void SetMainEnemyTypes() => enemyTypes = RecordedEnemyTypes;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Sandtown.Game.Content;
+using Sandtown.Game.Data;
 
 namespace Sandtown.Game.Npc;
 

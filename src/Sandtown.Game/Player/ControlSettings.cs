@@ -1,5 +1,6 @@
 using Sandtown.Engine.Rendering;
 using Sandtown.Game.Core;
+using Sandtown.Game.Player.Cameras;
 
 namespace Sandtown.Game.Player;
 

@@ -2,6 +2,8 @@ using Sandtown.Engine.Audio;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Game.Core;
+using Sandtown.Game.Player.Cameras;
+using Sandtown.Game.Player.Controls;
 using Sandtown.Game.Progression;
 
 namespace Sandtown.Game.Player;
@@ -206,7 +208,7 @@ public sealed class MovementController : Component
         // Footsteps and head bob.
         if (m_FootStepSounds.Length > 0 && m_WalkBob.OnStep)
         {
-            PlaySound(m_FootStepSounds[Rand.Range(0, m_FootStepSounds.Length)]);
+            PlaySound(m_FootStepSounds[Rand.Effects.Range(0, m_FootStepSounds.Length)]);
         }
         float horizontal = m_MovementVelocity;
         if ((horizontal > 0f && !m_IsFloating) || !m_WalkBob.BackToOriginalPosition)

@@ -4,6 +4,8 @@ using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
+using Sandtown.Game.Player.Cameras;
+using Sandtown.Game.Player.Controls;
 using Sandtown.Game.Vehicles;
 using Sandtown.Game.Weapons;
 using static Sandtown.Game.SceneUtilities.ObjectSwitch;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Sandtown.Game.Content;
+using Sandtown.Game.Data;
 
 namespace Sandtown.Game.Progression;
 

@@ -90,7 +90,7 @@ public sealed class CoinCollector : Component
             {
                 yield return null;
             }
-            var p = Rand.InsideUnitCircle;
+            var p = Rand.Effects.InsideUnitCircle();
             var screen = World.Screen;
             var position = new Vector3(p.X * spawnRadius + screen.Width / 2, p.Y * spawnRadius + screen.Height * 0.86f, 0f);
             if (coinPrefab is not null)

@@ -4,7 +4,7 @@ using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
 using Sandtown.Game.Localization;
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Controls;
 using Sandtown.Game.UI;
 using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 

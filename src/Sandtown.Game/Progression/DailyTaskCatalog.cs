@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Sandtown.Game.Content;
 using Sandtown.Game.Core;
+using Sandtown.Game.Data;
 
 namespace Sandtown.Game.Progression;
 

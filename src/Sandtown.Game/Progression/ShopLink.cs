@@ -1,4 +1,5 @@
 using Sandtown.Game.Player;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Progression;

@@ -9,7 +9,7 @@ namespace Sandtown.Game.UI;
 /// </summary>
 public sealed class BindingSlot : Component
 {
-    /// <summary>The action (<see cref="Player.GameActions"/>).</summary>
+    /// <summary>The action (<see cref="Sandtown.Game.Player.Controls.GameActions"/>).</summary>
     public string action = "";
 
     /// <summary>Which of the action's keyboard-and-mouse bindings (0, 1), or the gamepad's when <see cref="gamepad"/>.</summary>

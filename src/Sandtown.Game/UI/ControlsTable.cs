@@ -1,6 +1,6 @@
 using Sandtown.Engine.UI;
 using Sandtown.Game.Localization;
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Controls;
 
 namespace Sandtown.Game.UI;
 

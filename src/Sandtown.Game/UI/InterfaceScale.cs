@@ -13,9 +13,6 @@ public static class InterfaceScale
     /// <summary>The narrowest canvas every screen must fit, in units.</summary>
     public const float MinimumWidth = 960f;
 
-    /// <summary>The canvas height of every landscape window, in units.</summary>
-    public const float Height = 720f;
-
     /// <summary>The least pixels per unit.</summary>
     public const float MinScale = 0.8f;
 

@@ -1,8 +1,8 @@
+using Sandtown.Game.Player;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
 using Sandtown.Game.Effects;
 using Sandtown.Game.Localization;
-using Sandtown.Game.Player;
 
 namespace Sandtown.Game.UI;
 

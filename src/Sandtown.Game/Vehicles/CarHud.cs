@@ -6,7 +6,8 @@ namespace Sandtown.Game.Vehicles;
 
 /// <summary>
 /// The driving HUD: the speed read-out every car writes into while it is driven, shown only while the player
-/// drives, and on the desktop the E prompt while the player stands at a car or sits in one.
+/// drives, and on the desktop the E prompt while the player stands at a car or sits in one; the walking hint
+/// steps aside while the player drives.
 /// </summary>
 /// <remarks>One per play scene; cars find it when they first run. Checks the player's state once per frame.</remarks>
 public class CarHud : Component
@@ -19,6 +20,9 @@ public class CarHud : Component
 
     /// <summary>The key prompt (desktop only; the phone layout has its car button).</summary>
     public UiText? prompt;
+
+    /// <summary>The walking hint, hidden while the player drives (it names the walking keys, not the car's).</summary>
+    public GameObject? walkingHint;
 
     static readonly PerWorld<CarHud?> current = new((CarHud?)null);
 
@@ -52,6 +56,7 @@ public class CarHud : Component
         }
         shown = state;
         speedPanel?.SetActive(state == 2);
+        walkingHint?.SetActive(state != 2);
         if (prompt is not null)
         {
             bool keys = !World.Input.TouchMode;

@@ -1,5 +1,4 @@
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Templates;
+using Sandtown.Game.Data;
 
 namespace Sandtown.Game.Vehicles;
 
@@ -54,12 +53,8 @@ public static class CarShopCatalog
             {
                 throw new DataFileException(fileName, entry, "repeats an id used before");
             }
+            // Whether the template exists is checked against the car templates at start-up (CarTemplates.CheckShop).
             string template = DataFields.Text(e, "template", fileName, entry);
-            if (CarTemplates.Kinds.All(k => !template.StartsWith(k.Name + " ", StringComparison.Ordinal))
-                || CarTemplates.Colours.All(c => !template.EndsWith(" " + c.Name, StringComparison.Ordinal)))
-            {
-                throw new DataFileException(fileName, entry, $"\"{template}\" is not a car template");
-            }
             string title = DataFields.Text(e, "title", fileName, entry);
             string titleRu = DataFields.Text(e, "titleRu", fileName, entry);
             string titleTr = DataFields.Text(e, "titleTr", fileName, entry);

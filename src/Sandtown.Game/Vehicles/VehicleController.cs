@@ -2,6 +2,7 @@ using Sandtown.Engine.Audio;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Game.Player;
+using Sandtown.Game.Player.Controls;
 using UiText = Sandtown.Engine.UI.Text;
 
 namespace Sandtown.Game.Vehicles;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Sandtown.Game.Content;
+using Sandtown.Game.Data;
 using Sandtown.Game.Effects;
 
 namespace Sandtown.Game.Weapons;

@@ -1,3 +1,5 @@
+using Sandtown.Game.Core;
+
 namespace Sandtown.Game.Weapons;
 
 /// <summary>
@@ -20,11 +22,20 @@ public sealed class MaxObject : Component
     public List<GameObject> objectsCars = [];
 
     Action<Placed>? placed;
+    Action<MapCleared>? cleared;
 
-    // What the spawn tool places comes to the limit by itself, while the limiter is on.
-    protected override void OnEnable() => World.Events.Subscribe(placed ??= OnPlaced, (int)PlacementStep.Limiter);
+    // What the spawn tool places comes to the limit by itself, and goes when the player clears the map, while the limiter is on.
+    protected override void OnEnable()
+    {
+        World.Events.Subscribe(placed ??= OnPlaced, (int)PlacementStep.Limiter);
+        World.Events.Subscribe(cleared ??= _ => ClearAllObjects(), MapCleared.PlacedThings);
+    }
 
-    protected override void OnDisable() => World.Events.Unsubscribe(placed!);
+    protected override void OnDisable()
+    {
+        World.Events.Unsubscribe(placed!);
+        World.Events.Unsubscribe(cleared!);
+    }
 
     void OnPlaced(Placed e)
     {

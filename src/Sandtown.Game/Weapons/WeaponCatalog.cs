@@ -1,6 +1,5 @@
 using System.Text.Json;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Templates;
+using Sandtown.Game.Data;
 using Sandtown.Game.Effects;
 
 namespace Sandtown.Game.Weapons;
@@ -12,7 +11,8 @@ namespace Sandtown.Game.Weapons;
 /// <remarks>
 /// A bad file stops start-up with a <see cref="DataFileException"/> naming the file, the entry and the problem:
 /// besides the field checks of <see cref="GunLoader"/>, every tool needs a hand model (a fist also a left one), and
-/// every sound named must be a known bank.
+/// every sound named must be a known bank. The models, thrown objects and icons the file names are content the
+/// tools do not make themselves: the game's rules say where a world finds them (<see cref="UseContent"/>).
 /// </remarks>
 public static class WeaponCatalog
 {
@@ -24,7 +24,22 @@ public static class WeaponCatalog
         public Dictionary<Gun, SoundObject> Sounds = [];
     }
 
+    sealed record Content(Func<string, ObjectTemplate?> Models, Func<string, Sprite?> Icons);
+
     static readonly PerWorld<Loaded?> perWorld = new((Loaded?)null);
+    static readonly PerWorld<Content?> content = new((Content?)null);
+
+    /// <summary>Where <paramref name="world"/> finds the models, thrown objects and icons that weapons.json names.</summary>
+    public static void UseContent(World world, Func<string, ObjectTemplate?> models, Func<string, Sprite?> icons)
+    {
+        using (world.Enter())
+        {
+            content.Value = new Content(models, icons);
+        }
+    }
+
+    static Content WorldContent => content.Value
+        ?? throw new InvalidOperationException("This world does not know the tools' models and icons: the game's rules give them (GameRules.Install).");
 
     public static string ShippedPath => DataFile.ShippedPath(FileName);
 
@@ -58,14 +73,15 @@ public static class WeaponCatalog
 
     /// <summary>Checks a weapon file's text without keeping it; throws <see cref="DataFileException"/> on the first problem.</summary>
     public static IReadOnlyList<Gun> Check(string json, string fileName) =>
-        Parse(json, fileName, PlayerTemplates.Find, PlayerIcons.Find, SoundBanks.All.ContainsKey, out _);
+        Parse(json, fileName, WorldContent.Models, WorldContent.Icons, SoundBanks.All.ContainsKey, out _);
 
     /// <summary>
     /// Checks the shipped file before any world exists (start-up): models, icons and sound banks are checked by
-    /// name. Throws <see cref="DataFileException"/> with the message naming the file, the entry and the problem.
-    /// Returns the weapons read, for the checks other files make against them.
+    /// name, against <paramref name="modelNames"/>, <paramref name="iconNames"/> and the shipped banks. Throws
+    /// <see cref="DataFileException"/> with the message naming the file, the entry and the problem. Returns the
+    /// weapons read, for the checks other files make against them.
     /// </summary>
-    public static IReadOnlyList<Gun> ValidateShipped()
+    public static IReadOnlyList<Gun> ValidateShipped(IReadOnlySet<string> modelNames, IReadOnlySet<string> iconNames)
     {
         string json = DataFile.ReadText(ShippedPath);
         var banks = new HashSet<string>(StringComparer.Ordinal);
@@ -74,14 +90,14 @@ public static class WeaponCatalog
             banks.Add(bank.Name);
         }
         return Parse(json, FileName,
-            name => PlayerTemplates.Names.Contains(name) ? new ObjectTemplate(name, () => new GameObject(name)) : null,
-            name => PlayerIcons.Names.Contains(name) ? new Sprite(name, Color.White) : null,
+            name => modelNames.Contains(name) ? new ObjectTemplate(name, () => new GameObject(name)) : null,
+            name => iconNames.Contains(name) ? new Sprite(name, Color.White) : null,
             banks.Contains, out _);
     }
 
     static Loaded Load(string json, string fileName)
     {
-        var guns = Parse(json, fileName, PlayerTemplates.Find, PlayerIcons.Find, SoundBanks.All.ContainsKey, out var soundNames);
+        var guns = Parse(json, fileName, WorldContent.Models, WorldContent.Icons, SoundBanks.All.ContainsKey, out var soundNames);
         var loaded = new Loaded { Guns = guns };
         foreach (var gun in guns)
         {

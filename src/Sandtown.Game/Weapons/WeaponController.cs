@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sandtown.Engine.Animation;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
@@ -7,19 +6,19 @@ using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
 using Sandtown.Game.Player;
 using Sandtown.Game.Progression;
-using Sandtown.Game.Vehicles;
-using static Sandtown.Game.SceneUtilities.ObjectSwitch;
 
 namespace Sandtown.Game.Weapons;
 
 /// <summary>
-/// The player's belt of tools: shows the current tool in the hands and on the screen, reads the fire controls,
-/// enforces the cool-down and the internet, interaction and tutorial gates, performs each use (shot, punch,
-/// throw, placement) and reports it to the daily tasks.
+/// The player's belt of tools: which tool is current and in the hands, the gates of a use (cool-down, internet,
+/// interaction, tutorial), the refills by rewarded ads, the special characters' charges and the scene's kill count.
+/// The jobs around it are its own parts: <see cref="ToolInput"/> reads the controls, <see cref="BeltDisplay"/> shows
+/// the tool on the screen, <see cref="ToolActions"/> performs the uses (shot, punch, throw, placement).
 /// </summary>
 /// <remarks>
 /// Every use casts at most one ray, from the main camera through the screen centre: the aim ray, not the hand
-/// model, decides what is hit. Holding a control repeats the use at the tool's cool-down rate.
+/// model, decides what is hit. Holding a control repeats the use at the tool's cool-down rate. The kind of the
+/// current tool is <see cref="ToolKind"/>; <see cref="gunType"/> is the design's text of it.
 /// </remarks>
 public class WeaponController : Component
 {
@@ -43,21 +42,20 @@ public class WeaponController : Component
     public Image? currentWeaponImage;
     public int layerMask = ~((1 << PhysicsLayers.IgnoreRaycast) | (1 << PhysicsLayers.Player) | (1 << PhysicsLayers.DrivingPlayerAndLimbs) | (1 << PhysicsLayers.Triggers));
     public ObjectTemplate? messagePrefab;
-    ObjectTemplate? throwPrefab;
+    internal ObjectTemplate? throwPrefab;
     public Transform? throwSpawnPos;
     GameObject? currentGun;
     GameObject? currentLeftGun;
     float _coolDown;
-    public string gunType = "";
     public int currentGunIndex;
-    bool isMobile;
-    float hitForce = 500f;
-    float damage;
+    internal bool isMobile;
+    internal float hitForce = 500f;
+    internal float damage;
     float coolDown = 0.3f;
     string gunName = "";
     bool gunWork;
     bool gunLeftWork;
-    bool right = true;
+    internal bool right = true;
     Gun? currentGunObject;
     public SceneEvent setGunEvent = new();
     public GameObject? reloadGunButton;
@@ -67,6 +65,16 @@ public class WeaponController : Component
     public Text? currentCharactersBulletsText;
     public Image? currentCharactersBulletsImage;
     public int maxCharactersBullets = 40;
+    public TutorialPc? tutorialPc;
+
+    /// <summary>Kills credited to the player's tools since the scene loaded.</summary>
+    public int killEnemy;
+
+    /// <summary>The map's sandbox rule: shots and throws use no ammunition (see <see cref="SetInfiniteAmmunition"/>).</summary>
+    public bool infiniteAmmunition;
+
+    /// <summary>The tool actions (number keys by default) select a tool directly (tool 0 is the spawn tool); off in the phone layout.</summary>
+    public bool numberKeys = true;
 
     /// <summary>Charges left of every shop character that runs on charges (shop.json), by item id.</summary>
     public CharacterCharges Charges { get; } = new();
@@ -74,6 +82,19 @@ public class WeaponController : Component
     // The design names its two counters after their shop entries; every rule reads Charges by the selected id.
     const string SwatEntry = "SWAT";
     const string ZombieEntry = "Zombie";
+
+    readonly ToolInput input;
+    readonly BeltDisplay display;
+    readonly ToolActions actions;
+    Action<Killed>? countKill;
+    Action<Killed>? reportKills;
+
+    public WeaponController()
+    {
+        input = new ToolInput(this);
+        display = new BeltDisplay(this);
+        actions = new ToolActions(this);
+    }
 
     /// <summary>Charges left for the special-forces character (shop entry "SWAT").</summary>
     public int currentSWATBullets
@@ -88,13 +109,22 @@ public class WeaponController : Component
         get => Charges[ZombieEntry];
         set => Charges[ZombieEntry] = value;
     }
-    public TutorialPc? tutorialPc;
 
-    /// <summary>Kills credited to the player's tools since the scene loaded.</summary>
-    public int killEnemy;
+    /// <summary>The kind of the current tool, or null before the first one is taken.</summary>
+    public TypeGun? ToolKind { get; private set; }
 
-    /// <summary>The tool actions (number keys by default) select a tool directly (tool 0 is the spawn tool); off in the phone layout.</summary>
-    public bool numberKeys = true;
+    /// <summary>The current tool's kind as the design's text: "Gun", "Throw", "SpawnMachine" or "Hands" ("" before the first tool).</summary>
+    public string gunType => ToolKind switch
+    {
+        null => "",
+        TypeGun.Gun => "Gun",
+        TypeGun.Throw => "Throw",
+        TypeGun.SpawnMachine => "SpawnMachine",
+        _ => "Hands",
+    };
+
+    /// <summary>The current tool runs on ammunition that a rewarded ad refills (a firearm or a throwable).</summary>
+    public bool UsesAmmunition => ToolKind is TypeGun.Gun or TypeGun.Throw;
 
     /// <summary>The current tool.</summary>
     public Gun? CurrentGun => currentGunObject;
@@ -106,8 +136,9 @@ public class WeaponController : Component
 
     public float CoolDownLeft => _coolDown;
 
-    Action<Killed>? countKill;
-    Action<Killed>? reportKills;
+    internal bool MayAct => playerController is not null && playerController.canInteractions;
+
+    bool TutorialCompleted => TutorialPc.IsCompleted(tutorialPc);
 
     protected override void OnEnable()
     {
@@ -155,73 +186,12 @@ public class WeaponController : Component
         }
     }
 
-    bool TutorialCompleted => TutorialPc.IsCompleted(tutorialPc);
-
-    bool MayAct => playerController is not null && playerController.canInteractions;
-
     protected override void Update()
     {
         _coolDown -= Time.DeltaTime;
-        bool mayCycle = MayAct && TutorialPc.ToolsChange(tutorialPc);
-        if (mayCycle && GameInput.Down(GameActions.NextTool))
-        {
-            CycleGun(1f);
-        }
-        else if (mayCycle && GameInput.Down(GameActions.PreviousTool))
-        {
-            CycleGun(-1f);
-        }
-        if (numberKeys && !isMobile && mayCycle)
-        {
-            for (int k = 0; k < GameActions.Tools.Length && k < guns.Count; k++)
-            {
-                if (GameInput.Down(GameActions.Tools[k]))
-                {
-                    SelectGun(k);
-                    break;
-                }
-            }
-        }
-        if (!TutorialPc.ToolsWork(tutorialPc))
+        if (!input.Read())
         {
             return;
-        }
-        if (GameInput.Down(GameActions.Reload) && currentGunObject is not null && currentGunObject.CurrentBullets <= 0 && gunType is "Gun" or "Throw")
-        {
-            ReloadGun();
-        }
-        if (!isMobile)
-        {
-            if (GameInput.Down(GameActions.UseTool))
-            {
-                if (gunType == "Hands")
-                {
-                    gunLeftWork = true;
-                }
-                else
-                {
-                    gunWork = true;
-                }
-            }
-            if (GameInput.Up(GameActions.UseTool))
-            {
-                if (gunType == "Hands")
-                {
-                    gunLeftWork = false;
-                }
-                else
-                {
-                    gunWork = false;
-                }
-            }
-            if (GameInput.Down(GameActions.SecondHand))
-            {
-                gunWork = true;
-            }
-            if (GameInput.Up(GameActions.SecondHand))
-            {
-                gunWork = false;
-            }
         }
         if (gunWork)
         {
@@ -308,20 +278,12 @@ public class WeaponController : Component
         maxRaycastDistance = gun.maxDistance;
         currentGunObject = gun;
         currentGun = model;
-        if (currentWeaponImage is not null)
-        {
-            currentWeaponImage.sprite = gun.iconSprite;
-        }
-        if (gun.typeGun is TypeGun.Gun or TypeGun.Throw && !gun.infiniteBullets)
+        ToolKind = gun.typeGun;
+        // A throwable's object is taken with it; a tool without ammunition keeps the last one.
+        if (UsesAmmunition && !gun.infiniteBullets)
         {
             throwPrefab = gun.throwPrefab;
-            SetActive(bulletsText?.GameObject, true);
         }
-        else
-        {
-            SetActive(bulletsText?.GameObject, false);
-        }
-        ShowBullets(gun.CurrentBullets, gun.maxBullets);
         if (gun.typeGun == TypeGun.Hand && gun.prefabLeft is not null)
         {
             currentLeftGun = Instantiate(gun.prefabLeft, handLeft);
@@ -332,21 +294,7 @@ public class WeaponController : Component
         {
             voice.sound = bank;
         }
-        gunType = gun.typeGun switch
-        {
-            TypeGun.Gun => "Gun",
-            TypeGun.Throw => "Throw",
-            TypeGun.SpawnMachine => "SpawnMachine",
-            _ => "Hands",
-        };
-        if (gun.CurrentBullets <= 0 && gunType is "Gun" or "Throw")
-        {
-            ShowReloadButton(gun.maxBullets);
-        }
-        else
-        {
-            SetActive(reloadGunButton, false);
-        }
+        display.ShowTool(gun);
         UpdateCharactersBullets();
     }
 
@@ -422,175 +370,47 @@ public class WeaponController : Component
             return;
         }
         var aim = AimRay();
-        switch (gunType)
+        switch (ToolKind)
         {
-            case "SpawnMachine":
-                Place(gun, aim);
+            case TypeGun.SpawnMachine:
+                actions.Place(gun, aim);
                 return;
-            case "Throw":
-                Throw(gun);
+            case TypeGun.Throw:
+                actions.Throw(gun);
                 break;
             default:
-                ShootRay(gun, aim);
+                actions.Shoot(gun, aim);
                 break;
         }
-        if (gun.CurrentBullets == 0 && gunType is "Gun" or "Throw")
+        if (gun.CurrentBullets == 0 && UsesAmmunition)
         {
-            ShowReloadButton(gun.maxBullets);
+            display.ShowReloadButton(gun.maxBullets);
         }
-    }
-
-    void Place(Gun gun, Ray? aim)
-    {
-        if (aim is not Ray ray || !Sandtown.Engine.Physics.Physics.Raycast(ray, out var hit, maxRaycastDistance, spawnLayers))
-        {
-            return;
-        }
-        var item = objectsList?.currentItemButton;
-        if (item is null || item.prefabToSpawn is null)
-        {
-            return;
-        }
-        string id = item.idItem;
-        bool charged = CharacterCharges.Apply(id);
-        if (charged && Charges[id] <= 0)
-        {
-            return;
-        }
-        if (charged)
-        {
-            Charges[id]--;
-        }
-        UpdateCharactersBullets();
-        animator?.SetTrigger("shoot");
-        gun.currentBulletsShoot++;
-        RunStats.CountShot();
-        var template = item.prefabToSpawn;
-        var placed = Instantiate(template, hit.point, Quaternion.Identity);
-        var me = Transform.Position;
-        placed.Transform.LookAt(new Vector3(me.X, hit.point.Y, me.Z));
-        placed.Transform.Rotate(new Vector3(0f, 180f, 0f));
-        var car = placed.GetComponent<CarController>();
-        RunStats.CountPlacement(car is not null);
-        if (car is not null)
-        {
-            car.carName = template.Name;
-        }
-        World.Events.Raise(new Placed(placed, template.Name, car is not null, gun, id));
-        World.Events.Raise(Counted.Total(TaskCounter.ToolUses, gun.currentBulletsShoot, gun.gunName));
-        spawnObjectEvents.Invoke(hit.point);
-    }
-
-    void Throw(Gun gun)
-    {
-        if (gun.CurrentBullets < 1)
-        {
-            return;
-        }
-        gun.CurrentBullets--;
-        gun.currentBulletsShoot++;
-        RunStats.CountShot();
-        RunStats.CountThrow();
-        ShowBullets(gun.CurrentBullets, gun.maxBullets);
-        animator?.SetTrigger("grenade");
-        GunEvents();
-        if (throwPrefab is not null)
-        {
-            var start = throwSpawnPos ?? Transform;
-            var thrown = Instantiate(throwPrefab, start.Position, Quaternion.Identity);
-            var own = GetComponent<Collider>();
-            var thrownCollider = thrown.GetComponentInChildren<Collider>();
-            if (own is not null && thrownCollider is not null)
-            {
-                Sandtown.Engine.Physics.Physics.IgnoreCollision(thrownCollider, own);
-            }
-            var body = thrown.GetComponent<Rigidbody>();
-            if (body is not null)
-            {
-                var forward = Camera.main?.Transform.Forward ?? Transform.Forward;
-                body.AddForce(forward * 15f, ForceMode.Impulse);
-                body.AddTorque(Rand.OnUnitSphere * 5f, ForceMode.Impulse);
-            }
-        }
-        World.Events.Raise(Counted.Total(TaskCounter.ToolUses, gun.currentBulletsShoot, gun.gunName));
-    }
-
-    void ShootRay(Gun gun, Ray? aim)
-    {
-        if (gun.CurrentBullets < 1)
-        {
-            return;
-        }
-        if (isMobile && gunType == "Hands")
-        {
-            animator?.SetTrigger(right ? "shoot" : "shoot Left");
-            right = !right;
-        }
-        else if (!(gunType == "Hands" && !right))
-        {
-            animator?.SetTrigger("shoot");
-        }
-        if (!gun.infiniteBullets)
-        {
-            gun.CurrentBullets--;
-        }
-        gun.currentBulletsShoot++;
-        RunStats.CountShot();
-        ShowBullets(gun.CurrentBullets, gun.maxBullets);
-        GunEvents();
-        World.Events.Raise(Counted.Total(TaskCounter.ToolUses, gun.currentBulletsShoot, gun.gunName));
-        if (aim is not Ray ray || !Sandtown.Engine.Physics.Physics.Raycast(ray, out var hit, maxRaycastDistance, layerMask))
-        {
-            return;
-        }
-        ApplyHit(hit);
     }
 
     /// <summary>What a shot or punch does to what the aim ray struck.</summary>
-    public void ApplyHit(RaycastHit hit)
-    {
-        var target = hit.transform;
-        var healthAbove = target.GameObject.GetComponentInParent<HP>();
-        bool head = target.GameObject.GetComponent<Head>() is not null;
-        if (target.Parent is not null && healthAbove is not null)
-        {
-            // A limb of a creature.
-            healthAbove.TakeDamage(head ? healthAbove.hp + 10f : damage, true, currentGunObject, false);
-            Impact(hit, target);
-            if (bloodSplats is not null)
-            {
-                var decal = Instantiate(bloodSplats, hit.point, Quaternion.Identity, target);
-                decal.Transform.Rotation = MathUtil.LookRotation(hit.normal, MathF.Abs(hit.normal.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-            }
-        }
-        else if (target.GameObject.GetComponent<HP>() is { } own)
-        {
-            // A body with its own health (a crate, a barrel).
-            own.TakeDamage(head && healthAbove is not null ? healthAbove.hp + 10f : damage, true, currentGunObject, false);
-            Impact(hit, target);
-        }
-        else
-        {
-            damageObjectEvents.Invoke(hit.point);
-        }
-    }
+    public void ApplyHit(RaycastHit hit) => actions.ApplyHit(hit);
 
-    void Impact(RaycastHit hit, Transform target)
+    /// <summary>
+    /// Turns the map's infinite-ammunition rule on or off. Turned on, every tool on the belt is filled first, so an
+    /// empty weapon works again without its reload advertisement.
+    /// </summary>
+    public void SetInfiniteAmmunition(bool on)
     {
-        if (gunType == "Hands")
+        infiniteAmmunition = on;
+        if (!on)
         {
-            punchEvents.Invoke(hit.point);
+            return;
         }
-        else if (hit.collider.GameObject.GetComponent<CarController>() is not null)
+        foreach (var gun in guns)
         {
-            damageObjectEvents.Invoke(hit.point);
+            gun.CurrentBullets = gun.maxBullets;
         }
-        else
+        if (currentGunObject is { } current)
         {
-            damageEvents.Invoke(hit.point);
+            display.ShowBullets(current.CurrentBullets, current.maxBullets);
+            display.HideReloadButton();
         }
-        var body = target.GameObject.GetComponent<Rigidbody>();
-        body?.AddForceAtPosition(-hit.normal * hitForce, hit.point, ForceMode.Force);
     }
 
     /// <summary>Asks for the rewarded ad that refills the current tool.</summary>
@@ -606,8 +426,8 @@ public class WeaponController : Component
                 return;
             }
             gun.CurrentBullets = gun.maxBullets;
-            ShowBullets(gun.maxBullets, gun.maxBullets);
-            SetActive(reloadGunButton, false);
+            display.ShowBullets(gun.maxBullets, gun.maxBullets);
+            display.HideReloadButton();
         }
         else if (id == ReloadCharactersReward)
         {
@@ -628,31 +448,7 @@ public class WeaponController : Component
     }
 
     /// <summary>Refreshes the charge indicator of the selected special character.</summary>
-    public void UpdateCharactersBullets()
-    {
-        var item = objectsList?.currentItemButton;
-        if (gunType != "SpawnMachine" || item is null)
-        {
-            SetActive(currentCharactersBulletsObject, false);
-            return;
-        }
-        if (!CharacterCharges.Apply(item.idItem))
-        {
-            SetActive(currentCharactersBulletsObject, false);
-            return;
-        }
-        int count = Charges[item.idItem];
-        if (currentCharactersBulletsImage is not null)
-        {
-            currentCharactersBulletsImage.sprite = item.smallIcon;
-        }
-        SetActive(currentCharactersBulletsObject, true);
-        if (currentCharactersBulletsText is not null)
-        {
-            currentCharactersBulletsText.text = count.ToString(CultureInfo.InvariantCulture);
-        }
-        SetActive(addCharactersBulletsButton, count == 0);
-    }
+    public void UpdateCharactersBullets() => display.ShowCharges(ToolKind == TypeGun.SpawnMachine ? objectsList?.currentItemButton : null);
 
     /// <summary>Lets the current hand model play its use sound and effect.</summary>
     public void GunEvents()
@@ -665,20 +461,5 @@ public class WeaponController : Component
 
     public void Walk() => animator?.SetBool("walk", true);
 
-    void ShowBullets(int left, int max)
-    {
-        if (bulletsText is not null)
-        {
-            bulletsText.text = left.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    void ShowReloadButton(int max)
-    {
-        if (reloadGunCurrentBulletsText is not null)
-        {
-            reloadGunCurrentBulletsText.text = "+ " + max.ToString(CultureInfo.InvariantCulture);
-        }
-        SetActive(reloadGunButton, true);
-    }
+    internal void ShowBullets(int left, int max) => display.ShowBullets(left, max);
 }

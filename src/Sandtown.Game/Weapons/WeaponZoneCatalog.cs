@@ -1,5 +1,5 @@
-using Sandtown.Game.Content;
 using Sandtown.Game.Core;
+using Sandtown.Game.Data;
 
 namespace Sandtown.Game.Weapons;
 

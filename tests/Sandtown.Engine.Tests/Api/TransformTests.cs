@@ -84,3 +84,81 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
     }
 }
+
+public class TransformVersionTests
+{
+    // The world position of a transform composed from its locals up the chain, without the cache.
+    static Vector3 Expected(Transform t)
+    {
+        var m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            m *= Matrix4x4.CreateScale(p.LocalScale) * Matrix4x4.CreateFromQuaternion(p.LocalRotation) * Matrix4x4.CreateTranslation(p.LocalPosition);
+        }
+        return m.Translation;
+    }
+
+    [Fact]
+    public void Versions_move_with_every_change_above_and_never_come_back_and_cached_poses_stay_right()
+    {
+        using var w = new Support.TestWorld();
+        var root = new GameObject("root").Transform;
+        var other = new GameObject("other").Transform;
+        var arm = new GameObject("arm").Transform;
+        var hand = new GameObject("hand").Transform;
+        arm.SetParent(root, false);
+        hand.SetParent(arm, false);
+        arm.LocalPosition = new Vector3(1f, 0f, 0f);
+        hand.LocalPosition = new Vector3(0f, 1f, 0f);
+        Transform[] all = [root, other, arm, hand];
+        var seen = all.ToDictionary(t => t, t => new List<int> { t.Version });
+        var r = new Random(2);
+        for (int step = 0; step < 400; step++)
+        {
+            // Reading some poses between changes leaves parts of the tree clean and parts dirty.
+            if (r.Next(3) == 0)
+            {
+                _ = all[r.Next(all.Length)].Position;
+            }
+            var t = all[r.Next(all.Length)];
+            var before = all.ToDictionary(x => x, x => x.Version);
+            bool changed = true;
+            switch (r.Next(4))
+            {
+                case 0:
+                    t.LocalPosition += new Vector3((float)r.NextDouble() - 0.5f, 0f, (float)r.NextDouble());
+                    break;
+                case 1:
+                    t.LocalRotation = Quaternion.CreateFromYawPitchRoll((float)r.NextDouble(), 0.2f, 0f);
+                    break;
+                case 2:
+                    t.LocalScale = new Vector3(0.5f + (float)r.NextDouble());
+                    break;
+                default:
+                    // Hand about between the two roots and the arm (never under itself).
+                    var parent = t == hand ? (r.Next(2) == 0 ? arm : other) : t == arm ? (r.Next(2) == 0 ? root : other) : null;
+                    changed = parent is not null && parent != t.Parent;
+                    if (changed)
+                    {
+                        t.SetParent(parent, worldPositionStays: r.Next(2) == 0);
+                    }
+                    break;
+            }
+            foreach (var x in all)
+            {
+                bool below = x == t || x.Parent == t || x.Parent?.Parent == t;
+                if (changed && below && x.Version == before[x])
+                {
+                    Assert.Fail($"step {step}: {x.GameObject.Name} should have a new version after a change of {t.GameObject.Name}");
+                }
+                if (x.Version != seen[x][^1])
+                {
+                    Assert.DoesNotContain(x.Version, seen[x]);
+                    seen[x].Add(x.Version);
+                }
+                Assert.True(Vector3.Distance(Expected(x), x.Position) < 1e-3f, $"step {step}: {x.GameObject.Name} is at {x.Position}, should be at {Expected(x)}");
+            }
+        }
+        Assert.True(seen[hand].Count > 100, "the hand's version should have moved with its own and its parents' changes");
+    }
+}

@@ -95,7 +95,10 @@ public sealed class BindingsFileTests : IDisposable
         var map = Map();
         BindingsFile.Load(map, FilePath, log);
         Assert.Empty(sink.Lines);
-        Assert.False(BindingsFile.Save(map, Path.Combine(dir, "missing", "folder", BindingsFile.FileName), log));
+        // A "folder" that is a plain file: no write under it can succeed, whoever runs the test.
+        string notAFolder = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(notAFolder, "");
+        Assert.False(BindingsFile.Save(map, Path.Combine(notAFolder, BindingsFile.FileName), log));
         Assert.Equal(1, sink.Count(LogLevel.Warning));
     }
 }

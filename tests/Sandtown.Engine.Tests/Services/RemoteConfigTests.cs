@@ -56,6 +56,25 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.False(await config.ActivateAsync(), "nothing new to activate the second time");
     }
 
+    [Theory]
+    [InlineData("""{"between_events_time": 30}""", true)]
+    [InlineData(null, false)]
+    [InlineData("LARGE", false)]
+    public void A_seeded_worlds_file_is_read_before_the_fetch_returns(string? content, bool succeeds)
+    {
+        if (content is not null)
+        {
+            File.WriteAllText(Path.Combine(folder, LocalRemoteConfig.FileName), content == "LARGE" ? "{\"pad\": \"" + new string('x', LocalRemoteConfig.MaxDocumentBytes) + "\"}" : content);
+        }
+        using var world = new World(new WorldOptions { Seed = 3, Logger = log, Clock = clock });
+        var services = GameServices.InstallLocal(world, folder, null, headless: true, bot: false);
+        var fetch = services.RemoteConfig.FetchAsync(TimeSpan.Zero);
+        // A seeded run must get its values at the same frame every time, not whenever a worker thread is done.
+        Assert.True(fetch.IsCompleted, "under a seed the file is read on the calling thread");
+        Assert.Equal(succeeds, fetch.IsCompletedSuccessfully);
+        Assert.Equal(succeeds ? LastFetchStatus.Success : LastFetchStatus.Failure, services.RemoteConfig.Info.LastFetchStatus);
+    }
+
     [Fact]
     public async Task A_missing_file_is_no_source_and_a_fetch_of_it_fails_without_a_warning()
     {

@@ -38,6 +38,7 @@ public class LayoutAuditTests
         { "a menu card on a faint veil over the HUD", c => Menu(c, 0.2f), "Card" },
         { "text longer than its box", c => Label(c, "Long", Vector2.Zero, new(60, 30), "Far too long a line"), "needs" },
         { "wrapped text taller than its box", c => { var t = Label(c, "Tall", Vector2.Zero, new(80, 30), "Far too long a line"); t.wrap = true; }, "needs" },
+        { "a word too wide for its box", c => { var t = Label(c, "Narrow", Vector2.Zero, new(60, 60), "Деревенский"); t.wrap = true; }, "breaks a word" },
         { "a label out of its button", c => Label(Plate(c, "Button", Vector2.Zero, new(100, 40)).Transform, "Hint", new(0, 40), new(100, 30), "R"), "sticks out of" },
         { "small text", c => Label(c, "Small", Vector2.Zero, new(200, 30), "tiny", 14f), "14 px" },
         { "a panel cut by the screen's edge", c => Plate(c, "Edge", new(600, 0), new(200, 100)), "cut by the edge" },

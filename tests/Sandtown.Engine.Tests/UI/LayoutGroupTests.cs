@@ -103,6 +103,12 @@ public class LayoutGroupTests
         // 40 characters of 10 units wrap into two lines of 20 in the 200 inner width: 40 tall.
         var label = UiFactory.Text("Label", card.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f), "aaaaaaaaaaaaaaaaaaa bbbbbbbbbbbbbbbbbbbb", 20f);
         label.GameObject.AddComponent<ContentSizeFitter>();
+        // A slot with nothing in it at the moment takes no room and no gap.
+        var empty = UiFactory.Rect("EmptySlot", card.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f)).GameObject.AddComponent<LayoutGroup>();
+        empty.direction = LayoutDirection.Vertical;
+        empty.fitContent = true;
+        empty.padding = 0f;
+        Child(empty, "Gone", new Vector2(40f, 40f)).GameObject.SetActive(false);
         var row = UiFactory.Rect("Row", card.Transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f)).GameObject.AddComponent<LayoutGroup>();
         row.padding = 0f;
         row.fitCrossAxis = true;
@@ -119,9 +125,24 @@ public class LayoutGroupTests
         Assert.Equal(40f, label.rectTransform.rect.Height, 2);
         Assert.Equal(200f, label.rectTransform.rect.Width, 2);
         Assert.Equal(70f, row.GetComponent<RectTransform>()!.rect.Height, 2);
-        // 10 + 40 + 4 + 70 + 10: the hidden child takes no room.
+        // 10 + 40 + 4 + 70 + 10: the hidden child and the empty slot take no room.
         Assert.Equal(134f, card.GetComponent<RectTransform>()!.rect.Height, 2);
         Assert.Equal(card.GetComponent<RectTransform>()!.ScreenRect, backdrop.ScreenRect);
+    }
+
+    [Fact]
+    public void Children_centre_on_another_rectangle_as_far_as_the_group_has_room()
+    {
+        using var ui = new UiFixture();
+        // The group spans x 100..350 (inner 110..340); the line to centre on is at x 280.
+        var group = Group(ui, LayoutDirection.Vertical, new Vector2(250f, 200f));
+        group.centreOn = UiFactory.Rect("Mark", ui.Canvas.Transform, new Vector2(0f, 1f), new Vector2(270f, -10f), new Vector2(20f, 20f), new Vector2(0f, 1f));
+        var narrow = Child(group, "Narrow", new Vector2(100f, 40f));
+        var wide = Child(group, "Wide", new Vector2(200f, 40f));
+        group.Arrange();
+        Assert.Equal(280f, narrow.ScreenRect.center.X, 2);
+        // Centred on 280 it would run past the group's inner edge at 340: it stops there instead.
+        Assert.Equal(340f, wide.ScreenRect.xMax, 2);
     }
 
     [Fact]

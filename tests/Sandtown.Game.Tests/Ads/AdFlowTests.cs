@@ -6,7 +6,7 @@ using Sandtown.Engine.Services;
 using Sandtown.Engine.Timing;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Cameras;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Ads;
@@ -20,6 +20,7 @@ public sealed class AdFlowTests : IDisposable
     GameObject panel = null!;
     CameraControllerPanel look = null!;
     readonly List<string> paid = [];
+    readonly List<AdShown> shown = [];
 
     void Start(AdNetworkMode mode = AdNetworkMode.Normal, bool skipFirstInterstitial = true, bool autoClose = true)
     {
@@ -35,6 +36,7 @@ public sealed class AdFlowTests : IDisposable
         scheduler.firstInterstitial = skipFirstInterstitial;
         look = new GameObject("Player").AddComponent<CameraControllerPanel>();
         Ad.rewarded += paid.Add;
+        w.World.Events.Subscribe<AdShown>(shown.Add);
         w.Step();
     }
 
@@ -197,7 +199,7 @@ public sealed class AdFlowTests : IDisposable
 
     public static TheoryData<AdNetworkMode, bool, bool, string?, float> FailureModes => new()
     {
-        // mode, countdown starts, reward paid, warning, real seconds until the game is back
+        // mode, countdown starts, reward paid (and the showing announced as seen), warning, real seconds until the game is back
         { AdNetworkMode.Normal, true, true, null, 9f },
         { AdNetworkMode.NeverLoad, false, false, null, 0f },
         { AdNetworkMode.FailToShow, true, false, "could not be shown", 4f },
@@ -230,6 +232,8 @@ public sealed class AdFlowTests : IDisposable
         w.StepSeconds(40f);
         AssertGameHasItsScreenBack($"long after a rewarded request in {mode}");
         Assert.Equal(pays ? ["ReloadGun"] : [], paid);
+        // Only an ad that was on screen counts as shown (the economy report's ads).
+        Assert.Equal(pays ? [new AdShown("ReloadGun")] : [], shown);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using Sandtown.Engine.Services;
 using Sandtown.Engine.Timing;
 using Sandtown.Game.Ads;
-using Sandtown.Game.Content;
 using Sandtown.Game.Core;
 using Sandtown.Game.Tests.Support;
 

@@ -1,7 +1,7 @@
 using Sandtown.Desktop.Audio;
 using Sandtown.Engine;
 using Sandtown.Engine.Audio;
-using Sandtown.Game.Content.Sounds;
+using Sandtown.Game.Sounds;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Audio;

@@ -2,11 +2,10 @@ using Sandtown.Engine;
 using Sandtown.Engine.Assets;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.Services;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Scenes.Menus;
-using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Core;
+using Sandtown.Game.Menus;
 using Sandtown.Game.Progression;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Weapons;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sandtown.Engine.Navigation;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Maps;
+using Sandtown.Game.Maps;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Weapons;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Sandtown.Engine.Persistence;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
+using Sandtown.Game.Menus;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Player;
 using Sandtown.Game.Player.Bot;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.UI;

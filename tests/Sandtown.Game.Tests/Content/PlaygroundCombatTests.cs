@@ -3,12 +3,11 @@ using Sandtown.Engine;
 using Sandtown.Engine.Audio;
 using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Physics;
-using Sandtown.Game.Content.Effects;
-using Sandtown.Game.Content.Playground;
-using Sandtown.Game.Content.Scenes;
-using Sandtown.Game.Content.Sounds;
-using Sandtown.Game.Effects;
+using Sandtown.Game.Bench.Playground;
 using Sandtown.Game.Core;
+using Sandtown.Game.Effects;
+using Sandtown.Game.Sounds;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Weapons;
 

@@ -2,8 +2,7 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Physics;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Scenes.Playground;
+using Sandtown.Game.Bench.Playground;
 using Sandtown.Game.Core;
 using Sandtown.Game.Tests.Support;
 

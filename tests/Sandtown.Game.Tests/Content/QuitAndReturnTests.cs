@@ -1,8 +1,7 @@
 using Sandtown.Engine.Input;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
+using Sandtown.Game.Menus;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.UI;
 

@@ -3,12 +3,13 @@ using Sandtown.Engine.Input;
 using Sandtown.Engine.Platform;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Effects;
-using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
 using Sandtown.Game.Effects;
+using Sandtown.Game.Menus;
 using Sandtown.Game.Player;
+using Sandtown.Game.Player.Cameras;
+using Sandtown.Game.Player.Controls;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.UI;
 

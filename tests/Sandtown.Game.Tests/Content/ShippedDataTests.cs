@@ -1,4 +1,4 @@
-using Sandtown.Game.Content;
+using Sandtown.Game.Data;
 using Sandtown.Game.Effects;
 using Sandtown.Game.Events;
 using Sandtown.Game.Npc;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Scenes;
-using Sandtown.Game.Content.Effects;
-using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Npc;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Content;

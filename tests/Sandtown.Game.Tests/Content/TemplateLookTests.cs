@@ -2,8 +2,8 @@ using Sandtown.Engine;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.Scenes;
-using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Npc;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Weapons;
 

@@ -2,9 +2,8 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Navigation;
 using Sandtown.Engine.Physics;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Town;
 using Sandtown.Game.Core;
+using Sandtown.Game.Maps.Town;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Content;

@@ -2,8 +2,7 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.Rendering;
-using Sandtown.Game.Content.Scenes;
-using Sandtown.Game.Content.Town;
+using Sandtown.Game.Maps.Town;
 using Sandtown.Game.SceneUtilities;
 using Sandtown.Game.Tests.Support;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
-using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
+using Sandtown.Game.Maps;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
 
@@ -124,7 +124,8 @@ public sealed class TownServicesTests : IDisposable
     public void H_slides_the_task_list_out_and_back_and_waits_for_a_running_slide()
     {
         var daily = DailyPanel.Instance!;
-        var rect = daily.panel!.GetComponent<RectTransform>()!;
+        // The list slides inside its place in the HUD's left column.
+        var rect = daily.animator!.GetComponent<RectTransform>()!;
         float shownX = rect.anchoredPosition.X;
         Assert.Equal("1. " + daily.activeTasks[0].taskTextEn, daily.taskTexts[0]!.text);
 
@@ -154,10 +155,11 @@ public sealed class TownServicesTests : IDisposable
         GameManager.Instance!.AddCoins(30);
         Assert.Equal("+ 30", coins.addMoneyText!.text);
         w.StepSeconds(0.5f);
-        int flying = coins.parentCanvas!.ChildCount - 2;
+        // The coins' own canvas holds nothing but the coins in flight (the balance sits in the HUD's corner).
+        int flying = coins.parentCanvas!.ChildCount;
         Assert.Equal(6, flying);
         w.StepSeconds(2f);
         Assert.Equal("30", coins.balanceText.text);
-        Assert.Equal(2, coins.parentCanvas.ChildCount);
+        Assert.Equal(0, coins.parentCanvas.ChildCount);
     }
 }

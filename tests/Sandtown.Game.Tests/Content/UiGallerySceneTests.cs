@@ -2,10 +2,9 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Animation;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Scenes;
+using Sandtown.Game.Bench.UiGallery;
 using Sandtown.Game.Core;
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Controls;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.UI;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Persistence;
-using Sandtown.Game.Content;
 using Sandtown.Game.Core;
 using Sandtown.Game.Tests.Support;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Sandtown.Desktop.Rendering;
 using Sandtown.Engine;
 using Sandtown.Engine.Rendering;
-using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Npc;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Desktop;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Sandtown.Engine;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content;
 using Sandtown.Game.Core;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
@@ -100,8 +99,8 @@ public class TouchLayoutTests
 
     static GameObject? FindIn(Transform t, string name)
     {
-        // The tasks button is the "Button" of the daily-task canvas; other canvases have buttons of that name.
-        if (t.GameObject.Name == name && (name != "Button" || t.Parent?.GameObject.Name == "DailyTasks"))
+        // The tasks button is the "Button" of the HUD's task slot; other canvases have buttons of that name.
+        if (t.GameObject.Name == name && (name != "Button" || t.Parent?.GameObject.Name == nameof(HudSlot.Tasks)))
         {
             return t.GameObject;
         }

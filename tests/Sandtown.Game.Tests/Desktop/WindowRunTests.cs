@@ -59,6 +59,75 @@ public class WindowRunTests
         }
     }
 
+    /// <summary>
+    /// An X server that ends when its last client leaves (the extreme of the reset every X server does then): a
+    /// display check that let go before the window library connected would leave it with no display, and raylib
+    /// crashes on that.
+    /// </summary>
+    [SkippableFact]
+    public void The_window_opens_on_a_display_whose_server_ends_with_its_last_client()
+    {
+        string? xvfb = VirtualDisplay.Find("Xvfb");
+        Skip.If(xvfb is null, "Xvfb is not installed (apt-get install xvfb)");
+        string dir = Directory.CreateTempSubdirectory("sandtown-lastclient-").FullName;
+        int number = 100 + Environment.ProcessId % 400;
+        while (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
+        {
+            number++;
+        }
+        using var server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(xvfb!, [$":{number}", "-terminate", "-nolisten", "tcp", "-screen", "0", "1280x720x24"])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        try
+        {
+            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++)
+            {
+                Thread.Sleep(50);
+            }
+            var (code, output) = VirtualDisplay.RunProcess("dotnet", [GameDll, "--scene", "UiGallery", "--seconds", "1", "--data-dir", dir], psi =>
+            {
+                psi.Environment["DISPLAY"] = $":{number}";
+                psi.Environment.Remove("WAYLAND_DISPLAY");
+            });
+            Assert.True(code == 0, $"the window should open and the run end cleanly; it exited {code}:\n{output}");
+            Assert.Contains("\"errors\":0", output);
+        }
+        finally
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_card_one_line_says_so()
+    {
+        Skip.If(VirtualDisplay.XvfbRun is null, VirtualDisplay.MissingReason);
+        string dir = Directory.CreateTempSubdirectory("sandtown-nosound-").FullName;
+        try
+        {
+            // ALSA's default output names a card that does not exist, whatever this machine has.
+            string home = Path.Combine(dir, "home");
+            Directory.CreateDirectory(home);
+            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type hw\n  card 63\n}\n");
+            var (code, output) = VirtualDisplay.RunGame(["--scene", "UiGallery", "--seconds", "1", "--data-dir", Path.Combine(dir, "data")],
+                psi => psi.Environment["HOME"] = home);
+            Assert.True(code == 0, $"the game should run silent and exit 0; it exited {code}:\n{output}");
+            var lines = output.Split('\n');
+            Assert.Single(lines, l => l.Contains("No audio device could be opened", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_to_use_headless_and_exits_1()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Assets;
 using Sandtown.Engine.Physics;
+using Sandtown.Engine.Pooling;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.Scenes;
 using Sandtown.Game.Effects;
@@ -178,22 +179,35 @@ public class DecalTests
     }
 
     [Fact]
-    public void Without_a_holder_blood_leaves_no_decals_and_says_so_once()
+    public void Without_a_holder_blood_leaves_no_decals_and_says_so_once_over_every_pooled_life()
     {
         using var f = new EffectsFixture();
         var floor = new GameObject("floor") { IsStatic = true };
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().size = new Vector3(10f, 1f, 10f);
-        var emitter = new GameObject("blood");
-        emitter.Transform.Position = new Vector3(0, 1, 0);
-        emitter.Transform.EulerAngles = new Vector3(90, 0, 0);
-        var ps = emitter.AddComponent<ParticleSystem>();
-        ps.collision = true;
-        ps.rateOverTime = 300f;
-        ps.shapeAngle = 0f;
-        emitter.AddComponent<ParticleCollision>().splatPrefab = SplatTemplate();
-        f.T.StepSeconds(1.5f);
+        var splat = SplatTemplate();
+        var burst = new ObjectTemplate("blood", () =>
+        {
+            var emitter = new GameObject("blood");
+            var ps = emitter.AddComponent<ParticleSystem>();
+            ps.collision = true;
+            ps.rateOverTime = 300f;
+            ps.shapeAngle = 0f;
+            emitter.AddComponent<ParticleCollision>().splatPrefab = splat;
+            return emitter;
+        });
+        // Three lives of one pooled copy, and two copies alive at once.
+        for (int life = 0; life < 3; life++)
+        {
+            var a = ObjectPool.Instantiate(burst, new Vector3(0, 1, 0), MathUtil.FromEulerDegrees(new Vector3(90, 0, 0)));
+            var b = ObjectPool.Instantiate(burst, new Vector3(1, 1, 0), MathUtil.FromEulerDegrees(new Vector3(90, 0, 0)));
+            f.T.StepSeconds(0.5f);
+            EngineObject.Destroy(a);
+            EngineObject.Destroy(b);
+            f.T.Step();
+        }
 
+        Assert.True(f.Pool.ReusedCount >= 4, $"the bursts should have come back from the pool ({f.Pool.ReusedCount} reused)");
         Assert.Empty(f.T.World.FindObjectsOfType<BloodSplats>());
         Assert.Single(f.T.LogLines.Lines, l => l.Line.Contains("blood leaves no marks", StringComparison.Ordinal));
     }

@@ -3,9 +3,10 @@ using Sandtown.Engine;
 using Sandtown.Engine.Audio;
 using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Rendering;
-using Sandtown.Game.Content.Effects;
-using Sandtown.Game.Content.Sounds;
+using Sandtown.Game.Bench.Playground;
 using Sandtown.Game.Effects;
+using Sandtown.Game.Sounds;
+using Sandtown.Game.Templates;
 
 namespace Sandtown.Game.Tests.Effects;
 

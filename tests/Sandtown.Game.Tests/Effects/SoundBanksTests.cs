@@ -1,7 +1,7 @@
 using Sandtown.Engine.Audio;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Sounds;
+using Sandtown.Game.Data;
 using Sandtown.Game.Effects;
+using Sandtown.Game.Sounds;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Effects;

@@ -2,10 +2,10 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Scenes;
-using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Core;
 using Sandtown.Game.Events;
 using Sandtown.Game.Npc;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Vehicles;
 using Sandtown.Game.Weapons;
 

@@ -1,7 +1,7 @@
 using Sandtown.Engine;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Templates;
+using Sandtown.Game.Data;
 using Sandtown.Game.Events;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Events;

@@ -1,3 +1,4 @@
+using Sandtown.Game.Templates;
 using Sandtown.Engine;
 using Sandtown.Engine.Scenes;
 using Sandtown.Engine.UI;
@@ -19,7 +20,8 @@ public sealed class EventFixture : IDisposable
         T = new GameTestWorld();
         T.World.Prefs.SetInt(GameManager.CurrentBossIdKey, savedBossId);
         T.World.Prefs.SetFloat(GameManager.MusicKey, music);
-        var list = bosses?.Invoke() ?? [];
+        // Without a list of its own, the game state gets the shipped events, as the boot gives them.
+        var list = bosses?.Invoke() ?? EventTemplates.Prototypes();
         Manager = T.StartGameManager(m => m.bosses = list);
         ServiceHolder.Start(T.World);
         var body = new GameObject("Player") { Tag = "Player" };

@@ -56,7 +56,7 @@ public class OutbreakAndWarTests
     }
 
     [Fact]
-    public void A_counted_zombie_that_dies_makes_room_and_others_only_warn()
+    public void A_counted_zombie_that_dies_makes_room_an_uncounted_one_warns_and_other_deaths_say_nothing()
     {
         using var f = new EventFixture(() => Outbreak(z => z.maxZombies = 1));
         var z = StartOutbreak(f);
@@ -70,7 +70,12 @@ public class OutbreakAndWarTests
         var villager = EngineObject.Instantiate(EventFixture.Character(EnemyType.VillageMan));
         f.T.Step();
         villager.GetComponent<HP>()!.Kill();
-        Assert.True(f.T.LogLines.Contains("Trying to remove zombie not in the list!"), "a non-zombie death should warn");
+        Assert.False(f.T.LogLines.Contains("Trying to remove zombie not in the list!"), "a villager's death is none of the outbreak's count");
+        var placed = EngineObject.Instantiate(EventFixture.Character(EnemyType.Zombie, EnemyTypes.VillageMan));
+        f.T.Step();
+        placed.GetComponent<HP>()!.Kill();
+        Assert.Equal(1, z.ZombieCount);
+        Assert.True(f.T.LogLines.Contains("Trying to remove zombie not in the list!"), "a zombie the outbreak did not make is not in its count");
     }
 
     [Theory]

@@ -67,6 +67,12 @@ public sealed class CommandLineRunTests : IDisposable
     [InlineData("--data-dir")]
     [InlineData("--scene", "Atlantis", "--headless")]
     [InlineData("--gamepad", "--headless")]
+    [InlineData("--save-scene", "../../prefs", "--headless")]
+    [InlineData("--load-scene", "/etc/passwd", "--headless")]
+    [InlineData("--load-scene", "NUL", "--headless")]
+    [InlineData("--save-scene", "--headless")]
+    [InlineData("--report", "--headless")]
+    [InlineData("--report-chart", "--headless")]
     public void Bad_input_prints_the_usage_and_exits_2(params string[] args)
     {
         var (code, _, err) = Run([.. args, "--data-dir", dataDir]);

@@ -4,10 +4,10 @@ using System.Reflection.Emit;
 namespace Sandtown.Game.Tests.Host;
 
 /// <summary>
-/// Which top-level folders of an assembly use which, read from the compiled code: base types, interfaces,
-/// field, property, event and method signatures, locals, attributes, and every type, method and field a
-/// method body names. Namespaces follow folders, so a type's folder is the first namespace part after
-/// <c>rootNamespace</c>; nested and compiler-made types (lambdas, iterators) count for the type around them.
+/// Which folders of an assembly use which, read from the compiled code: base types, interfaces, field, property,
+/// event and method signatures, locals, attributes, and every type, method and field a method body names.
+/// Namespaces follow folders, so a type's folder is its namespace below <c>rootNamespace</c>, at any depth
+/// ("Maps/Town"); nested and compiler-made types (lambdas, iterators) count for the type around them.
 /// </summary>
 /// <remarks>
 /// Constants and enum values are copied into the code that uses them, so a use of nothing but a constant of
@@ -44,7 +44,10 @@ public sealed class FolderDependencies
         return graph;
     }
 
-    /// <summary>The folder of a type of the assembly, or null for types outside any folder.</summary>
+    /// <summary>
+    /// The folder of a type of the assembly as a path below <c>rootNamespace</c> ("Player/Bot"), or null for the types of
+    /// the root itself (the game's entry points, which put the folders together).
+    /// </summary>
     public string? FolderOf(Type type)
     {
         while (type.DeclaringType is not null)
@@ -56,10 +59,12 @@ public sealed class FolderDependencies
         {
             return null;
         }
-        string rest = ns[(rootNamespace.Length + 1)..];
-        int dot = rest.IndexOf('.');
-        return dot < 0 ? rest : rest[..dot];
+        return ns[(rootNamespace.Length + 1)..].Replace('.', '/');
     }
+
+    /// <summary>Whether one folder holds the other ("Player" holds "Player/Bot"): a subsystem and its parts, which may use each other.</summary>
+    public static bool Nested(string a, string b) =>
+        b.StartsWith(a + "/", StringComparison.Ordinal) || a.StartsWith(b + "/", StringComparison.Ordinal);
 
     public IEnumerable<string> Folders => uses.Keys.Concat(uses.Values.SelectMany(v => v.Keys)).Distinct().Order(StringComparer.Ordinal);
 
@@ -68,10 +73,13 @@ public sealed class FolderDependencies
     /// <summary>A type of <paramref name="from"/> and the type of <paramref name="to"/> it uses, e.g. "HP → PlayerController".</summary>
     public string Evidence(string from, string to) => uses[from][to];
 
-    /// <summary>Every pair of folders that use each other, each once, the names in order ("Ads", "Core").</summary>
+    /// <summary>
+    /// Every pair of folders that use each other, each once, the names in order ("Ads", "Core"); a folder and one of
+    /// its own subfolders do not count.
+    /// </summary>
     public IReadOnlyList<(string A, string B)> TwoWayPairs() =>
         uses.SelectMany(u => u.Value.Keys.Select(to => (u.Key, to)))
-            .Where(p => string.CompareOrdinal(p.Item1, p.Item2) < 0 && Uses(p.Item2, p.Item1))
+            .Where(p => string.CompareOrdinal(p.Item1, p.Item2) < 0 && Uses(p.Item2, p.Item1) && !Nested(p.Item1, p.Item2))
             .OrderBy(p => p.Item1, StringComparer.Ordinal).ThenBy(p => p.Item2, StringComparer.Ordinal)
             .ToList();
 

@@ -1,6 +1,6 @@
 namespace Sandtown.Game.Tests.Host;
 
-/// <summary>The folder scanner on a fixture of three folders, so the layering check is known to see what it must.</summary>
+/// <summary>The folder scanner on a fixture of three folders and a subfolder, so the layering check is known to see what it must.</summary>
 public class FolderDependenciesTests
 {
     static readonly FolderDependencies Fixture =
@@ -17,8 +17,9 @@ public class FolderDependenciesTests
     }
 
     [Fact]
-    public void Only_folders_that_use_each_other_both_ways_make_a_pair()
+    public void Only_folders_that_use_each_other_both_ways_make_a_pair_at_any_depth_but_a_folder_and_its_own_parts()
     {
-        Assert.Equal([("Alpha", "Beta")], Fixture.TwoWayPairs());
+        Assert.True(Fixture.Uses("Gamma", "Gamma/Inner") && Fixture.Uses("Gamma/Inner", "Gamma"));
+        Assert.Equal([("Alpha", "Beta"), ("Beta", "Gamma/Inner")], Fixture.TwoWayPairs());
     }
 }

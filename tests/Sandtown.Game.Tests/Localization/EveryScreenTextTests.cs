@@ -2,12 +2,11 @@ using System.Text.RegularExpressions;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
 using Sandtown.Game.Events;
 using Sandtown.Game.Localization;
-using Sandtown.Game.Player;
+using Sandtown.Game.Menus;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.UI;
@@ -43,6 +42,8 @@ public sealed partial class EveryScreenTextTests
         new("the pause menu", w => Menu(w).OpenPanel(PauseMenu.MainPage)),
         new("the settings", w => Menu(w).OpenPanel(PauseMenu.SettingsPage)),
         .. SettingsTabs(),
+        new("the sandbox scenes", w => Menu(w).OpenPanel(PauseMenu.SandboxPage)),
+        new("the sandbox rules", w => w.FindObjectsOfType<TabButton>().Single(t => t.nameText!.text == "Rules").button!.onClick.Invoke()),
         new("the character page", w => Menu(w).OpenPanel(PauseMenu.CharacterPage)),
         new("the map page", w => Menu(w).OpenPanel(PauseMenu.MapPage)),
         new("the shop page", w => Menu(w).OpenPanel(PauseMenu.ShopPage)),
@@ -56,7 +57,7 @@ public sealed partial class EveryScreenTextTests
         new("the shop list", w =>
         {
             w.FindObjectOfType<ControlsHelp>()?.panel!.SetActive(false);
-            Game.Content.Scenes.TownShop.ListIn(w)!.Transform.Parent!.GameObject.SetActive(true);
+            Sandtown.Game.Maps.TownShop.ListIn(w)!.Transform.Parent!.GameObject.SetActive(true);
         }),
     ];
 

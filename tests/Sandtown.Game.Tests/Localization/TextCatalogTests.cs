@@ -1,7 +1,8 @@
-using Sandtown.Game.Content;
+using Sandtown.Game.Data;
 using Sandtown.Game.Localization;
 using Sandtown.Game.UI;
 using Sandtown.Game.Weapons;
+using Sandtown.Game.Templates;
 
 namespace Sandtown.Game.Tests.Localization;
 
@@ -137,9 +138,9 @@ public sealed class TextCatalogTests
         {
             Assert.True(catalog.Has(key), key.Name);
         }
-        catalog.CheckFamily(Texts.WeaponNames, WeaponCatalog.ValidateShipped().Select(g => g.gunName), WeaponCatalog.FileName);
+        catalog.CheckFamily(Texts.WeaponNames, WeaponCatalog.ValidateShipped(PlayerTemplates.Names, PlayerIcons.Names).Select(g => g.gunName), WeaponCatalog.FileName);
         catalog.CheckFamily(Texts.ActionNames, BindingNames.NamedActions, "the list of controls");
-        Assert.Equal("Инструмент 3", BindingNames.ActionName(Game.Player.GameActions.Tools[3], "ru"));
+        Assert.Equal("Инструмент 3", BindingNames.ActionName(Sandtown.Game.Player.Controls.GameActions.Tools[3], "ru"));
         Assert.Equal("· 40 Монет", catalog.Format(Texts.TaskReward, "ru", 40));
         Assert.Equal("· 21 Монета", catalog.Format(Texts.TaskReward, "ru", 21));
         Assert.Equal("· 40 Para", catalog.Format(Texts.TaskReward, "tr", 40));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sandtown.Engine;
-using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Npc;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Weapons;
 

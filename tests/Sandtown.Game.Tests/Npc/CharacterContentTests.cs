@@ -1,12 +1,13 @@
 using System.Numerics;
 using Sandtown.Engine.Navigation;
 using Sandtown.Engine.Rendering;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Scenes;
-using Sandtown.Game.Content.Templates;
+using Sandtown.Game.Data;
+using Sandtown.Game.Maps;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Player;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Progression;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Weapons;
 

@@ -57,7 +57,7 @@ public class TargetSearchTests
         var all = new List<EnemyController>();
         for (int i = 0; i < 160; i++)
         {
-            var faction = Sandtown.Game.Content.Templates.CharacterTemplates.Factions[random.Next(7)];
+            var faction = Sandtown.Game.Templates.CharacterTemplates.Factions[random.Next(7)];
             // Whole-unit positions on a coarse lattice: many exact ties between candidates.
             var at = new Vector3(random.Next(-40, 41), 0f, random.Next(-40, 41));
             all.Add(s.Spawn(faction, at));

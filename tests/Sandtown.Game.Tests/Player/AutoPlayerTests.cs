@@ -2,9 +2,9 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.Services;
-using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Core;
 using Sandtown.Game.Player.Bot;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Player;
@@ -23,7 +23,7 @@ public class AutoPlayerTests
     {
         using var w = new GameTestWorld(touch: touch);
         var services = TestServices.Install(w, autoClose: false);
-        Sandtown.Game.Content.SandtownGame.Register(w.World, map);
+        Sandtown.Game.SandtownGame.Register(w.World, map);
         var bot = AutoPlayer.Install(w.World, seed);
         w.World.Scenes.LoadScene(SceneNames.Boot);
         int adsShown = 0;

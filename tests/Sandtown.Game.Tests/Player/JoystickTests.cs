@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Controls;
 
 namespace Sandtown.Game.Tests.Player;
 

@@ -1,6 +1,7 @@
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Controls;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Tests.Support;
 using UiText = Sandtown.Engine.UI.Text;
 

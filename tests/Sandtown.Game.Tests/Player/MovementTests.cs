@@ -37,7 +37,7 @@ public class MovementTests
         s.Movement.m_Acceleration = 6f;
         s.Movement.m_WalkSpeed = 3f;
         s.Movement.External_Input_Movement = new Vector2(0f, 1f);
-        var keys = s.Player.GetComponent<Sandtown.Game.Player.nonMobileInput>()!;
+        var keys = s.Player.GetComponent<Sandtown.Game.Player.Controls.nonMobileInput>()!;
         keys.Enabled = false;
         var speeds = new List<float>();
         for (int i = 0; i < 40; i++)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Controls;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Player;

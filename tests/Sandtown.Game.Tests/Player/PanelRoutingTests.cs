@@ -3,6 +3,7 @@ using Sandtown.Engine.Events;
 using Sandtown.Engine.Input;
 using Sandtown.Game.Core;
 using Sandtown.Game.Player;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Player;

@@ -111,7 +111,7 @@ public class HudTests
     public void F1_opens_and_closes_the_controls_help()
     {
         using var s = new PlayerScene();
-        var help = s.T.World.FindObjectOfType<Sandtown.Game.Player.ControlsHelp>()!;
+        var help = s.T.World.FindObjectOfType<Sandtown.Game.Player.Hud.ControlsHelp>()!;
         Assert.False(help.IsOpen, "the help starts closed");
         s.T.Input.Tap(Key.F1);
         s.T.Step();
@@ -126,6 +126,6 @@ public class HudTests
     {
         using var s = new PlayerScene(touch: true);
         Assert.NotNull(s.Movement.m_Joystick);
-        Assert.Null(s.T.World.FindObjectOfType<Sandtown.Game.Player.ControlsHelp>());
+        Assert.Null(s.T.World.FindObjectOfType<Sandtown.Game.Player.Hud.ControlsHelp>());
     }
 }

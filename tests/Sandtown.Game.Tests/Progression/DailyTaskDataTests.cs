@@ -1,6 +1,7 @@
-using Sandtown.Game.Content;
+using Sandtown.Game.Data;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Weapons;
+using Sandtown.Game.Templates;
 
 namespace Sandtown.Game.Tests.Progression;
 
@@ -61,10 +62,10 @@ public class DailyTaskDataTests
     public void A_task_that_follows_a_tool_the_belt_does_not_have_is_refused()
     {
         // As if "Pistol" were renamed in weapons.json: its tasks would never move again.
-        var tools = WeaponCatalog.ValidateShipped().Select(g => g.gunName).Where(n => n != "Pistol").Append("Sidearm");
+        var tools = WeaponCatalog.ValidateShipped(PlayerTemplates.Names, PlayerIcons.Names).Select(g => g.gunName).Where(n => n != "Pistol").Append("Sidearm");
         var e = Assert.Throws<DataFileException>(() => DailyTaskCatalog.CheckTools(DailyTaskCatalog.Shipped, tools, WeaponCatalog.FileName));
         Assert.Contains("(id 1): the tool \"Pistol\" is not a tool of weapons.json", e.Message, StringComparison.Ordinal);
-        DailyTaskCatalog.CheckTools(DailyTaskCatalog.Shipped, WeaponCatalog.ValidateShipped().Select(g => g.gunName), WeaponCatalog.FileName);
+        DailyTaskCatalog.CheckTools(DailyTaskCatalog.Shipped, WeaponCatalog.ValidateShipped(PlayerTemplates.Names, PlayerIcons.Names).Select(g => g.gunName), WeaponCatalog.FileName);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
-using Sandtown.Game.Content;
+using Sandtown.Game.Data;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Weapons;
+using Sandtown.Game.Templates;
 
 namespace Sandtown.Game.Tests.Progression;
 
@@ -152,7 +153,7 @@ public sealed class ProgressionDataTests
     [Fact]
     public void A_tutorial_step_that_asks_for_a_tool_the_belt_does_not_have_is_refused()
     {
-        var tools = WeaponCatalog.ValidateShipped().Select(g => g.gunName).ToList();
+        var tools = WeaponCatalog.ValidateShipped(PlayerTemplates.Names, PlayerIcons.Names).Select(g => g.gunName).ToList();
         TutorialCatalog.CheckTools(TutorialCatalog.Shipped, tools, WeaponCatalog.FileName);
         var e = Assert.Throws<DataFileException>(() => TutorialCatalog.CheckTools(TutorialCatalog.Shipped, tools.Where(t => t != "Pistol"), WeaponCatalog.FileName));
         Assert.Contains("entry 5 (\"SelectTool\"): the tool \"Pistol\" is not a tool of weapons.json", e.Message, StringComparison.Ordinal);

@@ -1,9 +1,9 @@
+using Sandtown.Game.Menus;
 using Sandtown.Engine;
 using Sandtown.Engine.Assets;
 using Sandtown.Engine.Audio;
 using Sandtown.Engine.Timing;
 using Sandtown.Game.Ads;
-using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Progression;
@@ -99,7 +99,7 @@ public sealed class SelectionTests
         map.idMap = "town";
         map.mapName = "Target";
         map.unlockNoEnthernet = exempt;
-        map.messagePrefab = TownPlayer.MessageTemplate();
+        map.messagePrefab = MessagePopup.Template();
         w.Step();
         return (w, services, map);
     }

@@ -1,9 +1,10 @@
+using Sandtown.Game.Menus;
 using Sandtown.Engine;
-using Sandtown.Game.Ads;
 using Sandtown.Engine.Input;
-using Sandtown.Game.Content.Scenes;
+using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
-using Sandtown.Game.Player;
+using Sandtown.Game.Maps;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Tests.Support;
 
@@ -160,7 +161,7 @@ public class ShopListTests
             car.idItem = "Sedan";
             car.isCar = true;
             car.price = 0;
-            car.messagePrefab = TownPlayer.MessageTemplate();
+            car.messagePrefab = MessagePopup.Template();
             car.Transform.SetParent(list.Transform, false);
             s.T.Step(2);
             int before = s.T.World.FindObjectsOfType<Message>().Length;

@@ -1,4 +1,4 @@
-using Sandtown.Game.Content.Sounds;
+using Sandtown.Game.Sounds;
 
 namespace Sandtown.Game.Tests.Sounds;
 

@@ -1,6 +1,6 @@
 using Sandtown.Engine.Audio;
 using Sandtown.Engine.Audio.Synthesis;
-using Sandtown.Game.Content.Sounds;
+using Sandtown.Game.Sounds;
 using Sandtown.Game.Tests.Support;
 
 namespace Sandtown.Game.Tests.Sounds;

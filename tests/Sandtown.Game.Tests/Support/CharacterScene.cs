@@ -4,10 +4,10 @@ using Sandtown.Engine.Navigation;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Scenes;
 using Sandtown.Game.Ads;
-using Sandtown.Game.Content.Templates;
 using Sandtown.Game.Core;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Player;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Tests.Support;

@@ -3,6 +3,7 @@ using Sandtown.Game.Ads;
 using Sandtown.Game.Core;
 using Sandtown.Game.Player;
 using Sandtown.Game.Weapons;
+using Sandtown.Game.Templates;
 
 namespace Sandtown.Game.Tests.Support;
 
@@ -45,7 +46,7 @@ public sealed class CombatFixture : IDisposable
 
     /// <summary>A tool of this name and kind; a shipped tool's name brings its rules (what its kills pay).</summary>
     static readonly Lazy<Dictionary<string, int>> ShippedKillCoins =
-        new(() => WeaponCatalog.ValidateShipped().ToDictionary(g => g.gunName, g => g.killCoins));
+        new(() => WeaponCatalog.ValidateShipped(PlayerTemplates.Names, PlayerIcons.Names).ToDictionary(g => g.gunName, g => g.killCoins));
 
     public Gun Gun(string name, TypeGun kind = TypeGun.Gun)
     {

@@ -3,8 +3,8 @@ using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.Persistence;
 using Sandtown.Engine.Platform;
-using Sandtown.Tests.Shared;
 using Sandtown.Game.Core;
+using Sandtown.Tests.Shared;
 
 namespace Sandtown.Game.Tests.Support;
 
@@ -25,7 +25,7 @@ public sealed class GameTestWorld : IDisposable
         bool touch = false)
     {
         Input = new ScriptedInputDevice();
-        Clock = new ManualClock(now ?? new DateTime(2026, 1, 10, 12, 0, 0));
+        Clock = new ManualClock(now ?? DefaultNow);
         SystemInfo = new FixedSystemInfo(language, networkReachable);
         Prefs = prefs ?? new MemoryPreferenceBackend();
         var logger = new Logger();
@@ -41,7 +41,7 @@ public sealed class GameTestWorld : IDisposable
         });
         World.Input.TouchMode = touch;
         // As the game registers itself: what kills pay and count, and their analytics, listen from the start.
-        Sandtown.Game.Content.GameRules.Install(World);
+        Sandtown.Game.GameRules.Install(World);
         // Like a headless run: sounds play into the recording null device, and text is measured with the bundled
         // fonts, as the window lays it out.
         Sandtown.Engine.Audio.AudioSystem.Install(World);
@@ -50,6 +50,9 @@ public sealed class GameTestWorld : IDisposable
         logger.Clock = () => World.Time.UnscaledTime;
         scope = World.Enter();
     }
+
+    /// <summary>What the clock reads when a test gives no time of its own.</summary>
+    public static readonly DateTime DefaultNow = new(2026, 1, 10, 12, 0, 0);
 
     public World World { get; }
     public ScriptedInputDevice Input { get; }

@@ -1,17 +1,20 @@
 using Sandtown.Engine;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
-using Sandtown.Game.Content;
-using Sandtown.Game.Content.Playground;
-using Sandtown.Game.Content.Scenes;
-using Sandtown.Game.Content.Scenes.Menus;
-using Sandtown.Game.Content.Scenes.Playground;
+using Sandtown.Game.Bench.Playground;
+using Sandtown.Game.Bench.UiGallery;
 using Sandtown.Game.Core;
 using Sandtown.Game.Effects;
 using Sandtown.Game.Events;
+using Sandtown.Game.Maps;
+using Sandtown.Game.Menus;
 using Sandtown.Game.Npc;
 using Sandtown.Game.Player;
+using Sandtown.Game.Player.Cameras;
+using Sandtown.Game.Player.Controls;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Progression;
+using Sandtown.Game.Sandbox;
 using Sandtown.Game.UI;
 using Sandtown.Game.Vehicles;
 using Sandtown.Game.Weapons;
@@ -49,9 +52,9 @@ public static class MapWiring
         _ => throw new ArgumentException($"no wiring list for {scene}"),
     };
 
-    public static WiringRow[] Town => [.. PlayMap, .. WorldEvents, .. Cars, .. People];
+    public static WiringRow[] Town => [.. PlayMap, .. WorldEvents, .. Cars, .. People, .. Sandbox];
 
-    public static WiringRow[] Village => [.. PlayMap, .. WorldEvents, .. Cars, .. People];
+    public static WiringRow[] Village => [.. PlayMap, .. WorldEvents, .. Cars, .. People, .. Sandbox];
 
     /// <summary>What every map carries: the player and its HUD, ads, coins, daily tasks, the menus, the tutorial, the calendar, the tester panel, the pickups and the people.</summary>
     public static readonly WiringRow[] PlayMap =
@@ -98,6 +101,21 @@ public static class MapWiring
         Holds("one limit on spawned objects", w => w.CountObjectsOfType<MaxObject>() == 1),
     ];
 
+    /// <summary>The sandbox page of the pause menu: the map's saved scenes and its rules, each named after the map.</summary>
+    public static readonly WiringRow[] Sandbox =
+    [
+        On<SandboxScenes>(s => s.templates),
+        Holds("the map's scenes and rules are the map's", w =>
+            AllInScene<SandboxScenes>(w) is [var scenes] && AllInScene<SandboxRules>(w) is [var rules]
+            && scenes.map == w.Scenes.ActiveScene.Name && rules.map == scenes.map),
+        Holds("the scenes find what the spawn tool placed", w => AllInScene<SandboxScenes>(w) is [var s] && AllInScene<MaxObject>(w) is [var m] && s.placed == m),
+        On<SceneListView>(v => v.scenes, v => v.nameField, v => v.saveButton, v => v.status, v => v.page, v => v.confirmPanel, v => v.confirmQuestion, v => v.confirmCaption),
+        On<RulesView>(v => v.rules, v => v.patrols, v => v.eventTime, v => v.timeScale, v => v.ammunitionKnob),
+        Holds("the rules' grid has a toggle for every pair of the seven factions", w =>
+            AllInScene<RulesView>(w) is [var v] && v.cells.Select(c => (c.hunter, c.target)).Distinct().Count() == 49),
+        Holds("the pause menu opens the sandbox page", w => w.FindObjectOfType<PauseMenu>()?.panels?.panels.Any(p => p.namePanel == PauseMenu.SandboxPage && p.panel is not null) == true),
+    ];
+
     /// <summary>The phone layout's on-foot controls.</summary>
     public static readonly WiringRow[] TouchPlayMap =
     [
@@ -140,7 +158,7 @@ public static class MapWiring
         On<CreateMainNPC>(c => c.enemies, c => c.waypoints),
         Holds("patrols of every faction but zombies walk the map", w =>
             AllInScene<CreateMainNPC>(w).Select(c => c.enemies[0].Prototype.GetComponent<EnemyTypesController>()?.enemyType).ToHashSet()
-                .SetEquals(Sandtown.Game.Content.Templates.CharacterTemplates.Factions.Where(f => f != EnemyType.Zombie).Cast<EnemyType?>())),
+                .SetEquals(Sandtown.Game.Templates.CharacterTemplates.Factions.Where(f => f != EnemyType.Zombie).Cast<EnemyType?>())),
         Holds("every patrol has a route of two points or more", w => AllInScene<CreateMainNPC>(w).All(c => c.waypoints.Length >= 2)),
         On<Sandtown.Game.SceneUtilities.RoadNetwork>(r => r.crossings, r => r.roads),
     ];

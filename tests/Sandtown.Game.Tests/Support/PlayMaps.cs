@@ -1,7 +1,7 @@
-using Sandtown.Game.Content.Maps;
-using Sandtown.Game.Content.Town;
-using Sandtown.Game.Content.Village;
 using Sandtown.Game.Core;
+using Sandtown.Game.Maps;
+using Sandtown.Game.Maps.Town;
+using Sandtown.Game.Maps.Village;
 
 namespace Sandtown.Game.Tests.Support;
 

@@ -2,11 +2,12 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Physics;
 using Sandtown.Engine.Rendering;
-using Sandtown.Game.Progression;
 using Sandtown.Game.Ads;
-using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
+using Sandtown.Game.Maps;
 using Sandtown.Game.Player;
+using Sandtown.Game.Player.Cameras;
+using Sandtown.Game.Progression;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Tests.Support;

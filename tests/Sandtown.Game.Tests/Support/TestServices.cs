@@ -12,10 +12,11 @@ public sealed class TestServices
 
     /// <summary>
     /// Installs services in the world and starts the game's services over them, as the boot does. <paramref name="configFile"/> (or <paramref name="configUrl"/>) is the
-    /// remote configuration's source; with neither, the fetch fails quietly and the built-in values stay.
+    /// remote configuration's source; with neither, the fetch fails quietly and the built-in values stay. <paramref name="dataDir"/>
+    /// is the data folder the game may write (saved scenes, bindings); without one the world has none.
     /// </summary>
     public static TestServices Install(GameTestWorld world, AdNetworkMode mode = AdNetworkMode.Normal, bool autoClose = true,
-        string? configFile = null, Uri? configUrl = null)
+        string? configFile = null, Uri? configUrl = null, string? dataDir = null)
     {
         var network = new SimulatedAdNetwork(mode) { AutoClose = autoClose, LoadDelay = 2f, DisplayTime = 5f };
         var primary = new MemoryAnalytics();
@@ -28,6 +29,7 @@ public sealed class TestServices
             SecondaryAnalytics = secondary,
             AdMode = mode,
             Headless = true,
+            DataDir = dataDir,
         });
         ServiceHolder.Start(world.World);
         return new TestServices { Network = network, Primary = primary, Secondary = secondary };

@@ -16,20 +16,20 @@ public static class VirtualDisplay
     static string GameDll => Path.Combine(AppContext.BaseDirectory, "Sandtown.dll");
 
     /// <summary>The path of xvfb-run, or null on a machine without it.</summary>
-    public static string? XvfbRun
+    public static string? XvfbRun => Find("xvfb-run");
+
+    /// <summary>The path of the program <paramref name="name"/> on the PATH, or null.</summary>
+    public static string? Find(string name)
     {
-        get
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
-            foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
             {
-                var candidate = Path.Combine(dir, "xvfb-run");
-                if (File.Exists(candidate))
-                {
-                    return candidate;
-                }
+                return candidate;
             }
-            return null;
         }
+        return null;
     }
 
     /// <summary>Runs the game with <paramref name="gameArgs"/> in a 1280x720 window; the exit code and everything it printed.</summary>

@@ -1,8 +1,8 @@
 using Sandtown.Engine.Input;
 using Sandtown.Engine.UI;
-using Sandtown.Game.Content;
 using Sandtown.Game.Core;
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Controls;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.UI;
 
@@ -39,7 +39,8 @@ public sealed class ControlsHelpTests
         using var _ = w;
         w.World.Screen.Resize(width, height);
         w.Step(2);
-        var panel = help.panel!.GetComponent<RectTransform>()!.ScreenRect;
+        // The table's card, over the dimmed screen the help page spans.
+        var panel = table.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
         var problems = new List<string>();
         if (panel.X < 0 || panel.Y < 0 || panel.xMax > width || panel.yMax > height)
         {

@@ -1,6 +1,5 @@
-using Sandtown.Game.Content;
 using Sandtown.Game.Core;
-using Sandtown.Game.Player;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.UI;
 using Sandtown.Game.Weapons;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sandtown.Engine;
-using Sandtown.Game.Content.Templates;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Vehicles;
 

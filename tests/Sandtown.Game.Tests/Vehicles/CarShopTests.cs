@@ -1,7 +1,8 @@
 using Sandtown.Game.Ads;
-using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
+using Sandtown.Game.Maps;
 using Sandtown.Game.Progression;
+using Sandtown.Game.Templates;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Vehicles;
 
@@ -41,6 +42,16 @@ public sealed class CarShopTests : IDisposable
         Assert.Equal("CarPickupBlack", CarShopCatalog.CalendarCar(3));
         Assert.Equal("CarSportYellow", CarShopCatalog.CalendarCar(7));
         Assert.All(cars, c => Assert.NotNull(c.prefabToSpawn));
+    }
+
+    [Fact]
+    public void A_shop_entry_naming_no_car_template_is_refused_at_start_up()
+    {
+        var shipped = CarShopCatalog.Shipped;
+        CarTemplates.CheckShop(shipped, CarShopCatalog.FileName);
+        var renamed = shipped.Select((e, i) => i == 1 ? e with { template = "Sedan Purple" } : e).ToList();
+        var problem = Assert.Throws<Sandtown.Game.Data.DataFileException>(() => CarTemplates.CheckShop(renamed, CarShopCatalog.FileName));
+        Assert.Equal("cars.json: entry 2 (\"" + shipped[1].idItem + "\"): \"Sedan Purple\" is not a car template", problem.Message);
     }
 
     [Theory]

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Sandtown.Engine.Physics;
-using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
+using Sandtown.Game.Maps;
+using Sandtown.Game.Maps.Town;
+using Sandtown.Game.Maps.Village;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Vehicles;
 
@@ -63,11 +65,11 @@ public sealed class TownCarsTests
         using var w = new GameTestWorld(touch: touch);
         TestServices.Install(w);
         w.StartGameManager();
-        Sandtown.Game.Content.SandtownGame.Register(w.World);
+        Sandtown.Game.SandtownGame.Register(w.World);
         w.World.Scenes.LoadSceneNow(map);
         w.Step(3);
 
-        var shop = w.World.FindObjectOfType<Sandtown.Game.Player.PanelsController>()!.Find(TownShop.PanelName)!.panel!;
+        var shop = w.World.FindObjectOfType<Sandtown.Game.Player.Hud.PanelsController>()!.Find(TownShop.PanelName)!.panel!;
         var entries = shop.GetComponentsInChildren<Sandtown.Game.Progression.ItemButton>(includeInactive: true);
         Assert.Equal(CarShopCatalog.Shipped.Count, entries.Count(e => e.isCar));
         var player = w.World.FindObjectOfType<Sandtown.Game.Player.PlayerController>()!;

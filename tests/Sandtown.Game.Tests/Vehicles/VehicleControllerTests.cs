@@ -2,8 +2,8 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.Physics;
-using Sandtown.Game.Content.Scenes;
 using Sandtown.Game.Core;
+using Sandtown.Game.Maps;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Vehicles;
 

@@ -379,4 +379,24 @@ public class WeaponControllerTests
         Assert.Contains("Персонаж убит оружием", sent);
         Assert.Contains("Персонаж убит оружием: " + tool, sent);
     }
+
+    [Fact]
+    public void Every_tool_on_the_belt_sets_the_kind_and_the_designs_text_of_it_and_the_ammunition_read_out_follows()
+    {
+        using var s = new PlayerScene();
+        Assert.Equal(s.Weapons.guns[s.Weapons.currentGunIndex].typeGun, s.Weapons.ToolKind);
+        var seen = new List<(TypeGun?, string, bool, bool)>();
+        foreach (var gun in s.Weapons.guns)
+        {
+            s.Weapons.SetGun(gun);
+            seen.Add((s.Weapons.ToolKind, s.Weapons.gunType, s.Weapons.UsesAmmunition, s.Weapons.bulletsText!.GameObject.ActiveSelf));
+        }
+        // Spawn, fists, four firearms, grenade, bottle: only what runs on ammunition shows a count.
+        Assert.Equal(
+        [
+            (TypeGun.SpawnMachine, "SpawnMachine", false, false), (TypeGun.Hand, "Hands", false, false),
+            (TypeGun.Gun, "Gun", true, true), (TypeGun.Gun, "Gun", true, true), (TypeGun.Gun, "Gun", true, true), (TypeGun.Gun, "Gun", true, true),
+            (TypeGun.Throw, "Throw", true, true), (TypeGun.Throw, "Throw", true, true),
+        ], seen);
+    }
 }

@@ -1,6 +1,7 @@
-using Sandtown.Game.Content;
+using Sandtown.Game.Data;
 using Sandtown.Game.Tests.Support;
 using Sandtown.Game.Weapons;
+using Sandtown.Game.Templates;
 
 namespace Sandtown.Game.Tests.Weapons;
 
@@ -52,9 +53,9 @@ public class WeaponStartupCheckTests
     [Fact]
     public void The_start_up_check_passes_the_shipped_file_without_a_world_and_names_agree_with_the_templates()
     {
-        Sandtown.Game.Weapons.WeaponCatalog.ValidateShipped();
+        Sandtown.Game.Weapons.WeaponCatalog.ValidateShipped(PlayerTemplates.Names, PlayerIcons.Names);
         using var t = new GameTestWorld();
-        Assert.Equal(Sandtown.Game.Content.Templates.PlayerTemplates.Names.OrderBy(n => n), Sandtown.Game.Content.Templates.PlayerTemplates.All.Keys.OrderBy(n => n));
-        Assert.Equal(Sandtown.Game.Content.Templates.PlayerIcons.Names.OrderBy(n => n), Sandtown.Game.Content.Templates.PlayerIcons.All.Keys.OrderBy(n => n));
+        Assert.Equal(Sandtown.Game.Templates.PlayerTemplates.Names.OrderBy(n => n), Sandtown.Game.Templates.PlayerTemplates.All.Keys.OrderBy(n => n));
+        Assert.Equal(Sandtown.Game.Templates.PlayerIcons.Names.OrderBy(n => n), Sandtown.Game.Templates.PlayerIcons.All.Keys.OrderBy(n => n));
     }
 }

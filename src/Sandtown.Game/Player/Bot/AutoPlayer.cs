@@ -1,8 +1,10 @@
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.Services;
 using Sandtown.Game.Ads;
-using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
+using Sandtown.Game.Menus;
+using Sandtown.Game.Player.Cameras;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Weapons;
 
@@ -485,7 +487,7 @@ public sealed class AutoPlayer : WorldSystem
         {
             return true;
         }
-        return World.FindObjectOfType<PanelsController>()?.Find(Content.Scenes.TownShop.PanelName) is { isOpen: true };
+        return World.FindObjectOfType<PanelsController>()?.Find(Sandtown.Game.Maps.TownShop.PanelName) is { isOpen: true };
     }
 
     void CloseShopIfOpen()
@@ -515,7 +517,7 @@ public sealed class AutoPlayer : WorldSystem
         {
             return best;
         }
-        var panel = World.FindObjectOfType<PanelsController>()?.Find(Content.Scenes.TownShop.PanelName)?.panel;
+        var panel = World.FindObjectOfType<PanelsController>()?.Find(Sandtown.Game.Maps.TownShop.PanelName)?.panel;
         if (panel is null)
         {
             return null;
@@ -568,7 +570,7 @@ public sealed class AutoPlayer : WorldSystem
 
         // Walking: forward, sometimes sprinting; turn away when stuck against something.
         // In a fight it closes in, then stands and shoots (fists need to be close).
-        float keep = weapons?.gunType == "Hands" ? 1.6f : 7f;
+        float keep = weapons?.ToolKind == TypeGun.Hand ? 1.6f : 7f;
         bool walking = mode == Mode.Walk
             || (mode == Mode.Fight && (target == null || Vector3.Distance(target.Transform.Position, player.Transform.Position) > keep));
         hands.Walk(walking, walking && mode == Mode.Walk && sprint);
@@ -671,7 +673,7 @@ public sealed class AutoPlayer : WorldSystem
     void Tools(WeaponController weapons)
     {
         var gun = weapons.CurrentGun;
-        if (gun is not null && gun.CurrentBullets <= 0 && weapons.gunType is "Gun" or "Throw")
+        if (gun is not null && gun.CurrentBullets <= 0 && weapons.UsesAmmunition)
         {
             // Empty: either ask for the reload ad or move on to another tool.
             if (nextReload <= 0f && random.NextDouble() < 0.6)
@@ -705,7 +707,7 @@ public sealed class AutoPlayer : WorldSystem
             return;
         }
         fireLeft -= dt;
-        bool placing = weapons.gunType == "SpawnMachine";
+        bool placing = weapons.ToolKind == TypeGun.SpawnMachine;
         // Now and then a shot down the street at nothing in particular, as players do; the spawn tool is used now
         // and then without a target, and places whatever the shop list holds where the player looks.
         nextIdleShot -= dt;
@@ -718,8 +720,8 @@ public sealed class AutoPlayer : WorldSystem
         if (want && !firing)
         {
             firing = true;
-            fireLeft = weapons.gunType is "Throw" or "SpawnMachine" ? 0.05f : 0.3f + (float)random.NextDouble() * 0.8f;
-            hands.Use(true, weapons.gunType == "Hands" && random.NextDouble() < 0.5);
+            fireLeft = weapons.ToolKind is TypeGun.Throw or TypeGun.SpawnMachine ? 0.05f : 0.3f + (float)random.NextDouble() * 0.8f;
+            hands.Use(true, weapons.ToolKind == TypeGun.Hand && random.NextDouble() < 0.5);
             Clicks++;
         }
         else if (firing && fireLeft <= 0f)

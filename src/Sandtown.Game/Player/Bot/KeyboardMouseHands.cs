@@ -1,5 +1,6 @@
 using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
+using Sandtown.Game.Player.Cameras;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Player.Bot;
@@ -110,8 +111,8 @@ public sealed class KeyboardMouseHands : IBotHands
     public bool CloseShop(World world)
     {
         // The shop's own key closes it; any other window of the menu closes with Escape.
-        var menu = world.FindObjectOfType<Content.Scenes.Menus.PauseMenu>();
-        bool shop = menu?.OpenPage is null or Content.Scenes.Menus.PauseMenu.ShopPage;
+        var menu = world.FindObjectOfType<Sandtown.Game.Menus.PauseMenu>();
+        bool shop = menu?.OpenPage is null or Sandtown.Game.Menus.PauseMenu.ShopPage;
         device.Tap(shop ? ShopKey : Key.Escape);
         return true;
     }

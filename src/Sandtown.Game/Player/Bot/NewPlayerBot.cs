@@ -1,5 +1,6 @@
-using Sandtown.Game.Content.Scenes.Menus;
 using Sandtown.Game.Core;
+using Sandtown.Game.Menus;
+using Sandtown.Game.Player.Cameras;
 using Sandtown.Game.Progression;
 using Sandtown.Game.Weapons;
 

@@ -1,5 +1,8 @@
 using Sandtown.Engine.UI;
 using Sandtown.Game.Core;
+using Sandtown.Game.Player.Cameras;
+using Sandtown.Game.Player.Controls;
+using Sandtown.Game.Player.Hud;
 using Sandtown.Game.Weapons;
 
 namespace Sandtown.Game.Player.Bot;

@@ -1,9 +1,0 @@
-using Sandtown.Game.Progression;
-
-namespace Sandtown.Game.Content.Scenes.Menus;
-
-/// <summary>Ties a button of the in-game shop page to the shop entry it picks.</summary>
-public sealed class ShopEntryButton : Component
-{
-    public ItemButton? entry;
-}

@@ -1,9 +1,0 @@
-namespace Sandtown.Game.Player;
-
-/// <summary>Which of the registered fingers steer <see cref="CameraLook"/>.</summary>
-public enum TouchDetectMode
-{
-    FirstTouch = 0,
-    LastTouch = 1,
-    All = 2,
-}
