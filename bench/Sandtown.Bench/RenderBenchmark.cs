@@ -75,6 +75,7 @@ public sealed class RenderBenchmark : IBenchmark
         {
             using var world = BuildWorld();
             using var ours = new OursPath(world, new SceneRenderer());
+            using var oursSmooth = new OursPath(world, new SceneRenderer { AntiAliasing = true });
             using var oursFull = new OursPath(world, new SceneRenderer { MovingShadows = true });
             using var oursFlat = new OursPath(world, new SceneRenderer { Shadows = false });
             using var oursPlain = new OursPath(world, new SceneRenderer { Shadows = false, AntiAliasing = false }, clearInsteadOfSky: true);
@@ -85,6 +86,7 @@ public sealed class RenderBenchmark : IBenchmark
             for (int i = 0; i < options.Warmup; i++)
             {
                 ours.Frame(record: false);
+                oursSmooth.Frame(record: false);
                 oursFull.Frame(record: false);
                 oursFlat.Frame(record: false);
                 oursPlain.Frame(record: false);
@@ -96,6 +98,10 @@ public sealed class RenderBenchmark : IBenchmark
                 for (int i = 0; i < block; i++)
                 {
                     ours.Frame(record: true);
+                }
+                for (int i = 0; i < block; i++)
+                {
+                    oursSmooth.Frame(record: true);
                 }
                 for (int i = 0; i < block; i++)
                 {
@@ -122,9 +128,11 @@ public sealed class RenderBenchmark : IBenchmark
             double rawFps = 1.0 / Median(raw.Times);
             var stats = ours.Renderer.Stats;
             result.Add("GL", $"{Rlgl.GetVersion()}, {ours.Renderer.GlRenderer}");
-            result.Add("ours: town + figures (level's shadow map + blob shadows, FXAA)", oursFps, "fps");
-            result.Add("ours: full shadow map, figures cast too (FXAA)", 1.0 / Median(oursFull.Times), "fps");
-            result.Add("ours: no shadows (FXAA)", 1.0 / Median(oursFlat.Times), "fps");
+            string aa = ours.Renderer.Smoothing ? "FXAA" : "no FXAA on software GL";
+            result.Add($"ours: town + figures (level's shadow map + blob shadows, {aa})", oursFps, "fps");
+            result.Add("ours: the same with FXAA", 1.0 / Median(oursSmooth.Times), "fps");
+            result.Add($"ours: full shadow map, figures cast too ({aa})", 1.0 / Median(oursFull.Times), "fps");
+            result.Add($"ours: no shadows ({aa})", 1.0 / Median(oursFlat.Times), "fps");
             result.Add("ours: no shadows, no anti-aliasing", 1.0 / Median(oursPlain.Times), "fps");
             result.Add("shadow map", $"{ours.Renderer.ShadowMapSize}², {(ours.Renderer.ShadowsAvailable ? "on" : "unavailable")}, {oursFull.Renderer.Stats.ShadowDrawCalls} draws a frame in full, {ours.Renderer.Stats.BlobShadows} blobs");
             result.Add("raw raylib: same town + boxes instanced", rawFps, "fps");

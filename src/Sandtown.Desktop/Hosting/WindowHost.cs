@@ -105,7 +105,10 @@ public static class WindowHost
         world.ViewCapture = capture;
         world.Log.Info("Display: " + VideoSettings.Describe(display.Current) + ".");
 
-        var renderer = new SceneRenderer();
+        // A player who turned anti-aliasing on gets it even on software GL: multisampling when the window was made
+        // with it, the filter when the driver would not give a multisampled window. Off leaves the renderer's own
+        // choice for this GL.
+        var renderer = new SceneRenderer { AntiAliasing = saved.AntiAliasing ? true : null };
         using var view = new ScaledView();
         var input = new RaylibInputDevice(session.Options.Touch);
         var devices = new List<IHostDevice>(Devices);
@@ -115,6 +118,7 @@ public static class WindowHost
         try
         {
             renderer.Load();
+            world.Log.Info($"Renderer: {renderer.GlRenderer}; edges: {renderer.EdgeSmoothing}.");
             LastStats = renderer.Stats;
             Icons = renderer.Icons;
             world.InputDevice = session.Script is { } script && world.InputDevice == script.Device ? script.Over(input) : input;

@@ -22,9 +22,10 @@ internal sealed unsafe class IconPainter : IDisposable
     /// <summary>Pictures drawn per frame at most.</summary>
     public const int PerFrame = 3;
 
-    const int ObjectSide = 256;
-    const int MapWidth = 512;
-    const int MapHeight = 256;
+    // Shown sizes, in pixels: a menu shows a character at up to about 130 on a large window, a map card at 390.
+    const int ObjectSide = 160;
+    const int MapWidth = 400;
+    const int MapHeight = 200;
     const float FieldOfView = 24f;
     const int CullFaceFront = 0;
     const int CullFaceBack = 1;
@@ -55,8 +56,11 @@ internal sealed unsafe class IconPainter : IDisposable
         return false;
     }
 
-    /// <summary>Draws up to <see cref="PerFrame"/> of the pictures <paramref name="world"/> has asked for.</summary>
-    public void Paint(World world, GpuMeshCache meshes, TextureLibrary textures, LitShader lit, ref RlMaterial material)
+    /// <summary>
+    /// Draws up to <see cref="PerFrame"/> of the pictures <paramref name="world"/> has asked for, then hands back the
+    /// framebuffer in use, of <paramref name="width"/> × <paramref name="height"/>.
+    /// </summary>
+    public void Paint(World world, GpuMeshCache meshes, TextureLibrary textures, LitShader lit, ref RlMaterial material, int width, int height)
     {
         var icons = world.GetSystem<IconSystem>();
         if (icons is null)
@@ -73,7 +77,7 @@ internal sealed unsafe class IconPainter : IDisposable
             try
             {
                 var shapes = icons.Build(request);
-                pictures[request.Key] = Draw(request, shapes, meshes, textures, lit, ref material, world.Log);
+                pictures[request.Key] = Draw(request, shapes, meshes, textures, lit, ref material, world.Log, width, height);
             }
             catch (Exception e)
             {
@@ -83,7 +87,7 @@ internal sealed unsafe class IconPainter : IDisposable
         }
     }
 
-    RenderTexture2D Draw(IconRequest request, List<MeshRenderer> shapes, GpuMeshCache meshes, TextureLibrary textures, LitShader lit, ref RlMaterial material, Engine.Diagnostics.Logger log)
+    RenderTexture2D Draw(IconRequest request, List<MeshRenderer> shapes, GpuMeshCache meshes, TextureLibrary textures, LitShader lit, ref RlMaterial material, Engine.Diagnostics.Logger log, int previousWidth, int previousHeight)
     {
         bool map = request.View == IconView.Overview;
         int width = (map ? MapWidth : ObjectSide) * 2;
@@ -95,8 +99,6 @@ internal sealed unsafe class IconPainter : IDisposable
         // Not raylib's texture mode: that ends by binding the window, and a picture may be painted while the scene
         // is being drawn into another texture (a scaled view). The framebuffer in use is handed back instead.
         uint previous = Rlgl.GetActiveFramebuffer();
-        int previousWidth = Rlgl.GetFramebufferWidth();
-        int previousHeight = Rlgl.GetFramebufferHeight();
         Rlgl.EnableFramebuffer(target.Id);
         Rlgl.Viewport(0, 0, width, height);
         Raylib.ClearBackground(map ? new RlColor(176, 206, 232, 255) : new RlColor(0, 0, 0, 0));

@@ -73,14 +73,27 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The pictures of the game's things drawn for the interface (see <see cref="IconSystem"/>).</summary>
     internal IconPainter Icons => icons;
 
-    /// <summary>Smooths jagged edges of the 3D view (see <see cref="FxaaPass"/>).</summary>
-    public bool AntiAliasing { get; set; } = true;
+    /// <summary>
+    /// Smooths jagged edges of the 3D view (see <see cref="FxaaPass"/>); null (the default) decides by the GL: on
+    /// where a graphics card draws, off on software GL, where the filter's pass costs a quarter of the frame and
+    /// the frame rate with shadows would drop under 60.
+    /// </summary>
+    public bool? AntiAliasing { get; set; }
+
+    /// <summary>Whether the filter runs, as <see cref="AntiAliasing"/> decided it for this GL.</summary>
+    public bool Smoothing => AntiAliasing ?? !software;
+
+    bool software;
 
     /// <summary>The GL's renderer name, read at <see cref="Load"/>.</summary>
     public string GlRenderer { get; private set; } = "";
 
     /// <summary>The window is multisampled (the settings' 4× anti-aliasing): the filter is not needed then.</summary>
     public bool Multisampled => windowSamples > 1;
+
+    /// <summary>How the edges of the 3D view are smoothed on this window, for the log (known after <see cref="Load"/>).</summary>
+    public string EdgeSmoothing =>
+        Multisampled ? $"{windowSamples}× multisampling" : Smoothing && fxaa is { IsValid: true } ? "FXAA" : "none";
 
     int windowSamples;
 
@@ -123,8 +136,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             throw new InvalidOperationException("The lit shader did not compile on this GL driver (GLSL 330 is needed).");
         }
         GlRenderer = GlLibrary.Renderer();
+        software = GlLibrary.IsSoftware(GlRenderer);
         windowSamples = GlLibrary.Samples();
-        fxaa = new FxaaPass(software: GlLibrary.IsSoftware(GlRenderer));
+        fxaa = new FxaaPass(software);
         textures.Load();
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit.Shader;
@@ -143,7 +157,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         log = world.Log;
         if (loaded)
         {
-            icons.Paint(world, meshes, textures, lit!, ref material);
+            icons.Paint(world, meshes, textures, lit!, ref material, width, height);
         }
         var rs = world.GetSystem<RenderSystem>();
         var camera = rs?.ActiveCamera;
@@ -192,19 +206,20 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // ---- 3D pass ----
         Rlgl.DrawRenderBatchActive();
+        // The 2D matrices the interface is drawn with after this, taken before any pass changes them.
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
         bool shadows = Shadows && ShadowsAvailable && sun is not null;
         // The shadow map goes first: it draws into a framebuffer of its own and hands back the window's.
-        var sunView = shadows ? UpdateShadowMap(rs, sunDir, eye, Vector3.Transform(Vector3.UnitZ, rotation)) : default;
+        var sunView = shadows ? UpdateShadowMap(rs, sunDir, eye, Vector3.Transform(Vector3.UnitZ, rotation), width, height) : default;
         // Not over multisampling, and not when the view is drawn into someone's picture (a scaled view, which
         // softens as it stretches): the filter's own picture cannot nest inside another.
-        bool smooth = AntiAliasing && !Multisampled && fxaa is { IsValid: true } && Rlgl.GetActiveFramebuffer() == 0;
+        bool smooth = Smoothing && !Multisampled && fxaa is { IsValid: true } && Rlgl.GetActiveFramebuffer() == 0;
         if (smooth)
         {
             fxaa!.Begin(width, height);
         }
         Raylib.ClearBackground(ToRl(sky ? settings.horizonColor : camera.backgroundColor));
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -258,14 +273,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// static batches), drawn again only when the area moves a step or the level changes, or, with
     /// <see cref="MovingShadows"/>, everything opaque, every frame.
     /// </summary>
-    ShadowProjection UpdateShadowMap(RenderSystem rs, Vector3 sunDir, Vector3 eye, Vector3 viewForward)
+    ShadowProjection UpdateShadowMap(RenderSystem rs, Vector3 sunDir, Vector3 eye, Vector3 viewForward, int width, int height)
     {
         var map = shadowMap!;
         var sunView = ShadowProjection.Fit(sunDir, eye, viewForward, ShadowRadius, map.Size, MovingShadows ? 0f : ShadowStep);
         bool fresh = !MovingShadows && shadowValid && sunView.SameBox(shadowDrawn) && shadowVersion == rs.StaticVersion && shadowSystem == rs;
         if (!fresh)
         {
-            DrawShadowMap(rs, sunView, withMoving: MovingShadows);
+            DrawShadowMap(rs, sunView, MovingShadows, width, height);
             shadowDrawn = sunView;
             shadowVersion = rs.StaticVersion;
             shadowSystem = rs;
@@ -274,12 +289,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         return sunView;
     }
 
-    /// <summary>Draws the casters into the sun's depth map, seen along the light.</summary>
-    void DrawShadowMap(RenderSystem rs, in ShadowProjection sunView, bool withMoving)
+    /// <summary>
+    /// Draws the casters into the sun's depth map, seen along the light, and hands back the framebuffer drawn into
+    /// before, of <paramref name="width"/> × <paramref name="height"/> (the size the caller is drawing at: raylib's
+    /// own record of it is stale after the window is resized).
+    /// </summary>
+    void DrawShadowMap(RenderSystem rs, in ShadowProjection sunView, bool withMoving, int width, int height)
     {
         var map = shadowMap!;
         var volume = sunView.Volume;
         Stats.ShadowMapsDrawn++;
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
         map.Begin();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(sunView.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(sunView.View));
@@ -325,7 +346,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Rlgl.EnableColorBlend();
-        map.End(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        map.End(width, height);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
     }
 
     void SetShadowMap(ref RlMaterial m, bool on) =>

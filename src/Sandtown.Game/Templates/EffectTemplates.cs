@@ -233,22 +233,13 @@ public static class EffectTemplates
         var go = new GameObject(name) { Layer = PhysicsLayers.Effects };
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.LocalPosition = at;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.duration = duration;
-        ps.looping = false;
+        var ps = OneBurst(go, duration, count, lifetime, speed, size, material);
         ps.playOnAwake = true;
-        ps.rateOverTime = 0f;
-        ps.bursts = [new ParticleBurst(0f, count)];
-        ps.startLifetime = lifetime;
-        ps.startSpeed = speed;
-        ps.startSize = size;
-        ps.startColor = material.Color;
-        ps.material = material;
-        ps.maxParticles = Math.Max(count, 16);
         return ps;
     }
 
-    static ParticleSystem Burst(GameObject go, float duration, int count, FloatRange lifetime, FloatRange speed, FloatRange size, Material material)
+    /// <summary>A system that emits <paramref name="count"/> particles at once and stops.</summary>
+    static ParticleSystem OneBurst(GameObject go, float duration, int count, FloatRange lifetime, FloatRange speed, FloatRange size, Material material)
     {
         var ps = go.AddComponent<ParticleSystem>();
         ps.duration = duration;
@@ -262,6 +253,12 @@ public static class EffectTemplates
         ps.startColor = material.Color;
         ps.material = material;
         ps.maxParticles = Math.Max(count, 16);
+        return ps;
+    }
+
+    static ParticleSystem Burst(GameObject go, float duration, int count, FloatRange lifetime, FloatRange speed, FloatRange size, Material material)
+    {
+        var ps = OneBurst(go, duration, count, lifetime, speed, size, material);
         // The remover that CreateParticles starts; part of the template so a pooled copy keeps it.
         go.AddComponent<DestroyAfterTime>().playOnAwake = false;
         return ps;

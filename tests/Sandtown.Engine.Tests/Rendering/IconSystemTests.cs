@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sandtown.Engine.Assets;
 using Sandtown.Engine.Diagnostics;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.Scenes;
@@ -94,5 +95,41 @@ public class IconSystemTests
         Assert.Equal(1f, shapes[0].WorldMatrix.Translation.Y, 4);
         Assert.Equal(0, Waker.Woken);
         Assert.Equal(live, w.World.LiveObjectCount);
+    }
+
+    /// <summary>Two ways of asking, and whether they must come to the one picture (drawn once, kept once).</summary>
+    static readonly Dictionary<string, (Func<IconSystem, Sprite> First, Func<IconSystem, Sprite> Second, bool Same)> Asks = new()
+    {
+        ["by name and by template"] = (i => i.Icon("Figure", IconView.Portrait, Color.White), i => i.Icon(i.Templates!("Figure")!, IconView.Portrait, Color.White), true),
+        ["hidden parts in another order, or twice"] = (i => i.Icon("Figure", IconView.Side, Color.White, hidden: ["Hand", "Body"]), i => i.Icon("Figure", IconView.Side, Color.White, hidden: ["Body", "Hand", "Body"]), true),
+        ["no hidden parts and an empty list"] = (i => i.Icon("Figure", IconView.Side, Color.White), i => i.Icon("Figure", IconView.Side, Color.White, hidden: []), true),
+        ["built afresh or from the prototype"] = (i => i.Icon("Figure", IconView.Overview, Color.White, detached: true), i => i.Icon("Figure", IconView.Overview, Color.White), true),
+        ["two templates"] = (i => i.Icon("Figure", IconView.Portrait, Color.White), i => i.Icon("Other", IconView.Portrait, Color.White), false),
+        ["two views"] = (i => i.Icon("Figure", IconView.Portrait, Color.White), i => i.Icon("Figure", IconView.ThreeQuarter, Color.White), false),
+        ["a part hidden or not"] = (i => i.Icon("Figure", IconView.Side, Color.White), i => i.Icon("Figure", IconView.Side, Color.White, hidden: ["Finger"]), false),
+    };
+
+    public static TheoryData<string> AskNames => [.. Asks.Keys];
+
+    [Theory]
+    [MemberData(nameof(AskNames))]
+    public void The_same_picture_asked_two_ways_is_drawn_once_and_a_different_one_is_drawn_apart(string ask)
+    {
+        using var w = new TestWorld();
+        var icons = IconSystem.Of(w.World);
+        var figure = Figure();
+        var other = Figure("Other");
+        icons.Templates = name => name switch { "Figure" => figure, "Other" => other, _ => null };
+        var (first, second, same) = Asks[ask];
+        var a = first(icons);
+        var b = second(icons);
+        int drawn = 0;
+        while (icons.TakePending(out _))
+        {
+            drawn++;
+        }
+        Assert.Equal(same ? 1 : 2, drawn);
+        Assert.Equal(same, a.Image == b.Image);
+        Assert.Equal(same, ReferenceEquals(a, b));
     }
 }

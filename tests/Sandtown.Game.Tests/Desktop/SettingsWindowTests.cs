@@ -162,4 +162,26 @@ public sealed class SettingsWindowTests : IDisposable
         }
         Assert.DoesNotContain("WindowMode", File.Exists(Path.Combine(Data, "prefs.json")) ? File.ReadAllText(Path.Combine(Data, "prefs.json")) : "");
     }
+
+    [SkippableFact]
+    public void Anti_aliasing_turned_on_in_the_settings_smooths_the_next_launch_even_on_software_GL()
+    {
+        Skip.If(VirtualDisplay.XvfbRun is null, VirtualDisplay.MissingReason);
+        var (code, output) = Run("""
+            1.2 click SettingsButton
+            1.6 press Video
+            2.0 click AntiAliasing/Toggle
+            """, "--seconds", "2.5");
+        Assert.True(code == 0, $"the first run should exit 0:\n{output}");
+        // The virtual display draws in software, where the filter is left off unless asked for.
+        Assert.Contains("edges: none.", output);
+        Assert.Matches("\"AntiAliasing\": \\{\\s*\"int\": 1", File.ReadAllText(Path.Combine(Data, "prefs.json")));
+
+        var (again, second) = Run("0.8 screenshot " + Shot("smooth"), "--scene", "Town", "--seconds", "1.2");
+        Assert.True(again == 0, $"the second run should exit 0:\n{second}");
+        Assert.Contains("anti-aliasing on.", second);
+        Assert.Matches("edges: (4× multisampling|FXAA)\\.", second);
+        Assert.Contains("\"errors\":0", second);
+        Assert.True(File.Exists(Shot("smooth")), "the smoothed town should draw:\n" + second);
+    }
 }
