@@ -29,7 +29,7 @@ public sealed class RenderBenchmark : IBenchmark
 
     public string Name => "render";
 
-    public string Description => "town + 200 ten-box figures at 1280x720 (needs a display, e.g. xvfb-run): median fps with sun shadows and FXAA, with a full shadow map, without shadows, plain, and raw raylib instanced (goal >= 60 fps and plain >= 0.8 of raw)";
+    public string Description => "town + 200 ten-box figures at 1280x720 (needs a display, e.g. xvfb-run): median fps with sun shadows (FXAA only where a graphics card draws), the same with FXAA forced on, with a full shadow map, without shadows, plain, and raw raylib instanced (goal >= 60 fps and plain >= 0.8 of raw)";
 
     sealed class Walker : Component
     {

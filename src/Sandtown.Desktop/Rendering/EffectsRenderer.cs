@@ -122,6 +122,7 @@ internal sealed class EffectsRenderer
             var b = shadows[k];
             var t = b.Transform;
             var foot = t.Position;
+            foot.Y -= b.drop;
             if (Vector3.DistanceSquared(foot, eye) > BlobShadowReach * BlobShadowReach)
             {
                 continue;

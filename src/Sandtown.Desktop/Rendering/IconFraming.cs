@@ -5,11 +5,22 @@ using Sandtown.Engine.Rendering;
 namespace Sandtown.Desktop.Rendering;
 
 /// <summary>
-/// Where the camera of an icon stands: for each <see cref="IconView"/> a direction to look from and the part of
-/// the subject's box to fill the picture with (a character's head and shoulders, a car whole, a map's town).
+/// Where the camera of an icon stands: for each <see cref="IconView"/> a direction to look from, the part of
+/// the subject's box to fill the picture with (a character's head and shoulders, a car whole, a map's town), and
+/// the way the light falls (<see cref="Sun"/>, the direction it travels): from above and from the camera's side,
+/// so the faces the picture shows are never left in shade.
 /// </summary>
-public readonly record struct IconFraming(Vector3 Eye, Quaternion Rotation, Vector3 Target, float Near, float Far)
+public readonly record struct IconFraming(Vector3 Eye, Quaternion Rotation, Vector3 Target, float Near, float Far, Vector3 Sun)
 {
+    /// <summary>The light of the front views: from above, the left and the front.</summary>
+    static readonly Vector3 FrontSun = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f));
+
+    /// <summary>The light of a car seen from its front left: from above, the front and a little from the left.</summary>
+    static readonly Vector3 CarSun = Vector3.Normalize(new Vector3(0.3f, -0.75f, -0.6f));
+
+    /// <summary>The light of a tool seen from its right: from above, the right and behind the grip.</summary>
+    static readonly Vector3 SideSun = Vector3.Normalize(new Vector3(-0.45f, -0.75f, 0.5f));
+
     /// <summary>Share of a figure's height, from the top, that a portrait shows.</summary>
     public const float PortraitShare = 0.5f;
 
@@ -20,6 +31,7 @@ public readonly record struct IconFraming(Vector3 Eye, Quaternion Rotation, Vect
         var centre = box.Center;
         Vector3 from;
         float radius;
+        var sun = FrontSun;
         switch (view)
         {
             case IconView.Portrait:
@@ -35,6 +47,7 @@ public readonly record struct IconFraming(Vector3 Eye, Quaternion Rotation, Vect
                 // Seen from the right, level: the barrel (+Z) points across the picture.
                 radius = MathF.Max(size.Y, size.Z) * 0.55f;
                 from = new Vector3(1f, 0.18f, -0.12f);
+                sun = SideSun;
                 break;
             case IconView.Overview:
                 // Low enough that the far side meets the sky; seen at a slant, the area's depth shrinks on screen.
@@ -45,6 +58,7 @@ public readonly record struct IconFraming(Vector3 Eye, Quaternion Rotation, Vect
                 // From in front (+Z), to the left and above.
                 radius = size.Length() * 0.5f;
                 from = new Vector3(-0.8f, 0.5f, 1f);
+                sun = CarSun;
                 break;
         }
         radius = MathF.Max(radius, 0.05f);
@@ -56,7 +70,7 @@ public readonly record struct IconFraming(Vector3 Eye, Quaternion Rotation, Vect
         var eye = centre + direction * distance;
         var rotation = MathUtil.LookRotation(centre - eye, Vector3.UnitY);
         float reach = size.Length();
-        return new IconFraming(eye, rotation, centre, MathF.Max(0.01f, distance - reach), distance + reach);
+        return new IconFraming(eye, rotation, centre, MathF.Max(0.01f, distance - reach), distance + reach, sun);
     }
 
     /// <summary>

@@ -30,7 +30,6 @@ internal sealed unsafe class IconPainter : IDisposable
     const int CullFaceFront = 0;
     const int CullFaceBack = 1;
 
-    static readonly Vector3 IconSun = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f));
     static readonly EngineColor IconSunColour = new(0.95f, 0.93f, 0.88f);
 
     readonly Dictionary<string, RenderTexture2D> pictures = new(StringComparer.Ordinal);
@@ -110,7 +109,7 @@ internal sealed unsafe class IconPainter : IDisposable
         Rlgl.EnableBackfaceCulling();
         // Mirrored like the scene's camera (see SceneRenderer): GL's front faces are the backs.
         Rlgl.SetCullFace(CullFaceFront);
-        lit.SetFrame(IconSun, IconSunColour, light);
+        lit.SetFrame(frame.Sun, IconSunColour, light);
         lit.SetShadow(default, 0f, 0f);
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         foreach (var r in shapes)

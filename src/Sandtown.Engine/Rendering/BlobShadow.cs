@@ -7,7 +7,10 @@ namespace Sandtown.Engine.Rendering;
 /// from the object's foot point, stretched by its height over the sun's elevation. Moving things cast no shadow
 /// into the sun's shadow map (which holds the level only), so this is theirs.
 /// </summary>
-/// <remarks>The object's position is taken as the point on the ground under it, as it is for characters and cars.</remarks>
+/// <remarks>
+/// The ground point is <see cref="drop"/> under the object's position: none for characters and cars, whose position
+/// is at their feet; half its height for a box whose position is its middle.
+/// </remarks>
 public sealed class BlobShadow : Component
 {
     /// <summary>The footprint: width across the object and depth along its forward axis, in scene units.</summary>
@@ -15,6 +18,9 @@ public sealed class BlobShadow : Component
 
     /// <summary>How tall the thing is: the shadow's length grows with it as the sun sinks.</summary>
     public float height = 1.8f;
+
+    /// <summary>How far under the object's position the ground it rests on is, in scene units.</summary>
+    public float drop;
 
     /// <summary>How dark the middle of the shadow is, 0..1.</summary>
     public float opacity = 0.5f;

@@ -282,6 +282,11 @@ public static class PlayerTemplates
         r.Material = look;
         root.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         root.AddComponent<BoxCollider>();
+        // Pushed, shot and thrown about, a crate is not in the level's shadow map: it throws its own, from its base.
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.size = new Vector2(0.8f, 0.8f);
+        shadow.height = 0.8f;
+        shadow.drop = 0.4f;
         var body = root.AddComponent<Rigidbody>();
         body.mass = 8f;
         var hp = root.AddComponent<HP>();

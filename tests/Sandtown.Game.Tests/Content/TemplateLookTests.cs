@@ -92,6 +92,7 @@ public sealed class TemplateLookTests
             data.Add("car " + CarTemplates.NameOf(kind, "Red"));
         }
         data.Add("creature");
+        data.Add("crate");
         return data;
     }
 
@@ -103,6 +104,7 @@ public sealed class TemplateLookTests
         var root = thing switch
         {
             "creature" => EventTemplates.Creature(null),
+            "crate" => Prototype(PlayerTemplates.Get(PlayerTemplates.Crate)),
             _ when thing.StartsWith("car ", StringComparison.Ordinal) => Prototype(CarTemplates.Get(thing[4..])),
             _ => Prototype(CharacterTemplates.Get(Enum.Parse<EnemyType>(thing[10..]))),
         };
@@ -114,5 +116,10 @@ public sealed class TemplateLookTests
         Assert.InRange(shadow!.size.X, width * 0.6f, width * 1.6f);
         Assert.InRange(shadow.height, height * 0.6f, height * 1.6f);
         Assert.InRange(shadow.opacity, 0.2f, 0.8f);
+        // The shadow starts where the thing meets the ground (its lowest shape: feet, wheels, a crate's base), not in
+        // the air inside it.
+        float ground = root.Transform.Position.Y - shadow.drop;
+        float bottom = root.GetComponentsInChildren<MeshRenderer>().Min(r => r.WorldBounds.Min.Y);
+        Assert.True(MathF.Abs(ground - bottom) < 0.1f, $"the shadow's ground point is at {ground}, the lowest shape at {bottom}");
     }
 }
