@@ -79,6 +79,74 @@ public sealed partial class PhysicsSystem
         bestProxy = null;
     }
 
+    /// <summary>Casts rays through Jitter's own tree instead of the ray index (the two give the same hits; tests compare them).</summary>
+    internal bool UseTreeForRays { get; set; }
+
+    // Bumped where shapes join or leave Jitter's tree, and where bodies are moved: the ray index catches up at its next cast.
+    int shapesVersion;
+    int posesVersion;
+    readonly RayIndex rayIndex = new();
+
+    void ShapesChanged() => shapesVersion++;
+
+    void PosesChanged() => posesVersion++;
+
+    bool NearestThroughTree(Vector3 origin, Vector3 dir, float max, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        bool found = jitter.DynamicTree.RayCast(origin, dir, max, rayPre, null, out proxy, out normal, out lambda);
+        if (found && proxy is not null && lambda <= max)
+        {
+            EarliestOfEqualRayHits(origin, dir, lambda, ref proxy, ref normal);
+        }
+        return found;
+    }
+
+    bool NearestThroughIndex(Vector3 origin, Vector3 dir, float max, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        var ray = new RayQuery(origin, dir, max);
+        var nearest = new NearestRayHit(this);
+        rayIndex.Level.Cast(ref ray, ref nearest);
+        rayIndex.Movers.Cast(ref ray, ref nearest);
+        proxy = nearest.Proxy;
+        normal = nearest.Normal;
+        lambda = ray.Reach;
+        return proxy is not null;
+    }
+
+    /// <summary>
+    /// The nearest shape the query accepts, as a cast through Jitter's tree finds it: hits short of the reach only,
+    /// and among hits at the same distance the earliest-created collider.
+    /// </summary>
+    struct NearestRayHit(PhysicsSystem system) : IRayVisitor
+    {
+        public IDynamicTreeProxy? Proxy;
+        public JVector Normal;
+        long serial;
+
+        public void Visit(IDynamicTreeProxy shape, ref RayQuery ray)
+        {
+            if (!system.AcceptForQuery(shape) || shape is not IRayCastable castable)
+            {
+                return;
+            }
+            JVector o = ray.Origin;
+            JVector d = ray.Direction;
+            if (!castable.RayCast(o, d, out var normal, out float lambda))
+            {
+                return;
+            }
+            bool nearer = lambda < ray.Reach;
+            if (!nearer && !(Proxy is not null && lambda == ray.Reach && OwnerSerial(shape) < serial))
+            {
+                return;
+            }
+            Proxy = shape;
+            Normal = normal;
+            serial = OwnerSerial(shape);
+            ray.Reach = lambda;
+        }
+    }
+
     bool AcceptForQuery(IDynamicTreeProxy proxy)
     {
         if (proxy is not IColliderShape s)
@@ -116,11 +184,9 @@ public sealed partial class PhysicsSystem
         var dir = direction / len;
         queryMask = layerMask;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
-        bool found = jitter.DynamicTree.RayCast(origin, dir, max, rayPre, null, out var proxy, out var normal, out float lambda);
-        if (found && proxy is not null && lambda <= max)
-        {
-            EarliestOfEqualRayHits(origin, dir, lambda, ref proxy, ref normal);
-        }
+        bool found = UseTreeForRays || !rayIndex.Refresh(jitter.DynamicTree, shapesVersion, posesVersion)
+            ? NearestThroughTree(origin, dir, max, out var proxy, out var normal, out float lambda)
+            : NearestThroughIndex(origin, dir, max, out proxy, out normal, out lambda);
         queryIgnore = null;
         queryIgnoreBody = null;
         if (!found || proxy is not IColliderShape s || lambda > max)

@@ -222,9 +222,11 @@ public sealed partial class PhysicsSystem : WorldSystem
         GuardBodiesBeforeStep();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         StepJitter(dt);
+        PosesChanged();
         StepCount++;
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         GuardAndPullTransforms();
+        PosesChanged();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         UpdateTriggers();
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -429,6 +431,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     void CreateSingleBody(Collider c, BodyKind kind)
     {
+        ShapesChanged();
         var native = jitter.CreateRigidBody();
         var body = new PhysicsBody(native, kind, c.Transform, null);
         body.Colliders.Add(c);
@@ -474,6 +477,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     void Unhome(Collider c)
     {
+        ShapesChanged();
         if (c.Body is null)
         {
             if (triggers.Remove(c))
@@ -540,6 +544,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     internal void AddRigidbody(Rigidbody rb)
     {
+        ShapesChanged();
         if (rb.System is not null)
         {
             return;
@@ -595,6 +600,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     internal void RemoveRigidbody(Rigidbody rb)
     {
+        ShapesChanged();
         if (rb.System != this || rb.Body is not { } body)
         {
             return;
@@ -650,11 +656,13 @@ public sealed partial class PhysicsSystem : WorldSystem
         body.TargetPose(out var p, out var q);
         body.Native.Position = p;
         body.Native.Orientation = q;
+        PosesChanged();
         RebuildShapes(body);
     }
 
     void RebuildShapes(PhysicsBody body)
     {
+        ShapesChanged();
         var n = body.Native;
         foreach (var c in body.Colliders)
         {
