@@ -138,6 +138,8 @@ internal sealed unsafe class IconPainter : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         target.Texture = texture;
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
+        // A portrait is cut off at its bottom edge: wrapped round, the filter would draw that edge as a line over the head.
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         return target;
     }
 
