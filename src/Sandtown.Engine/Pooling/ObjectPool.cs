@@ -39,6 +39,7 @@ public sealed class ObjectPool : WorldSystem
     readonly Dictionary<GameObject, PooledCopy> copiesByRoot = new(ReferenceEqualityComparer.Instance);
     readonly List<PooledCopy> liveCopies = [];
     readonly List<PooledCopy> parkQueue = [];
+    readonly List<(ObjectTemplate Template, int Count)> pendingWarms = [];
     readonly List<(PooledCopy Copy, int Life, float Due)> timedParks = [];
     int sweepCursor;
 
@@ -125,6 +126,61 @@ public sealed class ObjectPool : WorldSystem
         }
         CreatedCount++;
         return Build(template, position, rotation, parent);
+    }
+
+    /// <summary>
+    /// Builds copies of <paramref name="template"/> and parks them, until <paramref name="count"/> wait (never more
+    /// than its <see cref="Capacity"/>): the building then happens while a scene loads, not in play. Asked while a
+    /// scene is being built, it waits until that scene has loaded, so the copies come alive as any object does.
+    /// </summary>
+    /// <remarks>
+    /// Each copy sees <c>Awake</c> and <c>OnEnable</c>, then <c>OnDisable</c> and <c>OnDestroy</c>, as a copy
+    /// destroyed in the frame it was made does; never <c>Start</c>.
+    /// </remarks>
+    public void Prewarm(ObjectTemplate template, int count)
+    {
+        if (World.IsBuilding)
+        {
+            pendingWarms.Add((template, count));
+            return;
+        }
+        int wanted = Math.Min(count, Capacity(template));
+        while (ParkedCountOf(template) < wanted)
+        {
+            int before = ParkedCountOf(template);
+            CreatedCount++;
+            var root = Build(template, Vector3.Zero, Quaternion.Identity, null);
+            var copy = copiesByRoot[root];
+            foreach (var c in copy.Components)
+            {
+                if (c.Component is IReservesBuffers buffers)
+                {
+                    buffers.ReserveBuffers();
+                }
+            }
+            // A copy that asked for its own removal as it woke (no blood, say) is parked here, not at the frame's end.
+            parkQueue.Remove(copy);
+            Park(copy);
+            if (ParkedCountOf(template) <= before)
+            {
+                // The template's copies cannot be kept (they take themselves apart): building more would not help.
+                return;
+            }
+        }
+    }
+
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        if (pendingWarms.Count == 0)
+        {
+            return;
+        }
+        var warms = pendingWarms.ToArray();
+        pendingWarms.Clear();
+        foreach (var (template, count) in warms)
+        {
+            Prewarm(template, count);
+        }
     }
 
     GameObject Build(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent)

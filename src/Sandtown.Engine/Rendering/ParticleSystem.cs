@@ -10,12 +10,12 @@ namespace Sandtown.Engine.Rendering;
 /// </summary>
 /// <remarks>
 /// Simulated by the <see cref="RenderSystem"/> after LateUpdate, in game time, into a fixed array of
-/// <see cref="maxParticles"/> (allocated when the system first plays): emitting beyond it drops the
+/// <see cref="maxParticles"/> (allocated when the system first plays, or when a pool builds it ahead): emitting beyond it drops the
 /// extra particles, and nothing is allocated per frame. With <see cref="collision"/> on and a collision
 /// world present, a particle that meets a surface records a <see cref="ParticleCollisionEvent"/> and
 /// <see cref="ParticleCollided"/> is raised once per object hit, after the frame's simulation.
 /// </remarks>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, Pooling.IReservesBuffers
 {
     /// <summary>Length of one emission cycle in seconds.</summary>
     public float duration = 5f;
@@ -175,6 +175,8 @@ public sealed class ParticleSystem : Component
         emitting = false;
         count = 0;
     }
+
+    void Pooling.IReservesBuffers.ReserveBuffers() => EnsureCapacity();
 
     void EnsureCapacity()
     {

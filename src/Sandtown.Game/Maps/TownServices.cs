@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sandtown.Engine.Animation;
+using Sandtown.Engine.Pooling;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
 using Sandtown.Game.Localization;
@@ -255,6 +256,8 @@ public static class TownServices
             go.AddComponent<TransientEffect>();
             return go;
         });
+        // The coins of one award, built now rather than at the first award.
+        world.GetSystem<ObjectPool>()?.Prewarm(coins.coinPrefab, CoinCollector.MaxCoins);
     }
 
     // The change label pops in, holds, and fades; a new change restarts it.

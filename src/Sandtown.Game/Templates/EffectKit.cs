@@ -1,4 +1,5 @@
 using Sandtown.Engine.Audio;
+using Sandtown.Engine.Pooling;
 using Sandtown.Game.Effects;
 using Sandtown.Game.Sounds;
 
@@ -17,6 +18,27 @@ public static class EffectKit
         SplatsHolder(Game.Effects.GoreSettings.MaxDecals);
         Music();
         FocusHandler();
+        WarmEffectPools();
+    }
+
+    /// <summary>
+    /// Builds the copies of the effects that a fight keeps alive at once while the scene loads, so that the first
+    /// shots, blood and blasts of play reuse them instead of building (and leaving garbage in the frames of play).
+    /// </summary>
+    public static void WarmEffectPools()
+    {
+        if (World.Current.GetSystem<ObjectPool>() is not { } pool)
+        {
+            return;
+        }
+        // Roughly the most of each seen alive together in a long autoplayer run of the Town.
+        pool.Prewarm(EffectTemplates.BloodBurst, 32);
+        pool.Prewarm(EffectTemplates.BloodSplat, Game.Effects.GoreSettings.MaxDecals + 8);
+        pool.Prewarm(EffectTemplates.MuzzleFlash, 12);
+        pool.Prewarm(EffectTemplates.Sparks, 12);
+        pool.Prewarm(EffectTemplates.Dust, 16);
+        pool.Prewarm(EffectTemplates.Explosion, 4);
+        pool.Prewarm(CreateSound.OneShotTemplate, 32);
     }
 
     /// <summary>The holder of blood decals, tagged "Splats", keeping <paramref name="maxSplats"/> of them.</summary>
