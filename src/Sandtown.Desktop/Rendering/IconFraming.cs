@@ -64,13 +64,39 @@ public readonly record struct IconFraming(Vector3 Eye, Quaternion Rotation, Vect
         radius = MathF.Max(radius, 0.05f);
         var direction = Vector3.Normalize(from);
         float halfFov = fieldOfViewDegrees * MathUtil.Deg2Rad * 0.5f;
-        // Far enough that the radius fits the shorter side of the picture.
+        // Far enough that the radius fits the shorter side of the picture; a car, much wider than it is tall, is
+        // fitted by its box instead, or a ball round it would leave it small in its wide picture.
         float fit = MathF.Tan(halfFov) * MathF.Min(1f, aspect);
-        float distance = radius / fit * 1.08f;
+        float distance = view == IconView.ThreeQuarter ? Snug(box, centre, direction, halfFov, aspect) : radius / fit * Margin;
         var eye = centre + direction * distance;
         var rotation = MathUtil.LookRotation(centre - eye, Vector3.UnitY);
         float reach = size.Length();
         return new IconFraming(eye, rotation, centre, MathF.Max(0.01f, distance - reach), distance + reach, sun);
+    }
+
+    /// <summary>Room left round the subject: its size over the picture's.</summary>
+    const float Margin = 1.08f;
+
+    /// <summary>
+    /// How far along <paramref name="toEye"/> from <paramref name="centre"/> the nearest eye is that still shows every
+    /// corner of <paramref name="box"/>, with the <see cref="Margin"/>.
+    /// </summary>
+    static float Snug(Bounds box, Vector3 centre, Vector3 toEye, float halfFov, float aspect)
+    {
+        var rotation = MathUtil.LookRotation(-toEye, Vector3.UnitY);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        float tanUp = MathF.Tan(halfFov) / Margin;
+        float tanAcross = tanUp * aspect;
+        float need = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z) - centre;
+            float across = MathF.Abs(Vector3.Dot(corner, right)) / tanAcross;
+            float high = MathF.Abs(Vector3.Dot(corner, up)) / tanUp;
+            need = MathF.Max(need, Vector3.Dot(corner, toEye) + MathF.Max(across, high));
+        }
+        return MathF.Max(need, 0.05f);
     }
 
     /// <summary>

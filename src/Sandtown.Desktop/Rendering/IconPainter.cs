@@ -22,8 +22,11 @@ internal sealed unsafe class IconPainter : IDisposable
     /// <summary>Pictures drawn per frame at most.</summary>
     public const int PerFrame = 3;
 
-    // Shown sizes, in pixels: a menu shows a character at up to about 130 on a large window, a map card at 390.
+    // Shown sizes, in pixels: a menu shows a character at up to about 130 on a large window, a car at 4:3 (the
+    // shop's and the calendar's boxes), a map card at 390.
     const int ObjectSide = 160;
+    const int CarWidth = 160;
+    const int CarHeight = 120;
     const int MapWidth = 400;
     const int MapHeight = 200;
     const float FieldOfView = 24f;
@@ -89,8 +92,14 @@ internal sealed unsafe class IconPainter : IDisposable
     RenderTexture2D Draw(IconRequest request, List<MeshRenderer> shapes, GpuMeshCache meshes, TextureLibrary textures, LitShader lit, ref RlMaterial material, Engine.Diagnostics.Logger log, int previousWidth, int previousHeight)
     {
         bool map = request.View == IconView.Overview;
-        int width = (map ? MapWidth : ObjectSide) * 2;
-        int height = (map ? MapHeight : ObjectSide) * 2;
+        var (shownWidth, shownHeight) = request.View switch
+        {
+            IconView.Overview => (MapWidth, MapHeight),
+            IconView.ThreeQuarter => (CarWidth, CarHeight),
+            _ => (ObjectSide, ObjectSide),
+        };
+        int width = shownWidth * 2;
+        int height = shownHeight * 2;
         var target = Raylib.LoadRenderTexture(width, height);
         var frame = IconFraming.Frame(request.View, IconFraming.Subject(shapes, request.Focus), (float)width / height, FieldOfView);
 
@@ -138,6 +147,8 @@ internal sealed unsafe class IconPainter : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         target.Texture = texture;
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
+        // A portrait is cut off at its bottom edge: wrapped round, the filter would draw that edge as a line over the head.
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         return target;
     }
 

@@ -70,7 +70,12 @@ public sealed class IconSystem : WorldSystem
         {
             Image = key,
             Shape = placeholderShape,
-            Size = view == IconView.Overview ? new System.Numerics.Vector2(128f, 64f) : new System.Numerics.Vector2(64f, 64f),
+            Size = view switch
+            {
+                IconView.Overview => new System.Numerics.Vector2(128f, 64f),
+                IconView.ThreeQuarter => new System.Numerics.Vector2(64f, 48f),
+                _ => new System.Numerics.Vector2(64f, 64f),
+            },
         };
         sprites[key] = sprite;
         var request = new IconRequest(key, template, view, left, detached, focus);

@@ -46,6 +46,8 @@ public static class TownEvents
         if (tutorial is not null && tutorial.bossManager == null)
         {
             tutorial.bossManager = scheduler.GameObject;
+            // Held off, the scheduler writes no countdown: its banner would stand empty over the tutorial's cards.
+            tutorial.itemsBlock = [.. tutorial.itemsBlock, scheduler.canvas!];
         }
         return scheduler;
     }

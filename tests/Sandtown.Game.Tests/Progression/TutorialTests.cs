@@ -294,6 +294,7 @@ public sealed class TutorialTests
         Assert.Equal(1, tutorial.currentStep);
         Assert.False(scheduler.GameObject.ActiveInHierarchy, "the tutorial should hold the scheduler off");
         Assert.Empty(w.World.FindObjectsOfType<Sandtown.Game.Events.Boss>());
+        Assert.False(scheduler.canvas!.ActiveInHierarchy, "a held-off countdown should not leave an empty banner on the HUD");
 
         for (int step = 1; step <= 5; step++)
         {
@@ -303,5 +304,8 @@ public sealed class TutorialTests
         Assert.True(scheduler.GameObject.ActiveInHierarchy, "the end of the tutorial should switch the scheduler on");
         Assert.InRange(scheduler.TimeRemaining, 99f, 100f);
         Assert.False(scheduler.BossSpawned);
+        // (The HUD itself may be behind the reward calendar the tutorial's end opens.)
+        Assert.True(scheduler.canvas!.ActiveSelf, "the countdown's banner should come back with the scheduler");
+        Assert.Contains("01:3", scheduler.bossNameText!.text);
     }
 }

@@ -131,6 +131,8 @@ public static class MapWiring
         On<TutorialPc>(t => t.bossManager),
         Holds("the tutorial holds off the scene's scheduler", w =>
             Tutorial(w)?.bossManager is { } held && AllInScene<BossManager>(w) is [var scheduler] && held == scheduler.GameObject),
+        Holds("the tutorial hides the scheduler's empty banner while it holds the scheduler off", w =>
+            AllInScene<BossManager>(w) is [var scheduler] && Tutorial(w)?.itemsBlock.Contains(scheduler.canvas) == true),
         On<PotatoBossZone>(z => z.arrow, z => z.canvasObject, z => z.currentKeyText, z => z.fenceAnimator, z => z.fenceCollider, z => z.potatoObject),
         Holds("the arena asks for as many keys as lie on the map", w =>
             AllInScene<PotatoBossZone>(w) is [var zone] && zone.keys == AllInScene<KeyTrigger>(w).Count),
