@@ -1,5 +1,6 @@
 using Sandtown.Engine.Animation;
 using Sandtown.Engine.Physics;
+using Sandtown.Engine.Pooling;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.UI;
 using Sandtown.Game.Ads;
@@ -268,7 +269,7 @@ public class WeaponController : Component
         GameObject? model = null;
         if (gun.prefab is not null)
         {
-            model = Instantiate(gun.prefab, handRight);
+            model = HeldModel(gun.prefab, handRight);
             Place(model.Transform, gun.initialPosition, gun.initialRotation, gun.initialScale);
         }
         coolDown = gun.coolDown;
@@ -286,7 +287,7 @@ public class WeaponController : Component
         }
         if (gun.typeGun == TypeGun.Hand && gun.prefabLeft is not null)
         {
-            currentLeftGun = Instantiate(gun.prefabLeft, handLeft);
+            currentLeftGun = HeldModel(gun.prefabLeft, handLeft);
             Place(currentLeftGun.Transform, gun.initialPositionLeft, gun.initialRotationLeft, gun.initialScaleLeft);
         }
         var voice = model?.GetComponent<GunPrefab>()?.createSound;
@@ -297,6 +298,10 @@ public class WeaponController : Component
         display.ShowTool(gun);
         UpdateCharactersBullets();
     }
+
+    // The models in the hands come from the pool: switching tools back and forth reuses them instead of building.
+    static GameObject HeldModel(ObjectTemplate template, Transform? hand) =>
+        ObjectPool.Instantiate(template, hand?.Position ?? Vector3.Zero, hand?.Rotation ?? Quaternion.Identity, hand);
 
     static void Place(Transform t, Vector3 position, Vector3 rotation, Vector3 scale)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandtown.Engine;
 using Sandtown.Engine.Input;
 using Sandtown.Engine.Physics;
+using Sandtown.Engine.Pooling;
 using Sandtown.Engine.Rendering;
 using Sandtown.Engine.Scenes;
 using Sandtown.Game.Ads;
@@ -398,5 +399,32 @@ public class WeaponControllerTests
             (TypeGun.Gun, "Gun", true, true), (TypeGun.Gun, "Gun", true, true), (TypeGun.Gun, "Gun", true, true), (TypeGun.Gun, "Gun", true, true),
             (TypeGun.Throw, "Throw", true, true), (TypeGun.Throw, "Throw", true, true),
         ], seen);
+    }
+
+    // ---------------------------------------------------------------- the models in the hands
+
+    [Fact]
+    public void Switching_tools_back_and_forth_reuses_the_models_in_the_hand_at_the_tool_s_own_pose()
+    {
+        using var s = new PlayerScene(before: t => ObjectPool.Install(t.World));
+        var pool = s.T.World.GetSystem<ObjectPool>()!;
+        var pistol = s.Select("Pistol");
+        var firstPistol = s.Weapons.CurrentModel!;
+        s.Select("AK-47");
+        var firstRifle = s.Weapons.CurrentModel!;
+        Assert.True(firstPistol.IsDestroyed, "the pistol put away is gone from the scene");
+        int built = pool.CreatedCount;
+
+        s.Select("Pistol");
+        var again = s.Weapons.CurrentModel!;
+        s.Select("AK-47");
+
+        Assert.Same(firstPistol, again);
+        Assert.Same(firstRifle, s.Weapons.CurrentModel);
+        Assert.Equal(built, pool.CreatedCount);
+        s.Select("Pistol");
+        Assert.Same(s.Weapons.handRight, again.Transform.Parent);
+        Assert.Equal(pistol.initialPosition, again.Transform.LocalPosition);
+        Assert.Equal(pistol.initialScale, again.Transform.LocalScale);
     }
 }
