@@ -51,8 +51,8 @@ internal sealed class RayBvh
         ShapeCount = n;
         if (shapes.Length < n)
         {
-            // Room to grow, so that shapes coming one at a time do not each cost new arrays.
-            int room = Math.Max(n, shapes.Length * 2);
+            // Room to grow, so that shapes coming one at a time in play do not each cost new arrays.
+            int room = Math.Max(2 * n, shapes.Length * 2);
             shapes = new IDynamicTreeProxy[room];
             centres = new Vector3[room];
             mins = new Vector3[room];
