@@ -155,7 +155,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Reset();
         frame++;
         log = world.Log;
-        if (loaded)
+        // The first frame goes on screen without pictures: they cost it a tenth of a second under software GL, the
+        // window would wait that long with nothing in it, and their placeholders show for one frame only.
+        if (loaded && frame > 1)
         {
             icons.Paint(world, meshes, textures, lit!, ref material, width, height);
         }
