@@ -184,7 +184,7 @@ public sealed partial class PhysicsSystem
         var dir = direction / len;
         queryMask = layerMask;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
-        bool found = UseTreeForRays || !rayIndex.Refresh(jitter.DynamicTree, shapesVersion, posesVersion)
+        bool found = UseTreeForRays || !rayIndex.Refresh(jitter.DynamicTree, shapesVersion, posesVersion, StepCount)
             ? NearestThroughTree(origin, dir, max, out var proxy, out var normal, out float lambda)
             : NearestThroughIndex(origin, dir, max, out proxy, out normal, out lambda);
         queryIgnore = null;

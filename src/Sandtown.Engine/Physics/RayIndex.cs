@@ -21,12 +21,16 @@ internal sealed class RayIndex
     readonly List<IDynamicTreeProxy> moverScratch = [];
     // The level's shapes in the order they were made (the hierarchy keeps them in its own order).
     readonly List<IDynamicTreeProxy> levelMembers = [];
-    // Moving shapes beyond twice the level's and this many more: the tree's own walk is used instead.
+    // Moving shapes beyond twice the level's and this many more make a crowd, whose rebuilds are spaced out.
     const int ManyMovers = 256;
+
+    /// <summary>Fixed steps a crowded index waits after a rebuild before the next.</summary>
+    public const int RebuildSteps = 30;
 
     int shapesSeen = -1;
     int posesSeen = -1;
     int shapesCounted = -1;
+    long builtAtStep = long.MinValue / 2;
     bool usable;
 
     public RayBvh Level => level;
@@ -34,24 +38,33 @@ internal sealed class RayIndex
     public RayBvh Movers => movers;
 
     /// <summary>
-    /// Brings both hierarchies up to the tree as it is, given the system's counters of shape and pose changes; false
-    /// when the casts had better walk Jitter's tree itself.
+    /// Brings both hierarchies up to the tree as it is, given the system's counters of shape and pose changes and the
+    /// step count; false when the casts had better walk Jitter's tree itself for now.
     /// </summary>
     /// <remarks>
-    /// The index pays where level geometry is most of the tree. Where moving shapes far outnumber it (a crowd of
-    /// ragdolls that come and go), rebuilding their hierarchy at every change would cost more than it saves, and the
-    /// tree's own walk, which follows changes as they happen, is used until the shapes change again.
+    /// Refitting follows moving shapes cheaply; shapes that come or go need a rebuild. Where moving shapes far
+    /// outnumber the level's (a crowd), a rebuild costs as much as many casts save, so after one the index waits
+    /// <see cref="RebuildSteps"/> steps before the next: shapes changing in between (ragdolls coming and going)
+    /// send the casts through the tree, which follows changes as they happen, until then.
     /// </remarks>
-    public bool Refresh(DynamicTree tree, int shapesVersion, int posesVersion)
+    public bool Refresh(DynamicTree tree, int shapesVersion, int posesVersion, long step)
     {
         var proxies = tree.Proxies;
         if (shapesVersion != shapesSeen || proxies.Count != shapesCounted)
         {
+            bool crowded = proxies.Count > 3 * levelMembers.Count + ManyMovers;
+            if (crowded && step - builtAtStep < RebuildSteps)
+            {
+                usable = false;
+                return false;
+            }
+            Rebuild(tree);
             shapesSeen = shapesVersion;
             posesSeen = posesVersion;
             shapesCounted = proxies.Count;
-            usable = Rebuild(tree);
-            return usable;
+            builtAtStep = step;
+            usable = true;
+            return true;
         }
         if (usable && posesVersion != posesSeen)
         {
@@ -62,7 +75,7 @@ internal sealed class RayIndex
         return usable;
     }
 
-    bool Rebuild(DynamicTree tree)
+    void Rebuild(DynamicTree tree)
     {
         levelScratch.Clear();
         moverScratch.Clear();
@@ -71,14 +84,6 @@ internal sealed class RayIndex
         {
             var proxy = proxies[i];
             (IsLevelGeometry(proxy) ? levelScratch : moverScratch).Add(proxy);
-        }
-        if (moverScratch.Count > 2 * levelScratch.Count + ManyMovers)
-        {
-            levelScratch.Clear();
-            moverScratch.Clear();
-            // Built again from scratch when the index is next used.
-            levelMembers.Clear();
-            return false;
         }
         // In the order the shapes were made, so the level's hierarchy comes out the same whatever the tree's order.
         levelScratch.Sort(static (a, b) => ShapeId(a).CompareTo(ShapeId(b)));
@@ -95,7 +100,6 @@ internal sealed class RayIndex
         movers.Build(moverScratch, tree);
         levelScratch.Clear();
         moverScratch.Clear();
-        return true;
     }
 
     static bool IsLevelGeometry(IDynamicTreeProxy proxy) =>

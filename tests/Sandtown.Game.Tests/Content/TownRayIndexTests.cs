@@ -144,4 +144,45 @@ public class TownRayIndexTests
             AssertSameHit(physics, origin, Vector3.UnitZ, 30f, PhysicsLayers.AllLayers);
         }
     }
+
+    [Fact]
+    public void In_a_crowd_of_bodies_casts_agree_while_bodies_come_and_go_between_rebuilds()
+    {
+        using var t = LoadTown();
+        var physics = PhysicsSystem.For(t.World);
+        var origin = TownLayout.PlayerSpawn + new Vector3(0f, 60f, 0f);
+        using (t.World.Enter())
+        {
+            // Far more moving shapes than level geometry: the index spaces its rebuilds out.
+            for (int i = 0; i < 1500; i++)
+            {
+                var crate = new GameObject("crate") { Layer = PhysicsLayers.Props };
+                crate.Transform.Position = origin + new Vector3(-40f + i % 40 * 2f, 5f + i / 40 * 2f, 30f);
+                crate.AddComponent<BoxCollider>();
+                crate.AddComponent<Rigidbody>().isKinematic = true;
+            }
+        }
+        t.Step(2);
+        var rays = TownRays(300).ToList();
+        for (int round = 0; round < 4; round++)
+        {
+            using (t.World.Enter())
+            {
+                foreach (var (o, d, length, mask) in rays)
+                {
+                    AssertSameHit(physics, o, d, length, mask);
+                }
+                // One more in the way of a ray, just after the casts brought the index up to date.
+                var late = new GameObject("late") { Layer = PhysicsLayers.Props };
+                late.Transform.Position = origin + new Vector3(4f + round, 0f, 0f);
+                late.AddComponent<BoxCollider>();
+                Assert.True(physics.Raycast(origin, Vector3.UnitX, out var hit, 30f, PhysicsLayers.AllLayers));
+                Assert.Same(late, hit.collider.GameObject);
+                AssertSameHit(physics, origin, Vector3.UnitX, 30f, PhysicsLayers.AllLayers);
+                t.World.DestroyImmediate(late);
+                AssertSameHit(physics, origin, Vector3.UnitX, 30f, PhysicsLayers.AllLayers);
+            }
+            t.Step(RayIndex.RebuildSteps / 2);
+        }
+    }
 }
