@@ -76,7 +76,8 @@ internal sealed class RayBvh
         }
         nodeCount = 1;
         Split(0, 0, n);
-        Refit(tree);
+        // Every shape was just read from the tree, so each is in it.
+        _ = Refit(tree);
     }
 
     const int Bins = 12;
@@ -213,10 +214,14 @@ internal sealed class RayBvh
 
     static float Along(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
-    /// <summary>Takes the boxes Jitter's tree has for the shapes now, keeping the hierarchy's shape.</summary>
-    public void Refit(DynamicTree tree)
+    /// <summary>
+    /// Takes the boxes Jitter's tree has for the shapes now, keeping the hierarchy's shape; false (the hierarchy is
+    /// then not to be used before a rebuild) when a shape has left the tree without the index being told.
+    /// </summary>
+    public bool Refit(DynamicTree tree)
     {
         var treeNodes = tree.Nodes;
+        bool whole = true;
         for (int i = nodeCount - 1; i >= 0; i--)
         {
             ref var node = ref nodes[i];
@@ -230,7 +235,13 @@ internal sealed class RayBvh
             var hi = new Vector3(float.NegativeInfinity);
             for (int k = node.Start; k < node.Start + node.Count; k++)
             {
-                ref readonly var box = ref treeNodes[shapes[k].NodePtr].ExpandedBox;
+                int at = shapes[k].NodePtr;
+                if ((uint)at >= (uint)treeNodes.Length || !ReferenceEquals(treeNodes[at].Proxy, shapes[k]))
+                {
+                    whole = false;
+                    continue;
+                }
+                ref readonly var box = ref treeNodes[at].ExpandedBox;
                 boxes[k] = box;
                 lo = Vector3.Min(lo, box.Min);
                 hi = Vector3.Max(hi, box.Max);
@@ -240,6 +251,7 @@ internal sealed class RayBvh
             node.Min = lo - new Vector3(Margin);
             node.Max = hi + new Vector3(Margin);
         }
+        return whole;
     }
 
     /// <summary>

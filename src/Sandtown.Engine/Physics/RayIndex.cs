@@ -66,10 +66,10 @@ internal sealed class RayIndex
             usable = true;
             return true;
         }
-        if (usable && posesVersion != posesSeen)
+        if (usable && posesVersion != posesSeen && !(level.Refit(tree) & movers.Refit(tree)))
         {
-            level.Refit(tree);
-            movers.Refit(tree);
+            // A shape left the tree unannounced: never cast into a shape that is gone, build again now.
+            Rebuild(tree);
         }
         posesSeen = posesVersion;
         return usable;
@@ -87,11 +87,7 @@ internal sealed class RayIndex
         }
         // In the order the shapes were made, so the level's hierarchy comes out the same whatever the tree's order.
         levelScratch.Sort(static (a, b) => ShapeId(a).CompareTo(ShapeId(b)));
-        if (SameShapes(levelMembers, levelScratch))
-        {
-            level.Refit(tree);
-        }
-        else
+        if (!SameShapes(levelMembers, levelScratch) || !level.Refit(tree))
         {
             level.Build(levelScratch, tree);
             levelMembers.Clear();

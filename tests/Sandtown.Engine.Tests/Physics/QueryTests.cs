@@ -30,6 +30,28 @@ public class QueryTests
         Assert.Same(near.Transform, hit.transform);
     }
 
+    // The ray index follows the shapes the physics system adds and removes; a body taken out of Jitter's world behind
+    // its back must neither be hit nor make a cast throw.
+    [Fact]
+    public void A_ray_never_meets_a_body_that_left_the_native_world_unannounced()
+    {
+        using var t = Lane(out var near, out var far);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var before, 100f));
+        Assert.Same(near, before.collider);
+
+        var physics = PhysicsSystem.For(t.World);
+        physics.NativeWorld.Remove(near.Body!.Native);
+        // And another put in its place, so that the tree holds as many shapes as before.
+        var stray = physics.NativeWorld.CreateRigidBody();
+        stray.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
+        stray.Position = new Jitter2.LinearMath.JVector(50f, 50f, 50f);
+        stray.MotionType = Jitter2.Dynamics.MotionType.Static;
+        t.Step();
+
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var after, 100f));
+        Assert.Same(far, after.collider);
+    }
+
     public static TheoryData<string, int, float, string?> Masks => new()
     {
         { "everything", PhysicsApi.DefaultRaycastLayers, 100f, "near" },
