@@ -102,17 +102,19 @@ public sealed partial class PhysicsSystem
         {
             var body = moving[i];
             var n = body.Native;
-            if (!IsSound(n))
+            // Read once through the body's data: the property getters each look the data up again.
+            ref readonly var data = ref n.Data;
+            if (!IsSound(data))
             {
                 Recover(body);
                 continue;
             }
-            if (!n.IsActive)
+            if (!data.IsActive)
             {
                 continue;
             }
-            Quaternion q = n.Orientation;
-            Vector3 p = n.Position;
+            Quaternion q = data.Orientation;
+            Vector3 p = data.Position;
             body.GoodPosition = p;
             body.GoodOrientation = q;
             body.HasGoodPose = true;
@@ -122,7 +124,7 @@ public sealed partial class PhysicsSystem
             }
             if (maxSpin > 0f)
             {
-                var w = (Vector3)n.AngularVelocity;
+                var w = (Vector3)data.AngularVelocity;
                 float spinSquared = w.LengthSquared();
                 if (spinSquared > maxSpinSquared)
                 {
@@ -135,7 +137,9 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    static bool IsSound(RigidBody n)
+    static bool IsSound(RigidBody n) => IsSound(n.Data);
+
+    static bool IsSound(in RigidBodyData n)
     {
         var p = (Vector3)n.Position;
         Quaternion q = n.Orientation;
