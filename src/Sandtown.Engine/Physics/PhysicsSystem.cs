@@ -512,10 +512,27 @@ public sealed partial class PhysicsSystem : WorldSystem
                 statics.Remove(body);
             }
         }
+        else if (body.Owner is { } owner && IsGoingAway(owner.Transform))
+        {
+            // The rigid body goes in this same pass (its object is being deactivated or destroyed), and all its shapes
+            // with it: rebuilding it without this one first would be work thrown away.
+        }
         else
         {
             RebuildShapes(body);
         }
+    }
+
+    static bool IsGoingAway(Transform from)
+    {
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf || t.GameObject.IsDestroyed)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Re-registers a collider after a change of shape, size or trigger flag.</summary>

@@ -52,6 +52,52 @@ public class QueryTests
         Assert.Same(far, after.collider);
     }
 
+    public static TheoryData<string, bool, bool> PartsTakenAway => new()
+    {
+        { "the child collider disabled", true, false },
+        { "the child object deactivated", true, false },
+        { "the whole object deactivated", false, false },
+        { "the whole object deactivated and back", true, true },
+    };
+
+    // A rigid body loses exactly the colliders that go: one of its own leaves it standing without that shape; its
+    // whole object going takes every shape with it, and coming back brings them all.
+    [Theory]
+    [MemberData(nameof(PartsTakenAway))]
+    public void Rays_meet_what_is_left_of_a_rigid_body_when_parts_of_it_go(string change, bool rootHit, bool childHit)
+    {
+        using var t = new TestWorld();
+        var root = new GameObject("cart");
+        root.Transform.Position = new Vector3(0f, 0f, 5f);
+        root.AddComponent<BoxCollider>();
+        root.AddComponent<Rigidbody>().isKinematic = true;
+        var pole = new GameObject("pole");
+        pole.Transform.SetParent(root.Transform, false);
+        pole.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        var poleCollider = pole.AddComponent<BoxCollider>();
+        t.Step();
+        switch (change)
+        {
+            case "the child collider disabled":
+                poleCollider.Enabled = false;
+                break;
+            case "the child object deactivated":
+                pole.SetActive(false);
+                break;
+            default:
+                root.SetActive(false);
+                if (change.EndsWith("back", StringComparison.Ordinal))
+                {
+                    root.SetActive(true);
+                }
+                break;
+        }
+        t.Step(3);
+
+        Assert.Equal(rootHit, PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f));
+        Assert.Equal(childHit, PhysicsApi.Raycast(new Vector3(3f, 0f, 0f), Vector3.UnitZ, out _, 100f));
+    }
+
     public static TheoryData<string, int, float, string?> Masks => new()
     {
         { "everything", PhysicsApi.DefaultRaycastLayers, 100f, "near" },
