@@ -70,6 +70,12 @@ public sealed class NullAudioDevice : IAudioDevice
         {
             return;
         }
+        if (plays.Capacity < RecordLimit)
+        {
+            // Room for the whole record at the first play, so a headless run does not grow it (and leave garbage)
+            // bit by bit as sounds play.
+            plays.Capacity = RecordLimit;
+        }
         if (plays.Count == RecordLimit)
         {
             plays.RemoveAt(0);
