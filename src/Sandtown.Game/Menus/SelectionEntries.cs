@@ -66,18 +66,9 @@ public static class SelectionEntries
             rings.Add(ring.GameObject);
             var button = UiFactory.Button("Gang" + f.Type, slot.Transform, Vector2.Zero, Vector2.Zero, new Vector2(116f, 10f), "", null, MenuKit.ButtonGrey);
             button.GameObject.AddComponent<LayoutElement>().flexibleHeight = 1f;
-            var lines = LayoutGroup.Add(button.GameObject, LayoutDirection.Vertical, 6f, new RectOffset(4f, 4f, 10f, 6f), fitContent: true);
-            lines.childAlignment = TextAnchor.UpperCenter;
-            var icon = UiFactory.Image("Icon", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(76f, 76f), Color.White, MenuKit.Circle());
-            icon.raycastTarget = false;
-            var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
-            // The caption is the button's own label, moved under the icon and wrapped to the entry's width.
-            caption.Transform.SetAsLastSibling();
-            caption.rectTransform.SetAnchors(MenuKit.Centre, MenuKit.Centre);
-            caption.rectTransform.sizeDelta = new Vector2(108f, 22f);
-            caption.fontSize = 18f;
+            var (icon, caption) = PictureOverCaption(button, new RectOffset(4f, 4f, 10f, 6f), new Vector2(76f, 76f), MenuKit.Circle(), new Vector2(108f, 22f), 18f);
+            // Wrapped to the entry's width.
             caption.wrap = true;
-            caption.GameObject.AddComponent<ContentSizeFitter>();
 
             var go = button.GameObject;
             var gang = go.AddComponent<ItemGang>();
@@ -119,17 +110,8 @@ public static class SelectionEntries
         {
             var m = Maps[i];
             var button = UiFactory.Button("Map" + m.Id, row, Vector2.Zero, Vector2.Zero, new Vector2(260f, 10f), "", null, MenuKit.ButtonGrey);
-            var lines = LayoutGroup.Add(button.GameObject, LayoutDirection.Vertical, 6f, new RectOffset(10f, 10f, 10f, 8f), fitContent: true);
-            lines.childAlignment = TextAnchor.UpperCenter;
-            var icon = UiFactory.Image("Icon", button.Transform, Vector2.Zero, Vector2.Zero, new Vector2(240f, 112f), Color.White, MenuKit.Rounded());
-            icon.raycastTarget = false;
-            var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
-            caption.Transform.SetAsLastSibling();
-            caption.rectTransform.SetAnchors(MenuKit.Centre, MenuKit.Centre);
-            caption.rectTransform.sizeDelta = new Vector2(240f, 32f);
-            caption.fontSize = 26f;
+            var (icon, caption) = PictureOverCaption(button, new RectOffset(10f, 10f, 10f, 8f), new Vector2(240f, 112f), MenuKit.Rounded(), new Vector2(240f, 32f), 26f);
             caption.bold = true;
-            caption.GameObject.AddComponent<ContentSizeFitter>();
             var map = button.GameObject.AddComponent<ItemMap>();
             map.idMap = m.Id;
             map.mapName = m.Scene;
@@ -147,6 +129,23 @@ public static class SelectionEntries
     }
 
     // A row of entries as tall as the tallest.
+    // An entry's body: the picture on top and, under it, the button's own label moved there as the caption, both
+    // stacked by the button's layout group.
+    static (Image Icon, Text Caption) PictureOverCaption(Button button, RectOffset padding, Vector2 iconSize, Sprite iconShape, Vector2 captionSize, float fontSize)
+    {
+        var lines = LayoutGroup.Add(button.GameObject, LayoutDirection.Vertical, 6f, padding, fitContent: true);
+        lines.childAlignment = TextAnchor.UpperCenter;
+        var icon = UiFactory.Image("Icon", button.Transform, Vector2.Zero, Vector2.Zero, iconSize, Color.White, iconShape);
+        icon.raycastTarget = false;
+        var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
+        caption.Transform.SetAsLastSibling();
+        caption.rectTransform.SetAnchors(MenuKit.Centre, MenuKit.Centre);
+        caption.rectTransform.sizeDelta = captionSize;
+        caption.fontSize = fontSize;
+        caption.GameObject.AddComponent<ContentSizeFitter>();
+        return (icon, caption);
+    }
+
     static Transform Row(Transform parent, string name, float spacing)
     {
         var row = UiFactory.Rect(name, parent, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
